@@ -1,1 +1,25 @@
-return 0;
+using Quillmead.Authoring.Sheets;
+
+return args switch
+{
+    ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
+    return 2;
+}
+
+static string? FindFont()
+{
+    for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+    {
+        var path = Path.Combine(dir.FullName, "assets", "fonts", "Nunito_800ExtraBold.ttf");
+        if (File.Exists(path))
+            return path;
+    }
+
+    return null;
+}
