@@ -1,0 +1,58 @@
+using System.Numerics;
+using Quillmead.Engine.Scenes;
+using SkiaSharp;
+
+namespace Quillmead.Engine.Graphics;
+
+/// <summary>Draws a stage onto a Skia canvas: the world through the camera, then the screen canvas.</summary>
+public sealed class Renderer
+{
+    // Flips a node's y-up local space into the y-down space in which Skia draws pictures and text.
+    private static readonly Matrix3x2 Flip = Matrix3x2.CreateScale(1, -1);
+
+    public int NodesDrawn { get; private set; }
+
+    public void Draw(SKCanvas canvas, Stage stage)
+    {
+        NodesDrawn = 0;
+        canvas.ResetMatrix();
+        canvas.Clear(stage.Camera.BackgroundColor);
+        DrawNode(canvas, stage.World, stage.Camera.WorldToPixelMatrix, 1f);
+        DrawNode(canvas, stage.Canvas, stage.CanvasToPixelMatrix, 1f);
+        canvas.ResetMatrix();
+    }
+
+    private void DrawNode(SKCanvas canvas, Node node, Matrix3x2 parent, float parentAlpha)
+    {
+        if (!node.Active)
+            return;
+        var alpha = parentAlpha * node.Alpha;
+        if (alpha <= 0.002f)
+            return;
+        var matrix = node.LocalMatrix * parent;
+        var drawing = Flip * matrix;
+        canvas.SetMatrix(ToSk(drawing));
+        var b = node.LocalBounds;
+        var bounds = new SKRect(b.Left, -b.Top, b.Right, -b.Bottom);
+        var pixelsPerUnit = MathF.Sqrt(MathF.Abs(matrix.GetDeterminant()));
+        node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit));
+        NodesDrawn++;
+        var children = node.DrawOrder;
+        if (children.Length == 0)
+            return;
+        var clip = node.ClipChildren;
+        if (clip)
+        {
+            canvas.Save();
+            canvas.SetMatrix(ToSk(drawing));
+            canvas.ClipRect(bounds, antialias: false);
+        }
+
+        foreach (var child in children)
+            DrawNode(canvas, child, matrix, alpha);
+        if (clip)
+            canvas.Restore();
+    }
+
+    internal static SKMatrix ToSk(in Matrix3x2 m) => new(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1);
+}
