@@ -1,0 +1,64 @@
+namespace Quillmead.Engine.Tweening;
+
+/// <summary>Runs the game's tweens once a frame, in scaled or real time as each asks.</summary>
+public sealed class TweenRunner(Action<Exception> onError)
+{
+    private readonly List<Tween> _tweens = [];
+    private readonly List<Tween> _added = [];
+
+    public int Count => _tweens.Count + _added.Count;
+
+    public T Play<T>(T tween)
+        where T : Tween
+    {
+        _added.Add(tween);
+        return tween;
+    }
+
+    public void Update(float scaledStep, float realStep)
+    {
+        if (_added.Count > 0)
+        {
+            _tweens.AddRange(_added);
+            _added.Clear();
+        }
+
+        var write = 0;
+        for (var read = 0; read < _tweens.Count; read++)
+        {
+            var tween = _tweens[read];
+            bool alive;
+            try
+            {
+                alive = !tween.Nested && tween.Step(tween.Unscaled ? realStep : scaledStep);
+            }
+            catch (Exception e)
+            {
+                onError(e);
+                tween.Kill();
+                alive = false;
+            }
+
+            if (alive)
+                _tweens[write++] = tween;
+        }
+
+        _tweens.RemoveRange(write, _tweens.Count - write);
+    }
+
+    /// <summary>Ends every tween on a node without completing them.</summary>
+    public void KillAll(Scenes.Node target)
+    {
+        foreach (var tween in _tweens)
+        {
+            if (tween.Target == target)
+                tween.Kill();
+        }
+
+        foreach (var tween in _added)
+        {
+            if (tween.Target == target)
+                tween.Kill();
+        }
+    }
+}
