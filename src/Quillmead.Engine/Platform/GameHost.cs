@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Input;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Timing;
+using Quillmead.Engine.Tweening;
+using SkiaSharp;
+
+namespace Quillmead.Engine.Platform;
+
+/// <summary>What both hosts share: the loop, the stage, input, tweens and drawing, run one frame at a time with the host's time.</summary>
+public abstract class GameHost : IPlatform, IDisposable
+{
+    private readonly Renderer _renderer = new();
+    private readonly List<Exception> _frameErrors = [];
+
+    protected GameHost(string dataFolder, HostFacts facts, ILogOutput log)
+    {
+        DataFolder = dataFolder;
+        Facts = facts;
+        Log = log;
+        Loop = new GameLoop(() => UtcNow, ReportException);
+        Stage = new Stage();
+        Input = new InputSystem(Stage);
+        Tweens = new TweenRunner(ReportException);
+        Loop.AddTweenRunner(step => Tweens.Update(step * Loop.TimeScale, step));
+        Context = new EngineContext(Loop, Stage, Input, Tweens, facts);
+        EngineContext.Current = Context;
+        Loop.Update.Subscribe(dt => UpdateTree(dt));
+    }
+
+    public string DataFolder { get; }
+
+    public HostFacts Facts { get; }
+
+    public ILogOutput Log { get; }
+
+    public abstract ILinkOpener Links { get; }
+
+    public abstract IReachability Reachability { get; }
+
+    public GameLoop Loop { get; }
+
+    public Stage Stage { get; }
+
+    public InputSystem Input { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public EngineContext Context { get; }
+
+    /// <summary>The wall clock in UTC; the headless host sets it by hand.</summary>
+    public abstract DateTime UtcNow { get; }
+
+    public int NodesDrawn => _renderer.NodesDrawn;
+
+    /// <summary>Exceptions from frame callbacks and tweens; logged and kept so that a test can fail on them.</summary>
+    public IReadOnlyList<Exception> FrameErrors => _frameErrors;
+
+    /// <summary>Runs the logic of one frame and lays out the tree; drawing is separate so that it can be skipped.</summary>
+    public void Step(double realSeconds)
+    {
+        EngineContext.Current = Context;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.SynchronizationContext);
+        try
+        {
+            Loop.RunFrame(realSeconds);
+            LayoutTree(Stage.World);
+            LayoutTree(Stage.Canvas);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public void Draw(SKCanvas canvas) => _renderer.Draw(canvas, Stage);
+
+    /// <summary>Renders the current frame into a picture of the stage's size.</summary>
+    public SKImage Snapshot()
+    {
+        var size = Stage.PixelSize;
+        using var surface = SKSurface.Create(new SKImageInfo((int)size.X, (int)size.Y, SKColorType.Rgba8888, SKAlphaType.Premul));
+        Draw(surface.Canvas);
+        return surface.Snapshot();
+    }
+
+    public void SavePng(string path)
+    {
+        using var image = Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 90);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        File.WriteAllBytes(path, data.ToArray());
+    }
+
+    protected void ReportException(Exception e)
+    {
+        _frameErrors.Add(e);
+        Log.Write(LogSeverity.Error, $"Unhandled exception in a frame: {e}");
+    }
+
+    private static void UpdateTree(float dt)
+    {
+        var context = EngineContext.Current;
+        if (context is null)
+            return;
+        UpdateNode(context.Stage.World, dt);
+        UpdateNode(context.Stage.Canvas, dt);
+    }
+
+    private static void UpdateNode(Node node, float dt)
+    {
+        if (!node.Active)
+            return;
+        node.Update(dt);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            UpdateNode(children[i], dt);
+    }
+
+    private static void LayoutTree(Node node)
+    {
+        if (!node.Active)
+            return;
+        node.PerformLayout();
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            LayoutTree(children[i]);
+    }
+
+    /// <summary>Pointer helpers in window pixels with y down, as windows report them.</summary>
+    public Vector2 FromWindowPixels(float x, float y) => new(x, Stage.PixelSize.Y - y);
+
+    public virtual void Dispose()
+    {
+        Loop.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
