@@ -1,3 +1,4 @@
+using R3;
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Input;
