@@ -35,8 +35,13 @@ public sealed class Renderer
         var b = node.LocalBounds;
         var bounds = new SKRect(b.Left, -b.Top, b.Right, -b.Bottom);
         var pixelsPerUnit = MathF.Sqrt(MathF.Abs(matrix.GetDeterminant()));
-        node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit));
-        NodesDrawn++;
+        // Nothing of a node outside the window or its clip is drawn; its children may still be inside.
+        if (bounds.Width <= 0 || bounds.Height <= 0 || !canvas.QuickReject(bounds))
+        {
+            node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit));
+            NodesDrawn++;
+        }
+
         var children = node.DrawOrder;
         if (children.Length == 0)
             return;
