@@ -1,14 +1,17 @@
 using Quillmead.Authoring.Sheets;
+using Quillmead.Authoring.Sounds;
 
 return args switch
 {
     ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
+    ["sounds", var folder] => SoundsCommand.Run(folder),
     _ => Usage(),
 };
 
 static int Usage()
 {
     Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
+    Console.Error.WriteLine("       Quillmead.Authoring sounds OUTDIR");
     return 2;
 }
 
