@@ -31,11 +31,9 @@ public sealed class AtomicFileWriter
         {
             using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var stream = _wrap(file))
-                {
-                    stream.Write(new UTF8Encoding(false).GetBytes(text));
-                    stream.Flush();
-                }
+                var stream = _wrap(file);
+                stream.Write(new UTF8Encoding(false).GetBytes(text));
+                stream.Flush();
                 file.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);
