@@ -118,6 +118,24 @@ public sealed class ScopeTests
     }
 
     [Fact]
+    public void AViewFromAMethodIsMadeOnFirstUseAndEndsWithItsScope()
+    {
+        using var root = Scope.CreateRoot(_loop, new Bindings(b => b.Instance(_log)));
+        var child = root.CreateChild(new Bindings(b =>
+        {
+            b.BindMethod(r => new Owned(r.Resolve<List<string>>(), "view"));
+            b.Bind<Holder>();
+        }));
+
+        var holder = child.Resolve<Holder>();
+        Assert.Empty(_log);
+        Assert.Same(holder.View.Value, child.Resolve<Owned>());
+        child.Dispose();
+
+        Assert.Equal(["disposed view"], _log);
+    }
+
+    [Fact]
     public void AFailingStartLeavesNoChildBehind()
     {
         using var root = Scope.CreateRoot(_loop, new Bindings(b => b.Instance(_log)));
@@ -185,6 +203,11 @@ public sealed class ScopeTests
         public List<string> Log => log;
 
         public sealed class Factory(IInstantiator container) : CustomFactory<int, string, ICrate, Crate>(container);
+    }
+
+    private sealed class Holder(Lazy<Owned> view)
+    {
+        public Lazy<Owned> View => view;
     }
 
     private sealed record Pair(int First, int Second);
