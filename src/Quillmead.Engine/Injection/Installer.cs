@@ -10,11 +10,21 @@ namespace Quillmead.Engine.Injection;
 ///         binder.Bind&lt;WellModel&gt;().ToInterfaces();                  // one per scope, by its interfaces
 ///         binder.Bind&lt;WellController&gt;().ToInterfaces().NonLazy();  // made as soon as the scope starts
 ///         binder.Bind&lt;Bucket.Factory&gt;().ToInterfaces();            // Create(capacity) gives a new bucket
-///         binder.Bind&lt;WellPanelView&gt;().FromMethod(_ =&gt; new WellPanelView()); // made on first use
+///         binder.BindMethod(_ =&gt; new WellPanelView());                // made on first use
 ///         binder.Instance(new WellConfig(Depth: 12));
+///         binder.Bind&lt;Saver&gt;().ToInterfaces().WithArguments(60);      // 60 fills the int parameter
 ///         binder.Install&lt;WellCheatsInstaller&gt;();
 ///     }
 /// }
+///
+/// // The controller asks for what it needs; a Lazy view is made when first read.
+/// public sealed class WellController(IWellModel well, Lazy&lt;WellPanelView&gt; view) : IInitializable
+/// {
+///     public void Initialize() =&gt; well.Level.Subscribe(level =&gt; view.Value.Level = level);
+/// }
+///
+/// // The host builds the project scope once, and a child per scene: using var game = project.CreateChild(new GameInstaller());
+/// using var project = Scope.CreateRoot(loop, new FoundationInstaller(sink, reachability), new WellInstaller());
 /// </code>
 /// </example>
 public abstract class Installer
