@@ -9,7 +9,7 @@ public enum LoopType
 }
 
 /// <summary>An animation over time: a delay, a duration, an ease, loops and callbacks. Runs on a <see cref="TweenRunner"/>.</summary>
-public abstract class Tween : IDisposable
+public abstract class Tween : ITweenHandle, IDisposable
 {
     private int _loopsDone;
     private bool _started;
@@ -98,6 +98,29 @@ public abstract class Tween : IDisposable
     {
         Killed += action;
         return this;
+    }
+
+    public bool IsActive => !IsKilled && !IsComplete;
+
+    public void OnKilled(Action onKilled)
+    {
+        if (!IsActive)
+        {
+            onKilled();
+            return;
+        }
+
+        var done = false;
+        void Once()
+        {
+            if (done)
+                return;
+            done = true;
+            onKilled();
+        }
+
+        Killed += Once;
+        Completed += Once;
     }
 
     public void Pause() => IsPlaying = false;

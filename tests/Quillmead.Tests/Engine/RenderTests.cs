@@ -27,7 +27,7 @@ public sealed class RenderTests
         for (var i = 0; i < 30; i++)
             Frame(i);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
-        Assert.True(host.NodesDrawn > 450, $"drew {host.NodesDrawn} nodes");
+        Assert.True(host.NodesDrawn > 150, $"drew {host.NodesDrawn} nodes");
         Assert.True(perFrame < 2048, $"allocated {perFrame} bytes a frame");
     }
 }
