@@ -42,7 +42,16 @@ public sealed class Scope : IDisposable
         builder.RegisterInstance(loop).As<IGameLoop>().ExternallyOwned();
         var container = builder.Build();
         var scope = new Scope(loop, null, container);
-        scope.Build(container, binder => Array.ForEach(installers, i => binder.Install(i)), createNonLazy: true);
+        try
+        {
+            scope.Build(container, binder => Array.ForEach(installers, i => binder.Install(i)), createNonLazy: true);
+        }
+        catch
+        {
+            scope.Dispose();
+            throw;
+        }
+
         return scope;
     }
 
