@@ -28,6 +28,9 @@ public sealed class EngineContext(GameLoop loop, Stage stage, InputSystem input,
     public TweenRunner Tweens { get; } = tweens;
 
     public HostFacts Facts { get; } = facts;
+
+    /// <summary>Step-by-step routines that run once a frame after the update.</summary>
+    public RoutineRunner Routines { get; } = new(loop, e => loop.ReportException(e));
 }
 
 /// <summary>What the host says about where the game runs, so that tests can reach both sides of each.</summary>

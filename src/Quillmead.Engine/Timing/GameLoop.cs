@@ -166,6 +166,9 @@ public sealed class GameLoop : IGameLoop, IDisposable
 
     internal void ReportError(Exception e) => _onError(e);
 
+    /// <summary>Reports an exception as the loop does its own: logged, and the frame goes on.</summary>
+    public void ReportException(Exception e) => _onError(e);
+
     public void Dispose()
     {
         _update.Dispose();
