@@ -67,8 +67,7 @@ public abstract class GameHost : IPlatform, IDisposable
         try
         {
             Loop.RunFrame(realSeconds);
-            LayoutTree(Stage.World);
-            LayoutTree(Stage.Canvas);
+            Stage.PerformLayout();
         }
         finally
         {
@@ -101,34 +100,7 @@ public abstract class GameHost : IPlatform, IDisposable
         Log.Write(LogSeverity.Error, $"Unhandled exception in a frame: {e}");
     }
 
-    private static void UpdateTree(float dt)
-    {
-        var context = EngineContext.Current;
-        if (context is null)
-            return;
-        UpdateNode(context.Stage.World, dt);
-        UpdateNode(context.Stage.Canvas, dt);
-    }
-
-    private static void UpdateNode(Node node, float dt)
-    {
-        if (!node.Active)
-            return;
-        node.Update(dt);
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-            UpdateNode(children[i], dt);
-    }
-
-    private static void LayoutTree(Node node)
-    {
-        if (!node.Active)
-            return;
-        node.PerformLayout();
-        var children = node.Children;
-        for (var i = 0; i < children.Count; i++)
-            LayoutTree(children[i]);
-    }
+    private static void UpdateTree(float dt) => EngineContext.Current?.Stage.Update(dt);
 
     /// <summary>Pointer helpers in window pixels with y down, as windows report them.</summary>
     public Vector2 FromWindowPixels(float x, float y) => new(x, Stage.PixelSize.Y - y);
