@@ -1,14 +1,16 @@
 using Quillmead.Authoring.Sheets;
+using Quillmead.Authoring.Tables;
 
 return args switch
 {
     ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
+    ["tables", var outDir] => TablesCommand.Run(outDir),
     _ => Usage(),
 };
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
+    Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png | tables OUTDIR");
     return 2;
 }
 

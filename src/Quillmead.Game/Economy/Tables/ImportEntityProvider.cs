@@ -34,7 +34,7 @@ public sealed class ImportEntityProvider(string tablesFolder) : IImportEntityPro
         var rows = TableSchema.Rows(entity);
         var rowType = TableSchema.RowType(typeof(T));
         var columns = TableSchema.Columns(rowType);
-        using var reader = Sep.Reader(o => o with { Unescape = true }).FromFile(path);
+        using var reader = Sep.New(',').Reader(o => o with { Unescape = true }).FromFile(path);
         var indices = columns.Select(c => reader.Header.TryIndexOf(c.Name, out var i)
             ? i
             : throw new InvalidDataException($"{Path.GetFileName(path)} has no column {c.Name}")).ToArray();
