@@ -37,11 +37,14 @@ public abstract class AreaCostData : IMergeCostData
 
     public double GetItemCost(long currentCount, int highestUnlockedLevel)
     {
-        if (_unitCosts.TryGetValue(currentCount + 1, out var cost))
-            return CostMultiplierHelper.GetCost(cost, highestUnlockedLevel);
+        if (_unitCosts.TryGetValue(currentCount + 1, out var tableCost))
+            return CostMultiplierHelper.GetCost(tableCost, highestUnlockedLevel);
         var baseCost = CostMultiplierHelper.GetCost(_lastUnitCost, highestUnlockedLevel);
         var growth = CostMultiplierHelper.GetMultiplierValue(currentCount, _lastPurchaseId, 0, _prices.Growth);
-        return (growth * baseCost).RoundDownToDigits(3);
+        var cost = growth * baseCost;
+
+        // Far past any count that play reaches the growth overflows; the price then stays out of reach, never NaN.
+        return double.IsFinite(cost) ? cost.RoundDownToDigits(3) : double.MaxValue;
     }
 
     public double GetNextBaseLevelUpgradeCost(int currentBaseLevel) =>
