@@ -1,10 +1,12 @@
 using Quillmead.Authoring.Sheets;
 using Quillmead.Authoring.Sounds;
+using Quillmead.Authoring.Tables;
 
 return args switch
 {
     ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
     ["sounds", var folder] => SoundsCommand.Run(folder),
+    ["tables", var outDir] => TablesCommand.Run(outDir),
     _ => Usage(),
 };
 
@@ -12,6 +14,7 @@ static int Usage()
 {
     Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
     Console.Error.WriteLine("       Quillmead.Authoring sounds OUTDIR");
+    Console.Error.WriteLine("       Quillmead.Authoring tables OUTDIR");
     return 2;
 }
 

@@ -2,15 +2,6 @@ using Quillmead.Game.Merge.Items;
 
 namespace Quillmead.Game.Farm.Areas;
 
-/// <summary>The four production areas of a farm.</summary>
-public enum GameAreaType
-{
-    Plants = 0,
-    Worker = 1,
-    Transporter = 2,
-    Animals = 3,
-}
-
 /// <summary>The stored state of one area of a farm: its units, bought tiles, levels and waiting reward units.</summary>
 public sealed class AreaSavegame
 {

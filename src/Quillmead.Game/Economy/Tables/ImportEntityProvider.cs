@@ -1,0 +1,125 @@
+using System.Globalization;
+using System.Reflection;
+using nietras.SeparatedValues;
+using Quillmead.Foundation.Optionals;
+
+namespace Quillmead.Game.Economy.Tables;
+
+/// <summary>Loads a balancing table by its class: <c>PlantCost_ExoticEntity</c> comes from "PlantCost_Exotic".</summary>
+public interface IImportEntityProvider
+{
+    IOptional<T> GetEntity<T>()
+        where T : class, new();
+}
+
+/// <summary>Reads the tables from the CSV files in assets/tables, whose header row names the columns.</summary>
+public sealed class ImportEntityProvider(string tablesFolder) : IImportEntityProvider
+{
+    public ImportEntityProvider()
+        : this(FindTablesFolder())
+    {
+    }
+
+    public string TablesFolder { get; } = tablesFolder;
+
+    public static string AssetName(Type entityType) => entityType.Name[..^"Entity".Length];
+
+    public IOptional<T> GetEntity<T>()
+        where T : class, new()
+    {
+        var path = Path.Combine(TablesFolder, AssetName(typeof(T)) + ".csv");
+        if (!File.Exists(path))
+            return Optional.Empty<T>();
+        var entity = new T();
+        var rows = TableSchema.Rows(entity);
+        var rowType = TableSchema.RowType(typeof(T));
+        var columns = TableSchema.Columns(rowType);
+        using var reader = Sep.New(',').Reader(o => o with { Unescape = true }).FromFile(path);
+        var indices = columns.Select(c => reader.Header.TryIndexOf(c.Name, out var i)
+            ? i
+            : throw new InvalidDataException($"{Path.GetFileName(path)} has no column {c.Name}")).ToArray();
+        var line = 1;
+        foreach (var row in reader)
+        {
+            line++;
+            var param = Activator.CreateInstance(rowType)!;
+            for (var c = 0; c < columns.Length; c++)
+            {
+                var text = row[indices[c]].ToString();
+                try
+                {
+                    columns[c].SetValue(param, TableSchema.Parse(text, columns[c].FieldType));
+                }
+                catch (FormatException e)
+                {
+                    throw new InvalidDataException($"{Path.GetFileName(path)} line {line}: '{text}' is not a {columns[c].FieldType.Name} for {columns[c].Name}", e);
+                }
+            }
+
+            rows.Add(param);
+        }
+
+        return Optional.Of(entity);
+    }
+
+    /// <summary>The shipped tables beside the program, or in the nearest assets folder above it.</summary>
+    public static string FindTablesFolder()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var path = Path.Combine(dir.FullName, "assets", "tables");
+            if (Directory.Exists(path))
+                return path;
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "assets", "tables");
+    }
+}
+
+/// <summary>The shape of a table class: its row class and the row's columns in their order.</summary>
+public static class TableSchema
+{
+    public static Type RowType(Type entityType)
+    {
+        for (var type = entityType; type is not null; type = type.BaseType)
+        {
+            if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(TableEntity<>))
+                return type.GetGenericArguments()[0];
+        }
+
+        throw new ArgumentException($"{entityType.Name} is not a table", nameof(entityType));
+    }
+
+    /// <summary>The public fields of the row, the base class's first, each class's in declaration order.</summary>
+    public static FieldInfo[] Columns(Type rowType)
+    {
+        var chain = new List<Type>();
+        for (var type = rowType; type is not null && type != typeof(object); type = type.BaseType)
+            chain.Insert(0, type);
+        return chain
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly).OrderBy(f => f.MetadataToken))
+            .ToArray();
+    }
+
+    public static System.Collections.IList Rows(object entity) =>
+        (System.Collections.IList)entity.GetType().GetField("Params")!.GetValue(entity)!;
+
+    public static object Parse(string text, Type type) => type switch
+    {
+        _ when type == typeof(int) => int.Parse(text, CultureInfo.InvariantCulture),
+        _ when type == typeof(long) => long.Parse(text, CultureInfo.InvariantCulture),
+        _ when type == typeof(double) => double.Parse(text, CultureInfo.InvariantCulture),
+        _ when type == typeof(float) => float.Parse(text, CultureInfo.InvariantCulture),
+        _ when type == typeof(bool) => bool.Parse(text),
+        _ when type == typeof(string) => text,
+        _ => throw new NotSupportedException($"A table column cannot hold {type.Name}"),
+    };
+
+    public static string Format(object? value) => value switch
+    {
+        double d => d.ToString("R", CultureInfo.InvariantCulture),
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => value?.ToString() ?? "",
+    };
+}
