@@ -53,7 +53,8 @@ public sealed class Scene
 /// <summary>A scene load or unload in progress; it finishes on a later frame.</summary>
 public sealed class SceneOperation
 {
-    private readonly Subject<Unit> _done = new();
+    // It replays its one value and its completion, so a late subscriber learns that the operation is done.
+    private readonly ReplaySubject<Unit> _done = new(1);
 
     internal SceneOperation(int index, bool isLoad)
     {
@@ -71,17 +72,7 @@ public sealed class SceneOperation
     public bool IsDone { get; private set; }
 
     /// <summary>Emits once when the operation is done and completes; a late subscriber gets that at once.</summary>
-    public Observable<Unit> AsObservable() => Observable.Create<Unit, SceneOperation>(this, static (observer, op) =>
-    {
-        if (op.IsDone)
-        {
-            observer.OnNext(Unit.Default);
-            observer.OnCompleted();
-            return Disposable.Empty;
-        }
-
-        return op._done.Subscribe(observer);
-    });
+    public Observable<Unit> AsObservable() => _done;
 
     internal void Finish()
     {
@@ -89,7 +80,6 @@ public sealed class SceneOperation
         IsDone = true;
         _done.OnNext(Unit.Default);
         _done.OnCompleted();
-        _done.Dispose();
     }
 }
 

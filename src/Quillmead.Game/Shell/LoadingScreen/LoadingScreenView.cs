@@ -22,6 +22,7 @@ public sealed class LoadingScreenView : Node
     private readonly Label _progressText;
     private readonly Label _userIdText;
     private readonly Node _barTrack;
+    private readonly Node[] _frame;
 
     public LoadingScreenView(Sprite? title)
         : base(nameof(LoadingScreenView))
@@ -32,20 +33,28 @@ public sealed class LoadingScreenView : Node
         Interactive = true;
 
         Add(new ShapeNode(Sky, Vector2.Zero, name: "Sky") { Anchoring = Anchoring.Fill(), Pivot = Vector2.Zero });
+        // The meadow reaches just behind the picture's lower edge, so the picture stands on it in a wide window.
         Add(new ShapeNode(Meadow, Vector2.Zero, name: "Meadow")
         {
-            Anchoring = new Anchoring(Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero),
+            Anchoring = new Anchoring(Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero, new Vector4(0, 0, 0, 300)),
             Pivot = Vector2.Zero,
         });
 
         var picture = Add(new Node("Title") { Size = new Vector2(1080, 1080), Anchoring = Anchoring.At(Anchoring.Center, new Vector2(0, 180)) });
+        // A window wider than the picture shows its edges, so there it hangs framed, with a shadow, like a sign.
+        _frame =
+        [
+            picture.Add(new ShapeNode(new SKColor(0, 0, 0, 40), new Vector2(1080, 1080), name: "Shadow") { Position = new Vector2(18, -18) }),
+            picture.Add(new ShapeNode(SKColors.Transparent, new Vector2(1104, 1104), name: "Frame") { Outline = Outline, OutlineWidth = 14, SortingOrder = 1 }),
+        ];
         if (title is not null)
             picture.Add(new SpriteNode(title, new Vector2(1080, 1080)));
         // The picture leaves its banner blank for the name, which is drawn as text so that it stays sharp at any size.
-        picture.Add(new Label(K_gameName, new TextStyle { FontSize = 150, Bold = true, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.12f }, new Vector2(760, 190))
+        picture.Add(new Label(K_gameName, new TextStyle { FontSize = 140, Bold = true, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.12f }, new Vector2(760, 190))
         {
             Name = "GameName",
-            Position = new Vector2(0, 310),
+            Position = new Vector2(0, 232),
+            SortingOrder = 2,
         });
 
         _barTrack = Add(new ShapeNode(new SKColor(0xff, 0xf6, 0xe0), new Vector2(720, 64), 32, "ProgressBar")
@@ -88,6 +97,14 @@ public sealed class LoadingScreenView : Node
         var inner = _barTrack.Width - 16;
         // A sliver narrower than its rounded ends would draw as a blob, so the fill starts at its own height.
         _barFill.Width = progress <= 0 ? 0 : MathF.Max(_barFill.Height, inner * Math.Clamp(progress, 0, 1));
+    }
+
+    public override void PerformLayout()
+    {
+        base.PerformLayout();
+        var framed = Width > 1180;
+        foreach (var part in _frame)
+            part.Active = framed;
     }
 
     protected override void OnDisposed() => Destroyed?.Invoke();

@@ -1,8 +1,11 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
+using Quillmead.Foundation.Logging;
+using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
+using Quillmead.Game.Shell.Time;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
@@ -30,7 +33,19 @@ public sealed class SavegameInstaller(SavegameRoot savegame) : Installer
     public override void Install(Binder binder)
     {
         binder.Instance(savegame).To<SavegameRoot, ISavegame>();
-        // The save scheduler binds here.
+        binder.BindMethod(r =>
+            {
+                var dispatcher = r.Resolve<IDispatcher>();
+                return new SavegameScheduler(
+                    [.. r.Resolve<IEnumerable<ISavegameSaver>>()],
+                    savegame,
+                    dispatcher.OnAppPauseEnter(),
+                    dispatcher.OnAppQuit(),
+                    r.Resolve<TimeProvider>(),
+                    r.Resolve<IMVPLogger>());
+            })
+            .To<ISavegameScheduler, ISavegameReplacerService>()
+            .NonLazy();
         binder.Bind<SavegameInitializer>();
         binder.Bind<SavegameStart>().ToInterfaces();
     }
@@ -47,10 +62,10 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
 {
     public override void Install(Binder binder)
     {
-        _ = savegame;
         // Each persistence binds here with its section, in this order: cash, super cash, progress, tutorial,
-        // application time, purchases, consumables, the free chest, personalized ads, the managers, the per-farm
+        // application time (below), purchases, consumables, the free chest, personalized ads, the managers, the per-farm
         // persistence factories and the farm pool.
+        binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
     }
 }
 
@@ -67,8 +82,11 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
 }
 
 /// <summary>The features of the farm being played, installed into the farm's own child context.</summary>
-public sealed class FarmInstaller : Installer
+public sealed class FarmInstaller(ArtSetLoad art) : Installer
 {
+    /// <summary>The farm's art, bound in the farm's context for the features that show it.</summary>
+    public ArtSetLoad Art { get; } = art;
+
     public override void Install(Binder binder)
     {
         // Each farm feature adds its line here, in this order: the farm's views and the camera; the farm-unlock popup;

@@ -1,7 +1,7 @@
-using Quillmead.Engine.Timing;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Idle;
@@ -14,6 +14,7 @@ using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.Shell.Views;
 using R3;
+using HostFacts = Quillmead.Engine.HostFacts;
 
 namespace Quillmead.Game.Shell.Startup;
 
@@ -122,7 +123,10 @@ public sealed class SavegameServicesInstaller(GameHost host) : Installer
             binder.Bind<DebugJsonSerializerSettingsProvider>().ToInterfaces();
         else
             binder.Bind<JsonSerializerSettingsProvider>().ToInterfaces();
-        // The file writer and the two savers, each saving every 60 seconds, bind here.
+        binder.Bind<AtomicFileWriter>();
+        binder.Bind<LocalSavegameFileWriter>().ToInterfaces();
+        binder.Bind<LocalSaver>().ToInterfaces().WithArguments(60);
+        binder.Bind<BackupSaver>().ToInterfaces().WithArguments(60);
         binder.Install<MigrationsInstaller>();
         binder.Install<SavegameFactoryInstaller>();
     }
@@ -151,11 +155,11 @@ public sealed class SavegameFactoryInstaller : Installer
 }
 
 /// <summary>The debug tools; a release build binds none of them.</summary>
-public sealed class DebugInstaller(IBuildInfoProvider buildInfo) : Installer
+public sealed class DebugInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
-        if (!buildInfo.IsDebugBuild)
+        if (!facts.IsDebugBuild)
             return;
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
         // The in-game debug panel starts here, then the time, push-notification and crash-report cheats bind.

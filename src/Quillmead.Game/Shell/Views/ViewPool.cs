@@ -99,6 +99,7 @@ public sealed class ViewPool<TView> : IViewPool<TView>, IDisposable
         view.Active = false;
         if (view.Parent != Group)
             Group.Add(view);
+        _inactive.Push(view);
     }
 
     public bool IsSpawned(TView view) => _spawned.Contains(view);
