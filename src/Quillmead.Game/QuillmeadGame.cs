@@ -13,9 +13,9 @@ public static class QuillmeadGame
     /// <summary>Builds the services of the whole run and opens the first scene; the rest follows frame by frame.</summary>
     public static RunningGame Start(GameHost host)
     {
-        var preferences = new PreferencesFile(host.DataFolder);
+        var preferences = PreferencesFile.Open(host);
         var project = Scope.CreateRoot(host.Loop, new ProjectInstaller(host, preferences));
-        var game = new RunningGame(host, project);
+        var game = new RunningGame(host, project, preferences.Store.SaveOnPauseAndQuit(host.Loop));
         game.Open(SceneIndex.Init);
         return game;
     }
@@ -27,9 +27,12 @@ public sealed class RunningGame : IDisposable
     private readonly GameHost _host;
     private readonly Dictionary<SceneIndex, Scope> _scopes = [];
 
-    internal RunningGame(GameHost host, Scope project)
+    private readonly IDisposable _preferenceSaving;
+
+    internal RunningGame(GameHost host, Scope project, IDisposable preferenceSaving)
     {
         _host = host;
+        _preferenceSaving = preferenceSaving;
         Project = project;
         // Each scene's scope is the child of the scope that its services need.
         Register(SceneIndex.Init, null, (_, _) => [new InitSceneInstaller()]);
@@ -66,6 +69,7 @@ public sealed class RunningGame : IDisposable
         finally
         {
             Project.Dispose();
+            _preferenceSaving.Dispose();
         }
     }
 

@@ -143,7 +143,7 @@ public sealed class SmallUtilityTests
     [Fact]
     public void A_mail_link_writes_spaces_as_percent_twenty()
     {
-        var links = new Engine.Platform.Headless.RecordingLinks();
+        var links = new Quillmead.Engine.Platform.Headless.RecordingLinks();
         EmailUtility.SendEmail(links, "help@quillmead.example", "My farm", "Hello there & bye");
         Assert.Equal("mailto:help@quillmead.example?subject=My%20farm&body=Hello%20there%20%26%20bye", Assert.Single(links.Opened));
     }

@@ -56,7 +56,7 @@ public sealed class SceneFlowTests
         using var game = Playtest.Playtest.StartPlaying();
         var clicks = 0;
         var button = game.Game.Resolve<Scene>(SceneIndex.GameRoot).Canvas
-            .Add(new Engine.Graphics.ShapeNode(SKColors.Red, new Vector2(200, 200)) { Interactive = true, Position = new Vector2(540, 300) });
+            .Add(new Quillmead.Engine.Graphics.ShapeNode(SKColors.Red, new Vector2(200, 200)) { Interactive = true, Position = new Vector2(540, 300) });
         button.Pointer.Click.Subscribe(_ => clicks++);
         game.Click(button);
         Assert.Equal(1, clicks);

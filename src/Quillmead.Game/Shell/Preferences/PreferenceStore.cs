@@ -1,5 +1,4 @@
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
+using Quillmead.Engine.Platform;
 using Quillmead.Foundation.Platform;
 
 namespace Quillmead.Game.Shell.Preferences;
@@ -15,65 +14,37 @@ public interface IPreferenceStore : IKeyValueStore
     IReadOnlyCollection<string> Keys { get; }
 }
 
-/// <summary>
-/// The settings as one flat JSON object of keys to numbers and texts in <c>preferences.json</c>, replaced as a whole so
-/// that a crash mid-write leaves the previous file.
-/// </summary>
-public sealed class PreferencesFile : IPreferenceStore
+/// <summary>The engine's <c>preferences.json</c> as the game's services see it.</summary>
+public sealed class PreferencesFile(Engine.Platform.Preferences store) : IPreferenceStore
 {
-    public const string K_fileName = "preferences.json";
-
-    private readonly string _path;
-    private readonly Dictionary<string, JValue> _values = [];
-
     public PreferencesFile(string dataFolder)
+        : this(new Engine.Platform.Preferences(dataFolder))
     {
-        _path = Path.Combine(dataFolder, K_fileName);
-        try
-        {
-            if (File.Exists(_path) && JsonConvert.DeserializeObject<JObject>(File.ReadAllText(_path)) is { } stored)
-            {
-                foreach (var (key, value) in stored)
-                {
-                    if (value is JValue plain)
-                        _values[key] = plain;
-                }
-            }
-        }
-        catch (JsonException)
-        {
-            // A damaged file counts as no settings: the game starts as on a fresh install rather than not at all.
-        }
     }
 
-    public IReadOnlyCollection<string> Keys => _values.Keys;
+    public Engine.Platform.Preferences Store { get; } = store;
 
-    public bool HasKey(string key) => _values.ContainsKey(key);
+    public IReadOnlyCollection<string> Keys => Store.Keys;
 
-    public string? GetString(string key) => _values.TryGetValue(key, out var v) && v.Type == JTokenType.String ? (string?)v : null;
+    public bool HasKey(string key) => Store.HasKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Type == JTokenType.Integer ? (int)v : defaultValue;
+    public string? GetString(string key) => Store.GetString(key);
 
-    public float GetFloat(string key, float defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Type is JTokenType.Float or JTokenType.Integer ? (float)v : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
-    public void SetString(string key, string value) => _values[key] = new JValue(value);
+    public float GetFloat(string key, float defaultValue = 0) => Store.GetFloat(key, defaultValue);
 
-    public void SetInt(string key, int value) => _values[key] = new JValue(value);
+    public void SetString(string key, string value) => Store.SetString(key, value);
 
-    public void SetFloat(string key, float value) => _values[key] = new JValue((double)value);
+    public void SetInt(string key, int value) => Store.SetInt(key, value);
 
-    public void DeleteKey(string key) => _values.Remove(key);
+    public void SetFloat(string key, float value) => Store.SetFloat(key, value);
 
-    public void Save()
-    {
-        var json = new JObject();
-        foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
-            json[key] = value;
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-        var temporary = _path + ".tmp";
-        File.WriteAllText(temporary, json.ToString(Formatting.Indented));
-        File.Move(temporary, _path, overwrite: true);
-    }
+    public void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public void Save() => Store.Save();
+
+    /// <summary>Opens the store in the host's data folder; a file that can't be read is logged and set aside.</summary>
+    public static PreferencesFile Open(GameHost host) =>
+        new(new Engine.Platform.Preferences(host.DataFolder, host.Loop.RealTime, message => host.Log.Write(LogSeverity.Error, message)));
 }
