@@ -1,13 +1,42 @@
+using System.Globalization;
+using Quillmead.Game.Shell.Scenes;
 using Quillmead.Playtest.Bench;
 
-return args switch
-{
-    ["engine-bench", .. var rest] => EngineBench.Run(rest.Length > 0 ? rest[0] : null),
-    _ => Usage(),
-};
+namespace Quillmead.Playtest;
 
-static int Usage()
+/// <summary>Runs the game with no window, for pictures, benchmarks and quick checks from the command line.</summary>
+public static class Program
 {
-    Console.Error.WriteLine("usage: Quillmead.Playtest engine-bench [PICTURE.png]");
-    return 2;
+    public static int Main(string[] args)
+    {
+        switch (args)
+        {
+            case ["engine-bench", .. var rest]:
+                return EngineBench.Run(rest.Length > 0 ? rest[0] : null);
+            case ["loading-shot", var file, .. var size]:
+                {
+                    var width = size.Length > 0 ? int.Parse(size[0], CultureInfo.InvariantCulture) : 540;
+                    var height = size.Length > 1 ? int.Parse(size[1], CultureInfo.InvariantCulture) : 960;
+                    using var game = Playtest.Start(width: width, height: height);
+                    game.Host.MemoryLog.Echo = Console.Error;
+                    game.Until(() => game.Scenes.IsLoaded((int)SceneIndex.LoadingScreen) && game.Scenes.IsLoaded((int)SceneIndex.Game), what: "the loading screen");
+                    // Half way through the farm's art, so that the bar shows.
+                    game.Until(() => game.LoadingProgress >= 0.4f, what: "the progress bar");
+                    game.SavePng(file);
+                    Console.WriteLine($"The loading screen at {width} × {height} is in {file}");
+                    return 0;
+                }
+
+            case ["shot", var file]:
+                {
+                    using var game = Playtest.StartPlaying();
+                    game.SavePng(file);
+                    return 0;
+                }
+
+            default:
+                Console.Error.WriteLine("usage: engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE");
+                return 2;
+        }
+    }
 }
