@@ -1,0 +1,143 @@
+using Autofac;
+using Quillmead.Engine.Timing;
+using R3;
+
+namespace Quillmead.Engine.Injection;
+
+/// <summary>
+/// One level of the game's tree of services: the project, a scene, or a sub-context inside one. It sees its own bindings
+/// and its ancestors', starts its non-lazy bindings and initializables when built, ticks its tickables from the loop,
+/// and disposes what it owns when it ends.
+/// </summary>
+public sealed class Scope : IDisposable
+{
+    private readonly IGameLoop _loop;
+    private readonly Scope? _parent;
+    private readonly ScopeKeys _keys = new();
+    private readonly List<Scope> _children = [];
+    private readonly IDisposable? _container;
+    private ILifetimeScope _lifetime = null!;
+    private DisposableBag _ticks;
+
+    private Scope(IGameLoop loop, Scope? parent, IDisposable? container)
+    {
+        _loop = loop;
+        _parent = parent;
+        _container = container;
+    }
+
+    /// <summary>Whether the scope has ended.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Looks services up in this scope and its ancestors.</summary>
+    public IResolver Resolver { get; private set; } = null!;
+
+    /// <summary>Makes objects of unbound classes with this scope's services.</summary>
+    public IInstantiator Instantiator { get; private set; } = null!;
+
+    /// <summary>Builds and starts the project scope, the root of every other; the loop is bound in it.</summary>
+    public static Scope CreateRoot(IGameLoop loop, params Installer[] installers)
+    {
+        var builder = new ContainerBuilder();
+        builder.RegisterInstance(loop).As<IGameLoop>().ExternallyOwned();
+        var container = builder.Build();
+        var scope = new Scope(loop, null, container);
+        scope.Build(container, binder => Array.ForEach(installers, i => binder.Install(i)), createNonLazy: true);
+        return scope;
+    }
+
+    /// <summary>Builds and starts a child scope that runs the given installers.</summary>
+    public Scope CreateChild(params Installer[] installers) =>
+        CreateChild(binder => Array.ForEach(installers, i => binder.Install(i)));
+
+    /// <summary>Builds and starts a child scope; without <paramref name="createNonLazy"/> only initializables and tickables are made at the start.</summary>
+    public Scope CreateChild(Action<Binder> install, bool createNonLazy = true)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        var child = new Scope(_loop, this, null);
+        _children.Add(child);
+        try
+        {
+            child.Build(_lifetime, install, createNonLazy);
+        }
+        catch
+        {
+            child.Dispose();
+            throw;
+        }
+
+        return child;
+    }
+
+    public T Resolve<T>()
+        where T : notnull => Resolver.Resolve<T>();
+
+    /// <summary>Ends child scopes, stops the ticks and disposes every object the scope made, the latest first.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        for (var i = _children.Count - 1; i >= 0; i--)
+            _children[i].Dispose();
+        _ticks.Dispose();
+        try
+        {
+            _lifetime?.Dispose();
+            _container?.Dispose();
+        }
+        finally
+        {
+            _parent?._children.Remove(this);
+        }
+    }
+
+    private void Build(ILifetimeScope parent, Action<Binder> install, bool createNonLazy)
+    {
+        var parentResolver = new ContextResolver(parent);
+        _lifetime = parent.BeginLifetimeScope(builder =>
+        {
+            builder.RegisterInstance(this).ExternallyOwned();
+            builder.Register(c => new ContextResolver(c.Resolve<ILifetimeScope>())).As<IResolver, IInstantiator>().SingleInstance();
+            var binder = new Binder(builder, parentResolver, _keys);
+            try
+            {
+                install(binder);
+            }
+            finally
+            {
+                binder.Complete();
+            }
+        });
+        var own = new ContextResolver(_lifetime);
+        Resolver = own;
+        Instantiator = own;
+        Start(createNonLazy);
+    }
+
+    private void Start(bool createNonLazy)
+    {
+        if (createNonLazy)
+            _ = _lifetime.ResolveKeyed<IEnumerable<object>>(_keys.NonLazy).ToArray();
+        foreach (var initializable in _lifetime.ResolveKeyed<IEnumerable<IInitializable>>(_keys.Lifecycle))
+            initializable.Initialize();
+
+        var tickables = _lifetime.ResolveKeyed<IEnumerable<ITickable>>(_keys.Lifecycle).ToArray();
+        var late = _lifetime.ResolveKeyed<IEnumerable<ILateTickable>>(_keys.Lifecycle).ToArray();
+        var fixedSteps = _lifetime.ResolveKeyed<IEnumerable<IFixedTickable>>(_keys.Lifecycle).ToArray();
+        if (tickables.Length > 0)
+            _ticks.Add(_loop.Update.Subscribe(tickables, static (_, all) => Array.ForEach(all, t => t.Tick())));
+        if (late.Length > 0)
+            _ticks.Add(_loop.LateUpdate.Subscribe(late, static (_, all) => Array.ForEach(all, t => t.LateTick())));
+        if (fixedSteps.Length > 0)
+            _ticks.Add(_loop.FixedStep.Subscribe(fixedSteps, static (_, all) => Array.ForEach(all, t => t.FixedTick())));
+    }
+}
+
+/// <summary>The keys that tell one scope's own lifecycle bindings from its ancestors'.</summary>
+internal sealed class ScopeKeys
+{
+    public object NonLazy { get; } = new();
+
+    public object Lifecycle { get; } = new();
+}
