@@ -24,6 +24,9 @@ public interface IInstantiator
     T Instantiate<T>(params object[] args);
 
     object Instantiate(Type type, params object[] args);
+
+    /// <summary>As <see cref="Instantiate{T}"/>, but arguments that fit no constructor parameter are left unused.</summary>
+    T InstantiateOffering<T>(params object[] offered);
 }
 
 /// <summary>Picks the binding with the given identifier for a constructor parameter.</summary>
@@ -52,7 +55,11 @@ internal sealed class ContextResolver(IComponentContext context) : IResolver, II
 
     public T Instantiate<T>(params object[] args) => (T)Instantiate(typeof(T), args);
 
-    public object Instantiate(Type type, params object[] args)
+    public object Instantiate(Type type, params object[] args) => Instantiate(type, args, useAll: true);
+
+    public T InstantiateOffering<T>(params object[] offered) => (T)Instantiate(typeof(T), offered, useAll: false);
+
+    private object Instantiate(Type type, object[] args, bool useAll)
     {
         if (type.IsAbstract || type.IsInterface)
             throw new InvalidOperationException($"Cannot instantiate {type.Name}: it is abstract.");
@@ -62,14 +69,14 @@ internal sealed class ContextResolver(IComponentContext context) : IResolver, II
         Exception? last = null;
         foreach (var constructor in constructors)
         {
-            if (TryFill(constructor.GetParameters(), args, out var values, out last))
+            if (TryFill(constructor.GetParameters(), args, useAll, out var values, out last))
                 return constructor.Invoke(values);
         }
 
         throw new InvalidOperationException($"Cannot instantiate {type.Name}: {last?.Message}", last);
     }
 
-    private bool TryFill(ParameterInfo[] parameters, object[] args, out object?[] values, out Exception? failure)
+    private bool TryFill(ParameterInfo[] parameters, object[] args, bool useAll, out object?[] values, out Exception? failure)
     {
         values = new object?[parameters.Length];
         failure = null;
@@ -92,8 +99,10 @@ internal sealed class ContextResolver(IComponentContext context) : IResolver, II
             }
 
             var id = parameter.GetCustomAttribute<IdAttribute>();
-            if (id is not null ? context.IsRegisteredWithKey(id.Id, parameter.ParameterType) : context.IsRegistered(parameter.ParameterType)
-                || IsImplicit(parameter.ParameterType))
+            var bound = id is not null
+                ? context.IsRegisteredWithKey(id.Id, parameter.ParameterType)
+                : context.IsRegistered(parameter.ParameterType) || IsImplicit(parameter.ParameterType);
+            if (bound)
             {
                 values[i] = id is not null ? context.ResolveKeyed(id.Id, parameter.ParameterType) : context.Resolve(parameter.ParameterType);
                 continue;
@@ -109,7 +118,7 @@ internal sealed class ContextResolver(IComponentContext context) : IResolver, II
             return false;
         }
 
-        if (Array.IndexOf(used, false) >= 0)
+        if (useAll && Array.IndexOf(used, false) >= 0)
         {
             failure = new InvalidOperationException("not every argument fits a constructor parameter.");
             return false;

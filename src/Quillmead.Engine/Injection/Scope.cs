@@ -72,14 +72,14 @@ public sealed class Scope : IDisposable
     public T Resolve<T>()
         where T : notnull => Resolver.Resolve<T>();
 
-    /// <summary>Ends child scopes, stops the ticks and disposes every object the scope made, the latest first.</summary>
+    /// <summary>Ends the child scopes in the order they were made, stops the ticks, and disposes every object the scope made, the latest first.</summary>
     public void Dispose()
     {
         if (IsDisposed)
             return;
         IsDisposed = true;
-        for (var i = _children.Count - 1; i >= 0; i--)
-            _children[i].Dispose();
+        foreach (var child in _children.ToArray())
+            child.Dispose();
         _ticks.Dispose();
         try
         {

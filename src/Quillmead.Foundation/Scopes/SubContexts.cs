@@ -33,7 +33,7 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
         where TInstaller : Installer
     {
         var identifier = typeof(TInstaller).Name;
-        var installer = parent.Instantiator.Instantiate<TInstaller>(args);
+        var installer = parent.Instantiator.InstantiateOffering<TInstaller>(args);
         var group = new OrderedDisposables();
         var subContext = new SubContext(group);
         var child = parent.CreateChild(
