@@ -245,7 +245,7 @@ public sealed class SavegameLoaderService(
     {
         if (error.Reason == LoadErrorReason.NoFile && string.IsNullOrEmpty(preferences.SavegameId))
             return;
-        logger.Error(string.Format("{0} {1}", error.Reason, error.Text));
+        logger.Error("{0} {1}", error.Reason, error.Text);
     }
 
     /// <summary>The next save overwrites a file that failed to load, so a copy of it stays beside it for whoever can mend it.</summary>
