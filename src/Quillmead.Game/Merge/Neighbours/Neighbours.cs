@@ -269,3 +269,104 @@ public interface IBonusTree
 {
     IBonusNode GetCostReductionNode(int farmId, GameAreaType area);
 }
+
+/// <summary>A view that a pool hands out again: the pool resets it on every hand-out.</summary>
+public interface IPooledView
+{
+    void ResetView();
+}
+
+/// <summary>Hands out pooled views of one type; a view goes back when the disposer it was spawned into ends.</summary>
+public interface IViewPool<out T>
+    where T : Engine.Scenes.Node
+{
+    T Spawn(Foundation.Scopes.IDisposer disposer);
+}
+
+/// <summary>A plain pool of scene views made from a template.</summary>
+public sealed class NodeViewPool<T>(Func<T> template) : IViewPool<T>
+    where T : Engine.Scenes.Node
+{
+    private readonly Stack<T> _free = new();
+
+    public T Spawn(Foundation.Scopes.IDisposer disposer)
+    {
+        var view = _free.Count > 0 ? _free.Pop() : template();
+        view.Active = true;
+        (view as IPooledView)?.ResetView();
+        disposer.Add(Disposable.Create(() =>
+        {
+            if (view.IsDisposed)
+                return;
+            view.Active = false;
+            view.RemoveFromParent();
+            _free.Push(view);
+        }));
+        return view;
+    }
+}
+
+/// <summary>The farm's pictures of units, by area and level.</summary>
+public interface IMergeItemSpriteProvider
+{
+    Engine.Graphics.Sprite GetMergeItemSprite(GameAreaType area, int level);
+
+    Engine.Graphics.Sprite GetItemSprite(GameAreaType area, int level);
+
+    System.Numerics.Vector2 GetItemResourcesOffset(GameAreaType area, int level);
+
+    Engine.Graphics.Sprite GetGiftBoxSprite();
+}
+
+/// <summary>Asks for the stat tooltip of a tapped unit.</summary>
+public interface IStatTooltipModel
+{
+    Subject<Items.IMergeableItem> ShowTooltipSubject { get; }
+}
+
+/// <summary>Short messages across the screen.</summary>
+public interface ITextBannerService
+{
+    void Show(Func<string> text);
+}
+
+/// <summary>Texts that rise from a point in the world and fade.</summary>
+public interface IFloatingTextSpawner
+{
+    void Spawn(string text, System.Numerics.Vector2 position, float scale);
+}
+
+/// <summary>The engine's tweens seen as the handles that the disposable wrappers take.</summary>
+public static class TweenHandles
+{
+    public static Foundation.Reactive.ITweenDisposable ToDisposable(this Engine.Tweening.Tween tween, bool completeTweenOnDispose) =>
+        Foundation.Reactive.DisposableTweenExtensions.ToDisposable(new Handle(tween), completeTweenOnDispose);
+
+    private sealed class Handle(Engine.Tweening.Tween tween) : Engine.Tweening.ITweenHandle
+    {
+        public bool IsActive => !tween.IsKilled && !tween.IsComplete;
+
+        public void Kill(bool complete) => tween.Kill(complete);
+
+        public void OnKilled(Action onKilled)
+        {
+            if (!IsActive)
+            {
+                onKilled();
+                return;
+            }
+
+            var done = false;
+            void Once()
+            {
+                if (done)
+                    return;
+                done = true;
+                onKilled();
+            }
+
+            tween.Killed += Once;
+            tween.Completed += Once;
+        }
+    }
+}
