@@ -30,10 +30,10 @@ public sealed class MergeItemQueueService(
     {
         var free = mergeItemFactoryPool.GetUnoccupiedSpaceCount(area).CurrentValue;
         var now = Math.Max(0, Math.Min(free, count));
-        if (count > now)
-            areaPersistencePool.GetPersistence(area).QueueItems(count - now, level);
         for (var i = 0; i < now; i++)
             mergeItemFactoryPool.CreateMergeItem(area, level, buy, unwrapped: false);
+        if (count > now)
+            areaPersistencePool.GetPersistence(area).QueueItems(count - now, level);
     }
 
     private void Release(GameAreaType area, int free)
