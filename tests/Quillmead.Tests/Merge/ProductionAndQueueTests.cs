@@ -86,3 +86,17 @@ internal static class FakeAreaExtensions
 {
     public static IAreaPersistencePool AsPool(this FakeAreas areas, AreaSavegame area) => areas;
 }
+
+public sealed class FieldPictureTests
+{
+    [Fact]
+    public void A_field_with_units_renders_with_badges_bars_and_a_held_unit()
+    {
+        using var rig = new PlantFieldRig([(0, 0, 1, true), (1, 0, 1, true), (2, 0, 3, true), (0, 1, 5, true), (1, 1, 2, false), (2, 2, 7, true)]);
+        rig.Host.Stage.Camera.Position = new System.Numerics.Vector2(0.5f, 0);
+        rig.Host.Advance(1.3);
+        var path = Path.Combine(Path.GetTempPath(), "quillmead-merge-field.png");
+        rig.Drag(new Vector2Int(0, 0), new System.Numerics.Vector2(-0.2f, -1.7f), whileHeld: () => rig.Host.SavePng(path));
+        Assert.True(new FileInfo(path).Length > 10_000);
+    }
+}
