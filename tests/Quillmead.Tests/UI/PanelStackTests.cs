@@ -146,8 +146,6 @@ public sealed class PanelStackTests : IDisposable
 
         public bool Visible { get; set; }
 
-        public bool IsDisposed => false;
-
         public void Open()
         {
             Visible = true;

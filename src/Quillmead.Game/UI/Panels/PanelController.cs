@@ -1,3 +1,4 @@
+using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Scopes;
 using R3;
 
@@ -23,7 +24,7 @@ public abstract class PanelController<TView>
         // A panel of a scope that ends leaves the stack with it.
         disposer.OnDisposal(() =>
         {
-            if (_view is { IsDisposed: false })
+            if (_view is not null and not Node { IsDisposed: true })
                 Close(true);
         });
     }

@@ -1,27 +1,8 @@
+using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Scopes;
 using R3;
 
 namespace Quillmead.Game.UI.Panels;
-
-/// <summary>A panel as its controller and the stack see it.</summary>
-public interface IPanelView
-{
-    /// <summary>Close requests from the view (its close button, its backdrop), or null when it offers none.</summary>
-    Observable<Unit>? OnCloseButton { get; }
-
-    /// <summary>Emits when the view has finished closing.</summary>
-    Observable<Unit> OnPanelClosed { get; }
-
-    string Name { get; }
-
-    bool Visible { get; }
-
-    bool IsDisposed { get; }
-
-    void Open();
-
-    void Close(bool instantly);
-}
 
 /// <summary>The one stack of open panels.</summary>
 public interface IPanelManagementService
@@ -89,7 +70,7 @@ public sealed class PanelManagementService : IPanelManagementService, IOpenedPan
 
     public void ClosePanel(IPanelView view, bool instantly)
     {
-        if (view is null || view.IsDisposed || !view.Visible)
+        if (view is null or Node { IsDisposed: true } || !view.Visible)
             return;
         var count = _openPanelViews.Count;
         for (var i = 0; i < count; i++)
