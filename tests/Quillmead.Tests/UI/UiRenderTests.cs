@@ -46,7 +46,6 @@ public sealed class UiRenderTests : IDisposable
     public void The_hud_over_an_empty_farm_shows_every_supplied_button_and_resource(int width, int height)
     {
         using var stage = new WidgetStage(width, height);
-        stage.Add(new ShapeNode(Theme.Grass, default) { Anchoring = Anchoring.Fill() });
         var hud = BuildHud(stage);
         stage.Run(0.5f);
         stage.Save(Shot($"hud-{width}x{height}"));
@@ -66,7 +65,6 @@ public sealed class UiRenderTests : IDisposable
     public void The_popups_banner_and_floating_text_draw_readably(int width, int height)
     {
         using var stage = new WidgetStage(width, height);
-        stage.Add(new ShapeNode(Theme.Grass, default) { Anchoring = Anchoring.Fill() });
         BuildHud(stage);
 
         var model = new GenericPopupModel();
@@ -96,7 +94,7 @@ public sealed class UiRenderTests : IDisposable
         banners.ShowBanner(() => ParamLocalization.NotEnoughX(Localization.Translate("Farm.Meadow.Cash")));
         stage.Stage.Camera.Position = Vector2.Zero;
         var floating = new FloatingTextSpawner(_scope, stage.Stage.World);
-        floating.Spawn(InLineSprite.GetCashSprite(1) + NumberFormatter.MinifyFormat(4200), new Vector2(1.5f, 2), 0.3f);
+        floating.Spawn(InLineSprite.GetCashSprite(1) + NumberFormatter.MinifyFormat(4200), new Vector2(2.5f, -3), 0.3f);
         var indicator = stage.Add(new ActivityIndicatorView());
         stage.Run(0.4f);
         stage.Save(Shot($"banner-floating-text-{width}x{height}"));

@@ -39,8 +39,9 @@ public sealed class TextBannerView : Node
     public TextBannerView()
         : base("TextBanner")
     {
-        Anchoring = Anchoring.HorizontalBand(0.62f, 60, 60);
-        Size = new Vector2(0, 150);
+        // As wide as a panel, so that a wide window doesn't stretch a short message across the screen.
+        Anchoring = Anchoring.At(new Vector2(0.5f, 0.62f));
+        Size = new Vector2(Theme.PanelWidth, 150);
         PanelTransform = Add(new Node("BannerPanel") { Anchoring = Anchoring.Fill() });
         PanelTransform.Add(new ShapeNode(Theme.Plate, default, Theme.RadiusPlate) { Anchoring = Anchoring.Fill(), Outline = Theme.Outline, OutlineWidth = 4 });
         _text = PanelTransform.Add(new Label("", Theme.OnColour(Theme.HeadingText) with { Wrap = true, MinimumScale = Theme.MinimumText / Theme.HeadingText }, new Vector2(10, 10))
