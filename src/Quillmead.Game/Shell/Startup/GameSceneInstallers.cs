@@ -3,9 +3,14 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Bonuses;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
@@ -20,8 +25,11 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
         var savegame = loader.LoadLocal();
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
-        // The generic popup, currency, the panel framework, the bonus tree, managers and the personalized-ads
-        // installers run here, in this order.
+        binder.Install(new GenericPopupInstaller());
+        binder.Install<CurrencyInstaller>();
+        binder.Install<PanelFrameworkInstaller>();
+        binder.Install<BonusTreeInstaller>();
+        // The managers and the personalized-ads installers run here, in this order.
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch, progress and the inline sprites bind here; then the cash, super cash and farm switch cheats.
     }
@@ -63,8 +71,12 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
     public override void Install(Binder binder)
     {
         // Each persistence binds here with its section, in this order: cash, super cash, progress, tutorial,
-        // application time (below), purchases, consumables, the free chest, personalized ads, the managers, the per-farm
+        // application time, purchases, consumables, the free chest, personalized ads, the managers, the per-farm
         // persistence factories and the farm pool.
+        var data = savegame.Data;
+        binder.Bind<CashPersistence>().ToInterfaces().WithArguments(data.CashSavegame.Cash);
+        binder.BindMethod(r => new SuperCashPersistence(data.SuperCashSavegame.SuperCash, value => data.SuperCashSavegame.SuperCash = value, r.Resolve<IDisposer>()))
+            .To<ISuperCashPersistence>();
         binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
     }
 }

@@ -1,15 +1,20 @@
+using System.Globalization;
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Input;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Shell.Preferences;
+using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
 using Binder = Quillmead.Engine.Injection.Binder;
 using EngineFacts = Quillmead.Engine.HostFacts;
@@ -21,7 +26,7 @@ namespace Quillmead.Game.Shell.Startup;
 /// <summary>The services of the whole run, bound before the first scene opens.</summary>
 public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceStore) : Installer
 {
-    public const string K_bundleIdentifier = "com.orvalune.tarnwick";
+    public const string K_bundleIdentifier = "com.quillmead.game";
 
     public override void Install(Binder binder)
     {
@@ -38,11 +43,14 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
-        // Localization binds here.
+        binder.Instance(new AssetStore()).To<AssetStore>();
+        binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
+        binder.Bind<LocalizationService>().ToInterfaces();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
         // localizations of the privacy panels and the privacy installer.
+        binder.Install<ImporterInstaller>();
         binder.Install<ConfigInstaller>();
     }
 
