@@ -21,6 +21,12 @@ internal sealed unsafe class DesktopHost : GameHost
     public const int MinimisedFrameRate = 4;
 
     private const float InitialHeightShare = 0.9f;
+#if DEBUG
+    private const bool IsDebug = true;
+#else
+    private const bool IsDebug = false;
+#endif
+
     private static readonly HostFacts DesktopFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
 
     private readonly SDL_Window* _window;
@@ -38,12 +44,6 @@ internal sealed unsafe class DesktopHost : GameHost
         _window = window;
         UpdateSize();
     }
-
-#if DEBUG
-    private const bool IsDebug = true;
-#else
-    private const bool IsDebug = false;
-#endif
 
     public override ILinkOpener Links { get; } = new SdlLinkOpener();
 
