@@ -51,6 +51,14 @@ internal static class TestScene
             });
         }
 
+        if (host is DesktopHost desktop)
+        {
+            void Typed(string text) => host.Log.Write(LogSeverity.Information, $"Test scene: typed '{text}'");
+            desktop.TextEntered += Typed;
+            disposables.Add(Disposable.Create(() => desktop.TextEntered -= Typed));
+        }
+
+        host.Input.UnhandledWheel.Subscribe(notches => host.Log.Write(LogSeverity.Information, $"Test scene: wheel {notches:+0;-0}")).AddTo(disposables);
         host.Loop.Pause.Subscribe(paused => host.Log.Write(LogSeverity.Information, paused ? "Test scene: paused" : "Test scene: resumed")).AddTo(disposables);
         host.Loop.Quit.Subscribe(_ => host.Log.Write(LogSeverity.Information, "Test scene: quit")).AddTo(disposables);
         disposables.Add(Disposable.Create(root.Dispose));
