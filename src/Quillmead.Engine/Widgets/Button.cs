@@ -111,7 +111,12 @@ public class Button : Node
             _interactable = value;
             Body.Greyscale = !value;
             UpdateBrightness();
+            OnInteractableChanged(value);
         }
+    }
+
+    protected virtual void OnInteractableChanged(bool interactable)
+    {
     }
 
     /// <summary>Clicks while the button can be used.</summary>
