@@ -50,7 +50,9 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<PreferencesService>().ToInterfaces();
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
         // localizations of the privacy panels and the privacy installer.
+        binder.Install(new Services.Analytics.AnalyticsInstaller(host));
         binder.Install<ImporterInstaller>();
+        binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
         binder.Install<ConfigInstaller>();
     }
 

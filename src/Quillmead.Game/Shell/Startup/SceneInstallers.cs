@@ -24,8 +24,8 @@ public sealed class InitSceneInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        // The privacy prompt's installer binds here; its prompt then opens the root scene when the consent flow completes.
-        binder.Bind<InitSceneInitializer>().ToInterfaces();
+        // The privacy prompt opens the root scene when the consent flow completes.
+        binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
     }
 }
 
