@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
-using Quillmead.Engine.Injection;
 using Quillmead.Engine;
+using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;

@@ -1,8 +1,6 @@
-using Binder = Quillmead.Engine.Injection.Binder;
-using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
 using Quillmead.Engine.Graphics;
-using Quillmead.Engine.Input;
 using Quillmead.Engine.Injection;
+using Quillmead.Engine.Input;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
@@ -12,6 +10,8 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Shell.Preferences;
+using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
+using Binder = Quillmead.Engine.Injection.Binder;
 using EngineFacts = Quillmead.Engine.HostFacts;
 using FoundationFacts = Quillmead.Foundation.Platform.HostFacts;
 using IFoundationReachability = Quillmead.Foundation.Platform.IReachability;

@@ -1,7 +1,7 @@
-using Quillmead.Engine.Timing;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Idle;
