@@ -52,7 +52,7 @@ internal sealed class ShopWorld : IDisposable
     private readonly Dictionary<string, Sprite?> _sprites = [];
     private readonly Dictionary<GameAreaType, ReactiveProperty<int>> _levels;
 
-    public ShopWorld(ShopSave save, DateTime? now = null, int width = 540, int height = 960)
+    public ShopWorld(ShopSave save, DateTime? now = null, int width = 540, int height = 960, Action<LocalMediationSdk>? sdkSetup = null)
     {
         Save = save;
         Host = new HeadlessHost(Path.GetTempPath(), utcNow: now ?? new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc), width: width, height: height);
@@ -104,6 +104,7 @@ internal sealed class ShopWorld : IDisposable
         loop.Update.Subscribe(_ => Network.Tick()).AddTo(_disposer);
         Sdk = new LocalMediationSdk(loop, Host.Stage.Canvas, localization);
         _disposer.Add(Sdk);
+        sdkSetup?.Invoke(Sdk);
         var privacy = new DataPrivacyStatusProvider(new FakePrivacy(), "ads");
         var sdkService = new MediationSdkService(Sdk, adsConfig, privacy, "device", _disposer);
         var rewardedAdapter = new MediationRewardedVideoAdapter(Sdk, sdkService, adsConfig, dispatcher, Network, logger, loop.RealTime, _disposer);

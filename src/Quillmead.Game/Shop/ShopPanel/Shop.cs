@@ -53,18 +53,18 @@ public sealed class ShopModel : IShopModel
 public sealed class ConsumablePackageView : Node
 {
     private readonly LiveLabel _header = Kit.Text(null, Theme.OnColour(Theme.HeadingText));
-    private readonly SpriteNode _icon = Kit.Picture("farm1/instant-cash-1", new Vector2(220, 180));
+    private readonly SpriteNode _icon = Kit.Picture("farm1/instant-cash-1", new Vector2(200, 170));
     private readonly LiveLabel _price = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
 
     public ConsumablePackageView()
         : base(nameof(ConsumablePackageView))
     {
-        Size = new Vector2(290, 420);
+        Size = new Vector2(250, 400);
         Button = Add(new ReactiveButton(Kit.Face(Theme.Orange, Size, Theme.RadiusCard), Size, "Card"));
         var column = Button.Add(new Column { Spacing = Theme.SpaceSmall, CrossAlign = Align.Center, Anchoring = Anchoring.Fill(12, 12, 12, 12) });
-        _header.Size = new Vector2(260, 64);
-        _price.Size = new Vector2(240, 70);
-        var plate = Kit.Face(Theme.Purple, new Vector2(250, 84), Theme.RadiusButton);
+        _header.Size = new Vector2(226, 64);
+        _price.Size = new Vector2(200, 70);
+        var plate = Kit.Face(Theme.Purple, new Vector2(216, 84), Theme.RadiusButton);
         plate.Add(_price);
         _price.Anchoring = Anchoring.Fill(8, 4, 8, 4);
         column.Add(_header);
@@ -93,7 +93,7 @@ public sealed class ShopCategoryView : Column
         Spacing = Theme.SpaceSmall;
         CrossAlign = Align.Center;
         _title = Add(Kit.Heading(title));
-        ContentParent = Add(new Grid(3, new Vector2(290, 420), "Cards") { Spacing = Theme.SpaceSmall });
+        ContentParent = Add(new Grid(3, new Vector2(250, 400), "Cards") { Spacing = Theme.SpaceSmall });
     }
 
     public ShopCategoryType Category { get; }
@@ -139,10 +139,15 @@ public sealed class ShopPanelView : PanelView
     /// <summary>Glides the list so that the section's top meets the top of the view.</summary>
     public void ScrollToCategory(ShopCategoryType category)
     {
-        PerformLayout();
+        // The whole screen, so that a panel shown for the first time has its size before the sections are measured.
+        if (Engine.EngineContext.Current is { } engine)
+            engine.Stage.PerformLayout();
+        else
+            PerformLayout();
         var section = GetCategoryView(category).Transform;
         var content = _scroll.Content;
-        var target = Math.Clamp(content.Height - (section.Y + section.Height), 0, _scroll.MaxOffset);
+        // Offset 0 shows the top of the list; the section's distance from that top is where to go.
+        var target = Math.Clamp(content.LocalBounds.Top - (section.Y + section.LocalBounds.Top), 0, _scroll.MaxOffset);
         _scrollTween?.Kill();
         var from = _scroll.Offset;
         _scrollTween = Tweens.Value(from, target, 0.5f, v => _scroll.Offset = v).SetEase(Ease.OutBack);
@@ -169,8 +174,9 @@ public sealed class ShopPanelController(
     public void Initialize() =>
         shop.OpenShopSubject.Subscribe(category =>
         {
-            category.IfPresent(View.ScrollToCategory);
+            // Opened first, so that the sections have their places when the list glides to one.
             panels.Open(View, closeTopMost: false);
+            category.IfPresent(View.ScrollToCategory);
         }).AddTo(disposer);
 
     private ShopPanelView Build()

@@ -178,7 +178,7 @@ public sealed class ConfirmSuperCashPurchaseService : IConfirmSuperCashPurchaseS
 public sealed class IapPackageView : Node
 {
     private readonly LiveLabel _header = Kit.Text(null, Theme.OnColour(Theme.HeadingText));
-    private readonly SpriteNode _icon = Kit.Picture("ui/super-cash/bundle-1", new Vector2(220, 180));
+    private readonly SpriteNode _icon = Kit.Picture("ui/super-cash/bundle-1", new Vector2(200, 170));
     private readonly LiveLabel _price = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
     private readonly Node _banner;
     private readonly LiveLabel _bannerText = Kit.Text(null, Theme.OnColour(Theme.CaptionText));
@@ -186,18 +186,18 @@ public sealed class IapPackageView : Node
     public IapPackageView()
         : base(nameof(IapPackageView))
     {
-        Size = new Vector2(290, 420);
+        Size = new Vector2(250, 400);
         Button = Add(new ReactiveButton(Kit.Face(Theme.Purple, Size, Theme.RadiusCard), Size, "Card"));
         var column = Button.Add(new Column { Spacing = Theme.SpaceSmall, CrossAlign = Align.Center, Anchoring = Anchoring.Fill(12, 12, 12, 12) });
-        _header.Size = new Vector2(260, 64);
-        _price.Size = new Vector2(240, 70);
-        var plate = Kit.Face(Theme.Green, new Vector2(250, 84), Theme.RadiusButton);
+        _header.Size = new Vector2(226, 64);
+        _price.Size = new Vector2(200, 70);
+        var plate = Kit.Face(Theme.Green, new Vector2(216, 84), Theme.RadiusButton);
         plate.Add(_price);
         _price.Anchoring = Anchoring.Fill(8, 4, 8, 4);
         column.Add(_header);
         column.Add(_icon);
         column.Add(plate);
-        _banner = Add(new SpriteNode(Kit.Sprite(Theme.Sprites.Ribbon), new Vector2(280, 70), "Banner") { Anchoring = Anchoring.At(Anchoring.Top), Y = 10 });
+        _banner = Add(new SpriteNode(Kit.Sprite(Theme.Sprites.Ribbon), new Vector2(250, 64), "Banner") { Anchoring = Anchoring.At(Anchoring.Top), Y = 10 });
         _banner.Add(_bannerText);
         _bannerText.Anchoring = Anchoring.Fill(30, 10, 30, 10);
     }
