@@ -28,7 +28,19 @@ public sealed class AnalyticsPipelineTests : IDisposable
     public void Dispose()
     {
         _hub.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        // A cache worker may still be finishing its last file after the pipeline has stopped taking events.
+        for (var attempt = 0; ; attempt++)
+        {
+            try
+            {
+                Directory.Delete(_folder, recursive: true);
+                return;
+            }
+            catch (IOException) when (attempt < 50)
+            {
+                Thread.Sleep(100);
+            }
+        }
     }
 
     [Fact]

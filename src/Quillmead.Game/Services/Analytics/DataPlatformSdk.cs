@@ -190,8 +190,20 @@ public sealed class DataPlatformEventQueue : IEventQueue
         // Events already taken in still reach the disk before the cache closes.
         _appender.Wait(TimeSpan.FromSeconds(5));
         _stop.Cancel();
+        // A pass in flight stops at its next step; wait for it, so that nothing touches the cache once it is closed.
+        try
+        {
+            _pass?.Wait(TimeSpan.FromSeconds(5));
+        }
+        catch (AggregateException)
+        {
+            // A pass that ended in failure has already reported it.
+        }
+
         _stop.Dispose();
     }
+
+    private Task? _pass;
 
     private void PostToMain(Action action)
     {
@@ -223,7 +235,7 @@ public sealed class DataPlatformEventQueue : IEventQueue
             return;
         }
 
-        _ = Task.Run(() => RunPass(token));
+        _pass = Task.Run(() => RunPass(token));
     }
 
     private async Task RunPass(CancellationToken cancel)
