@@ -7,6 +7,7 @@ using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;
+using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
@@ -43,7 +44,11 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
-        binder.Instance(new AssetStore()).To<AssetStore>();
+        var assets = new AssetStore();
+        binder.Instance(assets).To<AssetStore>();
+        // Widgets and inline text sprites find their pictures by name through the running game's asset store.
+        WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
+        InLineSprite.InstallLookup();
         binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
         binder.Bind<LocalizationService>().ToInterfaces();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
