@@ -1,0 +1,292 @@
+using System.Globalization;
+using System.Reflection;
+using Newtonsoft.Json;
+using nietras.SeparatedValues;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Timing;
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Quillmead.Engine.Assets;
+
+/// <summary>The game's assets by name: sprites, JSON configuration, CSV tables and text, read from the assets folder.</summary>
+/// <remarks>
+/// A sprite asked for by name stays cached for the whole run. A sprite set loaded by address is counted: it stays while a
+/// handle holds it, and its sprites are disposed when the last handle is released, unless they were also asked for by name.
+/// The store is used on the main thread; only the parsing of a set runs on a worker.
+/// </remarks>
+public sealed class AssetStore(string root) : IDisposable
+{
+    private readonly Dictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
+
+    public AssetStore()
+        : this(AssetPaths.Root)
+    {
+    }
+
+    public string Root { get; } = root;
+
+    /// <summary>How many sprites are in memory now, by name or by a set.</summary>
+    public int LoadedSpriteCount => _sprites.Count;
+
+    public string SpritePath(string name) => Path.Combine(Root, "art", name + ".svg");
+
+    public bool HasSprite(string name) => _sprites.ContainsKey(name) || File.Exists(SpritePath(name));
+
+    /// <summary>The sprite "folder/name" from art/folder/name.svg, loaded on first use and kept.</summary>
+    public Sprite Sprite(string name)
+    {
+        if (_sprites.TryGetValue(name, out var entry))
+        {
+            entry.Pinned = true;
+            return entry.Sprite;
+        }
+
+        var sprite = ParseSprite(name, SpritePath(name));
+        _sprites[name] = new Entry(sprite) { Pinned = true };
+        return sprite;
+    }
+
+    /// <summary>Whether a sprite is in memory, without loading it.</summary>
+    public bool IsLoaded(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>The names of every sprite under a folder of the art, such as "farm1/plants", in name order.</summary>
+    public IReadOnlyList<string> SpriteNames(string folder)
+    {
+        var art = Path.Combine(Root, "art");
+        var directory = Path.Combine(art, folder);
+        if (!Directory.Exists(directory))
+            throw new AssetNotFoundException($"No sprite folder {directory}.", directory);
+        return Directory.EnumerateFiles(directory, "*.svg", SearchOption.AllDirectories)
+            .Select(file => Path.ChangeExtension(Path.GetRelativePath(art, file), null).Replace('\\', '/'))
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+
+    /// <summary>Loads every sprite under an art folder on a worker thread; the handle fills on the main thread.</summary>
+    public AssetLoadHandle LoadSprites(string folder, IGameLoop loop) => LoadSprites(folder, SpriteNames(folder), loop);
+
+    /// <summary>Loads the named sprites on a worker thread; a missing file fails the handle with an error naming it.</summary>
+    public AssetLoadHandle LoadSprites(string address, IReadOnlyList<string> names, IGameLoop loop)
+    {
+        var handle = new AssetLoadHandle(this, address, names);
+        var pending = names.Where(name => !_sprites.ContainsKey(name)).ToList();
+        foreach (var name in names.Where(_sprites.ContainsKey))
+            handle.Receive(name, Acquire(name));
+        if (pending.Count == 0)
+        {
+            handle.Finish(null);
+            return handle;
+        }
+
+        var paths = pending.Select(SpritePath).ToList();
+        _ = Task.Run(() =>
+        {
+            for (var i = 0; i < pending.Count; i++)
+            {
+                if (handle.IsReleased)
+                    return;
+                var name = pending[i];
+                SKPicture picture;
+                try
+                {
+                    picture = ParsePicture(paths[i]);
+                }
+                catch (Exception e)
+                {
+                    loop.Post(() => handle.Finish(e));
+                    return;
+                }
+
+                loop.Post(() => Deliver(handle, name, picture));
+            }
+
+            loop.Post(() => handle.Finish(null));
+        });
+        return handle;
+    }
+
+    private void Deliver(AssetLoadHandle handle, string name, SKPicture picture)
+    {
+        if (handle.IsReleased)
+        {
+            picture.Dispose();
+            return;
+        }
+
+        if (_sprites.ContainsKey(name))
+            picture.Dispose();
+        else
+            _sprites[name] = new Entry(new Sprite(name, picture));
+        handle.Receive(name, Acquire(name));
+    }
+
+    private Sprite Acquire(string name)
+    {
+        var entry = _sprites[name];
+        entry.Holders++;
+        return entry.Sprite;
+    }
+
+    internal void Release(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            if (!_sprites.TryGetValue(name, out var entry))
+                continue;
+            entry.Holders--;
+            if (entry.Holders > 0 || entry.Pinned)
+                continue;
+            _sprites.Remove(name);
+            entry.Sprite.Dispose();
+        }
+    }
+
+    /// <summary>config/NAME.json read into a type with the serializer's defaults.</summary>
+    public T Config<T>(string name)
+    {
+        var path = Path.Combine(Root, "config", name + ".json");
+        var json = ReadText(path);
+        try
+        {
+            return JsonConvert.DeserializeObject<T>(json) ?? throw new JsonException("The file holds null.");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    /// <summary>A text file under the assets folder, by its path there ("text/en.json").</summary>
+    public string Text(string relativePath) => ReadText(Path.Combine(Root, relativePath));
+
+    public bool HasFile(string relativePath) => File.Exists(Path.Combine(Root, relativePath));
+
+    /// <summary>tables/NAME.csv, one value per row from a callback that reads the row's columns.</summary>
+    public IReadOnlyList<T> Table<T>(string name, SepReader.RowFunc<T> map)
+    {
+        var path = TablePath(name);
+        using var reader = OpenTable(path);
+        var rows = new List<T>();
+        foreach (var row in reader)
+        {
+            try
+            {
+                rows.Add(map(row));
+            }
+            catch (Exception e) when (e is FormatException or KeyNotFoundException or ArgumentException or OverflowException)
+            {
+                throw new InvalidDataException($"{path} line {row.LineNumberFrom}: {e.Message}", e);
+            }
+        }
+
+        return rows;
+    }
+
+    /// <summary>tables/NAME.csv read into records whose constructor parameters are named like the columns (any case).</summary>
+    /// <remarks>An empty cell gives the parameter's default; numbers are read in the invariant culture.</remarks>
+    public IReadOnlyList<T> Table<T>(string name)
+    {
+        var path = TablePath(name);
+        var constructor = typeof(T).GetConstructors().OrderByDescending(c => c.GetParameters().Length).FirstOrDefault()
+            ?? throw new InvalidOperationException($"{typeof(T).Name} has no public constructor to read {path} into.");
+        var parameters = constructor.GetParameters();
+        using var reader = OpenTable(path);
+        var header = reader.Header.ColNames;
+        var columns = new int[parameters.Length];
+        for (var p = 0; p < parameters.Length; p++)
+        {
+            columns[p] = header.ToList().FindIndex(c => string.Equals(c.Trim(), parameters[p].Name, StringComparison.OrdinalIgnoreCase));
+            if (columns[p] < 0)
+                throw new InvalidDataException($"{path}: no column {parameters[p].Name} for {typeof(T).Name}.");
+        }
+
+        var rows = new List<T>();
+        var arguments = new object?[parameters.Length];
+        foreach (var row in reader)
+        {
+            for (var p = 0; p < parameters.Length; p++)
+            {
+                var text = row[columns[p]].ToString().Trim();
+                try
+                {
+                    arguments[p] = Convert(text, parameters[p].ParameterType);
+                }
+                catch (Exception e) when (e is FormatException or OverflowException or ArgumentException)
+                {
+                    throw new InvalidDataException(
+                        $"{path} line {row.LineNumberFrom}, column {parameters[p].Name}: can't read \"{text}\" as {parameters[p].ParameterType.Name}.", e);
+                }
+            }
+
+            rows.Add((T)constructor.Invoke(arguments));
+        }
+
+        return rows;
+    }
+
+    private static object? Convert(string text, Type type)
+    {
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (text.Length == 0)
+            return underlying is not null || !type.IsValueType ? (type == typeof(string) ? "" : null) : Activator.CreateInstance(type);
+        type = underlying ?? type;
+        if (type == typeof(string))
+            return text;
+        if (type.IsEnum)
+            return Enum.Parse(type, text, ignoreCase: true);
+        if (type == typeof(bool))
+            return text is "1" || bool.Parse(text);
+        return System.Convert.ChangeType(text, type, CultureInfo.InvariantCulture);
+    }
+
+    private string TablePath(string name) => Path.Combine(Root, "tables", name + ".csv");
+
+    private static SepReader OpenTable(string path)
+    {
+        if (!File.Exists(path))
+            throw new AssetNotFoundException($"Missing asset {path}.", path);
+        return Sep.New(',').Reader(o => o with { Unescape = true }).FromFile(path);
+    }
+
+    private static string ReadText(string path) =>
+        File.Exists(path) ? File.ReadAllText(path) : throw new AssetNotFoundException($"Missing asset {path}.", path);
+
+    private static Sprite ParseSprite(string name, string path) => new(name, ParsePicture(path));
+
+    /// <summary>Reads an SVG file into a picture of its own; safe on any thread.</summary>
+    internal static SKPicture ParsePicture(string path)
+    {
+        if (!File.Exists(path))
+            throw new AssetNotFoundException($"Missing asset {path}.", path);
+        using var svg = new SKSvg();
+        if (svg.Load(path) is not { } parsed)
+            throw new InvalidDataException($"{path} is not a picture that can be read.");
+
+        // Record a copy so that the picture outlives the parser that made it.
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(parsed.CullRect);
+        canvas.DrawPicture(parsed);
+        return recorder.EndRecording();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _sprites.Values)
+            entry.Sprite.Dispose();
+        _sprites.Clear();
+    }
+
+    private sealed class Entry(Sprite sprite)
+    {
+        public Sprite Sprite { get; } = sprite;
+
+        /// <summary>Asked for by name, so it stays whatever the sets do.</summary>
+        public bool Pinned { get; set; }
+
+        public int Holders { get; set; }
+    }
+}
+
+/// <summary>An asset that isn't where it should be; the message and <see cref="FileNotFoundException.FileName"/> name the file.</summary>
+public sealed class AssetNotFoundException(string message, string fileName) : FileNotFoundException(message, fileName);
