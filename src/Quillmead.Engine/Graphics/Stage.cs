@@ -58,6 +58,45 @@ public sealed class Stage
         return IsUnder(node, Canvas) ? CanvasToScreen(world) : Camera.WorldToScreen(world);
     }
 
+    /// <summary>A window pixel (y up) in a node's local space, whichever root it hangs under.</summary>
+    public Vector2 ScreenToNode(Node node, Vector2 pixel) =>
+        node.WorldToLocal(IsUnder(node, Canvas) ? ScreenToCanvas(pixel) : Camera.ScreenToWorld(pixel));
+
+    /// <summary>The frame's update phase for nodes: calls <see cref="Node.Update"/> on every active node, parents first.</summary>
+    public void Update(float deltaTime)
+    {
+        UpdateTree(World, deltaTime);
+        UpdateTree(Canvas, deltaTime);
+    }
+
+    /// <summary>The frame's layout phase: every active node arranges its children, parents first, so that sizes flow down.</summary>
+    public void PerformLayout()
+    {
+        LayoutTree(World);
+        LayoutTree(Canvas);
+    }
+
+    private static void UpdateTree(Node node, float deltaTime)
+    {
+        if (!node.Active || node.IsDisposed)
+            return;
+        node.Update(deltaTime);
+        // A child may remove itself or its siblings while updating, so walk by index and re-check the count.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            UpdateTree(children[i], deltaTime);
+    }
+
+    private static void LayoutTree(Node node)
+    {
+        if (!node.Active)
+            return;
+        node.PerformLayout();
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+            LayoutTree(children[i]);
+    }
+
     public static bool IsUnder(Node node, Node root)
     {
         for (var n = node; n is not null; n = n.Parent)

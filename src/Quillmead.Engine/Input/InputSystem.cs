@@ -18,6 +18,7 @@ public sealed class InputSystem(Stage stage)
     private Node? _pressed;
     private Node? _dragging;
     private Node? _hovered;
+    private Node? _focused;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
     private bool _dragThresholdPassed;
@@ -48,6 +49,37 @@ public sealed class InputSystem(Stage stage)
             if (value)
                 Cancel();
         }
+    }
+
+    /// <summary>The node that takes typed text, if any; a press anywhere else takes the focus away.</summary>
+    public Node? Focused => _focused is { IsDisposed: false } ? _focused : null;
+
+    /// <summary>Whether the host should deliver typed text (and show an input method) now.</summary>
+    public bool WantsTextInput => Focused is not null;
+
+    /// <summary>Gives a text target the focus, or clears it with null.</summary>
+    public void Focus(Node? node)
+    {
+        if (node == Focused)
+            return;
+        var old = Focused;
+        _focused = node is ITextInputTarget ? node : null;
+        (old as ITextInputTarget)?.OnFocusChanged(false);
+        (_focused as ITextInputTarget)?.OnFocusChanged(true);
+    }
+
+    /// <summary>Text that the player typed, already composed by the host's input method.</summary>
+    public void TextInput(string text)
+    {
+        if (!_blocked && Focused is ITextInputTarget target && !string.IsNullOrEmpty(text))
+            target.OnTextInput(text);
+    }
+
+    /// <summary>An editing key went down (repeats included).</summary>
+    public void KeyPressed(Key key)
+    {
+        if (!_blocked && Focused is ITextInputTarget target)
+            target.OnKeyPressed(key);
     }
 
     /// <summary>Wheel movement that no node took, in notches (positive away from the player).</summary>
@@ -100,6 +132,8 @@ public sealed class InputSystem(Stage stage)
         _dragThresholdPassed = false;
         _dragging = null;
         _pressed = HitTest(pixel);
+        if (Focused is { } focused && !IsSelfOrAncestor(focused, _pressed))
+            Focus(null);
         SetHovered(_pressed);
         _pressed?.PointerOrNull?.RaiseDown(new PointerEvent(pixel, pixel, Vector2.Zero));
     }

@@ -107,6 +107,12 @@ public class Node : IDisposable
     /// <summary>Children are clipped to this node's bounds, for drawing and for hit tests.</summary>
     public bool ClipChildren { get; set; }
 
+    /// <summary>Draws this node and everything under it in shades of grey (a disabled button).</summary>
+    public bool Greyscale { get; set; }
+
+    /// <summary>Lightens this node and everything under it, 0 as it is to 1 white (a button under the pointer).</summary>
+    public float Brightness { get; set; }
+
     /// <summary>Optional placement inside the parent's bounds; applied in the layout phase.</summary>
     public Anchoring? Anchoring { get; set; }
 

@@ -95,7 +95,26 @@ public class Label : Node
         }
     }
 
-    public override Vector2 PreferredSize => _autoSize ? TextSize : Size;
+    /// <summary>With a fixed box, tell layout the text's own size at full font size (wrapped to the box's width when it
+    /// wraps) instead of the box's, so that rows and columns make room for it; a box smaller than that still shrinks the text.</summary>
+    public bool PreferTextSize { get; set; }
+
+    public override Vector2 PreferredSize =>
+        _autoSize ? TextSize : PreferTextSize ? MeasureText(_style.Wrap && Size.X > 0 ? Size.X : float.MaxValue) : Size;
+
+    private (string Text, TextStyle Style, float Width, Vector2 Size) _measured;
+
+    /// <summary>The size of the text at full font size, wrapped to a width.</summary>
+    public Vector2 MeasureText(float maxWidth)
+    {
+        if (_measured.Text == _text && _measured.Style == _style && _measured.Width == maxWidth)
+            return _measured.Size;
+        var layout = TextLayoutEngine.Layout(RichText.Parse(_text), _style, _style.FontSize, maxWidth);
+        var size = new Vector2(MathF.Ceiling(layout.Width), MathF.Ceiling(layout.Height));
+        Dispose(layout);
+        _measured = (_text, _style, maxWidth, size);
+        return size;
+    }
 
     protected override void OnSizeChanged()
     {
