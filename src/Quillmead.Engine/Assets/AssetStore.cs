@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Reflection;
 using Newtonsoft.Json;
 using nietras.SeparatedValues;
+using Quillmead.Engine.Audio;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Timing;
 using SkiaSharp;
@@ -18,6 +18,7 @@ namespace Quillmead.Engine.Assets;
 public sealed class AssetStore(string root) : IDisposable
 {
     private readonly Dictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
 
     public AssetStore()
         : this(AssetPaths.Root)
@@ -140,6 +141,19 @@ public sealed class AssetStore(string root) : IDisposable
             _sprites.Remove(name);
             entry.Sprite.Dispose();
         }
+    }
+
+    /// <summary>The sound audio/NAME.ogg, or audio/NAME.wav when there is no .ogg, decoded on first use and kept.</summary>
+    public AudioClip Clip(string name)
+    {
+        if (_clips.TryGetValue(name, out var clip))
+            return clip;
+        var path = Path.Combine(Root, "audio", name + ".ogg");
+        if (!File.Exists(path))
+            path = Path.ChangeExtension(path, ".wav");
+        if (!File.Exists(path))
+            throw new AssetNotFoundException($"Missing asset {Path.ChangeExtension(path, ".ogg")} (or .wav).", path);
+        return _clips[name] = AudioClip.Load(path, name);
     }
 
     /// <summary>config/NAME.json read into a type with the serializer's defaults.</summary>

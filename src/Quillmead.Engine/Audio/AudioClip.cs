@@ -1,0 +1,124 @@
+using System.Buffers.Binary;
+using NVorbis;
+
+namespace Quillmead.Engine.Audio;
+
+/// <summary>A decoded sound at the mixer's rate: interleaved float samples, one or two channels.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int channels)
+    {
+        if (channels is not (1 or 2))
+            throw new ArgumentOutOfRangeException(nameof(channels), channels, "A clip has one or two channels.");
+        Name = name;
+        Samples = samples;
+        Channels = channels;
+    }
+
+    public string Name { get; }
+
+    public float[] Samples { get; }
+
+    public int Channels { get; }
+
+    public int Frames => Samples.Length / Channels;
+
+    public double Duration => (double)Frames / AudioMixer.SampleRate;
+
+    /// <summary>Decodes a .wav (16-bit PCM) or .ogg (Vorbis) file; an unreadable file fails with its path in the message.</summary>
+    public static AudioClip Load(string path, string? name = null)
+    {
+        name ??= Path.GetFileNameWithoutExtension(path);
+        using var stream = File.OpenRead(path);
+        try
+        {
+            return Path.GetExtension(path).ToUpperInvariant() switch
+            {
+                ".WAV" => FromWav(stream, name),
+                ".OGG" => FromOgg(stream, name),
+                var other => throw new InvalidDataException($"No decoder for {other} files."),
+            };
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException or ArgumentException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    public static AudioClip FromWav(Stream stream, string name)
+    {
+        using var reader = new BinaryReader(stream, System.Text.Encoding.ASCII, leaveOpen: true);
+        if (new string(reader.ReadChars(4)) != "RIFF")
+            throw new InvalidDataException("Not a RIFF file.");
+        reader.ReadInt32();
+        if (new string(reader.ReadChars(4)) != "WAVE")
+            throw new InvalidDataException("Not a WAVE file.");
+
+        int channels = 0, rate = 0, bits = 0;
+        while (true)
+        {
+            var id = new string(reader.ReadChars(4));
+            var size = reader.ReadInt32();
+            if (id == "fmt ")
+            {
+                var format = reader.ReadUInt16();
+                channels = reader.ReadUInt16();
+                rate = reader.ReadInt32();
+                reader.ReadBytes(6);
+                bits = reader.ReadUInt16();
+                reader.ReadBytes(size - 16);
+                if (format is not (1 or 0xFFFE) || bits != 16 || channels is not (1 or 2))
+                    throw new InvalidDataException($"Only 16-bit PCM in one or two channels is read (format {format}, {bits} bits, {channels} channels).");
+            }
+            else if (id == "data")
+            {
+                if (channels == 0)
+                    throw new InvalidDataException("The data comes before its format.");
+                var bytes = reader.ReadBytes(size);
+                var samples = new float[bytes.Length / 2];
+                for (var i = 0; i < samples.Length; i++)
+                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(bytes.AsSpan(i * 2)) / 32768f;
+                return new AudioClip(name, Resample(samples, channels, rate), channels);
+            }
+            else
+            {
+                reader.ReadBytes(size + (size & 1));
+            }
+        }
+    }
+
+    public static AudioClip FromOgg(Stream stream, string name)
+    {
+        using var vorbis = new VorbisReader(stream, false);
+        if (vorbis.Channels is not (1 or 2))
+            throw new InvalidDataException($"Only one or two channels are read, not {vorbis.Channels}.");
+        var samples = new List<float>((int)Math.Max(0, vorbis.TotalSamples * vorbis.Channels));
+        var buffer = new float[4096 * vorbis.Channels];
+        int read;
+        while ((read = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0)
+            samples.AddRange(buffer.AsSpan(0, read));
+        return new AudioClip(name, Resample([.. samples], vorbis.Channels, vorbis.SampleRate), vorbis.Channels);
+    }
+
+    /// <summary>Brings samples to the mixer's rate by linear interpolation, once at load, so that mixing only adds.</summary>
+    internal static float[] Resample(float[] samples, int channels, int rate)
+    {
+        if (rate == AudioMixer.SampleRate || samples.Length == 0)
+            return samples;
+        var frames = samples.Length / channels;
+        var outFrames = (int)((long)frames * AudioMixer.SampleRate / rate);
+        var result = new float[outFrames * channels];
+        var step = (double)rate / AudioMixer.SampleRate;
+        for (var f = 0; f < outFrames; f++)
+        {
+            var source = f * step;
+            var i = (int)source;
+            var t = (float)(source - i);
+            var next = Math.Min(i + 1, frames - 1);
+            for (var c = 0; c < channels; c++)
+                result[f * channels + c] = samples[i * channels + c] * (1 - t) + samples[next * channels + c] * t;
+        }
+
+        return result;
+    }
+}

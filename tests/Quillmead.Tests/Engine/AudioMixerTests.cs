@@ -1,0 +1,177 @@
+using Quillmead.Engine.Audio;
+
+namespace Quillmead.Tests.Engine;
+
+public sealed class AudioMixerTests : IDisposable
+{
+    private readonly NullAudioOutput _output = new();
+    private readonly AudioMixer _mixer;
+
+    public AudioMixerTests() => _mixer = new AudioMixer(_output, maxVoices: 16);
+
+    public void Dispose() => _mixer.Dispose();
+
+    private static AudioClip Constant(float value, int frames = 1000, int channels = 1) =>
+        new($"constant {value}", Enumerable.Repeat(value, frames * channels).ToArray(), channels);
+
+    private float[] Pull(int frames)
+    {
+        var block = new float[frames * 2];
+        _output.Pull(block);
+        return block;
+    }
+
+    [Fact]
+    public void Voices_add_up_and_groups_follow_the_decibel_law()
+    {
+        Assert.True(_mixer.IsOutputOpen);
+        Assert.Equal((AudioMixer.SampleRate, 2), (_output.SampleRate, _output.Channels));
+        _mixer.Play(Constant(0.25f), _mixer.Sound);
+        _mixer.Play(new AudioClip("stereo", [0.1f, 0.3f, 0.1f, 0.3f], 2), _mixer.Sound, loop: true);
+        _mixer.Play(Constant(0.5f), _mixer.Music);
+        Assert.Equal([0.85f, 1.05f], Pull(1).Select(s => MathF.Round(s, 5)));
+
+        var cases = new (string Parameter, float Decibels, float Left)[]
+        {
+            ("SoundVolume", -6.0206f, 0.175f + 0.5f),
+            ("SoundVolume", -80f, 0.5f),
+            ("MusicVolume", -20f, 0.05f),
+            ("MasterVolume", 6.0206f, 0.1f),
+            ("MusicVolume", -200f, 0f),
+        };
+        foreach (var (parameter, decibels, left) in cases)
+        {
+            Assert.True(_mixer.SetFloat(parameter, decibels));
+            Assert.Equal(left, Pull(1)[0], 4);
+        }
+
+        Assert.False(_mixer.SetFloat("NoSuchVolume", 0));
+        Assert.Equal(0f, AudioMixer.DecibelsToGain(AudioMixer.MinVolume));
+        Assert.Equal(1f, AudioMixer.DecibelsToGain(0));
+    }
+
+    [Fact]
+    public void The_muted_snapshot_silences_all_and_leaving_it_keeps_the_switches()
+    {
+        _mixer.Play(Constant(0.5f, 100_000), _mixer.Music);
+        _mixer.Play(Constant(0.25f, 100_000), _mixer.Sound);
+        _mixer.SetFloat("MusicVolume", AudioMixer.MinVolume);
+
+        _mixer.TransitionTo(AudioMixer.MutedSnapshot);
+        Assert.All(Pull(64), s => Assert.Equal(0f, s));
+        _mixer.TransitionTo(AudioMixer.DefaultSnapshot);
+        Assert.Equal(0.25f, Pull(1)[0], 5);
+
+        // A timed transition moves in decibels and lands on the snapshot.
+        _mixer.DefineSnapshot("Quiet", new Dictionary<string, float> { ["Sound"] = -20 });
+        _mixer.TransitionTo("Quiet", seconds: 0.1f);
+        var halfway = Pull(AudioMixer.SampleRate / 20)[0];
+        Assert.Equal(0.25f * AudioMixer.DecibelsToGain(-10), halfway, 4);
+        Pull(AudioMixer.SampleRate / 10);
+        Assert.Equal(0.025f, Pull(1)[0], 5);
+        Assert.Equal("Quiet", _mixer.CurrentSnapshot);
+    }
+
+    [Fact]
+    public void A_loop_wraps_on_the_exact_frame_across_blocks_and_a_one_shot_ends()
+    {
+        // Seven whole periods, so the ideal signal runs on through the seam with no jump.
+        const int Frames = 700;
+        var sine = Enumerable.Range(0, Frames).Select(i => MathF.Sin(2 * MathF.PI * 7 * i / Frames)).ToArray();
+        var music = _mixer.Play(new AudioClip("loop", sine, 1), _mixer.Music, loop: true);
+        var played = new List<float>();
+        foreach (var block in new[] { 333, 512, 700, 1, 954 })
+            played.AddRange(Pull(block).Where((_, i) => i % 2 == 0));
+        for (var i = 0; i < played.Count; i++)
+            Assert.Equal(sine[i % Frames], played[i], 6);
+        Assert.True(_mixer.IsPlaying(music));
+
+        _mixer.Stop(music);
+        var shot = _mixer.Play(Constant(1f, frames: 10), _mixer.Sound);
+        var tail = Pull(16);
+        Assert.Equal(1f, tail[18]);
+        Assert.Equal(0f, tail[20]);
+        Assert.False(_mixer.IsPlaying(shot));
+        Assert.Equal(0, _mixer.PlayingVoices);
+    }
+
+    [Fact]
+    public void A_thirteenth_effect_of_a_clip_steals_its_oldest_and_the_pool_stays_bounded()
+    {
+        var pop = Constant(0.01f, 100_000);
+        var pops = Enumerable.Range(0, 12).Select(_ => _mixer.Play(pop, _mixer.Sound)).ToList();
+        var thirteenth = _mixer.Play(pop, _mixer.Sound);
+        Assert.False(_mixer.IsPlaying(pops[0]));
+        Assert.All(pops.Skip(1), v => Assert.True(_mixer.IsPlaying(v)));
+        Assert.True(_mixer.IsPlaying(thirteenth));
+        Assert.Equal(12, _mixer.PlayingVoices);
+
+        // With every voice busy the oldest one-shot gives way and the looping music never does.
+        var music = _mixer.Play(Constant(0.5f, 100_000), _mixer.Music, loop: true);
+        var others = Enumerable.Range(0, 20).Select(i => _mixer.Play(Constant(0.01f * i, 100_000), _mixer.Sound)).ToList();
+        Assert.Equal(_mixer.MaxVoices, _mixer.PlayingVoices);
+        Assert.True(_mixer.IsPlaying(music));
+        Assert.True(_mixer.IsPlaying(others[^1]));
+        Assert.False(_mixer.IsPlaying(pops[1]));
+    }
+
+    [Fact]
+    public void Mixing_allocates_nothing()
+    {
+        _mixer.Play(Constant(0.1f, 50_000, channels: 2), _mixer.Music, loop: true);
+        for (var i = 0; i < 10; i++)
+            _mixer.Play(Constant(0.01f, 2_000), _mixer.Sound);
+        _mixer.TransitionTo(AudioMixer.MutedSnapshot, 1);
+        var block = new float[1024];
+        _output.Pull(block);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+            _output.Pull(block);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    [Fact]
+    public void Decodes_wav_in_one_or_two_channels_at_the_mixer_rate()
+    {
+        short[] pcm = [0, 16384, -32768, 32767];
+        var mono = AudioClip.FromWav(Wav(pcm, channels: 1, rate: AudioMixer.SampleRate), "mono");
+        Assert.Equal((1, 4), (mono.Channels, mono.Frames));
+        Assert.Equal([0f, 0.5f, -1f, 32767 / 32768f], mono.Samples);
+
+        var stereo = AudioClip.FromWav(Wav(pcm, channels: 2, rate: AudioMixer.SampleRate / 2), "stereo");
+        Assert.Equal((2, 4), (stereo.Channels, stereo.Frames));
+        Assert.Equal([0f, 0.5f], stereo.Samples[..2]);
+
+        var eight = Wav([1, 2], channels: 1, rate: AudioMixer.SampleRate);
+        eight.GetBuffer()[34] = 8;
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromWav(eight, "eight"));
+    }
+
+    private static MemoryStream Wav(short[] samples, int channels, int rate)
+    {
+        var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream, System.Text.Encoding.ASCII, leaveOpen: true))
+        {
+            writer.Write("RIFF"u8);
+            writer.Write(36 + (samples.Length * 2));
+            writer.Write("WAVEfmt "u8);
+            writer.Write(16);
+            writer.Write((short)1);
+            writer.Write((short)channels);
+            writer.Write(rate);
+            writer.Write(rate * channels * 2);
+            writer.Write((short)(channels * 2));
+            writer.Write((short)16);
+            writer.Write("LIST"u8);
+            writer.Write(3);
+            writer.Write("abc\0"u8);
+            writer.Write("data"u8);
+            writer.Write(samples.Length * 2);
+            foreach (var s in samples)
+                writer.Write(s);
+        }
+
+        stream.Position = 0;
+        return stream;
+    }
+}
