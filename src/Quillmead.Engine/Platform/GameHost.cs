@@ -1,10 +1,10 @@
-using R3;
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Input;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Engine.Tweening;
+using R3;
 using SkiaSharp;
 
 namespace Quillmead.Engine.Platform;
