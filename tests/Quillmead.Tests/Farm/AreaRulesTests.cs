@@ -1,10 +1,10 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Tests.Foundation;
 using R3;
-using ICashModel = Quillmead.Game.Merge.Neighbours.ICashModel;
 
 namespace Quillmead.Tests.Farm;
 
@@ -102,9 +102,8 @@ public sealed class AreaRulesTests : IDisposable
     {
         public ReactiveProperty<double> Cash { get; } = new(300);
 
-        public bool CanBuy(double price) => Cash.Value >= price;
+        public ReadOnlyReactiveProperty<bool> CanBuy(double price) => Affordability.CanBuy(Cash, price);
 
-        public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) =>
-            Cash.CombineLatest(price, (c, p) => c >= p).ToReadOnlyReactiveProperty().AddTo(disposer);
+        public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) => Affordability.CanBuy(Cash, price, disposer);
     }
 }

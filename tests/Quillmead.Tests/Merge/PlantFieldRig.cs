@@ -5,6 +5,11 @@ using Quillmead.Engine.Platform.Headless;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.Bonuses;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Farms;
@@ -18,6 +23,7 @@ using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Merge.Workers;
+using Quillmead.Game.Shell.Views;
 using R3;
 
 namespace Quillmead.Tests.Merge;
@@ -56,12 +62,12 @@ internal sealed class PlantFieldRig : IDisposable
         var tiles = new MergeFieldTilesPool<IPlantModel>(GameAreaType.Plants, new MergeFieldTileModel.Factory(areas.Tiles, Cash, new FakeData(), _scope, new FakeBarriers()), _scope);
         IMergeableModelFactory? controllers = null;
         var factory = new MergeItemFactory<IPlantModel>(areas.Lifetime, Pool, tiles, new Deferred(() => controllers!), _scope, areas);
-        Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas.Tiles, new FakeProgress(), areas.Lifetime, Tutorial, _scope, areas, tiles, factory, new FakeBonus());
+        Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas.Tiles, new FakeProgress(), areas.Lifetime, Tutorial, _scope, areas, tiles, factory, new BonusTree(new FarmBonusTreeFactory(_scope)));
         Factory = factory;
         var sprites = new FarmUnitSprites(new AssetStore(), "farm1");
         FieldView = Host.Stage.World.Add(new MergeFieldView(new AssetStore().Sprite("farm1/tiles/field-plants")));
         FieldView.UpdateBackground(Area.PurchasedMergeTiles.Count);
-        _views = new MergeItemViewPool<PlantView>(new NodeViewPool<PlantView>(() => new PlantView()), _scope);
+        _views = new MergeItemViewPool<PlantView>(new ViewPool<PlantView>(() => new PlantView()), _scope);
         var animation = new MergeAnimationModel<IPlantModel>();
         new MergeAnimationController<IPlantModel, PlantView>(animation, _views, _scope).Initialize();
         ISilhouetteControllerFactory silhouettes = new SilhouetteControllerFactory(
@@ -192,55 +198,54 @@ internal sealed class FakeStats(double cycleSeconds, double perCycle) : IStatsFa
 {
     private static FakeStat S(StatType t, double v) => new(t, v);
 
-    public IStatValue CreateWorkerMovementSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerMovementSpeed, 2);
+    public IStatValue CreateWorkerMovementSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerMovementSpeed, 2);
 
-    public IStatValue CreateWorkerWalkingDistanceStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerWalkingDistance, 8.26);
+    public IStatValue CreateWorkerWalkingDistanceStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerWalkingDistance, 8.26);
 
-    public IStatValue CreateWorkerSecondsOneWayStat(IStatValue movementSpeed, IStatValue walkingDistance) => S(StatType.WorkerSecondsOneWay, 4.13);
+    public IStatValue CreateWorkerSecondsOneWayStat(IStatValue movementSpeed, IStatValue walkingDistance, IDisposer owner) => S(StatType.WorkerSecondsOneWay, 4.13);
 
-    public IStatValue CreateWorkerCapacityStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerCapacity, 10);
+    public IStatValue CreateWorkerCapacityStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerCapacity, 10);
 
-    public IStatValue CreateWorkerLoadingSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerLoadingSpeed, 5);
+    public IStatValue CreateWorkerLoadingSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerLoadingSpeed, 5);
 
-    public IStatValue CreateWorkerSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed) => S(StatType.WorkerSecondsOneCycle, 12.26);
+    public IStatValue CreateWorkerSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed, IDisposer owner) => S(StatType.WorkerSecondsOneCycle, 12.26);
 
-    public IStatValue CreateWorkerTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle) => S(StatType.WorkerTotalPerSec, 10 / 12.26);
+    public IStatValue CreateWorkerTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle, IDisposer owner) => S(StatType.WorkerTotalPerSec, 10 / 12.26);
 
-    public IStatValue CreatePlantAmountPerCycleStat(ReadOnlyReactiveProperty<int> level) => S(StatType.PlantAmountPerCycle, perCycle);
+    public IStatValue CreatePlantAmountPerCycleStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.PlantAmountPerCycle, perCycle);
 
-    public IStatValue CreatePlantCycleDurationStat(ReadOnlyReactiveProperty<int> level) => S(StatType.PlantCycleDuration, cycleSeconds);
+    public IStatValue CreatePlantCycleDurationStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.PlantCycleDuration, cycleSeconds);
 
-    public IStatValue CreatePlantTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime) => S(StatType.PlantTotalPerSec, perCycle / cycleSeconds);
+    public IStatValue CreatePlantTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime, IDisposer owner) => S(StatType.PlantTotalPerSec, perCycle / cycleSeconds);
 
-    public IStatValue CreateTransportSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransporterMovementSpeed, 2);
+    public IStatValue CreateTransportSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransporterMovementSpeed, 2);
 
-    public IStatValue CreateTransportDistanceStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransportDistance, 20);
+    public IStatValue CreateTransportDistanceStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransportDistance, 20);
 
-    public IStatValue CreateTransportCapacityStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransporterCapacity, 100);
+    public IStatValue CreateTransportCapacityStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransporterCapacity, 100);
 
-    public IStatValue CreateTransportLoadingSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransporterLoadingSpeed, 50);
+    public IStatValue CreateTransportLoadingSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransporterLoadingSpeed, 50);
 
-    public IStatValue CreateTransportSecondsOneWayStat(IStatValue transportDistanceStat, IStatValue speedStat) => S(StatType.TransportSecondsOneWay, 10);
+    public IStatValue CreateTransportSecondsOneWayStat(IStatValue transportDistanceStat, IStatValue speedStat, IDisposer owner) => S(StatType.TransportSecondsOneWay, 10);
 
-    public IStatValue CreateTransportSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed) => S(StatType.TransportSecondsOneCycle, 12);
+    public IStatValue CreateTransportSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed, IDisposer owner) => S(StatType.TransportSecondsOneCycle, 12);
 
-    public IStatValue CreateTransportTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle) => S(StatType.TransporterTotalPerSec, 100 / 12.0);
+    public IStatValue CreateTransportTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle, IDisposer owner) => S(StatType.TransporterTotalPerSec, 100 / 12.0);
 
-    public IStatValue CreateAnimalAmountPerCycleStat(ReadOnlyReactiveProperty<int> level) => S(StatType.AnimalAmountPerCycle, perCycle);
+    public IStatValue CreateAnimalAmountPerCycleStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.AnimalAmountPerCycle, perCycle);
 
-    public IStatValue CreateAnimalCycleDurationStat(ReadOnlyReactiveProperty<int> level) => S(StatType.AnimalCycleDuration, cycleSeconds);
+    public IStatValue CreateAnimalCycleDurationStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.AnimalCycleDuration, cycleSeconds);
 
-    public IStatValue CreateAnimalTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime) => S(StatType.AnimalTotalPerSec, perCycle / cycleSeconds);
+    public IStatValue CreateAnimalTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime, IDisposer owner) => S(StatType.AnimalTotalPerSec, perCycle / cycleSeconds);
 }
 
 internal sealed class FakeCash(double cash) : ICashModel
 {
     public ReactiveProperty<double> Cash { get; } = new(cash);
 
-    public bool CanBuy(double price) => Cash.Value >= price;
+    public ReadOnlyReactiveProperty<bool> CanBuy(double price) => Affordability.CanBuy(Cash, price);
 
-    public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) =>
-        Cash.CombineLatest(price, (c, p) => c >= p).ToReadOnlyReactiveProperty().AddTo(disposer);
+    public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) => Affordability.CanBuy(Cash, price, disposer);
 }
 
 /// <summary>One area's stored state, with its real persistences, and a plain model of it, enough for the merge field.</summary>
@@ -290,6 +295,8 @@ internal sealed class FakeData : IMergeFieldData
     public double GetNewFieldCost(int boughtCells, GameAreaType area) => 100;
 
     public long GetNewFieldUnlockTime(int boughtCells, GameAreaType area) => 30;
+
+    public double GetNextBaseLevelUpgradeCost(int currentBaseLevel, GameAreaType area) => 1000;
 }
 
 internal sealed class FakeBarriers : ITileBarrierModelPool, ITileBarrierModel
@@ -381,15 +388,6 @@ internal sealed class FakeProgress : IProgressPersistence
     public void ReleaseCurrentFarmHandle()
     {
     }
-}
-
-internal sealed class FakeBonus : IBonusTree, IBonusNode
-{
-    public ReadOnlyReactiveProperty<double> CompleteBonusFactor { get; } = new ReactiveProperty<double>(1);
-
-    public ReadOnlyReactiveProperty<bool> IsBoosted { get; } = new ReactiveProperty<bool>(false);
-
-    public IBonusNode GetCostReductionNode(int farmId, GameAreaType area) => this;
 }
 
 internal sealed class FakeTooltip : IStatTooltipModel

@@ -1,10 +1,10 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
 using R3;
-using ICashModel = Quillmead.Game.Merge.Neighbours.ICashModel;
 
 namespace Quillmead.Game.Farm.Areas;
 

@@ -1,9 +1,9 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Neighbours;
 using R3;
-using ICashModel = Quillmead.Game.Merge.Neighbours.ICashModel;
 
 namespace Quillmead.Game.Farm.Tutorial;
 
@@ -67,7 +67,7 @@ public sealed class FarmTutorialModel : IFarmTutorialModel
             var unlockVisible = Bind(opened.CombineLatest(unlocked, (open, u) => open && !u));
             if (area == GameAreaType.Animals)
             {
-                var affordable = cash.Cash.Select(_ => cash.CanBuy(animals.GetAreaUnlockCost()));
+                var affordable = cash.CanBuy(animals.GetAreaUnlockCost());
                 _hints[area] = new Hints(
                     unlocked,
                     Purchase: never,

@@ -1,4 +1,6 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Merge.Items;
