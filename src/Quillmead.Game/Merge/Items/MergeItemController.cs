@@ -5,7 +5,6 @@ using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Merge.Fields;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Promises;
 using R3;

@@ -3,7 +3,6 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Input;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Shell.Views;
 using R3;
 using SkiaSharp;
