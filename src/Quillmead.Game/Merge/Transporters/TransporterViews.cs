@@ -102,6 +102,7 @@ public sealed class TransporterController
     private readonly IBoostInformationProvider _boost;
     private readonly IFloatingTextSpawner _floatingText;
     private readonly IInLineSpriteProvider _inLineSprites;
+    private readonly IMergeSounds? _sounds;
     private readonly SerialDisposable _animation = new();
 
     public TransporterController(
@@ -115,9 +116,11 @@ public sealed class TransporterController
         IBoostInformationProvider boost,
         IFloatingTextSpawner floatingText,
         IInLineSpriteProvider inLineSprites,
-        ICustomLifecycle lifecycle)
+        ICustomLifecycle lifecycle,
+        IMergeSounds? sounds = null)
     {
         _inLineSprites = inLineSprites;
+        _sounds = sounds;
         _model = model;
         _pool = pool;
         _road = road;
@@ -178,6 +181,8 @@ public sealed class TransporterController
 
     private void Sell()
     {
+        if (_model.TransportStash.CurrentValue > 0)
+            _sounds?.Play(MergeSound.Sell);
         PlayCashReceivedAnimation(_model.TransportStash.CurrentValue, _boost.BoostFactor.CurrentValue);
         _model.DropOff();
         DriveOffAndBack();
