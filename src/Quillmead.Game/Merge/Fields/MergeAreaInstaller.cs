@@ -9,6 +9,7 @@ using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Storage;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Items;
@@ -44,6 +45,16 @@ public sealed class MergeAreaInstaller : Installer
         binder.Bind<AllMergeableItemProvider>().ToInterfaces();
         binder.Bind<MergeUnitLevelUpHelper>().ToInterfaces();
         binder.Bind<MergeFieldTileModel.Factory>().ToInterfacesAndSelf();
+        binder.BindMethod(r =>
+        {
+            var placement = r.Resolve<MergeAreaPlacement>();
+            var assets = r.Resolve<AssetStore>();
+            var sprites = new ProductionStorageSpriteConfig(
+                assets.Sprite($"{placement.ArtFolder}/storages/production-storage-small"),
+                assets.Sprite($"{placement.ArtFolder}/storages/production-storage-large"));
+            return new ProductionStorageController(
+                r.Resolve<IProductionStoragePersistence>(), placement.Farm.ProductionStorageView, r.Resolve<IFarmTutorialModel>(), sprites, r.Resolve<IDisposer>());
+        }).ToInterfaces();
         binder.Bind<TransportStorageLabel>().ToInterfaces();
 
         binder.BindMethod(r => Units<IPlantModel, PlantModel>(r)).ToInterfaces();
@@ -148,7 +159,7 @@ public sealed class MergeAreaInstaller : Installer
             fields[areaView.Type] = field;
         }
 
-        return new MergeFieldViewProvider(fields);
+        return new MergeFieldViewProvider(fields, placement.Farm.MergeAreas.ToDictionary(view => view.Type));
     }
 
     private static MergeFieldArt ArtOf(AssetStore assets, string folder, GameAreaType area)

@@ -10,8 +10,11 @@ using R3;
 namespace Quillmead.Game.Merge.Fields;
 
 /// <summary>The field views of the four areas, as the farm's view placed them.</summary>
-public sealed class MergeFieldViewProvider(IReadOnlyDictionary<GameAreaType, MergeFieldView> fields)
+public sealed class MergeFieldViewProvider(IReadOnlyDictionary<GameAreaType, MergeFieldView> fields, IReadOnlyDictionary<GameAreaType, MergeAreaView>? areas = null)
 {
+    /// <summary>The farm's view of the whole area around the field, when the field stands in one.</summary>
+    public MergeAreaView? AreaView(GameAreaType area) => areas?.GetValueOrDefault(area);
+
     public MergeFieldView Get(GameAreaType area) =>
         fields.TryGetValue(area, out var field) ? field : throw new ArgumentOutOfRangeException(nameof(area), area, "No field of this area.");
 }
@@ -88,7 +91,12 @@ public sealed class MergeFieldController<T>(
 
         farmTutorialModel.AreaUnlockVisible(area).Subscribe(visible => unlock.Visible = visible).AddTo(disposer);
         farmTutorialModel.AreaUnlockTutorialArrowVisible(area).Subscribe(visible => unlock.TutorialArrowVisible = visible).AddTo(disposer);
-        farmTutorialModel.AreaUnlocked(area).Subscribe(unlocked => _view.Visible = unlocked).AddTo(disposer);
+        farmTutorialModel.AreaUnlocked(area).Subscribe(unlocked =>
+        {
+            _view.Visible = unlocked;
+            if (fields.AreaView(area) is { } areaView)
+                areaView.ManagerSlot.Active = unlocked;
+        }).AddTo(disposer);
         farmTutorialModel.PurchaseTutorialActive(area).Subscribe(active => canvas.BuyTutorialArrowVisible = active).AddTo(disposer);
         farmTutorialModel.UpgradeUnlocked(area).Subscribe(unlocked => canvas.UpgradeButtonVisible = unlocked).AddTo(disposer);
         farmTutorialModel.UpgradeTutorialActive(area).Subscribe(active => canvas.UpgradeTutorialArrowVisible = active).AddTo(disposer);
