@@ -23,6 +23,8 @@ using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Hud;
+using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
@@ -149,6 +151,13 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<BoostPool>().ToInterfaces();
         binder.Install<StatCalculatorInstaller>();
         binder.Bind<FarmTutorialModel>().ToInterfaces();
+        binder.BindMethod(r =>
+        {
+            var progress = r.Resolve<IProgressPersistence>();
+            return new ResourceViewPropertyProvider(r.Resolve<ResourcesHudConfig>(), () => progress.CurrentFarmId.Value);
+        }).ToInterfaces();
+        binder.Bind<CashHudItemSource>().ToInterfaces();
+        binder.Install<HudInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Bind<AreaModel.Factory>().ToInterfacesAndSelf();
         binder.Bind<AreaModelPool>().ToInterfaces();
