@@ -14,6 +14,7 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
@@ -50,7 +51,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
         InLineSprite.InstallLookup();
         binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
-        binder.Bind<LocalizationService>().ToInterfaces();
+        binder.Bind<LocalizationService>().ToInterfaces().NonLazy();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
@@ -95,6 +96,8 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
+        binder.BindMethod(_ => new AssetStore(AssetPaths.Root));
+        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
     }
 }
