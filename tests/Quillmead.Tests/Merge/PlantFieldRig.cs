@@ -6,7 +6,11 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
@@ -37,7 +41,7 @@ internal sealed class PlantFieldRig : IDisposable
             BaseLevel = 1,
         };
         var farm = new FarmSavegame { FarmId = 1, MergeAreas = [Area] };
-        var areas = new FakeAreas(Area);
+        var areas = Areas = new FakeAreas(Area, _scope);
         var stats = new FakeStats(cycleSeconds, perCycle);
         Persistences = new MergeItemsPersistencePool(farm, new MergeItemPersistenceFactory(), _scope);
         var pickUp = new ItemPickUpModel<IPlantModel>(_scope);
@@ -49,10 +53,10 @@ internal sealed class PlantFieldRig : IDisposable
             new Make<IMergeItemPersistence, IPlantModel>(p => new PlantModel(p, stats, Storage, dispatcher, time, Tutorial, pickUp, areas, CustomLifecycle.Create(_scope))),
             _scope);
         Pool.Initialize();
-        var tiles = new MergeFieldTilesPool<IPlantModel>(GameAreaType.Plants, new MergeFieldTileModel.Factory(areas, Cash, new FakeData(), _scope, new FakeBarriers()), _scope);
+        var tiles = new MergeFieldTilesPool<IPlantModel>(GameAreaType.Plants, new MergeFieldTileModel.Factory(areas.Tiles, Cash, new FakeData(), _scope, new FakeBarriers()), _scope);
         IMergeableModelFactory? controllers = null;
-        var factory = new MergeItemFactory<IPlantModel>(areas, Pool, tiles, new Deferred(() => controllers!), _scope, areas);
-        Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas, new FakeProgress(), areas, Tutorial, _scope, areas, tiles, factory, new FakeBonus());
+        var factory = new MergeItemFactory<IPlantModel>(areas.Lifetime, Pool, tiles, new Deferred(() => controllers!), _scope, areas);
+        Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas.Tiles, new FakeProgress(), areas.Lifetime, Tutorial, _scope, areas, tiles, factory, new FakeBonus());
         Factory = factory;
         var sprites = new FarmUnitSprites(new AssetStore(), "farm1");
         FieldView = Host.Stage.World.Add(new MergeFieldView(new AssetStore().Sprite("farm1/tiles/field-plants")));
@@ -80,6 +84,8 @@ internal sealed class PlantFieldRig : IDisposable
     public HeadlessHost Host { get; }
 
     public AreaSavegame Area { get; }
+
+    public FakeAreas Areas { get; }
 
     public FakeCash Cash { get; } = new(1000);
 
@@ -237,27 +243,26 @@ internal sealed class FakeCash(double cash) : ICashModel
         Cash.CombineLatest(price, (c, p) => c >= p).ToReadOnlyReactiveProperty().AddTo(disposer);
 }
 
-internal sealed class FakeAreaPersistence(AreaSavegame area) : IAreaPersistence
+/// <summary>One area's stored state, with its real persistences, and a plain model of it, enough for the merge field.</summary>
+internal sealed class FakeAreas : IAreaPersistencePool, IAreaModelPool, IAreaModel
 {
-    public ReactiveProperty<int> HighestLevelUnlocked { get; } = new(area.HighestLevelUnlocked);
+    private readonly PurchasedAreaItemPersistence _lifetime;
+    private readonly PurchasedTilePersistence _tiles;
 
-    public ReactiveProperty<int> BaseLevel { get; } = new(area.BaseLevel);
+    public FakeAreas(AreaSavegame area, IDisposer disposer)
+    {
+        Persistence = new AreaPersistence(area, disposer);
+        _lifetime = new PurchasedAreaItemPersistence(this);
+        _tiles = new PurchasedTilePersistence(this);
+    }
 
-    public List<int> QueuedItems => area.QueuedItems;
+    public IAreaPersistence Persistence { get; }
 
-    public void QueueItems(int count, int level) => area.QueuedItems.AddRange(Enumerable.Repeat(level, count));
-}
+    public IPurchasedAreaItemPersistence Lifetime => _lifetime;
 
-/// <summary>One area's stored state and model, enough for the merge field.</summary>
-internal sealed class FakeAreas(AreaSavegame area)
-    : IAreaPersistencePool, IPurchasedAreaItemPersistence, IPurchasedTilePersistence, IAreaModelPool, IAreaModel
-{
-    private readonly ReactiveProperty<long> _lifetime = new(area.LifetimePurchasedItems);
-    private readonly ReactiveProperty<int> _bought = new(area.PurchasedMergeTiles.Count);
+    public IPurchasedTilePersistence Tiles => _tiles;
 
-    public FakeAreaPersistence Persistence { get; } = new(area);
-
-    public GameAreaType Area => area.Area;
+    public GameAreaType Area => GameAreaType.Plants;
 
     public ReadOnlyReactiveProperty<int> BaseLevel => Persistence.BaseLevel;
 
@@ -273,25 +278,7 @@ internal sealed class FakeAreas(AreaSavegame area)
 
     public IAreaModel GetAreaModel(GameAreaType type) => this;
 
-    public ReadOnlyReactiveProperty<long> GetLifetimePurchasedItemsCount(GameAreaType type) => _lifetime;
-
-    public void Buy(int level, GameAreaType type) => _lifetime.Value += 1L << (level - 1);
-
-    public void LevelUp(int newLevel, GameAreaType type) => Buy(newLevel - 1, type);
-
-    public bool IsPurchased(Vector2Int cell, GameAreaType type) => area.PurchasedMergeTiles.Contains(cell);
-
-    public void Add(Vector2Int cell, GameAreaType type)
-    {
-        if (area.PurchasedMergeTiles.Contains(cell))
-            return;
-        area.PurchasedMergeTiles.Add(cell);
-        _bought.Value = area.PurchasedMergeTiles.Count;
-    }
-
-    public int GetBoughtCount(GameAreaType type) => area.PurchasedMergeTiles.Count;
-
-    public Observable<int> GetBoughtCountObservable(GameAreaType type) => _bought;
+    public void UpgradeBaseLevel() => Persistence.BaseLevel.Value++;
 }
 
 internal sealed class FakeData : IMergeFieldData
@@ -314,6 +301,10 @@ internal sealed class FakeBarriers : ITileBarrierModelPool, ITileBarrierModel
     public ReadOnlyReactiveProperty<long> SecondsLeftToUnlock { get; } = new ReactiveProperty<long>(0);
 
     public ReadOnlyReactiveProperty<bool> MaxVideosWatched { get; } = new ReactiveProperty<bool>(false);
+
+    public ReadOnlyReactiveProperty<long> SecondsLeftToVideoCounterReset { get; } = new ReactiveProperty<long>(0);
+
+    public long CooldownTimeInSeconds => 3600;
 
     public ITileBarrierModel GetModel(GameAreaType area) => this;
 
@@ -356,6 +347,14 @@ internal sealed class FakeTutorial : IFarmTutorialPersistence, IFarmTutorialMode
 
     public ReactiveProperty<bool> TransporterMergedAtLeastOnce { get; } = new(false);
 
+    public ReactiveProperty<bool> WorkerAreaUnlocked { get; } = new(true);
+
+    public ReactiveProperty<bool> TransporterAreaUnlocked { get; } = new(true);
+
+    public ReactiveProperty<bool> PlantsAreaUnlocked { get; } = new(true);
+
+    public ReactiveProperty<bool> AnimalsAreaUnlocked { get; } = new(true);
+
     public ReactiveProperty<bool> AreaUnlocked(GameAreaType area) => _on;
 
     public ReadOnlyReactiveProperty<bool> AreaUnlockVisible(GameAreaType area) => _on;
@@ -364,6 +363,8 @@ internal sealed class FakeTutorial : IFarmTutorialPersistence, IFarmTutorialMode
 
     public ReadOnlyReactiveProperty<bool> PurchaseTutorialActive(GameAreaType area) => _on;
 
+    public ReadOnlyReactiveProperty<bool> MergeTutorialActive(GameAreaType area) => _on;
+
     public ReadOnlyReactiveProperty<bool> UpgradeUnlocked(GameAreaType area) => _on;
 
     public ReadOnlyReactiveProperty<bool> UpgradeTutorialActive(GameAreaType area) => _on;
@@ -371,7 +372,15 @@ internal sealed class FakeTutorial : IFarmTutorialPersistence, IFarmTutorialMode
 
 internal sealed class FakeProgress : IProgressPersistence
 {
-    public ReadOnlyReactiveProperty<int> CurrentFarmId { get; } = new ReactiveProperty<int>(1);
+    public ReactiveProperty<int> CurrentFarmId { get; } = new(1);
+
+    public ReactiveProperty<int> HighestUnlockedFarmId { get; } = new(1);
+
+    public ReactiveProperty<AssetLoadHandle?> CurrentFarmHandle { get; } = new(null);
+
+    public void ReleaseCurrentFarmHandle()
+    {
+    }
 }
 
 internal sealed class FakeBonus : IBonusTree, IBonusNode

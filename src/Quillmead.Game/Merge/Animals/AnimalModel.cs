@@ -2,6 +2,8 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;

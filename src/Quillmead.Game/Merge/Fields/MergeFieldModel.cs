@@ -1,6 +1,8 @@
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
 using R3;

@@ -1,5 +1,6 @@
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
 using R3;

@@ -1,5 +1,7 @@
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Transporters;
