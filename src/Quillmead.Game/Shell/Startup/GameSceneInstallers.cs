@@ -3,20 +3,24 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Debug.Cheats;
+using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
+using HostFacts = Quillmead.Engine.HostFacts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
 
 /// <summary>The savegame's scene: the loaded savegame, its persistences and the services that outlive a farm switch.</summary>
-public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Installer
+public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -31,8 +35,20 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
         binder.Install<BonusTreeInstaller>();
         // The managers and the personalized-ads installers run here, in this order.
         binder.Bind<SessionTracker>().ToInterfaces();
-        // The farm switch, progress and the inline sprites bind here; then the cash, super cash and farm switch cheats.
+        binder.Bind<FarmSceneReload>().ToInterfaces();
+        binder.Bind<FarmSwitchModel>().ToInterfaces();
+        binder.Bind<ProgressModel>().ToInterfaces();
+        // The inline sprites bind here.
+        binder.BindCheats<CashCheatsContainer>(facts);
+        binder.BindCheats<SuperCashCheatsContainer>(facts);
+        binder.BindCheats<FarmSwitchCheatsContainer>(facts);
     }
+}
+
+/// <summary>The farm's reload request, passed on to the scene flow while the farm still asks through its own stand-in.</summary>
+public sealed class FarmSceneReload(Scenes.ISceneManagementService scenes) : Farm.Neighbours.ISceneManagementService
+{
+    public void ReloadFarm() => scenes.ReloadFarm();
 }
 
 /// <summary>The savegame itself, its save schedule and its start.</summary>
@@ -77,6 +93,7 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.Bind<CashPersistence>().ToInterfaces().WithArguments(data.CashSavegame.Cash);
         binder.BindMethod(r => new SuperCashPersistence(data.SuperCashSavegame.SuperCash, value => data.SuperCashSavegame.SuperCash = value, r.Resolve<IDisposer>()))
             .To<ISuperCashPersistence>();
+        binder.Bind<ProgressPersistence>().ToInterfaces().WithArguments(data.ProgressSavegame);
         binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
     }
 }

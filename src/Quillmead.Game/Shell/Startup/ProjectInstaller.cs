@@ -13,6 +13,7 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
@@ -88,6 +89,7 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
+        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<IGameLoop>())).To<IFarmConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
     }
 }
