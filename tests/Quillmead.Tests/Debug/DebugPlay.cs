@@ -29,6 +29,19 @@ internal static class DebugPlay
         return game;
     }
 
+    /// <summary>Opens the stored savegames from the debug panel, closes the debug panel and loads one by its button.</summary>
+    public static Playtest.Playtest LoadCheatSavegame(this Playtest.Playtest game, string name)
+    {
+        game.OpenSavegames().Click(game.Get($"LoadCheatSavegame.{name}"));
+        return game.UntilPlaying();
+    }
+
+    public static Playtest.Playtest OpenSavegames(this Playtest.Playtest game)
+    {
+        game.OpenGroup("Savegames").Press("Action.Savegames.OpenSavegames");
+        return game.Click(game.Panel().View!.CloseButtonView!).Frames(30);
+    }
+
     public static Playtest.Playtest Press(this Playtest.Playtest game, string name)
     {
         var node = game.Get(name);

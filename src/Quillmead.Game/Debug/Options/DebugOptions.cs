@@ -210,7 +210,18 @@ public sealed class DebugOption
         return true;
     }
 
-    public void Invoke() => _method?.Invoke(Container, null);
+    public void Invoke()
+    {
+        try
+        {
+            _method?.Invoke(Container, null);
+        }
+        catch (TargetInvocationException e) when (e.InnerException is not null)
+        {
+            // The action's own exception, not the reflection's wrapper, is what the log should show.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
+        }
+    }
 
     /// <summary>Listens to the container's change notices for this option.</summary>
     public IDisposable OnChanged(Action action)

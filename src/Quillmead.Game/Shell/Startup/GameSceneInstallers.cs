@@ -5,6 +5,7 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;
+using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.SuperCash;
@@ -123,5 +124,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        binder.Install<CheatSavegameInstaller>();
+        binder.Install<GameSceneCheatsInstaller>();
     }
 }
