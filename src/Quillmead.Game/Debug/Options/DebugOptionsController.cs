@@ -125,6 +125,8 @@ public sealed class DebugOptionsController : IInitializable
             option.OnChanged(row.Refresh).AddTo(_rowSubscriptions);
             _rows.Add(row);
         }
+
+        view.FitList(_rows.Count);
     }
 }
 

@@ -45,6 +45,13 @@ public sealed partial class DebugOptionsView : PanelView
         return button;
     }
 
+    /// <summary>A short group gets a short list; a long one scrolls.</summary>
+    public void FitList(int rows)
+    {
+        var height = rows * DebugOptionRow.K_height + Math.Max(0, rows - 1) * Rows.Spacing + Rows.Padding.Vertical;
+        List.Height = Math.Clamp(height, DebugOptionRow.K_height, K_listHeight);
+    }
+
     public void Clear()
     {
         foreach (var child in Categories.Children.ToList())
@@ -75,6 +82,8 @@ public sealed class DebugOptionsButton : ReactiveButton
 /// <summary>One listed option: its name and the editor of its kind, which shows the option's current value.</summary>
 public sealed class DebugOptionRow : Row
 {
+    public const float K_height = 96;
+
     private readonly DebugOption _option;
     private readonly Action _changed;
     private readonly TextField? _field;
@@ -135,7 +144,7 @@ public sealed class DebugOptionRow : Row
 
     public DebugOption Option => _option;
 
-    public override Vector2 PreferredSize => new(base.PreferredSize.X, 96);
+    public override Vector2 PreferredSize => new(base.PreferredSize.X, K_height);
 
     /// <summary>Shows the option's value again, unless the player is typing into it.</summary>
     public void Refresh()
