@@ -150,6 +150,13 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
         binder.Install<StatCalculatorInstaller>();
+        binder.BindMethod(r =>
+        {
+            var banner = r.Resolve<Engine.Graphics.Stage>().Canvas.Add(new TextBannerView());
+            r.Resolve<IDisposer>().Add(banner);
+            return banner;
+        });
+        binder.Bind<TextBannerController>().ToInterfaces();
         binder.Bind<FarmTutorialModel>().ToInterfaces();
         binder.BindMethod(r =>
         {
