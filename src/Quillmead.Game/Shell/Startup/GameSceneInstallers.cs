@@ -24,6 +24,7 @@ using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
+using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -43,6 +44,7 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
         // The generic popup, currency, the panel framework, the bonus tree, managers and the personalized-ads
         // installers run here, in this order.
         binder.Install<CurrencyInstaller>();
+        binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch and progress bind here; then the cash, super cash and farm switch cheats.
@@ -145,6 +147,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
         binder.Bind<StandIns.AdTimedBoostModel>().ToInterfaces();
         binder.Bind<PermanentBoostModel>().ToInterfaces();
@@ -193,5 +196,6 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
+        binder.Bind<StandIns.BuildingAreaPersistence>().ToInterfaces().WithArguments(record.BuildingArea);
     }
 }
