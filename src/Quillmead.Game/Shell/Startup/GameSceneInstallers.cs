@@ -4,12 +4,16 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Debug.Cheats;
+using Quillmead.Game.Debug.Options;
+using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.StatValues;
+using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Camera;
@@ -25,14 +29,16 @@ using Quillmead.Game.Shell.Time;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
+using HostFacts = Quillmead.Engine.HostFacts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
 
 /// <summary>The savegame's scene: the loaded savegame, its persistences and the services that outlive a farm switch.</summary>
-public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Installer
+public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -41,11 +47,11 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
         var savegame = loader.LoadLocal();
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
-        // The generic popup, currency, the panel framework, the bonus tree, managers and the personalized-ads
-        // installers run here, in this order.
+        binder.Install(new GenericPopupInstaller());
         binder.Install<CurrencyInstaller>();
         binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
+        // The managers and the personalized-ads installers run here, in this order.
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch and progress bind here; then the cash, super cash and farm switch cheats.
         binder.BindMethod(r =>
@@ -57,7 +63,20 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
             InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
+        binder.Bind<FarmSceneReload>().ToInterfaces();
+        binder.Bind<FarmSwitchModel>().ToInterfaces();
+        binder.Bind<ProgressModel>().ToInterfaces();
+        // The inline sprites bind here.
+        binder.BindCheats<CashCheatsContainer>(facts);
+        binder.BindCheats<SuperCashCheatsContainer>(facts);
+        binder.BindCheats<FarmSwitchCheatsContainer>(facts);
     }
+}
+
+/// <summary>The farm's reload request, passed on to the scene flow while the farm still asks through its own stand-in.</summary>
+public sealed class FarmSceneReload(Scenes.ISceneManagementService scenes) : Farm.Neighbours.ISceneManagementService
+{
+    public void ReloadFarm() => scenes.ReloadFarm();
 }
 
 /// <summary>The savegame itself, its save schedule and its start.</summary>
@@ -96,12 +115,15 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
     public override void Install(Binder binder)
     {
         // Each persistence binds here with its section, in this order: cash, super cash, progress, tutorial,
-        // application time (below), purchases, consumables, the free chest, personalized ads, the managers, the per-farm
+        // application time, purchases, consumables, the free chest, personalized ads, the managers, the per-farm
         // persistence factories and the farm pool.
-        binder.Bind<CashPersistence>().ToInterfaces().WithArguments(savegame.Data.CashSavegame.Cash);
+        var data = savegame.Data;
+        binder.Bind<CashPersistence>().ToInterfaces().WithArguments(data.CashSavegame.Cash);
+        binder.BindMethod(r => new SuperCashPersistence(data.SuperCashSavegame.SuperCash, value => data.SuperCashSavegame.SuperCash = value, r.Resolve<IDisposer>()))
+            .To<ISuperCashPersistence>();
         binder.Bind<ProgressPersistence>().ToInterfaces().WithArguments(savegame.Data.ProgressSavegame);
-        binder.Bind<StandIns.IapPersistence>().ToInterfaces().WithArguments(savegame.Data.IapSavegame);
         binder.Bind<TutorialPersistence>().ToInterfaces().WithArguments(savegame.Data.TutorialSavegame);
+        binder.Bind<Shop.Purchases.IapPersistence>().ToInterfaces().WithArguments(savegame.Data.IapSavegame);
         binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
         binder.Install<FarmPersistenceFactoryInstaller>();
         binder.Bind<MergeItemPersistenceFactory>().ToInterfaces();
@@ -197,5 +219,7 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
         binder.Bind<StandIns.BuildingAreaPersistence>().ToInterfaces().WithArguments(record.BuildingArea);
+        binder.Install<CheatSavegameInstaller>();
+        binder.Install<GameSceneCheatsInstaller>();
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
@@ -6,6 +7,7 @@ using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;
+using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
@@ -27,7 +29,7 @@ namespace Quillmead.Game.Shell.Startup;
 /// <summary>The services of the whole run, bound before the first scene opens.</summary>
 public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceStore) : Installer
 {
-    public const string K_bundleIdentifier = "com.orvalune.tarnwick";
+    public const string K_bundleIdentifier = "com.quillmead.game";
 
     public override void Install(Binder binder)
     {
@@ -44,13 +46,20 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
-        binder.BindMethod(_ => new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), System.Globalization.CultureInfo.CurrentUICulture));
+        var assets = new AssetStore();
+        binder.Instance(assets).To<AssetStore>();
+        // Widgets and inline text sprites find their pictures by name through the running game's asset store.
+        WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
+        InLineSprite.InstallLookup();
+        binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
         binder.Bind<LocalizationService>().ToInterfaces().NonLazy();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
         // localizations of the privacy panels and the privacy installer.
+        binder.Install(new Services.Analytics.AnalyticsInstaller(host));
         binder.Install<ImporterInstaller>();
+        binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
         binder.Install<ConfigInstaller>();
     }
 

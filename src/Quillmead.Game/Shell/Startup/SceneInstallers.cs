@@ -4,6 +4,8 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Debug.Cheats;
+using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.LoadingScreen;
@@ -24,8 +26,8 @@ public sealed class InitSceneInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        // The privacy prompt's installer binds here; its prompt then opens the root scene when the consent flow completes.
-        binder.Bind<InitSceneInitializer>().ToInterfaces();
+        // The privacy prompt opens the root scene when the consent flow completes.
+        binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
     }
 }
 
@@ -163,7 +165,10 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         if (!facts.IsDebugBuild)
             return;
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
-        // The in-game debug panel starts here, then the time, push-notification and crash-report cheats bind.
+        binder.Install<DebugOptionsInstaller>();
+        binder.BindCheats<TimeCheatsContainer>(facts);
+        // The push-notification cheats bind here.
+        binder.BindCheats<CrashReportingCheatContainer>(facts);
     }
 }
 
