@@ -55,8 +55,9 @@ public sealed class HeadlessHost : GameHost
     public void Frame(double seconds)
     {
         _utcNow = _utcNow.AddSeconds(seconds);
-        Input.BeginFrame();
         Step(seconds);
+        // The pointer events fed since the last frame belong to the frame just run; their per-frame flags end with it.
+        Input.BeginFrame();
     }
 
     // Pointer events in window pixels, y up.

@@ -169,11 +169,19 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
         binder.Bind<StandIns.AdTimedBoostModel>().ToInterfaces();
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
         binder.Install<StatCalculatorInstaller>();
+        binder.BindMethod(r =>
+        {
+            var banner = r.Resolve<Engine.Graphics.Stage>().Canvas.Add(new TextBannerView());
+            r.Resolve<IDisposer>().Add(banner);
+            return banner;
+        });
+        binder.Bind<TextBannerController>().ToInterfaces();
         binder.Bind<FarmTutorialModel>().ToInterfaces();
         binder.BindMethod(r =>
         {
@@ -210,6 +218,7 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
+        binder.Bind<StandIns.BuildingAreaPersistence>().ToInterfaces().WithArguments(record.BuildingArea);
         binder.Install<CheatSavegameInstaller>();
         binder.Install<GameSceneCheatsInstaller>();
     }

@@ -14,6 +14,7 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.UI.Texts;
@@ -98,6 +99,7 @@ public sealed class ConfigInstaller : Installer
         // chest sprites, privacy.
         binder.BindMethod(_ => new AssetStore(AssetPaths.Root));
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
     }
 }
