@@ -65,7 +65,9 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Instance(host.Scenes).To<SceneManager>();
         binder.Instance(host.Facts).To<EngineFacts>();
         binder.Instance(host.Links).To<ILinkOpener>();
-        binder.Instance(new HostLogSink(host.Log)).To<ILogSink>();
+        var secrets = new SecretMask();
+        binder.Instance(secrets).To<SecretMask>();
+        binder.Instance(new HostLogSink(host.Log, secrets)).To<ILogSink>();
         binder.Instance(new HostReachability(host.Reachability)).To<IFoundationReachability>();
         var version = GameVersion;
         binder.Instance(new CurrentVersion { BundleIdentifier = K_bundleIdentifier, Version = version, BackendConfiguration = BackendConfiguration.Production });
@@ -90,15 +92,17 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
+        binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
     }
 }
 
 /// <summary>The game's log entries, written to the host's log.</summary>
-public sealed class HostLogSink(ILogOutput output) : ILogSink
+/// <remarks>Known secrets are masked on the way.</remarks>
+public sealed class HostLogSink(ILogOutput output, SecretMask? secrets = null) : ILogSink
 {
     public void Write(LogLevel level, string text) =>
-        output.Write(level >= LogLevel.Critical ? LogSeverity.Critical : level >= LogLevel.Error ? LogSeverity.Error : LogSeverity.Information, text);
+        output.Write(level >= LogLevel.Critical ? LogSeverity.Critical : level >= LogLevel.Error ? LogSeverity.Error : LogSeverity.Information, secrets?.Apply(text) ?? text);
 }
 
 /// <summary>The host's online flag as the network service reads it.</summary>
