@@ -106,5 +106,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }

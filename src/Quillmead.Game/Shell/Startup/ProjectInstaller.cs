@@ -93,6 +93,8 @@ public sealed class ConfigInstaller : Installer
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
+        binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
+            .To<Services.PushNotifications.IPushNotificationConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
     }
 }

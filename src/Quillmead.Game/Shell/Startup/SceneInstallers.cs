@@ -98,6 +98,7 @@ public sealed class ServiceInstaller : Installer
         // The privacy event sender and status provider, then the installers of tracking authorization, ads, analytics,
         // push notifications and the offer texts, in this order.
         binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
+        binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
         // The iterators over the area and building types bind here.
     }
