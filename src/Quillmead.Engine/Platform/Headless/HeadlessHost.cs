@@ -30,6 +30,11 @@ public sealed class HeadlessHost : GameHost
 
     public RecordingLinks OpenedLinks => (RecordingLinks)Links;
 
+    /// <summary>None by default; a test may plug in a real or a recording one.</summary>
+    public INotificationCentre NotificationCentre { get; set; } = NoNotificationCentre.Instance;
+
+    public override INotificationCentre Notifications => NotificationCentre;
+
     public override DateTime UtcNow => _utcNow;
 
     /// <summary>The frame rate at which <see cref="Advance"/> steps.</summary>

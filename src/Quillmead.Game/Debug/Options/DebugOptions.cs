@@ -26,6 +26,7 @@ public sealed class DebugOptions : IDebugOptions, IDisposable
 {
     private readonly List<object> _containers = [];
     private readonly Subject<Unit> _changed = new();
+    private bool _disposed;
 
     public IReadOnlyList<object> Containers => _containers;
 
@@ -36,12 +37,19 @@ public sealed class DebugOptions : IDebugOptions, IDisposable
         if (_containers.Contains(container))
             return;
         _containers.Add(container);
-        _changed.OnNext(Unit.Default);
+        Notify();
     }
 
     public void RemoveOptions(object container)
     {
         if (_containers.Remove(container))
+            Notify();
+    }
+
+    // Scopes end from the inside out, but a container of a longer scope may still leave after the list has closed.
+    private void Notify()
+    {
+        if (!_disposed)
             _changed.OnNext(Unit.Default);
     }
 
@@ -55,7 +63,11 @@ public sealed class DebugOptions : IDebugOptions, IDisposable
             .Select(o => o.option),
     ];
 
-    public void Dispose() => _changed.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _changed.Dispose();
+    }
 }
 
 /// <summary>How the panel edits an option.</summary>

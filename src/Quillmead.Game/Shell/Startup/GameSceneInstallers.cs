@@ -221,5 +221,6 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         binder.Bind<StandIns.BuildingAreaPersistence>().ToInterfaces().WithArguments(record.BuildingArea);
         binder.Install<CheatSavegameInstaller>();
         binder.Install<GameSceneCheatsInstaller>();
+        Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }
