@@ -159,6 +159,7 @@ internal sealed class Pipeline : IDisposable
     private readonly HttpClientWrapper _http = new(new HttpClient(), TimeProvider.System);
     private readonly EndpointFetcher _endpoint;
     private readonly MetadataModel _metadata;
+    private readonly StorageStats _storage;
     private readonly DataPlatformSdk _sdk;
 
     public Pipeline(string dataFolder, LoopbackHub hub, TestConfig config, bool online = true, MemoryStore? store = null)
@@ -169,8 +170,9 @@ internal sealed class Pipeline : IDisposable
         var connectivity = new DataPlatformConnectivityProvider(Online, Http, TimeProvider.System);
         _endpoint = new EndpointFetcher(new DataPlatformEndpointConfig("", hub.Address + "endpoint"), true, connectivity, Logger);
         var facts = new TestFacts();
+        _storage = new StorageStats(dataFolder, Logger);
         _metadata = new MetadataModel(facts, facts, facts, new ConnectivityMetaData(_endpoint, connectivity), new GeoIpClient(config, connectivity, Logger),
-            new FPSProvider(Observable.Never<float>()), new StorageStats(dataFolder, Logger), TimeProvider.System, new InlineMainThread(),
+            new FPSProvider(Observable.Never<float>()), _storage, TimeProvider.System, new InlineMainThread(),
             new InstallationDataStore(new PreferencesManager(Store)), regionCode: () => "DE");
         _sdk = new DataPlatformSdk(config, Logger, new NoPauses(), connectivity, _endpoint, _metadata, new Folder(dataFolder), new PreferencesManager(Store));
     }
@@ -195,6 +197,8 @@ internal sealed class Pipeline : IDisposable
     public void Dispose()
     {
         _sdk.Dispose();
+        // The disk-usage walk reads the data folder too; it ends before the folder may go.
+        _storage.Measured.Wait(TimeSpan.FromSeconds(5));
         _endpoint.Dispose();
         _metadata.Dispose();
         _http.Dispose();

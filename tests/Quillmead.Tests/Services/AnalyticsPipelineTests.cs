@@ -27,20 +27,9 @@ public sealed class AnalyticsPipelineTests : IDisposable
 
     public void Dispose()
     {
+        // Every test has stopped its pipeline, and with it every worker on the folder, by now.
         _hub.Dispose();
-        // A cache worker may still be finishing its last file after the pipeline has stopped taking events.
-        for (var attempt = 0; ; attempt++)
-        {
-            try
-            {
-                Directory.Delete(_folder, recursive: true);
-                return;
-            }
-            catch (IOException) when (attempt < 50)
-            {
-                Thread.Sleep(100);
-            }
-        }
+        Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
@@ -118,16 +107,23 @@ public sealed class AnalyticsPipelineTests : IDisposable
     [Fact]
     public void Retries_wait_as_the_back_off_says_and_the_fifth_drop_fails_the_batch()
     {
-        using var pipeline = new Pipeline(_folder, _hub, new TestConfig());
-        for (var i = 0; i < 5; i++)
-            _hub.ThenDrop();
-        pipeline.Sdk.PublishImmediately(new SessionStartPayload(), excludeMetadata: false);
+        RecordingHttp http;
+        using (var pipeline = new Pipeline(_folder, _hub, new TestConfig()))
+        {
+            http = pipeline.Http;
+            for (var i = 0; i < 5; i++)
+                _hub.ThenDrop();
+            pipeline.Sdk.PublishImmediately(new SessionStartPayload(), excludeMetadata: false);
 
-        Assert.True(pipeline.FlushUntil(() => _hub.Posts >= 5, Patience), $"posts {_hub.Posts} " + string.Join("\n", pipeline.Logger.Lines) + string.Join(",", pipeline.Http.Waits));
-        Assert.True(SpinWait.SpinUntil(() => Meta().AmountOfSentRetries == 1, Patience));
-        Assert.Equal([3543, 7471, 17463, 42883], pipeline.Http.Waits.Select(w => (int)w.TotalMilliseconds));
+            Assert.True(pipeline.FlushUntil(() => _hub.Posts >= 5, Patience), $"posts {_hub.Posts} " + string.Join("\n", pipeline.Logger.Lines) + string.Join(",", pipeline.Http.Waits));
+        }
+
+        // Read once the pipeline has stopped: until its pass is over, the failure may still be on its way into the meta file.
+        var meta = Meta();
+        Assert.Equal(1, meta.AmountOfSentRetries);
+        Assert.Equal(1, meta.AmountOfEntries);
+        Assert.Equal([3543, 7471, 17463, 42883], http.Waits.Select(w => (int)w.TotalMilliseconds));
         Assert.Empty(_hub.Accepted);
-        Assert.Equal(1, Meta().AmountOfEntries);
     }
 
     [Fact]

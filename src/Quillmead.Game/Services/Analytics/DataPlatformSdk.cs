@@ -103,11 +103,15 @@ public interface IPreferencesDataFolder
 /// <remarks>
 /// Passes never overlap and at most one upload is in flight: a pass is one loop on a worker that releases a batch,
 /// waits for its upload, and releases the next at least 250 ms later. A pass that fails mid-way is over, and the next
-/// trigger starts a new one.
+/// trigger starts a new one. On dispose an upload in flight gets a short grace to finish: a batch the hub has taken is
+/// then deleted, rather than left on disk to be sent a second time on the next start.
 /// </remarks>
 public sealed class DataPlatformEventQueue : IEventQueue
 {
     public const int MinimumMillisecondsBetweenEventSending = 250;
+
+    private static readonly TimeSpan UploadGraceOnStop = TimeSpan.FromSeconds(3);
+    private static readonly TimeSpan WorkerStopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly IEventHubClient _client;
     private readonly IEventCache _cache;
@@ -120,8 +124,11 @@ public sealed class DataPlatformEventQueue : IEventQueue
     private readonly Channel<EventDto> _onEnqueueMessage = Channel.CreateUnbounded<EventDto>(new UnboundedChannelOptions { SingleReader = true });
     private readonly Task _appender;
     private readonly CancellationTokenSource _stop = new();
+    private readonly CancellationTokenSource _abortUpload = new();
     private readonly ReactiveProperty<bool> _canSendMessages = new(false);
-    private int _passRunning;
+    private readonly object _passGate = new();
+    private Task _pass = Task.CompletedTask;
+    private bool _stopping;
     private volatile bool _attributionSent;
     private long _lastUploadEndTicks;
 
@@ -185,25 +192,48 @@ public sealed class DataPlatformEventQueue : IEventQueue
 
     public void Dispose()
     {
+        Task pass;
+        lock (_passGate)
+        {
+            if (_stopping)
+                return;
+            _stopping = true;
+            pass = _pass;
+        }
+
         _disposer.Dispose();
         _onEnqueueMessage.Writer.TryComplete();
         // Events already taken in still reach the disk before the cache closes.
-        _appender.Wait(TimeSpan.FromSeconds(5));
+        _appender.Wait(WorkerStopTimeout);
+        // No further batch starts; the upload in flight may finish and settle its batch. Only a hub that keeps it
+        // waiting has it cut off, and then the batch stays on disk for the next start.
         _stop.Cancel();
-        // A pass in flight stops at its next step; wait for it, so that nothing touches the cache once it is closed.
+        if (!WaitForPass(pass, UploadGraceOnStop))
+        {
+            _abortUpload.Cancel();
+            WaitForPass(pass, WorkerStopTimeout);
+        }
+
+        // Nothing touches the cache once the pass is over; a pass that would not stop keeps its tokens.
+        if (pass.IsCompleted)
+        {
+            _stop.Dispose();
+            _abortUpload.Dispose();
+        }
+    }
+
+    private static bool WaitForPass(Task pass, TimeSpan timeout)
+    {
         try
         {
-            _pass?.Wait(TimeSpan.FromSeconds(5));
+            return pass.Wait(timeout);
         }
         catch (AggregateException)
         {
             // A pass that ended in failure has already reported it.
+            return true;
         }
-
-        _stop.Dispose();
     }
-
-    private Task? _pass;
 
     private void PostToMain(Action action)
     {
@@ -221,24 +251,20 @@ public sealed class DataPlatformEventQueue : IEventQueue
 
     private void TryStartPass()
     {
-        if (!_canSendMessages.CurrentValue || _stop.IsCancellationRequested)
+        if (!_canSendMessages.CurrentValue)
             return;
-        if (Interlocked.CompareExchange(ref _passRunning, 1, 0) != 0)
-            return;
-        CancellationToken token;
-        try
+        // Starting a pass and dispose share the gate, so dispose always waits for the last pass that started.
+        lock (_passGate)
         {
-            token = _stop.Token;
+            if (_stopping || !_pass.IsCompleted)
+                return;
+            var stop = _stop.Token;
+            var abort = _abortUpload.Token;
+            _pass = Task.Run(() => RunPass(stop, abort));
         }
-        catch (ObjectDisposedException)
-        {
-            return;
-        }
-
-        _pass = Task.Run(() => RunPass(token));
     }
 
-    private async Task RunPass(CancellationToken cancel)
+    private async Task RunPass(CancellationToken stop, CancellationToken abortUpload)
     {
         try
         {
@@ -254,7 +280,7 @@ public sealed class DataPlatformEventQueue : IEventQueue
             }
 
             using var enumerator = batches.GetEnumerator();
-            while (!cancel.IsCancellationRequested)
+            while (!stop.IsCancellationRequested)
             {
                 try
                 {
@@ -267,17 +293,13 @@ public sealed class DataPlatformEventQueue : IEventQueue
                     break;
                 }
 
-                await WaitForPace(cancel).ConfigureAwait(false);
-                await SendMessages(enumerator.Current, cancel).ConfigureAwait(false);
+                await WaitForPace(stop).ConfigureAwait(false);
+                await SendMessages(enumerator.Current, abortUpload).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException)
         {
             // The pipeline is closing; the batches stay on disk.
-        }
-        finally
-        {
-            Volatile.Write(ref _passRunning, 0);
         }
     }
 
