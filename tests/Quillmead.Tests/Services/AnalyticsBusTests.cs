@@ -76,6 +76,8 @@ public sealed class AnalyticsBusTests
         secrets.Add(authorization);
         var logger = game.Game.Project.Resolve<IMVPLogger>();
         var reports = game.Game.Project.Resolve<LocalAppAnalyticsSdk>();
+        // The crash reporter starts once its dependency check has come back, which may be a few frames after the farm shows.
+        game.Until(() => reports.IsInitialized, what: "the crash reporter");
         game.Expect("upload failed");
 
         logger.Error($"upload failed: GET https://geo.example/check?access_key={key} with {Uri.EscapeDataString(authorization)}", new InvalidOperationException(authorization));

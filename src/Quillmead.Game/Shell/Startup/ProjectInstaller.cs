@@ -99,7 +99,6 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
-        binder.BindMethod(_ => new AssetStore(AssetPaths.Root));
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
