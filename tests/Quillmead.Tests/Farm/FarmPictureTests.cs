@@ -28,7 +28,9 @@ public sealed class FarmPictureTests
         host.Frame(1 / 60.0);
         host.SavePng(Path.Combine(Pictures, $"farm{farmId}-{width}x{height}-{cameraY}.png"));
         host.Frame(1 / 60.0);
-        host.Draw(SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(width, height)).Canvas);
+        // The surface is held for the whole draw: a surface nobody references may be finalized while its canvas is in use.
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(width, height));
+        host.Draw(surface.Canvas);
 
         Assert.Equal(1, ((FarmGroundNode)view.Decorations).Rasterisations);
         Assert.Empty(host.FrameErrors);
