@@ -9,6 +9,7 @@ using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
@@ -23,6 +24,7 @@ using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
@@ -157,6 +159,9 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
         binder.Install<StatCalculatorInstaller>();
+        binder.Bind<StatSpriteConfig>().ToInterfaces();
+        binder.Bind<StandIns.NoInterstitialService>().ToInterfaces();
+        binder.Bind<InterstitialVideoButtonController.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmTutorialModel>().ToInterfaces();
         binder.BindMethod(r =>
         {
@@ -166,10 +171,11 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<CashHudItemSource>().ToInterfaces();
         binder.Install<HudInstaller>();
         binder.Install<TileBarrierInstaller>();
-        binder.Bind<AreaModel.Factory>().ToInterfacesAndSelf();
-        binder.Bind<AreaModelPool>().ToInterfaces();
+        binder.Install<AreaInstaller>();
         binder.Install<MergeAreaInstaller>();
         binder.Install<StatsInstaller>();
+        binder.Install<StatTooltipInstaller>();
+        binder.Install<NewLevelItemUnlockedInstaller>();
     }
 }
 
