@@ -55,8 +55,9 @@ public sealed class HeadlessHost : GameHost
     public void Frame(double seconds)
     {
         _utcNow = _utcNow.AddSeconds(seconds);
-        Input.BeginFrame();
         Step(seconds);
+        // Events fed by hand between frames belong to the next frame, as a window's queued events do.
+        Input.BeginFrame();
     }
 
     // Pointer events in window pixels, y up.

@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.UI.Panels;
 using R3;
 
 namespace Quillmead.Game.Farm.Camera;
@@ -40,6 +41,9 @@ public sealed class GameCameraConfig : IGameCameraConfig
     /// <summary>Where the camera starts on a farm.</summary>
     [JsonProperty("startY")]
     public float StartY { get; init; } = -1.6f;
+
+    public static GameCameraConfig Load(string path) =>
+        JsonConvert.DeserializeObject<GameCameraConfig>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path} holds nothing.");
 }
 
 /// <summary>The farm camera's bounds, glide and scroll requests.</summary>

@@ -129,7 +129,14 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
         binder.Install<CurrentFarmInstaller>();
         binder.Install<FarmPersistenceInstaller>();
         binder.Bind<FloatingTextSpawner>().ToInterfaces();
-        binder.Bind<GameCameraView>().ToInterfacesAndSelf();
+        binder.BindMethod(_ => GameCameraConfig.Load(Path.Combine(Engine.Assets.AssetPaths.Root, "config", GameCameraConfig.AssetName + ".json"))).ToInterfacesAndSelf();
+        binder.BindMethod(r =>
+        {
+            // Each farm scene starts with the camera where the scene places it.
+            var view = new GameCameraView(r.Resolve<Engine.Graphics.Stage>());
+            view.YPosition = r.Resolve<GameCameraConfig>().StartY;
+            return view;
+        }).ToInterfacesAndSelf();
         binder.BindMethod(r =>
         {
             var farm = r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value);
@@ -155,6 +162,13 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
+        binder.BindMethod(r =>
+        {
+            var farmId = r.Resolve<IProgressPersistence>().CurrentFarmId.Value;
+            var record = r.Resolve<SavegameRoot>().Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
+            return new StandIns.BuildingAreaPersistence(record.BuildingArea, r.Resolve<IDisposer>());
+        }).ToInterfaces();
+        binder.Install<GameCameraInstaller>();
         binder.Bind<StandIns.AdTimedBoostModel>().ToInterfaces();
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
@@ -162,7 +176,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<StatSpriteConfig>().ToInterfaces();
         binder.Bind<StandIns.NoInterstitialService>().ToInterfaces();
         binder.Bind<InterstitialVideoButtonController.Factory>().ToInterfacesAndSelf();
-        binder.Bind<FarmTutorialModel>().ToInterfaces();
+        binder.Install<TutorialInstaller>();
         binder.BindMethod(r =>
         {
             var progress = r.Resolve<IProgressPersistence>();
