@@ -43,6 +43,8 @@ public sealed class TutorialPlaythroughTests
             Assert.Contains("/s", tooltip.TotalStat.StatValue, StringComparison.Ordinal);
             Assert.True(tooltip.StatPreviews.Count(row => row.IsActiveInHierarchy) >= 2);
             game.SavePng(Path.Combine(Shots, "tooltip-540x960.png"));
+            game.Resize(1920, 1080).Frames(2).SavePng(Path.Combine(Shots, "tooltip-1920x1080.png"));
+            game.Resize(540, 960).Frames(2);
             game.Wait(3.5);
             Assert.False(tooltip.IsActiveInHierarchy);
 
@@ -86,6 +88,8 @@ public sealed class TutorialPlaythroughTests
             Assert.True(panel.UpgradeTutorialArrow.IsActiveInHierarchy);
             Assert.False(panel.UpgradeVideoButton.IsActiveInHierarchy);
             game.SavePng(Path.Combine(Shots, "area-info-540x960.png"));
+            game.Resize(1920, 1080).Frames(2).SavePng(Path.Combine(Shots, "area-info-1920x1080.png"));
+            game.Resize(540, 960).Frames(2);
             game.Until(() => panel.UpgradeButton.Interactable, 4 * 3600, "cash for the upgrade");
             game.Click(panel.UpgradeButton).Wait(0.5);
             var upgraded = game.Find<AreaUpgradedPopupView>()!;
@@ -93,6 +97,8 @@ public sealed class TutorialPlaythroughTests
             Assert.False(panel.IsActiveInHierarchy);
             Assert.Equal((Level(1), Level(2)), (upgraded.LevelBefore, upgraded.LevelAfter));
             game.SavePng(Path.Combine(Shots, "area-upgraded-540x960.png"));
+            game.Resize(1920, 1080).Frames(2).SavePng(Path.Combine(Shots, "area-upgraded-1920x1080.png"));
+            game.Resize(540, 960).Frames(2);
             game.ClosePanels();
             Assert.Equal(2, Record(game, GameAreaType.Plants).BaseLevel);
             Assert.False(ArrowOn(game, Button(game, GameAreaType.Plants, "UpgradeButton")));
@@ -155,6 +161,8 @@ public sealed class TutorialPlaythroughTests
             game.Frames();
             if (Vector2.Distance(Finger(game)!.Position, start) > Vector2.Distance(end, start))
                 end = Finger(game)!.Position;
+            if (frame == 50)
+                game.SavePng(Path.Combine(Shots, $"finger-{area}-540x960.png"));
         }
 
         var onto = units.Where(unit => unit != from).MinBy(unit => Vector2.Distance(unit.WorldPosition, end))!;
