@@ -170,10 +170,10 @@ public sealed class GameCameraTests : IDisposable
 
     private sealed class Panels(ReactiveProperty<bool> open) : IOpenedPanelProvider
     {
-        public Observable<bool> IsPanelOpened<TView>()
-            where TView : IPanelView => Observable.Return(false);
-
         public ReadOnlyReactiveProperty<bool> AnyPanelsOpen => open;
+
+        public Observable<bool> IsPanelOpened<TView>()
+            where TView : IPanelView => open;
     }
 
     private sealed class Buildings : IBuildingAreaPersistence

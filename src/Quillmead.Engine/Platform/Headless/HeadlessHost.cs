@@ -30,6 +30,11 @@ public sealed class HeadlessHost : GameHost
 
     public RecordingLinks OpenedLinks => (RecordingLinks)Links;
 
+    /// <summary>None by default; a test may plug in a real or a recording one.</summary>
+    public INotificationCentre NotificationCentre { get; set; } = NoNotificationCentre.Instance;
+
+    public override INotificationCentre Notifications => NotificationCentre;
+
     public override DateTime UtcNow => _utcNow;
 
     /// <summary>The frame rate at which <see cref="Advance"/> steps.</summary>
@@ -56,7 +61,7 @@ public sealed class HeadlessHost : GameHost
     {
         _utcNow = _utcNow.AddSeconds(seconds);
         Step(seconds);
-        // Events fed by hand between frames belong to the next frame, as a window's queued events do.
+        // The pointer events fed since the last frame belong to the frame just run; their per-frame flags end with it.
         Input.BeginFrame();
     }
 

@@ -41,9 +41,6 @@ public sealed class GameCameraConfig : IGameCameraConfig
     /// <summary>Where the camera starts on a farm.</summary>
     [JsonProperty("startY")]
     public float StartY { get; init; } = -1.6f;
-
-    public static GameCameraConfig Load(string path) =>
-        JsonConvert.DeserializeObject<GameCameraConfig>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path} holds nothing.");
 }
 
 /// <summary>The farm camera's bounds, glide and scroll requests.</summary>

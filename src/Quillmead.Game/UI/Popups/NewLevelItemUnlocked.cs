@@ -184,12 +184,12 @@ public sealed class NewLevelItemUnlockedModel : INewLevelItemUnlockedModel, IIni
     private readonly IAreaPersistencePool _areas;
     private readonly IProgressPersistence _progress;
     private readonly IStatValueProvider _stats;
-    private readonly IDataPlatformSdk _analytics;
+    private readonly IAnalyticsBus _analytics;
     private readonly TimeProvider _time;
     private readonly IDisposer _disposer;
 
     public NewLevelItemUnlockedModel(
-        IAreaPersistencePool areas, IProgressPersistence progress, IStatValueProvider stats, IDataPlatformSdk analytics, TimeProvider time, IDisposer disposer)
+        IAreaPersistencePool areas, IProgressPersistence progress, IStatValueProvider stats, IAnalyticsBus analytics, TimeProvider time, IDisposer disposer)
     {
         _areas = areas;
         _progress = progress;

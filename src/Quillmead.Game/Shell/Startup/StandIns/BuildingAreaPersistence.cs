@@ -5,13 +5,13 @@ using R3;
 
 namespace Quillmead.Game.Shell.Startup.StandIns;
 
-/// <summary>Whether the current farm's building area is bought, read from its record until the buildings are in the game.</summary>
+/// <summary>Whether the farm's building area is bought, as stored, until the buildings bring their own persistence.</summary>
 public sealed class BuildingAreaPersistence : IBuildingAreaPersistence
 {
     public BuildingAreaPersistence(BuildingAreaSavegame savegame, IDisposer disposer)
     {
         Unlocked = new ReactiveProperty<bool>(savegame.Unlocked).AddTo(disposer);
-        Unlocked.Skip(1).Subscribe(value => savegame.Unlocked = value).AddTo(disposer);
+        Unlocked.Subscribe(unlocked => savegame.Unlocked = unlocked).AddTo(disposer);
     }
 
     public ReactiveProperty<bool> Unlocked { get; }
