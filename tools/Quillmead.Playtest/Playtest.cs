@@ -150,6 +150,26 @@ public sealed class Playtest : IDisposable
         return this;
     }
 
+    /// <summary>The panels on screen, top-most first.</summary>
+    public IReadOnlyList<Quillmead.Game.UI.Panels.PanelView> OpenPanels =>
+        [.. Host.Stage.Canvas.Descendants().OfType<Quillmead.Game.UI.Panels.PanelView>().Where(p => p.IsActiveInHierarchy).Reverse()];
+
+    /// <summary>Closes every panel on screen by its close button, or by a tap beside it, as a player would.</summary>
+    public Playtest ClosePanels(int maxPanels = 10)
+    {
+        for (var i = 0; i < maxPanels && OpenPanels.Count > 0; i++)
+        {
+            var panel = OpenPanels[0];
+            if (panel.CloseButtonView is { IsActiveInHierarchy: true } close)
+                Click(close);
+            else if (panel.Backdrop is not null)
+                ClickAt(new Vector2(8, 8));
+            Wait(0.5);
+        }
+
+        return this;
+    }
+
     public Playtest Minimise()
     {
         Host.Minimise();

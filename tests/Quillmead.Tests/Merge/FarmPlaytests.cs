@@ -34,6 +34,9 @@ public sealed class FarmPlaytests
             var plants = Units(game, GameAreaType.Plants);
             game.Drag(plants[0], plants[1]).Wait(0.5);
             Assert.Equal([2], Levels(game, GameAreaType.Plants));
+            // The new level's popup takes the screen until the player closes it.
+            game.Until(() => game.OpenPanels.Count > 0, 2, "the new level's popup");
+            game.ClosePanels();
 
             // The first harvest opens the workers' area, the first delivery the road's.
             game.Until(() => Button(game, GameAreaType.Worker, "UnlockButton").IsActiveInHierarchy, 30, "the workers' area to be offered");

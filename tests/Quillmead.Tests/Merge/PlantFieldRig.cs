@@ -9,6 +9,7 @@ using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;

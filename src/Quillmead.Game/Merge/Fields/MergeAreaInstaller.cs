@@ -7,6 +7,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Storage;
@@ -38,8 +39,6 @@ public sealed class MergeAreaInstaller : Installer
     {
         binder.BindMethod(r => MakeSprites(r)).ToInterfacesAndSelf();
         binder.BindMethod(r => new MergeSounds(r.Resolve<AssetStore>(), r.TryResolve<Engine.Audio.AudioMixer>(out var mixer) ? mixer : null)).ToInterfacesAndSelf();
-        binder.Bind<StatTooltipModel>().ToInterfaces();
-        binder.Bind<DirectAreaUpgrade>().ToInterfaces();
         binder.BindMethod(r => MakeFields(r)).ToInterfacesAndSelf();
 
         binder.Bind<AllMergeableItemProvider>().ToInterfaces();

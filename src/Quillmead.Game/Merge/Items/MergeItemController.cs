@@ -4,6 +4,7 @@ using Quillmead.Engine.Input;
 using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Promises;

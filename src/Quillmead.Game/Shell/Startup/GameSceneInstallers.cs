@@ -12,6 +12,7 @@ using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
@@ -26,6 +27,7 @@ using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
@@ -175,6 +177,9 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
         binder.Install<StatCalculatorInstaller>();
+        binder.Bind<StatSpriteConfig>().ToInterfaces();
+        binder.Bind<StandIns.NoInterstitialService>().ToInterfaces();
+        binder.Bind<InterstitialVideoButtonController.Factory>().ToInterfacesAndSelf();
         binder.BindMethod(r =>
         {
             var banner = r.Resolve<Engine.Graphics.Stage>().Canvas.Add(new TextBannerView());
@@ -182,7 +187,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
             return banner;
         });
         binder.Bind<TextBannerController>().ToInterfaces();
-        binder.Bind<FarmTutorialModel>().ToInterfaces();
+        binder.Install<TutorialInstaller>();
         binder.BindMethod(r =>
         {
             var progress = r.Resolve<IProgressPersistence>();
@@ -191,10 +196,11 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<CashHudItemSource>().ToInterfaces();
         binder.Install<HudInstaller>();
         binder.Install<TileBarrierInstaller>();
-        binder.Bind<AreaModel.Factory>().ToInterfacesAndSelf();
-        binder.Bind<AreaModelPool>().ToInterfaces();
+        binder.Install<AreaInstaller>();
         binder.Install<MergeAreaInstaller>();
         binder.Install<StatsInstaller>();
+        binder.Install<StatTooltipInstaller>();
+        binder.Install<NewLevelItemUnlockedInstaller>();
     }
 }
 

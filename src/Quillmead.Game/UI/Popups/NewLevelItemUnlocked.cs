@@ -6,7 +6,10 @@ using Quillmead.Engine.Text;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;
 using R3;
@@ -161,11 +164,73 @@ public sealed class NewLevelItemUnlockedPopupController : PanelController<NewLev
     }
 }
 
-/// <summary>Binds the new-item popup's controller in the farm scope; the model and the display come from the merge features.</summary>
+/// <summary>The analytics event of a new highest unit level.</summary>
+public sealed record NewLevelItemUnlockedEventPayload(int FarmId, int AreaType, int Level) : IDataPlatformPayload
+{
+    public const string EventName = "NewLevelItemUnlocked";
+
+    public string GetEventName() => EventName;
+}
+
+/// <summary>
+/// Watches each area's highest level: a new one is reported to analytics at once and, a moment later, with the stat
+/// changes of the level, to the popup. The levels a savegame loads with are not new.
+/// </summary>
+public sealed class NewLevelItemUnlockedModel : INewLevelItemUnlockedModel, IInitializable
+{
+    public const float KDelay = 0.3f;
+
+    private readonly Subject<NewLevelItemUnlockedData> _callback = new();
+    private readonly IAreaPersistencePool _areas;
+    private readonly IProgressPersistence _progress;
+    private readonly IStatValueProvider _stats;
+    private readonly IAnalyticsBus _analytics;
+    private readonly TimeProvider _time;
+    private readonly IDisposer _disposer;
+
+    public NewLevelItemUnlockedModel(
+        IAreaPersistencePool areas, IProgressPersistence progress, IStatValueProvider stats, IAnalyticsBus analytics, TimeProvider time, IDisposer disposer)
+    {
+        _areas = areas;
+        _progress = progress;
+        _stats = stats;
+        _analytics = analytics;
+        _time = time;
+        _disposer = disposer;
+        _callback.AddTo(disposer);
+    }
+
+    public Observable<NewLevelItemUnlockedData> NewLevelItemUnlockedCallback => _callback;
+
+    public void Initialize()
+    {
+        foreach (var area in Enum.GetValues<GameAreaType>())
+        {
+            var levels = _areas.GetPersistence(area).HighestLevelUnlocked.Skip(1);
+            levels.Subscribe(level => _analytics.Publish(new NewLevelItemUnlockedEventPayload(_progress.CurrentFarmId.Value, (int)area, level)))
+                .AddTo(_disposer);
+            levels.Delay(TimeSpan.FromSeconds(KDelay), _time)
+                .Subscribe(level => _callback.OnNext(BuildData(area, level)))
+                .AddTo(_disposer);
+        }
+    }
+
+    /// <summary>The plain values, without bonuses, of each shown stat of the area at the level and the one before.</summary>
+    public NewLevelItemUnlockedData BuildData(GameAreaType area, int level) => new(
+        area,
+        level,
+        [.. Enum.GetValues<StatType>()
+            .Where(stat => stat.IsDisplayStat() && stat.ToArea() == area)
+            .Select(stat => new ItemStatLevelUpData((int)stat, _stats.GetStat(stat, level - 1), _stats.GetStat(stat, level)))]);
+}
+
+/// <summary>Binds the new-item model and the popup's controller in the farm scope.</summary>
 public sealed class NewLevelItemUnlockedInstaller : Installer
 {
     public override void Install(Binder binder)
     {
+        binder.Bind<NewLevelItemUnlockedModel>().ToInterfacesAndSelf();
+        binder.Bind<Merge.Items.NewLevelItemDisplay>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new NewLevelItemUnlockedPopupView()));
         binder.Bind<NewLevelItemUnlockedPopupController>().ToInterfacesAndSelf().NonLazy();
     }

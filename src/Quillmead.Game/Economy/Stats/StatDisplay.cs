@@ -1,0 +1,68 @@
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Graphics;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Texts;
+
+namespace Quillmead.Game.Economy.Stats;
+
+/// <summary>The icon of each stat.</summary>
+public interface IStatSpriteConfig
+{
+    Sprite? GetSprite(StatType stat);
+}
+
+/// <summary>The stat icons among the interface's art, one per stat that the player sees.</summary>
+public sealed class StatSpriteConfig(AssetStore assets) : IStatSpriteConfig
+{
+    public Sprite? GetSprite(StatType stat)
+    {
+        var name = "ui/icons/stat-" + stat switch
+        {
+            StatType.PlantCycleDuration => "plant-cycle-duration",
+            StatType.PlantAmountPerCycle => "plant-amount-per-cycle",
+            StatType.PlantTotalPerSec => "plant-total-per-sec",
+            StatType.WorkerMovementSpeed => "worker-movement-speed",
+            StatType.WorkerCapacity => "worker-capacity",
+            StatType.WorkerLoadingSpeed => "worker-loading-speed",
+            StatType.WorkerTotalPerSec => "worker-total-per-sec",
+            StatType.TransporterMovementSpeed => "transporter-movement-speed",
+            StatType.TransporterCapacity => "transporter-capacity",
+            StatType.TransporterLoadingSpeed => "transporter-loading-speed",
+            StatType.TransporterTotalPerSec => "transporter-total-per-sec",
+            StatType.AnimalCycleDuration => "animal-cycle-duration",
+            StatType.AnimalAmountPerCycle => "animal-amount-per-cycle",
+            StatType.AnimalTotalPerSec => "animal-total-per-sec",
+            _ => "coming-soon",
+        };
+        return assets.HasSprite(name) ? assets.Sprite(name) : null;
+    }
+}
+
+/// <summary>How stat numbers read to the player.</summary>
+public static class StatValueTypeExtensions
+{
+    /// <summary>The minified number with the unit of its kind: "1.5K", "12/s", "3s".</summary>
+    public static string GetLocalizedValue(this StatValueType type, double value) => type switch
+    {
+        StatValueType.Default => NumberFormatter.MinifyFormat(value),
+        StatValueType.Velocity => NumberFormatter.MinifyFormat(value) + "/s",
+        StatValueType.Duration => NumberFormatter.MinifyFormat(value) + TermStrings.SecondsShort,
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+    };
+
+    public static string GetLocalizedValue(this StatType stat, double value) => stat.GetValueType().GetLocalizedValue(value);
+
+    /// <summary>The effect text of the stat in the current language ("Total Output").</summary>
+    public static string ToEffectText(this StatType stat) => Localization.Translate(stat.ToEffectTerm());
+
+    /// <summary>The stat that sums up an area's work per second.</summary>
+    public static StatType GetTotalStatType(this GameAreaType area) => area switch
+    {
+        GameAreaType.Plants => StatType.PlantTotalPerSec,
+        GameAreaType.Worker => StatType.WorkerTotalPerSec,
+        GameAreaType.Transporter => StatType.TransporterTotalPerSec,
+        GameAreaType.Animals => StatType.AnimalTotalPerSec,
+        _ => throw new ArgumentOutOfRangeException(nameof(area), area, null),
+    };
+}
