@@ -35,6 +35,9 @@ public sealed record PaceOptions
 
     /// <summary>Told about every milestone as it is reached.</summary>
     public Action<string, TimeSpan>? OnMilestone { get; init; }
+
+    /// <summary>Told about the bot's rarer decisions: tiles and base levels.</summary>
+    public Action<string, TimeSpan>? OnAction { get; init; }
 }
 
 /// <summary>One sample of the farm: the areas' highest levels, the cash, and the cash earned per second since the last sample.</summary>
@@ -234,15 +237,18 @@ public sealed class PaceBot
             }
         }
 
+        // A full field of different levels waits for a higher base level; before that, a cheap base level pays anyway.
         foreach (var area in order)
         {
             var save = Area(area);
             var upgrade = Field(area)?.MergeFieldCanvasView?.UpgradeButton;
             var baseLevel = save.BaseLevel;
             var cost = _prices.GetNextBaseLevelUpgradeCost(baseLevel, area);
-            var unitPrice = _prices.GetNewItemCost(save.LifetimePurchasedItems, save.HighestLevelUnlocked, area);
-            if (upgrade is { IsActiveInHierarchy: true, Interactable: true } && cost <= Budget && cost <= 8 * unitPrice && baseLevel < save.HighestLevelUnlocked)
+            var unitPrice = UnitPrice(area);
+            var stuck = save.PurchasedMergeTiles.Count <= save.MergeItems.Count;
+            if (upgrade is { IsActiveInHierarchy: true, Interactable: true } && cost <= Budget && (stuck || cost <= 20 * unitPrice) && baseLevel < save.HighestLevelUnlocked)
             {
+                Trace($"raises {area} to base level {baseLevel + 1} for {cost:0.##e0}");
                 Tap(upgrade);
                 if (cost > 0 && save.BaseLevel > baseLevel)
                     Reach(Milestone.Names.FirstPaidBaseLevel);
@@ -256,19 +262,34 @@ public sealed class PaceBot
         {
             var save = Area(area);
             var canvas = Field(area)?.MergeFieldCanvasView;
-            if (canvas is null || !canvas.IsActiveInHierarchy)
-                continue;
-            var price = _prices.GetNewItemCost(save.LifetimePurchasedItems, save.HighestLevelUnlocked, area);
-            var free = save.PurchasedMergeTiles.Count > save.MergeItems.Count;
-            if (free && price <= Budget && canvas.BuyButton.Interactable && (first || price <= 0.1 * Budget))
+            var price = UnitPrice(area);
+            if (canvas is { IsActiveInHierarchy: true } && save.PurchasedMergeTiles.Count > save.MergeItems.Count && price <= Budget
+                && canvas.BuyButton.Interactable && (first || price <= 0.1 * Budget))
                 return Tap(canvas.BuyButton);
-            if (!free && Tiles(area).FirstOrDefault(t => InState(t, MergeFieldTileStateType.Purchasable) && t.IsActiveInHierarchy) is { } tile
-                && _prices.GetNewFieldCost(save.PurchasedMergeTiles.Count, area) is var tilePrice && tilePrice <= Budget && (first || tilePrice <= 0.1 * Budget))
-                return Tap(tile);
             first = false;
         }
 
+        // Tiles take a while to open, so one is bought as soon as there is the cash for it.
+        foreach (var area in order)
+        {
+            var save = Area(area);
+            if (Tiles(area).FirstOrDefault(t => InState(t, MergeFieldTileStateType.Purchasable) && t.IsActiveInHierarchy) is { } tile
+                && _prices.GetNewFieldCost(save.PurchasedMergeTiles.Count, area) <= Budget)
+            {
+                Trace($"buys tile {save.PurchasedMergeTiles.Count + 1} of {area}");
+                return Tap(tile);
+            }
+        }
+
         return false;
+    }
+
+    private void Trace(string what) => _options.OnAction?.Invoke(what, TimeSpan.FromSeconds(_now));
+
+    private double UnitPrice(GameAreaType area)
+    {
+        var save = Area(area);
+        return _prices.GetNewItemCost(save.LifetimePurchasedItems, save.HighestLevelUnlocked, area);
     }
 
     private bool Tap(Node? node)

@@ -5,7 +5,7 @@ using Quillmead.Game.Farm.Areas;
 namespace Quillmead.Playtest.Pace;
 
 /// <summary>
-/// <c>pace [--minutes N] [--csv FILE]</c>: plays a new game and prints when each milestone came, the areas' levels over
+/// <c>pace [--minutes N] [--csv FILE] [--trace]</c>: plays a new game and prints when each milestone came, the areas' levels over
 /// time, the longest idle stretch of the first half hour and which stage held the farm back. Exits with 1 when a
 /// milestone came outside its window, or the bot had nothing to do for too long.
 /// </summary>
@@ -18,6 +18,7 @@ public static class PaceCommand
     {
         var minutes = 30.0;
         string? csv = null;
+        var trace = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -25,11 +26,14 @@ public static class PaceCommand
                 case "--minutes" when i + 1 < args.Length:
                     minutes = double.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--trace":
+                    trace = true;
+                    break;
                 case "--csv" when i + 1 < args.Length:
                     csv = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE]");
+                    Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] [--trace]");
                     return 2;
             }
         }
@@ -39,6 +43,7 @@ public static class PaceCommand
         {
             Seconds = minutes * 60,
             OnMilestone = (name, at) => Console.WriteLine($"  {Milestone.Format(at),12}  {name}"),
+            OnAction = trace ? (what, at) => Console.WriteLine($"  {Milestone.Format(at),12}    the bot {what}") : null,
         });
         Console.WriteLine();
         Print(report);
