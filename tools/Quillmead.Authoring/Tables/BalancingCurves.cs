@@ -16,7 +16,7 @@ public sealed record BalancingCurves
 
     /// <summary>A unit's output per second at levels 1, 2, …; every area of the plain farm works at this pace.</summary>
     public IReadOnlyList<double> OutputPerSecond { get; init; } =
-        [8, 22, 60, 170, 600, 2.6e3, 4e4, 2e5, 5e5, 1.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 6e10, 1e12, 2e13];
+        [8, 22, 60, 170, 600, 2.6e3, 4e4, 2e5, 5e5, 1.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 4e10, 3e11, 5e12];
 
     /// <summary>Past the authored levels, output grows by this many powers of ten per level…</summary>
     public double DecadesPerLevelBeyond { get; init; } = 1.0;

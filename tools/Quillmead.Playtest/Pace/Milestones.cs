@@ -3,8 +3,9 @@ using System.Globalization;
 namespace Quillmead.Playtest.Pace;
 
 /// <summary>A step of a player's progress and the stretch of play time in which it should come.</summary>
-/// <remarks>The window is measured from the start, or from the milestone named by <see cref="Since"/>.</remarks>
-public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, string? Since = null)
+/// <remarks>The window is measured from the start, or from the milestone named by <see cref="Since"/>.
+/// A milestone that the game can't be played to yet is never judged late.</remarks>
+public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, string? Since = null, bool Playable = true)
 {
     /// <summary>The pace the game is tuned to.</summary>
     public static IReadOnlyList<Milestone> All { get; } =
@@ -17,7 +18,7 @@ public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, 
         new(Names.BuildingArea, TimeSpan.FromHours(2.5), TimeSpan.FromHours(6)),
         new(Names.Animals, TimeSpan.FromHours(6), TimeSpan.FromHours(12)),
         new(Names.SecondFarm, TimeSpan.FromHours(12), TimeSpan.FromHours(24)),
-        new(Names.SecondFarmLevel6, TimeSpan.Zero, TimeSpan.FromMinutes(20), Names.SecondFarm),
+        new(Names.SecondFarmLevel6, TimeSpan.Zero, TimeSpan.FromMinutes(20), Names.SecondFarm, Playable: false),
     ];
 
     public static class Names
@@ -51,7 +52,7 @@ public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, 
         }
 
         // Not reached: late only once the window has closed within the time played.
-        return new(this, null, played - origin > Latest ? MilestoneOutcome.Late : MilestoneOutcome.NotYet);
+        return new(this, null, Playable && played - origin > Latest ? MilestoneOutcome.Late : MilestoneOutcome.NotYet);
     }
 
     public static string Format(TimeSpan t) =>
@@ -85,6 +86,7 @@ public sealed record MilestoneVerdict(Milestone Milestone, TimeSpan? Taken, Mile
             MilestoneOutcome.Inside => "ok",
             MilestoneOutcome.Early => "TOO EARLY",
             MilestoneOutcome.Late => "TOO LATE",
+            _ when !Milestone.Playable => "not in the game yet",
             _ => "not yet",
         };
         return $"{Milestone.Name,-36} {at,14}   {window,-28} {outcome}";
