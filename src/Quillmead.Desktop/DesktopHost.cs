@@ -49,6 +49,8 @@ internal sealed unsafe class DesktopHost : GameHost
 
     public override IReachability Reachability { get; } = new NetworkReachability();
 
+    public override INotificationCentre Notifications { get; } = DBusNotificationCentre.ForThisMachine();
+
     /// <summary>The wall clock as read at the start of the frame, so that one frame sees one time.</summary>
     public override DateTime UtcNow => _frameUtc;
 
@@ -404,6 +406,7 @@ internal sealed unsafe class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        (Notifications as IDisposable)?.Dispose();
         _canvasSurface?.Dispose();
         _canvasSurface = null;
         if (_staging is not null)

@@ -41,6 +41,9 @@ public abstract class GameHost : IPlatform, IDisposable
 
     public abstract IReachability Reachability { get; }
 
+    /// <summary>Where notifications show while the game runs or is minimised; a host without a service shows nothing.</summary>
+    public virtual INotificationCentre Notifications => NoNotificationCentre.Instance;
+
     public GameLoop Loop { get; }
 
     public Stage Stage { get; }

@@ -40,3 +40,22 @@ public interface IPlatform
 
     HostFacts Facts { get; }
 }
+
+/// <summary>The desktop's notification service: shows a message outside the window and takes it down again.</summary>
+public interface INotificationCentre
+{
+    /// <summary>Shows a message now; answers the service's id for it, or 0 when nothing could show it.</summary>
+    Task<uint> Show(string title, string body);
+
+    Task Close(uint id);
+}
+
+/// <summary>A machine without a notification service: nothing shows.</summary>
+public sealed class NoNotificationCentre : INotificationCentre
+{
+    public static readonly NoNotificationCentre Instance = new();
+
+    public Task<uint> Show(string title, string body) => Task.FromResult(0u);
+
+    public Task Close(uint id) => Task.CompletedTask;
+}

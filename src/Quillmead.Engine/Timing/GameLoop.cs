@@ -101,12 +101,35 @@ public sealed class GameLoop : IGameLoop, IDisposable
         _scaledTime.Run();
         _realTime.Run();
         RunFixedSteps();
-        Guard(() => _update.OnNext(DeltaTime));
+        Raise(_update, DeltaTime);
         _frames.Run();
         foreach (var runner in _tweenRunners)
-            Guard(() => runner(step));
+        {
+            try
+            {
+                runner(step);
+            }
+            catch (Exception e)
+            {
+                _onError(e);
+            }
+        }
+
         beforeLateUpdate?.Invoke();
-        Guard(() => _lateUpdate.OnNext(DeltaTime));
+        Raise(_lateUpdate, DeltaTime);
+    }
+
+    // Written out rather than through Guard, so that a frame allocates no closures.
+    private void Raise(Subject<float> subject, float value)
+    {
+        try
+        {
+            subject.OnNext(value);
+        }
+        catch (Exception e)
+        {
+            _onError(e);
+        }
     }
 
     /// <summary>The application went to the background (true) or came back (false).</summary>
@@ -145,7 +168,7 @@ public sealed class GameLoop : IGameLoop, IDisposable
         {
             _fixedAccumulator -= FixedDeltaTime;
             steps++;
-            Guard(() => _fixedStep.OnNext(FixedDeltaTime));
+            Raise(_fixedStep, FixedDeltaTime);
         }
 
         if (steps == 8)

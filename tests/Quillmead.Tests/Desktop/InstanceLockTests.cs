@@ -3,6 +3,7 @@ using Quillmead.Desktop;
 
 namespace Quillmead.Tests.Desktop;
 
+[Collection(SdlCollection.Name)]
 public sealed class InstanceLockTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quillmead-lock-" + Guid.NewGuid().ToString("N"));

@@ -3,6 +3,7 @@ using Quillmead.Engine.Audio;
 
 namespace Quillmead.Tests.Desktop;
 
+[Collection(SdlCollection.Name)]
 public sealed class SdlAudioOutputTests
 {
     [Fact]

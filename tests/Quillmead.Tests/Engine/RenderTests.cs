@@ -28,6 +28,6 @@ public sealed class RenderTests
             Frame(i);
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
         Assert.True(host.NodesDrawn > 150, $"drew {host.NodesDrawn} nodes");
-        Assert.True(perFrame < 2048, $"allocated {perFrame} bytes a frame");
+        Assert.True(perFrame == 0, $"allocated {perFrame} bytes a frame");
     }
 }

@@ -6,6 +6,7 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.UI.Panels;
 using Quillmead.Tests.Foundation;
 using R3;
 
@@ -170,6 +171,9 @@ public sealed class GameCameraTests : IDisposable
     private sealed class Panels(ReactiveProperty<bool> open) : IOpenedPanelProvider
     {
         public ReadOnlyReactiveProperty<bool> AnyPanelsOpen => open;
+
+        public Observable<bool> IsPanelOpened<TView>()
+            where TView : IPanelView => open;
     }
 
     private sealed class Buildings : IBuildingAreaPersistence

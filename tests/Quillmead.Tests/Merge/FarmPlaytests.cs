@@ -1,8 +1,12 @@
 using Quillmead.Engine.Scenes;
+using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Texts;
 using Quillmead.Playtest;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
@@ -56,6 +60,53 @@ public sealed class FarmPlaytests
 
         Directory.Delete(folder, recursive: true);
     }
+
+    [Fact]
+    public void Clicks_that_cannot_act_say_why_and_spend_nothing_and_an_offered_tile_opens_after_its_wait()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var cash = game.Game.Resolve<ICashModel>(SceneIndex.Game);
+        game.Click(Button(game, GameAreaType.Plants, "UnlockButton"));
+
+        cash.Cash.Value = 0;
+        game.Frames();
+        var buy = (ReactiveButton)Button(game, GameAreaType.Plants, "BuyButton");
+        Assert.False(buy.Interactable);
+        Assert.True(buy.Body.Greyscale);
+        game.Click(buy);
+        Assert.Equal(ParamLocalization.NotEnoughX(TermStrings.Cash), Banner(game));
+        Assert.Empty(Levels(game, GameAreaType.Plants));
+
+        // The four starting cells fill up; the fifth unit has nowhere to stand.
+        cash.Cash.Value = 1e6;
+        for (var i = 0; i < 5; i++)
+            game.Click(buy).Wait(1.2);
+        Assert.Equal([1, 1, 1, 1], Levels(game, GameAreaType.Plants));
+        var spent = 1e6 - cash.Cash.Value;
+        game.Click(buy);
+        Assert.Equal(TermStrings.NotEnoughSpace, Banner(game));
+        Assert.Equal(1e6 - spent, cash.Cash.Value);
+
+        // The offered tile: bought, a half-minute wait, then a tap opens it and the next one is offered.
+        var tiles = Area(game, GameAreaType.Plants).Descendants().OfType<MergeFieldTileView>().ToList();
+        var offered = Assert.Single(tiles, tile => tile.IsActiveInHierarchy && tile.Descendants().Any(n => n.Name == "Purchasable" && n.IsActiveInHierarchy));
+        game.Click(offered);
+        Assert.True(offered.Descendants().First(n => n.Name == "Unlocking").IsActiveInHierarchy);
+        game.Click(offered);
+        Assert.Equal(4, BoughtCells(game, GameAreaType.Plants));
+        game.Wait(31);
+        Assert.True(offered.Descendants().First(n => n.Name == "UnlockFinished").IsActiveInHierarchy);
+        game.Click(offered);
+        Assert.Equal(5, BoughtCells(game, GameAreaType.Plants));
+        Assert.Single(tiles, tile => tile != offered && tile.Descendants().Any(n => n.Name == "Purchasable" && n.IsActiveInHierarchy));
+        game.AssertClean();
+    }
+
+    private static string Banner(Playtest.Playtest game) =>
+        game.Find<TextBannerView>() is { Visible: true } banner ? banner.Text : "";
+
+    private static int BoughtCells(Playtest.Playtest game, GameAreaType area) =>
+        Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == area).PurchasedMergeTiles.Count;
 
     private static Node Area(Playtest.Playtest game, GameAreaType area) => game.Get("MergeArea" + area);
 

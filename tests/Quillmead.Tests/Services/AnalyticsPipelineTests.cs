@@ -91,10 +91,11 @@ public sealed class AnalyticsPipelineTests : IDisposable
             offline.Online.Value = true;
             Assert.True(_hub.WaitForAccepted(1, Patience));
             Assert.True(_hub.WaitForPosts(5, Patience));
-            firstRun = [.. _hub.AcceptedEventIds];
-            published.AddRange(ReadCachedIds());
         }
 
+        // Read only once the pipeline has stopped: a pass still running may be removing a batch it has just sent.
+        firstRun = [.. _hub.AcceptedEventIds];
+        published.AddRange(ReadCachedIds());
         published.AddRange(firstRun);
         Assert.Equal(7, published.Distinct().Count());
 

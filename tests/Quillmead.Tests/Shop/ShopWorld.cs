@@ -10,6 +10,7 @@ using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;

@@ -27,8 +27,18 @@ public static class EngineBench
                     times.Add(clock.Elapsed.TotalMilliseconds);
             }
 
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                foreach (var node in moving)
+                    node.X += MathF.Sin(i * 0.1f) * 0.01f;
+                host.Frame(1 / 60.0);
+                host.Draw(surface.Canvas);
+            }
+
+            var allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 100.0;
             times.Sort();
-            Console.WriteLine($"{w} x {h}: median draw {times[times.Count / 2]:F2} ms, 90th {times[times.Count * 9 / 10]:F2} ms, {host.NodesDrawn} nodes");
+            Console.WriteLine($"{w} x {h}: median draw {times[times.Count / 2]:F2} ms, 90th {times[times.Count * 9 / 10]:F2} ms, {host.NodesDrawn} nodes, {allocated:F0} bytes allocated a frame");
             if (picture is not null && w == 540)
                 host.SavePng(picture);
         }

@@ -30,6 +30,11 @@ public sealed class HeadlessHost : GameHost
 
     public RecordingLinks OpenedLinks => (RecordingLinks)Links;
 
+    /// <summary>None by default; a test may plug in a real or a recording one.</summary>
+    public INotificationCentre NotificationCentre { get; set; } = NoNotificationCentre.Instance;
+
+    public override INotificationCentre Notifications => NotificationCentre;
+
     public override DateTime UtcNow => _utcNow;
 
     /// <summary>The frame rate at which <see cref="Advance"/> steps.</summary>
@@ -55,8 +60,9 @@ public sealed class HeadlessHost : GameHost
     public void Frame(double seconds)
     {
         _utcNow = _utcNow.AddSeconds(seconds);
-        Input.BeginFrame();
         Step(seconds);
+        // The pointer events fed since the last frame belong to the frame just run; their per-frame flags end with it.
+        Input.BeginFrame();
     }
 
     // Pointer events in window pixels, y up.

@@ -3,6 +3,7 @@ using Newtonsoft.Json;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.UI.Panels;
 using R3;
 
 namespace Quillmead.Game.Farm.Camera;

@@ -31,16 +31,23 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
         binder.BindMethod<IDataPlatformConnectivityProvider>(r => new DataPlatformConnectivityProvider(
             r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(), TimeProvider.System)).To<IDataPlatformConnectivityProvider>();
         binder.BindMethod<IEndpointFetcher>(r => new EndpointFetcher(r.Resolve<IDataPlatformEndpointConfig>(),
-            !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>())).To<IEndpointFetcher>();
+            !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>(), r.Resolve<SecretMask>())).To<IEndpointFetcher>();
         binder.Bind<ConnectivityMetaData>().ToInterfaces();
         binder.BindMethod<IInstallationMetadata>(r => new InstallationDataStore(r.Resolve<PreferencesManager>())).To<IInstallationMetadata>();
         binder.BindMethod<IFPSProvider>(r => new FPSProvider(r.Resolve<GameLoop>().Update)).To<IFPSProvider>();
         binder.BindMethod<IStorageStats>(r => new StorageStats(host.DataFolder, r.Resolve<ILogger>())).To<IStorageStats>();
-        binder.Bind<GeoIpClient>().ToInterfaces();
+        binder.BindMethod<IGeoClient>(r =>
+        {
+            // The access key rides in the request's address: whatever quotes the address must not show it.
+            r.Resolve<SecretMask>().Add(settings.DataPlatformConfig.GeoIpAccessKey);
+            return new GeoIpClient(r.Resolve<IDataPlatformConfig>(), r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>());
+        }).To<IGeoClient>();
         binder.BindMethod<IMetadataModel>(r => new MetadataModel(r.Resolve<IClientMetadata>(), r.Resolve<IDeviceMetadata>(), r.Resolve<IAttributionMetadata>(),
             r.Resolve<IConnectivityMetaData>(), r.Resolve<IGeoClient>(), r.Resolve<IFPSProvider>(), r.Resolve<IStorageStats>(), TimeProvider.System,
             r.Resolve<IMainThreadQueue>(), r.Resolve<IInstallationMetadata>())).To<IMetadataModel>();
         binder.Bind<DataPlatformSdk>().ToInterfacesAndSelf();
+        // The app-analytics SDK is the crash reporter too, and the logger needs it from the start.
+        binder.BindMethod(r => new AppAnalytics.Local.LocalAppAnalyticsSdk(host.DataFolder, r.Resolve<SecretMask>())).ToInterfacesAndSelf();
     }
 
     private sealed record GameDataFolder(string DataFolder) : IPreferencesDataFolder;

@@ -3,6 +3,7 @@ using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Services.Analytics;
 using R3;
 
 namespace Quillmead.Game.Shell.Session;
@@ -29,24 +30,16 @@ public sealed class SessionConfig : ISessionConfig
         ?? throw new JsonException("config/session.json is empty.");
 }
 
-/// <summary>The analytics event of a new session; it has no fields.</summary>
-public sealed record SessionStartPayload
-{
-    public const string K_eventName = "SessionStart";
-
-    public string EventName => K_eventName;
-}
-
 /// <summary>
 /// Counts play time in whole refresh periods while the game is in front, and starts a new session after a long enough
-/// absence, announcing it on the event bus for analytics.
+/// absence, announcing it to analytics.
 /// </summary>
 public sealed class SessionTracker(
     Savegame.Savegame savegame,
     ISessionConfig config,
     TimeProvider time,
     IDispatcher dispatcher,
-    IEventBus eventBus,
+    IAnalyticsBus analytics,
     IDisposer disposer) : IInitializable
 {
     private const long K_ticksPerSecond = TimeSpan.TicksPerSecond;
@@ -107,7 +100,7 @@ public sealed class SessionTracker(
         Record.SessionStartTimestampTicks = now;
         Record.LastSessionTimeTicks = Record.SessionTimeCountedTicks;
         Record.SessionTimeCountedTicks = 0;
-        eventBus.Publish(new SessionStartPayload());
+        analytics.Publish(new SessionStartPayload());
         // A day counts once however many sessions it holds: the first session of each calendar day (UTC) raises it.
         if (previousStart == 0 || previousStart / TimeSpan.TicksPerDay != now / TimeSpan.TicksPerDay)
             Record.UniqueDaysPlayed++;

@@ -4,6 +4,9 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Debug.Cheats;
+using Quillmead.Game.Debug.Options;
+using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Cash;
@@ -29,12 +32,13 @@ using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
+using HostFacts = Quillmead.Engine.HostFacts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
 
 /// <summary>The savegame's scene: the loaded savegame, its persistences and the services that outlive a farm switch.</summary>
-public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Installer
+public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -59,7 +63,20 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
             InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
+        binder.Bind<FarmSceneReload>().ToInterfaces();
+        binder.Bind<FarmSwitchModel>().ToInterfaces();
+        binder.Bind<ProgressModel>().ToInterfaces();
+        // The inline sprites bind here.
+        binder.BindCheats<CashCheatsContainer>(facts);
+        binder.BindCheats<SuperCashCheatsContainer>(facts);
+        binder.BindCheats<FarmSwitchCheatsContainer>(facts);
     }
+}
+
+/// <summary>The farm's reload request, passed on to the scene flow while the farm still asks through its own stand-in.</summary>
+public sealed class FarmSceneReload(Scenes.ISceneManagementService scenes) : Farm.Neighbours.ISceneManagementService
+{
+    public void ReloadFarm() => scenes.ReloadFarm();
 }
 
 /// <summary>The savegame itself, its save schedule and its start.</summary>
@@ -152,11 +169,19 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
         binder.Bind<StandIns.AdTimedBoostModel>().ToInterfaces();
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
         binder.Install<StatCalculatorInstaller>();
+        binder.BindMethod(r =>
+        {
+            var banner = r.Resolve<Engine.Graphics.Stage>().Canvas.Add(new TextBannerView());
+            r.Resolve<IDisposer>().Add(banner);
+            return banner;
+        });
+        binder.Bind<TextBannerController>().ToInterfaces();
         binder.Bind<FarmTutorialModel>().ToInterfaces();
         binder.BindMethod(r =>
         {
@@ -193,5 +218,9 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
+        binder.Bind<StandIns.BuildingAreaPersistence>().ToInterfaces().WithArguments(record.BuildingArea);
+        binder.Install<CheatSavegameInstaller>();
+        binder.Install<GameSceneCheatsInstaller>();
+        Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }

@@ -14,6 +14,7 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.UI.Texts;
@@ -71,7 +72,9 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Instance(host.Scenes).To<SceneManager>();
         binder.Instance(host.Facts).To<EngineFacts>();
         binder.Instance(host.Links).To<ILinkOpener>();
-        binder.Instance(new HostLogSink(host.Log)).To<ILogSink>();
+        var secrets = new SecretMask();
+        binder.Instance(secrets).To<SecretMask>();
+        binder.Instance(new HostLogSink(host.Log, secrets)).To<ILogSink>();
         binder.Instance(new HostReachability(host.Reachability)).To<IFoundationReachability>();
         var version = GameVersion;
         binder.Instance(new CurrentVersion { BundleIdentifier = K_bundleIdentifier, Version = version, BackendConfiguration = BackendConfiguration.Production });
@@ -98,15 +101,20 @@ public sealed class ConfigInstaller : Installer
         // chest sprites, privacy.
         binder.BindMethod(_ => new AssetStore(AssetPaths.Root));
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
+        binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
+        binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
+            .To<Services.PushNotifications.IPushNotificationConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
     }
 }
 
 /// <summary>The game's log entries, written to the host's log.</summary>
-public sealed class HostLogSink(ILogOutput output) : ILogSink
+/// <remarks>Known secrets are masked on the way.</remarks>
+public sealed class HostLogSink(ILogOutput output, SecretMask? secrets = null) : ILogSink
 {
     public void Write(LogLevel level, string text) =>
-        output.Write(level >= LogLevel.Critical ? LogSeverity.Critical : level >= LogLevel.Error ? LogSeverity.Error : LogSeverity.Information, text);
+        output.Write(level >= LogLevel.Critical ? LogSeverity.Critical : level >= LogLevel.Error ? LogSeverity.Error : LogSeverity.Information, secrets?.Apply(text) ?? text);
 }
 
 /// <summary>The host's online flag as the network service reads it.</summary>

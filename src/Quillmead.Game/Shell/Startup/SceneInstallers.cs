@@ -4,8 +4,16 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Debug.Cheats;
+using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.AppAnalytics;
+using Quillmead.Game.Services.Attribution;
+using Quillmead.Game.Services.Attribution.Local;
+using Quillmead.Game.Services.Social;
+using Quillmead.Game.Services.Social.Local;
 using Quillmead.Game.Shell.LoadingScreen;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
@@ -70,10 +78,18 @@ public sealed class ServiceInstaller : Installer
     public override void Install(Binder binder)
     {
         binder.Bind<BuildInfoProvider>().ToInterfaces();
-        // The crash reporter, the app-analytics event provider and cloud messaging bind here.
+        binder.Bind<AppAnalyticsSdkService>().ToInterfaces().NonLazy();
+        binder.Bind<AppAnalyticsProvider>().ToInterfaces();
+        binder.Bind<CloudMessagingService>().ToInterfaces().NonLazy();
         binder.Bind<ApplicationService>().ToInterfaces().NonLazy();
-        // Attribution and its event provider, the advertiser id, the game-services sign-in and the social network bind
-        // here; then audio and the activity indicator.
+        binder.Bind<LocalAttributionSdk>().ToInterfacesAndSelf();
+        binder.Bind<AttributionCallbackTracker>().ToInterfaces();
+        binder.Bind<AttributionService>().ToInterfaces();
+        binder.Bind<AttributionAnalyticsProvider>().ToInterfaces();
+        // The advertiser id and the game-services sign-in bind here.
+        binder.Bind<LocalSocialSdk>().ToInterfacesAndSelf();
+        binder.Bind<SocialSdkService>().ToInterfaces();
+        // Then audio and the activity indicator.
         binder.Bind<SceneManagementService>().ToInterfaces();
         binder.Bind<ScreenTransitionService>().ToInterfaces();
         binder.Bind<TextBannerService>().ToInterfaces();
@@ -83,6 +99,8 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<UserInfoService>().ToInterfaces();
         // The privacy event sender and status provider, then the installers of tracking authorization, ads, analytics,
         // push notifications and the offer texts, in this order.
+        binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
+        binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
         // The iterators over the area and building types bind here.
     }
@@ -163,7 +181,10 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         if (!facts.IsDebugBuild)
             return;
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
-        // The in-game debug panel starts here, then the time, push-notification and crash-report cheats bind.
+        binder.Install<DebugOptionsInstaller>();
+        binder.BindCheats<TimeCheatsContainer>(facts);
+        // The push-notification cheats bind here.
+        binder.BindCheats<CrashReportingCheatContainer>(facts);
     }
 }
 

@@ -1,6 +1,7 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Neighbours;
 using Quillmead.Game.Shop.Products;
@@ -72,7 +73,7 @@ public sealed class RewardedVideoConfig : IRewardedVideoConfig
 /// <summary>The analytics payload of a finished video.</summary>
 public sealed record AdWatchedPayload(string ReasonForAd) : IDataPlatformPayload
 {
-    public string EventName => "AdWatched";
+    public string GetEventName() => "AdWatched";
 
     public bool Success => true;
 

@@ -103,18 +103,6 @@ public interface IAudioService
     void SetMuteAll(bool muted);
 }
 
-/// <summary>An analytics payload that names its event.</summary>
-public interface IDataPlatformPayload
-{
-    string EventName { get; }
-}
-
-/// <summary>The single publish point for analytics payloads.</summary>
-public interface IAnalyticsBus
-{
-    void Publish(IDataPlatformPayload payload);
-}
-
 /// <summary>The consent answers that the ad SDK reads.</summary>
 public interface IDataPrivacyService
 {

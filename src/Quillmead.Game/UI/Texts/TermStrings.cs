@@ -158,6 +158,16 @@ public static class TermStrings
     public static string AccountDeletionBodyText => Term("AccountDeletionBody");
     public static string AccountDeletionConsequencesText => Term("AccountDeletionConsequences");
     public static string DeleteAccount => Term("DeleteAccount");
+    public static string ConsentAccept => Term("Consent.Accept");
+    public static string ConsentDecline => Term("Consent.Decline");
+
+    /// <summary>A consent service's name for the player: the term "Consent.Service." and the id's words run together ("Video ads" reads "Consent.Service.VideoAds"), or the id itself.</summary>
+    public static string ConsentServiceName(string serviceId)
+    {
+        var key = "Consent.Service." + string.Concat(serviceId.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(w => char.ToUpperInvariant(w[0]) + w[1..]));
+        var text = Term(key);
+        return text == key || string.IsNullOrEmpty(text) ? serviceId : text;
+    }
 
     private static string Term(string key) => Localization.Translate(key);
 }

@@ -46,9 +46,12 @@ public sealed class EndpointFetcher : IEndpointFetcher, IDisposable
     private EndpointModel? _current;
     private bool _disposed;
 
-    public EndpointFetcher(IDataPlatformEndpointConfig config, bool useProductionBackend, IDataPlatformConnectivityProvider connectivity, ILogger logger)
+    private readonly SecretMask? _secrets;
+
+    public EndpointFetcher(IDataPlatformEndpointConfig config, bool useProductionBackend, IDataPlatformConnectivityProvider connectivity, ILogger logger, SecretMask? secrets = null)
     {
         _ = logger;
+        _secrets = secrets;
         _connectivity = connectivity;
         _endpointUrl = config.GetEndpointUrl(useProductionBackend);
         if (string.IsNullOrWhiteSpace(_endpointUrl))
@@ -94,6 +97,7 @@ public sealed class EndpointFetcher : IEndpointFetcher, IDisposable
         {
             var text = await _connectivity.HttpClient.Get(_endpointUrl).ConfigureAwait(false);
             answer = JsonConvert.DeserializeObject<EndpointModel>(text, new JsonSerializerSettings { DateTimeZoneHandling = DateTimeZoneHandling.Utc });
+            _secrets?.Add(answer?.Authorization);
         }
         catch (Exception)
         {

@@ -1,7 +1,7 @@
 using Quillmead.Engine.Scenes;
-using Quillmead.Engine.Text;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Services.Privacy.Local;
@@ -14,21 +14,21 @@ public sealed class ConsentLayerView : PanelView
     public ConsentLayerView(IReadOnlyList<string> services, IReadOnlyDictionary<string, bool> current)
         : base(nameof(ConsentLayerView))
     {
-        var rows = new List<Node> { Kit.Body(() => Words.Get("GdprPanelContent")) };
+        var rows = new List<Node> { Kit.Body(() => TermStrings.GdprPanelContent) };
         foreach (var id in services)
         {
             var toggle = Kit.Switch(current.GetValueOrDefault(id));
             toggle.Name = "Switch " + id;
             _switches[id] = toggle;
-            rows.Add(Kit.Row(Kit.Body(() => id), toggle));
+            rows.Add(Kit.Row(Kit.Body(() => TermStrings.ConsentServiceName(id)), toggle));
         }
 
-        AcceptButton = Kit.PrimaryButton(() => Words.Get("Consent.Accept"));
-        DenyButton = Kit.OrangeButton(() => Words.Get("Consent.Decline"));
-        SaveButton = Kit.BlueButton(() => Words.Get("Confirm"));
+        AcceptButton = Kit.PrimaryButton(() => TermStrings.ConsentAccept);
+        DenyButton = Kit.OrangeButton(() => TermStrings.ConsentDecline);
+        SaveButton = Kit.BlueButton(() => TermStrings.Confirm);
         rows.Add(Kit.Row(DenyButton, AcceptButton));
         rows.Add(SaveButton);
-        Build(Kit.Title(() => Words.Get("DataPrivacyTitle")), Kit.Column([.. rows]), closeButton: false, closeOnBackdrop: false);
+        Build(Kit.Title(() => TermStrings.DataPrivacyTitle), Kit.Column([.. rows]), closeButton: false, closeOnBackdrop: false);
         Active = true;
         Visible = true;
         AcceptButton.OnButtonClicked.Subscribe(_ => Answer(UserInteraction.AcceptAll));
@@ -48,19 +48,4 @@ public sealed class ConsentLayerView : PanelView
 
     private void Answer(UserInteraction interaction) =>
         Answered?.Invoke(new ConsentResponse(interaction, [.. _switches.Select(s => new SdkServiceConsent(s.Key, s.Value.IsOn, IsEssential: false))]));
-}
-
-/// <summary>The game's words for the privacy views, in the current language.</summary>
-public static class Words
-{
-    private static LocalizationManager? _fallback;
-
-    /// <summary>Set by the privacy installer to the game's localization; otherwise the word files in English.</summary>
-    public static LocalizationManager? Localization { get; set; }
-
-    public static string Get(string term)
-    {
-        var manager = Localization ?? (_fallback ??= new LocalizationManager(Path.Combine(Engine.Assets.AssetPaths.Root, "text"), System.Globalization.CultureInfo.InvariantCulture));
-        return manager.Translate(term) ?? term;
-    }
 }
