@@ -1,3 +1,4 @@
+using Quillmead.Authoring.Plots;
 using Quillmead.Authoring.Sheets;
 using Quillmead.Authoring.Sounds;
 using Quillmead.Authoring.Tables;
@@ -5,6 +6,7 @@ using Quillmead.Authoring.Tables;
 return args switch
 {
     ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
+    ["plot", var csv, var output] => PacePlot.Run(csv, output, FindFont()),
     ["sounds", var folder] => SoundsCommand.Run(folder),
     ["tables", var outDir] => TablesCommand.Run(outDir),
     ["cheat-savegames", var outDir] => WriteCheatSavegames(outDir),
@@ -14,6 +16,7 @@ return args switch
 static int Usage()
 {
     Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
+    Console.Error.WriteLine("       Quillmead.Authoring plot PACE.csv OUTPUT.png");
     Console.Error.WriteLine("       Quillmead.Authoring sounds OUTDIR");
     Console.Error.WriteLine("       Quillmead.Authoring tables OUTDIR");
     Console.Error.WriteLine("       Quillmead.Authoring cheat-savegames OUTDIR");

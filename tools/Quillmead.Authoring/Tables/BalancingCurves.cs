@@ -16,7 +16,7 @@ public sealed record BalancingCurves
 
     /// <summary>A unit's output per second at levels 1, 2, …; every area of the plain farm works at this pace.</summary>
     public IReadOnlyList<double> OutputPerSecond { get; init; } =
-        [8, 22, 60, 170, 600, 2.6e3, 1.4e4, 1e5, 5e5, 3e6, 3e7, 1.6e8, 6e8, 2e9, 3e10, 2e11, 4e12, 1e14];
+        [8, 22, 60, 170, 600, 2.6e3, 4e4, 2e5, 5e5, 1.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 4e10, 3e11, 5e12];
 
     /// <summary>Past the authored levels, output grows by this many powers of ten per level…</summary>
     public double DecadesPerLevelBeyond { get; init; } = 1.0;
@@ -28,10 +28,10 @@ public sealed record BalancingCurves
     public double ExoticOutputScale { get; init; } = 1e15;
 
     /// <summary>The seconds of its own output that the first unit costs; the payback grows with the purchase count.</summary>
-    public double PaybackSeconds { get; init; } = 2;
+    public double PaybackSeconds { get; init; } = 3;
 
     /// <summary>The payback grows as the purchase count to this power.</summary>
-    public double PaybackGrowth { get; init; } = 0.5;
+    public double PaybackGrowth { get; init; } = 0.8;
 
     /// <summary>The exotic farm starts from the same small cash: its prices reach their full scale over this many purchases.</summary>
     public double ExoticRampPurchases { get; init; } = 40;
@@ -59,7 +59,7 @@ public sealed record BalancingCurves
 
     public int Tiles { get; init; } = 12;
 
-    public double TileCostInUnits { get; init; } = 10;
+    public double TileCostInUnits { get; init; } = 3;
 
     /// <summary>Buildings: first price, the step from one building to the next, the step per level, levels.</summary>
     public double BuildingBaseCash { get; init; } = 1e11;

@@ -1,0 +1,364 @@
+using System.Globalization;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
+using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.Tables;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Panels;
+using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+
+namespace Quillmead.Playtest.Pace;
+
+/// <summary>What the bot does with its gestures, and how fast it runs the game.</summary>
+public sealed record PaceOptions
+{
+    /// <summary>Play time, in game seconds.</summary>
+    public double Seconds { get; init; } = 30 * 60;
+
+    /// <summary>Frames per second of game time. The game's cycles and tweens keep their lengths at a coarse step.</summary>
+    public int FramesPerSecond { get; init; } = 10;
+
+    /// <summary>Seconds from one gesture to the next.</summary>
+    public double GestureSeconds { get; init; } = 1;
+
+    /// <summary>The idle stretches that count: those within this many seconds of the start.</summary>
+    public double IdleWindowSeconds { get; init; } = 30 * 60;
+
+    /// <summary>The bot keeps this many seconds apart between samples of the area levels.</summary>
+    public double SampleSeconds { get; init; } = 30;
+
+    /// <summary>Told about every milestone as it is reached.</summary>
+    public Action<string, TimeSpan>? OnMilestone { get; init; }
+
+    /// <summary>Told about the bot's rarer decisions: tiles and base levels.</summary>
+    public Action<string, TimeSpan>? OnAction { get; init; }
+}
+
+/// <summary>One sample of the farm: the areas' highest levels, the cash, and the cash earned per second since the last sample.</summary>
+public sealed record PaceSample(double Seconds, int[] Levels, double Cash, double Income);
+
+/// <summary>What a pace run measured.</summary>
+public sealed record PaceReport(
+    TimeSpan Played,
+    IReadOnlyDictionary<string, TimeSpan> Reached,
+    IReadOnlyList<PaceSample> Samples,
+    TimeSpan LongestIdle,
+    TimeSpan LongestIdleAt,
+    IReadOnlyDictionary<string, double> BottleneckShares,
+    string Fields)
+{
+    public IReadOnlyList<MilestoneVerdict> Verdicts => [.. Milestone.All.Select(m => m.Judge(Reached, Played))];
+}
+
+/// <summary>
+/// A player who never looks away: from a new savegame, one gesture a second through the real views, no videos and no
+/// purchases with money. It opens the next area as soon as it can, buys units for the stage that holds the farm back,
+/// merges the two lowest equal units, buys and opens tiles when a field is full, and raises an area's base level
+/// when that costs less than a few of its units. It reads what it needs from the screen and the savegame; the game
+/// is only ever touched with the pointer.
+/// </summary>
+public sealed class PaceBot
+{
+    /// <summary>Prices of what a player can aim for but this game doesn't sell yet; the bot sets the cash aside.</summary>
+    public const double BuildingAreaCash = 1e11;
+
+    public const double SecondFarmCash = 1e15;
+
+    private static readonly GameAreaType[] s_areas = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter, GameAreaType.Animals];
+    private static readonly string[] s_stages = ["production", "workers", "transporters"];
+
+    private readonly Playtest _game;
+    private readonly PaceOptions _options;
+    private readonly IMergeFieldData _prices;
+    private readonly StatValueProvider _stats;
+    private readonly Dictionary<string, TimeSpan> _reached = [];
+    private readonly List<PaceSample> _samples = [];
+    private readonly double[] _bottleneckSeconds = new double[3];
+    private double _reserved;
+    private double _earned;
+    private double _now;
+
+    private PaceBot(Playtest game, PaceOptions options)
+    {
+        _game = game;
+        _options = options;
+        var data = new FarmDataProvider(new ImportEntityProvider());
+        var farm = 1;
+        _prices = new MergeFieldData(data.GetPlantsData(farm), data.GetWorkerData(farm), data.GetTransporterData(farm), data.GetAnimalsData(farm));
+        var (plants, workers, transporters, animals) = (data.GetPlantsData(farm), data.GetWorkerData(farm), data.GetTransporterData(farm), data.GetAnimalsData(farm));
+        _stats = new StatValueProvider(new StatsCalculatorProvider(
+            new(workers), new(), new(workers), new(workers), new(workers), new(), new(),
+            new(plants), new(plants), new(),
+            new(transporters), new(transporters), new(transporters), new(transporters), new(), new(), new(),
+            new(animals), new(animals), new()));
+    }
+
+    /// <summary>Plays a new game on a headless host for the options' time and reports what it reached when.</summary>
+    public static PaceReport Run(PaceOptions options)
+    {
+        using var game = Playtest.StartPlaying();
+        return new PaceBot(game, options).Play();
+    }
+
+    private SavegameRoot Savegame => _game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame);
+
+    private FarmSavegame Farm => Savegame.Data.FarmPoolSavegame.Farms[0];
+
+    private double Cash => Savegame.Data.CashSavegame.Cash[1];
+
+    private double Budget => Cash - _reserved;
+
+    private PaceReport Play()
+    {
+        _game.Host.FramesPerSecond = _options.FramesPerSecond;
+        double idleSince = 0, longestIdle = 0, longestIdleAt = 0, nextSample = 0, lastEarned = 0, lastSampleAt = 0;
+        var idle = false;
+        while (_now < _options.Seconds)
+        {
+            var start = _now;
+            var acted = Act();
+            if (!acted && !idle)
+                idleSince = start;
+            idle = !acted;
+            if (idle && start < _options.IdleWindowSeconds && start - idleSince + _options.GestureSeconds > longestIdle)
+            {
+                longestIdle = start - idleSince + _options.GestureSeconds;
+                longestIdleAt = idleSince;
+            }
+
+            var before = Cash;
+            RunFrames(_options.GestureSeconds - (_now - start));
+            if (Cash > before)
+            {
+                _earned += Cash - before;
+                Reach(Milestone.Names.FirstSale);
+            }
+
+            Observe();
+            if (_now >= nextSample)
+            {
+                var income = (_earned - lastEarned) / Math.Max(1, _now - lastSampleAt);
+                _samples.Add(new PaceSample(_now, [.. s_areas.Select(a => Area(a).HighestLevelUnlocked)], Cash, income));
+                (lastEarned, lastSampleAt) = (_earned, _now);
+                nextSample += _options.SampleSeconds;
+            }
+        }
+
+        _game.AssertClean();
+        var fields = string.Join(Environment.NewLine, s_areas.Select(a => Area(a)).Select(a =>
+            $"  {a.Area,-12} base level {a.BaseLevel}, highest {a.HighestLevelUnlocked}, {a.MergeItems.Count} units on {a.PurchasedMergeTiles.Count} tiles, "
+            + $"levels [{string.Join(' ', a.MergeItems.Select(u => u.Level).Order())}], {a.LifetimePurchasedItems} bought"));
+        var total = _bottleneckSeconds.Sum();
+        var shares = s_stages.Select((name, i) => (name, share: total > 0 ? _bottleneckSeconds[i] / total : 0)).ToDictionary(s => s.name, s => s.share);
+        return new PaceReport(TimeSpan.FromSeconds(_now), _reached, _samples, TimeSpan.FromSeconds(longestIdle), TimeSpan.FromSeconds(longestIdleAt), shares, fields);
+    }
+
+    /// <summary>Runs frames for a stretch of game time, counting which stage held the farm back meanwhile.</summary>
+    private void RunFrames(double seconds)
+    {
+        if (seconds <= 1e-9)
+            return;
+        _game.Wait(seconds);
+        _now += seconds;
+        if (Bottleneck() is { } stage)
+            _bottleneckSeconds[stage] += seconds;
+    }
+
+    private void Reach(string milestone)
+    {
+        if (_reached.ContainsKey(milestone))
+            return;
+        var at = TimeSpan.FromSeconds(_now);
+        _reached[milestone] = at;
+        _options.OnMilestone?.Invoke(milestone, at);
+    }
+
+    private void Observe()
+    {
+        if (s_areas.Any(a => Area(a).HighestLevelUnlocked >= 2))
+            Reach(Milestone.Names.FirstMerge);
+        var plants = Area(GameAreaType.Plants).HighestLevelUnlocked;
+        if (plants >= 5)
+            Reach(Milestone.Names.PlantsLevel5);
+        if (plants >= 6)
+            Reach(Milestone.Names.PlantsLevel6);
+
+        // The building area and the next farm aren't for sale in this game yet: the bot puts their price aside.
+        if (!_reached.ContainsKey(Milestone.Names.BuildingArea) && Budget >= BuildingAreaCash)
+        {
+            _reserved += BuildingAreaCash;
+            Reach(Milestone.Names.BuildingArea);
+        }
+
+        if (_reached.ContainsKey(Milestone.Names.Animals) && !_reached.ContainsKey(Milestone.Names.SecondFarm) && Budget >= SecondFarmCash)
+        {
+            _reserved += SecondFarmCash;
+            Reach(Milestone.Names.SecondFarm);
+        }
+    }
+
+    /// <summary>Makes the one gesture of this second, if there is anything worth doing; true if it did.</summary>
+    private bool Act()
+    {
+        if (TopPanel() is { } panel)
+            return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b.IsActiveInHierarchy));
+
+        foreach (var area in s_areas)
+        {
+            if (Tiles(area).FirstOrDefault(t => InState(t, MergeFieldTileStateType.UnlockFinished)) is { } ready)
+                return Tap(ready);
+        }
+
+        foreach (var area in s_areas)
+        {
+            var unlock = Field(area)?.UnlockAreaView?.UnlockButton;
+            if (unlock is { IsActiveInHierarchy: true, Interactable: true } && Budget >= _prices.GetAreaUnlockCost(area))
+            {
+                Tap(unlock);
+                if (area == GameAreaType.Animals)
+                    Reach(Milestone.Names.Animals);
+                return true;
+            }
+        }
+
+        var order = AreasByNeed();
+        foreach (var area in order)
+        {
+            if (LowestPair(area) is var (from, onto))
+            {
+                Now(() => _game.Drag(from, onto, steps: 3));
+                return true;
+            }
+        }
+
+        // A full field of different levels waits for a higher base level; before that, a cheap base level pays anyway.
+        foreach (var area in order)
+        {
+            var save = Area(area);
+            var upgrade = Field(area)?.MergeFieldCanvasView?.UpgradeButton;
+            var baseLevel = save.BaseLevel;
+            var cost = _prices.GetNextBaseLevelUpgradeCost(baseLevel, area);
+            var unitPrice = UnitPrice(area);
+            var stuck = save.PurchasedMergeTiles.Count <= save.MergeItems.Count;
+            if (upgrade is { IsActiveInHierarchy: true, Interactable: true } && cost <= Budget && (stuck || cost <= 20 * unitPrice) && baseLevel < save.HighestLevelUnlocked)
+            {
+                Trace($"raises {area} to base level {baseLevel + 1} for {cost:0.##e0}");
+                Tap(upgrade);
+                if (cost > 0 && save.BaseLevel > baseLevel)
+                    Reach(Milestone.Names.FirstPaidBaseLevel);
+                return true;
+            }
+        }
+
+        // The stage that holds the farm back gets the cash first; a cheap unit elsewhere doesn't wait for it.
+        var first = true;
+        foreach (var area in order)
+        {
+            var save = Area(area);
+            var canvas = Field(area)?.MergeFieldCanvasView;
+            var price = UnitPrice(area);
+            if (canvas is { IsActiveInHierarchy: true } && save.PurchasedMergeTiles.Count > save.MergeItems.Count && price <= Budget
+                && canvas.BuyButton.Interactable && (first || price <= 0.1 * Budget))
+                return Tap(canvas.BuyButton);
+            first = false;
+        }
+
+        // Tiles take a while to open, so one is bought as soon as there is the cash for it.
+        foreach (var area in order)
+        {
+            var save = Area(area);
+            if (Tiles(area).FirstOrDefault(t => InState(t, MergeFieldTileStateType.Purchasable) && t.IsActiveInHierarchy) is { } tile
+                && _prices.GetNewFieldCost(save.PurchasedMergeTiles.Count, area) <= Budget)
+            {
+                Trace($"buys tile {save.PurchasedMergeTiles.Count + 1} of {area}");
+                return Tap(tile);
+            }
+        }
+
+        return false;
+    }
+
+    private void Trace(string what) => _options.OnAction?.Invoke(what, TimeSpan.FromSeconds(_now));
+
+    private double UnitPrice(GameAreaType area)
+    {
+        var save = Area(area);
+        return _prices.GetNewItemCost(save.LifetimePurchasedItems, save.HighestLevelUnlocked, area);
+    }
+
+    private bool Tap(Node? node)
+    {
+        if (node is null)
+            return false;
+        Now(() => _game.Click(node));
+        return true;
+    }
+
+    /// <summary>Runs a gesture, keeping the bot's clock with the frames it took.</summary>
+    private void Now(Action gesture)
+    {
+        var before = _game.Host.UtcNow;
+        gesture();
+        _now += (_game.Host.UtcNow - before).TotalSeconds;
+    }
+
+    private PanelView? TopPanel() =>
+        _game.Host.Stage.Canvas.Descendants().OfType<PanelView>().LastOrDefault(p => p.IsActiveInHierarchy);
+
+    private AreaSavegame Area(GameAreaType area) => Farm.MergeAreas.Single(a => a.Area == area);
+
+    private MergeFieldView? Field(GameAreaType area) =>
+        _game.Find("MergeArea" + area)?.Descendants().OfType<MergeFieldView>().FirstOrDefault();
+
+    private IEnumerable<MergeFieldTileView> Tiles(GameAreaType area) =>
+        Field(area)?.Tiles.Children.OfType<MergeFieldTileView>() ?? [];
+
+    private static bool InState(MergeFieldTileView tile, MergeFieldTileStateType state) =>
+        tile.Active && tile.Children.Any(c => c.Name == state.ToString() && c.Active);
+
+    private (MergeItemView From, MergeItemView Onto)? LowestPair(GameAreaType area)
+    {
+        var units = Field(area)?.Units.Children.OfType<MergeItemView>().Where(u => u.IsActiveInHierarchy && !u.PickedUp).ToList() ?? [];
+        var pair = units.GroupBy(u => int.TryParse(u.LevelText, CultureInfo.InvariantCulture, out var level) ? level : 0).Where(g => g.Key > 0).Where(g => g.Count() >= 2).OrderBy(g => g.Key).FirstOrDefault();
+        return pair is null ? null : (pair.ElementAt(1), pair.First());
+    }
+
+    /// <summary>The open areas, the one that holds the farm back first.</summary>
+    private List<GameAreaType> AreasByNeed()
+    {
+        var open = s_areas.Where(a => Field(a) is { } f && f.MergeFieldCanvasView is { IsActiveInHierarchy: true }).ToList();
+        var outputs = StageOutputs();
+        return [.. open.OrderBy(a => a switch
+        {
+            GameAreaType.Worker => outputs[1],
+            GameAreaType.Transporter => outputs[2],
+            _ => outputs[0],
+        }).ThenBy(a => a == GameAreaType.Animals ? 1 : 0)];
+    }
+
+    /// <summary>Goods per second of production, the workers and the transporters, from the units' levels.</summary>
+    private double[] StageOutputs()
+    {
+        double Total(GameAreaType area, StatType stat) => Area(area).MergeItems.Sum(u => _stats.GetStat(stat, u.Level));
+        return
+        [
+            Total(GameAreaType.Plants, StatType.PlantTotalPerSec) + Total(GameAreaType.Animals, StatType.AnimalTotalPerSec),
+            Total(GameAreaType.Worker, StatType.WorkerTotalPerSec),
+            Total(GameAreaType.Transporter, StatType.TransporterTotalPerSec),
+        ];
+    }
+
+    private int? Bottleneck()
+    {
+        var outputs = StageOutputs();
+        if (outputs.Any(o => o <= 0))
+            return null;
+        return Array.IndexOf(outputs, outputs.Min());
+    }
+}
