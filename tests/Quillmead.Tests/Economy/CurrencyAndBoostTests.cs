@@ -148,6 +148,10 @@ public sealed class CurrencyAndBoostTests : IDisposable
         public ReadOnlyReactiveProperty<long> RemainingActiveTime { get; } = new ReactiveProperty<long>(0);
 
         public ReadOnlyReactiveProperty<bool> IsActive => Active;
+
+        public int TotalBoostTimePossible => 7200;
+
+        public void AddBoostTime() => throw new NotSupportedException();
     }
 
     private sealed class FakePurchases : IIapPersistence

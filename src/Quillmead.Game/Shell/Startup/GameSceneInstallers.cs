@@ -3,9 +3,17 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.AdBoost;
+using Quillmead.Game.Economy.Boosts;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.Neighbours.Local;
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.UI.Panels;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
@@ -20,8 +28,10 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader) : Inst
         var savegame = loader.LoadLocal();
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
-        // The generic popup, currency, the panel framework, the bonus tree, managers and the personalized-ads
-        // installers run here, in this order.
+        // The generic popup installer runs here; then currency and the panel framework.
+        binder.Install<CurrencyInstaller>();
+        binder.Install<PanelFrameworkInstaller>();
+        // The bonus tree, managers and the personalized-ads installers run here, in this order.
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch, progress and the inline sprites bind here; then the cash, super cash and farm switch cheats.
     }
@@ -63,8 +73,11 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
     public override void Install(Binder binder)
     {
         // Each persistence binds here with its section, in this order: cash, super cash, progress, tutorial,
-        // application time (below), purchases, consumables, the free chest, personalized ads, the managers, the per-farm
+        // application time, purchases, consumables, the free chest, personalized ads, the managers, the per-farm
         // persistence factories and the farm pool.
+        binder.Bind<CashPersistence>().ToInterfaces().WithArguments(savegame.Data.CashSavegame.Cash);
+        binder.Bind<SuperCashPersistence>().ToInterfaces()
+            .WithArguments(savegame.Data.SuperCashSavegame.SuperCash, (Action<double>)(amount => savegame.Data.SuperCashSavegame.SuperCash = amount));
         binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
     }
 }
@@ -94,5 +107,12 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        // Until the farm's own views and persistences arrive, the neighbours that the features below need stand in.
+        binder.Install<LocalNeighboursInstaller>();
+        binder.Install<IdleInstaller>();
+        binder.Install<AdBoostInstaller>();
+        binder.Install<BoostInstaller>();
+        binder.Install<StatCalculatorInstaller>();
+        binder.Install<IdleCashPanelsInstaller>();
     }
 }

@@ -1,15 +1,22 @@
+using System.Globalization;
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Input;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.AdBoost;
+using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Shell.Preferences;
+using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
 using Binder = Quillmead.Engine.Injection.Binder;
 using EngineFacts = Quillmead.Engine.HostFacts;
@@ -38,11 +45,14 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
-        // Localization binds here.
+        // The words of the system's language, or English.
+        binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture));
+        binder.Bind<LocalizationService>().ToInterfaces();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
-        // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
-        // localizations of the privacy panels and the privacy installer.
+        // The analytics pipeline's installer binds here; then the importer of the balancing tables.
+        binder.Install<ImporterInstaller>();
+        // Then the two localizations of the privacy panels and the privacy installer.
         binder.Install<ConfigInstaller>();
     }
 
@@ -80,7 +90,9 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
+        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+        binder.Instance(IdleCashConfig.Load()).ToInterfaces();
     }
 }
 
