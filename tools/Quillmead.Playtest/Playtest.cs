@@ -148,10 +148,10 @@ public sealed class Playtest : IDisposable
         return Frames();
     }
 
-    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder.</summary>
-    public Playtest Restart(bool untilPlaying = true)
+    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder, <paramref name="away"/> later.</summary>
+    public Playtest Restart(bool untilPlaying = true, TimeSpan away = default)
     {
-        var clock = Host.UtcNow;
+        var clock = Host.UtcNow + away;
         EndGame();
         Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
         Game = QuillmeadGame.Start(Host);

@@ -53,6 +53,12 @@ internal static class IdleFarm
     public static void OpenPanel<TView>(this Playtest.Playtest game)
         where TView : IPanelView => game.Game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<TView>();
 
+    /// <summary>The shown clock text, "hh:mm:ss" with whatever follows it.</summary>
+    public static string TimeText(this Quillmead.Engine.Scenes.Node root) =>
+        root.Descendants().OfType<Quillmead.Engine.Text.Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text)
+            .FirstOrDefault(t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^\d\d:\d\d:\d\d"))
+        ?? throw new PlaytestException("No clock text is shown.");
+
     public static string Text(this Quillmead.Engine.Scenes.Node root, string contains) =>
         root.Descendants().OfType<Quillmead.Engine.Text.Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).FirstOrDefault(t => t.Contains(contains, StringComparison.Ordinal))
         ?? throw new PlaytestException($"No shown text contains \"{contains}\".");
