@@ -1,3 +1,4 @@
+using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Neighbours;
 using Quillmead.Game.Economy.Neighbours.Local;
@@ -9,7 +10,7 @@ using R3;
 namespace Quillmead.Game.Economy.AdBoost;
 
 /// <summary>The ad boost's panel: every video watched here adds half an hour of doubled income.</summary>
-public sealed class AdBoostPanelController : PanelController<AdBoostPanelView>
+public sealed class AdBoostPanelController : PanelController<AdBoostPanelView>, IInitializable
 {
     private readonly IAdTimedBoostModel _adTimedBoostModel;
     private readonly IGenericPopupModel _popupModel;
@@ -27,6 +28,10 @@ public sealed class AdBoostPanelController : PanelController<AdBoostPanelView>
         _config = config;
         _farm = farm;
         _localizationService = localizationService;
+    }
+
+    public void Initialize()
+    {
     }
 
     protected override void InitializeView()

@@ -7,6 +7,7 @@ using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;
+using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
@@ -54,6 +55,8 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Install<ImporterInstaller>();
         // Then the two localizations of the privacy panels and the privacy installer.
         binder.Install<ConfigInstaller>();
+        var art = new AssetStore();
+        WidgetServices.Current.Sprites = name => File.Exists(Path.Combine(AssetPaths.Root, "art", name + ".svg")) ? art.Sprite(name) : null;
     }
 
     private void BindHost(Binder binder)
