@@ -14,6 +14,8 @@ using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.RateUs;
+using Quillmead.Game.UI.Settings;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
@@ -114,5 +116,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<BoostInstaller>();
         binder.Install<StatCalculatorInstaller>();
         binder.Install<IdleCashPanelsInstaller>();
+        binder.Install<SettingsInstaller>();
+        binder.Bind<RateUsStore>().ToInterfaces();
     }
 }

@@ -17,6 +17,7 @@ using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Shell.Preferences;
+using Quillmead.Game.UI.Settings;
 using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
 using Binder = Quillmead.Engine.Injection.Binder;
@@ -96,6 +97,7 @@ public sealed class ConfigInstaller : Installer
         binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
+        binder.Instance(LinksConfig.Load());
     }
 }
 
