@@ -1,5 +1,7 @@
 using Newtonsoft.Json.Linq;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Formatting;
 
 namespace Quillmead.Tests.Idle;
@@ -17,7 +19,8 @@ public sealed class IdleCashTests
     [MemberData(nameof(Ways))]
     public void Coming_back_after_an_hour_offers_an_hour_of_idle_cash_and_pays_it_once(string away, int multiplier)
     {
-        using var game = IdleFarm.Begin(superCash: 150);
+        // The triple collection is offered once the shop is open, which a plant above level five opens.
+        using var game = IdleFarm.Begin(superCash: 150, edit: json => IdleFarm.Area(IdleFarm.Farm(json), 0)["HighestLevelUnlocked"] = 6);
         var rate = IdleFarm.Rate();
         Assert.True(rate > 0);
         var cash = game.Cash();
@@ -30,7 +33,11 @@ public sealed class IdleCashTests
         panel.Text(NumberFormatter.MinifyFormat(rate * 3600));
         Assert.False(panel.CloseButton.IsActiveInHierarchy);
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
-        game.Click(multiplier switch { 1 => panel.CloseButton, 2 => panel.VideoButton, _ => panel.TripleCollectButton }).Wait(0.5);
+        game.Click(multiplier switch { 1 => panel.CloseButton, 2 => panel.VideoButton.Button, _ => panel.TripleCollectButton }).Wait(0.5);
+        if (multiplier == 2)
+            game.Wait(LocalMediationSdk.VideoSeconds + 1);
+        if (multiplier == 3)
+            game.Click(game.Find<ConfirmSuperCashPurchasePopupView>()!.ConfirmPurchaseButton).Wait(0.5);
 
         Assert.Null(game.OpenIdlePanel());
         Assert.Equal(cash + multiplier * rate * 3600, game.Cash(), 6);

@@ -1,5 +1,6 @@
 using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Shop.Ads.Local;
 
 namespace Quillmead.Tests.Idle;
 
@@ -16,12 +17,12 @@ public sealed class PanelPictureTests
         game.Host.SetClock(game.Host.UtcNow.AddHours(3));
         game.Restore().Wait(IdleCashPanelController.CloseButtonDelay + 0.5);
         game.SavePng(Shot("idle-cash", width, height));
-        game.Click(game.OpenIdlePanel()!.VideoButton).Wait(1);
+        game.Click(game.OpenIdlePanel()!.VideoButton.Button).Wait(LocalMediationSdk.VideoSeconds + 1);
         game.SavePng(Shot("idle-cash-gained", width, height));
         game.Click(game.Find<IdleCashGainedPanelView>()!.Button).Wait(1);
         game.OpenPanel<AdBoostPanelView>();
         game.Wait(1);
-        game.Click(game.Find<AdBoostPanelView>()!.WatchButton).Wait(1);
+        game.Click(game.Find<AdBoostPanelView>()!.WatchButton.Button).Wait(LocalMediationSdk.VideoSeconds + 1);
         game.SavePng(Shot("ad-boost", width, height));
         Assert.Equal(0.25f, game.Find<AdBoostPanelView>()!.Descendants().OfType<Game.UI.ProgressBar>().Single().Value, 2);
     }

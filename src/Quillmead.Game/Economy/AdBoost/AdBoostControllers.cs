@@ -1,9 +1,12 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Economy.Neighbours;
-using Quillmead.Game.Economy.Neighbours.Local;
+using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.UI;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using R3;
 
@@ -16,17 +19,17 @@ public sealed class AdBoostPanelController : PanelController<AdBoostPanelView>, 
     private readonly IGenericPopupModel _popupModel;
     private readonly RewardedVideoButtonController.Factory _videoButtonControllerFactory;
     private readonly IAdBoostSpriteConfig _config;
-    private readonly IFarmNames _farm;
+    private readonly FarmSettings _farm;
     private readonly ILocalizationService _localizationService;
 
-    public AdBoostPanelController(IAdTimedBoostModel adTimedBoostModel, IGenericPopupModel popupModel, RewardedVideoButtonController.Factory videoButtonControllerFactory, IAdBoostSpriteConfig config, Lazy<AdBoostPanelView> view, IPanelOpenStrategy panelOpenStrategy, IFarmNames farm, ILocalizationService localizationService, IOpenPanelService openPanelService, IDisposer disposer)
+    public AdBoostPanelController(IAdTimedBoostModel adTimedBoostModel, IGenericPopupModel popupModel, RewardedVideoButtonController.Factory videoButtonControllerFactory, IAdBoostSpriteConfig config, Lazy<AdBoostPanelView> view, IPanelOpenStrategy panelOpenStrategy, IProgressModel progressModel, IFarmConfig farmConfig, ILocalizationService localizationService, IOpenPanelService openPanelService, IDisposer disposer)
         : base(view, panelOpenStrategy, openPanelService, disposer)
     {
         _adTimedBoostModel = adTimedBoostModel;
         _popupModel = popupModel;
         _videoButtonControllerFactory = videoButtonControllerFactory;
         _config = config;
-        _farm = farm;
+        _farm = farmConfig.GetFarmSettings(progressModel.CurrentFarmId.Value);
         _localizationService = localizationService;
     }
 
@@ -39,7 +42,7 @@ public sealed class AdBoostPanelController : PanelController<AdBoostPanelView>, 
         _localizationService.CurrentLanguageCode.Subscribe(_ =>
         {
             View.Title = ParamLocalization.Format(TermStrings.xAdBoost, 2);
-            View.Description = ParamLocalization.Format(TermStrings.AdBoostDescription, 2, _farm.LocalizedName, TimeFormatter.ConvertTimeToShortString(AdTimedBoostModel.SecondsPerVideo, true));
+            View.Description = ParamLocalization.Format(TermStrings.AdBoostDescription, 2, FarmName, TimeFormatter.ConvertTimeToShortString(AdTimedBoostModel.SecondsPerVideo, true));
         }).AddTo(Disposer);
         _videoButtonControllerFactory.Create(VideoAdPlacement.AdBoost, View.WatchButton, OnAdWatched, Disposer);
         _adTimedBoostModel.RemainingActiveTime.AsObservable().UpdateOnCurrentLanguage(_localizationService).Subscribe(remaining =>
@@ -57,9 +60,11 @@ public sealed class AdBoostPanelController : PanelController<AdBoostPanelView>, 
         _adTimedBoostModel.AddBoostTime();
         _popupModel.ShowPopupSubject.OnNext(new GenericPopupVto(
             () => TermStrings.BoostSucceeded,
-            () => ParamLocalization.Format(TermStrings.FarmBoosted, _farm.LocalizedName),
-            _config.PopupSprite));
+            () => ParamLocalization.Format(TermStrings.FarmBoosted, FarmName),
+            Kit.Sprite(_config.PopupSprite)));
     }
+
+    private string FarmName => _localizationService.GetTranslation(_farm.NameLocaKey);
 }
 
 /// <summary>The HUD's ad boost button: hidden until the farm has grown a little, then the remaining boost time.</summary>

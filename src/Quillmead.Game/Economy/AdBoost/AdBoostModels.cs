@@ -1,10 +1,10 @@
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
-using Quillmead.Game.Economy.Neighbours;
 using Quillmead.Game.Economy.TimedBoosts;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Tutorial;
 using R3;
-using IAreaPersistencePool = Quillmead.Game.Merge.Neighbours.IAreaPersistencePool;
 
 namespace Quillmead.Game.Economy.AdBoost;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Rewards;
@@ -22,7 +23,7 @@ public sealed class AdBoostPanelView : PanelView
         Build(_title, Kit.Column(new RewardPicture("ui/icons/boost"), _description, _progress, _remainingTime, WatchButton));
     }
 
-    public ReactiveButton WatchButton { get; } = Kit.Button(Theme.Green, () => TermStrings.xAdBoost.Replace("{0}", "2", StringComparison.Ordinal), "ui/icons/video");
+    public VideoButton WatchButton { get; } = new(() => TermStrings.xAdBoost.Replace("{0}", "2", StringComparison.Ordinal));
 
     public string Title { set => _title.Text = value; }
 

@@ -3,10 +3,13 @@ using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
-using Quillmead.Game.Economy.Neighbours;
 using Quillmead.Game.Economy.TimedBoosts;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Offers;
+using Quillmead.Game.Shop.Products;
 using R3;
 
 namespace Quillmead.Game.Economy.IdleCash;
@@ -103,7 +106,7 @@ public sealed class IdleCashOfflineSecondsModel : IIdleCashOfflineSecondsModel, 
         offlineTimer.OnLatestOfflineTime.Subscribe(seconds =>
         {
             // Coming back from a video looks like an absence; a short one while a video shows is that, and not time away.
-            var videoShowing = rewardedAdService.ShowingVideo.CurrentValue || interstitialService.ShowingVideo.CurrentValue;
+            var videoShowing = rewardedAdService.ShowingVideo || interstitialService.ShowingVideo;
             if (videoShowing && seconds < config.OfflineThreshold)
                 return;
             if (seconds <= config.MinIdleTime)

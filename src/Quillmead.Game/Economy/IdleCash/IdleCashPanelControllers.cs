@@ -1,11 +1,14 @@
 using Quillmead.Engine;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Tweening;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Economy.Neighbours;
-using Quillmead.Game.Economy.Neighbours.Local;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;
@@ -38,11 +41,11 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
     private readonly IConfirmSuperCashPurchaseService _confirm;
     private readonly ILocalizationService _localization;
     private readonly ICustomLifecycle _showing;
-    private readonly int _farmId;
+    private readonly IInLineSpriteProvider _inLineSprites;
     private bool _panelOpenedIdleCashNotYetCollected;
     private IdleCashCollectData? _latestIdleCashCollectData;
 
-    public IdleCashPanelController(IIdleCashModel idleCashModel, IIdleCashGainedPanelController idleCashGainedPanelController, IShopModel shopModel, IIdleCashOfflineSecondsModel idleCashOfflineSecondsModel, Lazy<IdleCashPanelView> view, IPanelOpenStrategy panelOpenStrategy, RewardedVideoButtonController.Factory videoButtonFactory, IIdleCashConfig config, IOpenPanelService openPanelService, IDisposer disposer, ISuperCashPersistence superCashPersistence, IConfirmSuperCashPurchaseService confirmSuperCashPurchaseService, ILocalizationService localizationService, ICustomLifecycle customLifecycle, IProgressPersistence progress)
+    public IdleCashPanelController(IIdleCashModel idleCashModel, IIdleCashGainedPanelController idleCashGainedPanelController, IShopModel shopModel, IIdleCashOfflineSecondsModel idleCashOfflineSecondsModel, Lazy<IdleCashPanelView> view, IPanelOpenStrategy panelOpenStrategy, RewardedVideoButtonController.Factory videoButtonFactory, IIdleCashConfig config, IOpenPanelService openPanelService, IDisposer disposer, ISuperCashPersistence superCashPersistence, IConfirmSuperCashPurchaseService confirmSuperCashPurchaseService, ILocalizationService localizationService, ICustomLifecycle customLifecycle, IInLineSpriteProvider inLineSpriteProvider)
         : base(view, panelOpenStrategy, openPanelService, disposer)
     {
         _idleCashModel = idleCashModel;
@@ -55,7 +58,7 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
         _confirm = confirmSuperCashPurchaseService;
         _localization = localizationService;
         _showing = customLifecycle;
-        _farmId = progress.CurrentFarmId.CurrentValue;
+        _inLineSprites = inLineSpriteProvider;
     }
 
     /// <summary>Whether idle cash is shown and not yet collected.</summary>
@@ -89,7 +92,7 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
         }
 
         _latestIdleCashCollectData = data;
-        View.Cash = InlineCurrency.Cash(_farmId) + " " + NumberFormatter.MinifyFormat(data.IdleCash);
+        View.Cash = _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(data.IdleCash);
         var atMax = data.IdleTime >= _offlineSeconds.MaxIdleTime;
         _localization.CurrentLanguageCode.Subscribe(_ =>
             View.Time = NumberFormatter.ConvertTimeToHoursMinuteSeconds(data.IdleTime) + (atMax ? " (" + TermStrings.MAX + ")" : "")).AddTo(_showing);
@@ -130,13 +133,13 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
     {
         if (!_superCash.CanBuy(_config.TripleIdleCashPrice).CurrentValue)
         {
-            _shopModel.OpenShopSubject.OnNext(ShopCategoryType.SuperCash);
+            _shopModel.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.SuperCash));
             return;
         }
 
         var amount = _latestIdleCashCollectData!.IdleCash;
         _confirm.OpenConfirmPopup(ConfirmedTriple, new ConfirmSuperCashPurchasePopupVto(
-            () => InlineCurrency.Cash(_farmId) + " " + NumberFormatter.MinifyFormat(amount * 3), IdleCashSprite, _config.TripleIdleCashPrice));
+            () => _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(amount * 3), IdleCashSprite, _config.TripleIdleCashPrice));
     }
 
     private void ConfirmedTriple()
@@ -153,18 +156,18 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
 /// <summary>The panel after a multiplied collection; it pays nothing itself.</summary>
 public sealed class IdleCashGainedPanelController : PanelController<IdleCashGainedPanelView>, IIdleCashGainedPanelController
 {
-    private readonly IFarmNames _farm;
+    private readonly FarmSettings _farm;
     private readonly ILocalizationService _localization;
     private readonly ICustomLifecycle _showing;
-    private readonly int _farmId;
+    private readonly IInLineSpriteProvider _inLineSprites;
 
-    public IdleCashGainedPanelController(Lazy<IdleCashGainedPanelView> view, IPanelOpenStrategy panelOpenStrategy, IOpenPanelService openPanelService, ICustomLifecycle customLifecycle, IFarmNames farm, ILocalizationService localizationService, IDisposer disposer, IProgressPersistence progress)
+    public IdleCashGainedPanelController(Lazy<IdleCashGainedPanelView> view, IInLineSpriteProvider inLineSpriteProvider, IPanelOpenStrategy panelOpenStrategy, IOpenPanelService openPanelService, ICustomLifecycle customLifecycle, IProgressModel progressModel, IFarmConfig farmConfig, ILocalizationService localizationService, IDisposer disposer)
         : base(view, panelOpenStrategy, openPanelService, disposer)
     {
-        _farm = farm;
+        _farm = farmConfig.GetFarmSettings(progressModel.CurrentFarmId.Value);
         _localization = localizationService;
         _showing = customLifecycle;
-        _farmId = progress.CurrentFarmId.CurrentValue;
+        _inLineSprites = inLineSpriteProvider;
     }
 
     public void ShowPanel(IdleCashGainedData data)
@@ -172,11 +175,11 @@ public sealed class IdleCashGainedPanelController : PanelController<IdleCashGain
         _showing.Reset();
         _localization.CurrentLanguageCode.Subscribe(_ =>
         {
-            View.Title = ParamLocalization.Format(TermStrings.IdleCashGain, _farm.LocalizedCashName);
+            View.Title = ParamLocalization.Format(TermStrings.IdleCashGain, _localization.GetTranslation(_farm.CashLocaKey));
             View.Description = ParamLocalization.Format(TermStrings.IdleCashGainedDescription, data.Multiplier);
         }).AddTo(_showing);
-        View.CashBefore = InlineCurrency.Cash(_farmId) + " " + NumberFormatter.MinifyFormat(data.IdleCash);
-        View.CashAfter = InlineCurrency.Cash(_farmId) + " " + NumberFormatter.MinifyFormat(data.IdleCash * data.Multiplier);
+        View.CashBefore = _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(data.IdleCash);
+        View.CashAfter = _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(data.IdleCash * data.Multiplier);
         View.Button.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(_showing);
         Open();
     }

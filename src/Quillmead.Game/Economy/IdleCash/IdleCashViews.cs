@@ -1,23 +1,13 @@
 using System.Numerics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Rewards;
 using Quillmead.Game.UI.Texts;
 
 namespace Quillmead.Game.Economy.IdleCash;
-
-/// <summary>The inline pictures of the currencies in texts.</summary>
-public static class InlineCurrency
-{
-    static InlineCurrency() => Label.InlineSprites ??= name => Kit.Sprite("ui/icons/" + name);
-
-    /// <summary>The tag of the current farm's coin, to put before an amount.</summary>
-    public static string Cash(int farmId) => $"<sprite name=inline-cash-{Math.Clamp(farmId, 1, 2)}>";
-
-    public static string SuperCash => "<sprite name=inline-super-cash-icon>";
-}
 
 /// <summary>The welcome back panel: what the farm earned while the player was away, and three ways to collect it.</summary>
 public sealed class IdleCashPanelView : PanelView
@@ -34,9 +24,7 @@ public sealed class IdleCashPanelView : PanelView
         var cashPlate = new Node("CashPlate") { Size = new Vector2(600, 110) };
         cashPlate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
         cashPlate.Add(_cash).Anchoring = Anchoring.Fill(20, 8, 20, 8);
-        VideoButton = Kit.Button(Theme.Green, null, "ui/icons/video", new Vector2(400, 124));
-        VideoButton.Name = "VideoButton";
-        VideoButton.Label = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
+        VideoButton = new VideoButton(() => "");
         TripleCollectButton = Kit.Button(Theme.Purple, null, null, new Vector2(400, 124));
         TripleCollectButton.Name = "TripleCollectButton";
         _tripleLabel = Kit.Text(null, Theme.OnColour(Theme.ButtonText * 0.85f));
@@ -58,7 +46,7 @@ public sealed class IdleCashPanelView : PanelView
 
     public ReactiveButton Header { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
     public ReactiveButton TripleCollectButton { get; }
 
@@ -68,11 +56,11 @@ public sealed class IdleCashPanelView : PanelView
 
     public bool CloseButtonVisible { set => CloseButton.Active = value; }
 
-    public string TripleIdleCashPrice { set => _triplePrice.Text = InlineCurrency.SuperCash + " " + value; }
+    public string TripleIdleCashPrice { set => _triplePrice.Text = InLineSprite.SuperCash + " " + value; }
 
     public string TripleIdleCashLabel { set => _tripleLabel.Text = value; }
 
-    public string VideoLabel { set => VideoButton.Label!.Text = value; }
+    public string VideoLabel { set => VideoButton.Label = value; }
 
     public bool TripleCollectButtonVisible { set => TripleCollectButton.Active = value; }
 }

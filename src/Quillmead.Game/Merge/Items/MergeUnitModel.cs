@@ -1,7 +1,7 @@
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Items;

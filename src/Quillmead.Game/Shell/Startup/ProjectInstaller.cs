@@ -16,6 +16,7 @@ using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.UI.Settings;
 using Quillmead.Game.UI.Texts;
@@ -30,7 +31,7 @@ namespace Quillmead.Game.Shell.Startup;
 /// <summary>The services of the whole run, bound before the first scene opens.</summary>
 public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceStore) : Installer
 {
-    public const string K_bundleIdentifier = "com.orvalune.tarnwick";
+    public const string K_bundleIdentifier = "com.quillmead.game";
 
     public override void Install(Binder binder)
     {
@@ -47,17 +48,21 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
-        // The words of the system's language, or English.
-        binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture));
-        binder.Bind<LocalizationService>().ToInterfaces();
+        var assets = new AssetStore();
+        binder.Instance(assets).To<AssetStore>();
+        // Widgets and inline text sprites find their pictures by name through the running game's asset store.
+        WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
+        InLineSprite.InstallLookup();
+        binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
+        binder.Bind<LocalizationService>().ToInterfaces().NonLazy();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
-        // The analytics pipeline's installer binds here; then the importer of the balancing tables.
+        // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
+        // localizations of the privacy panels and the privacy installer.
+        binder.Install(new Services.Analytics.AnalyticsInstaller(host));
         binder.Install<ImporterInstaller>();
-        // Then the two localizations of the privacy panels and the privacy installer.
+        binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
         binder.Install<ConfigInstaller>();
-        var art = new AssetStore();
-        WidgetServices.Current.Sprites = name => File.Exists(Path.Combine(AssetPaths.Root, "art", name + ".svg")) ? art.Sprite(name) : null;
     }
 
     private void BindHost(Binder binder)
@@ -95,6 +100,8 @@ public sealed class ConfigInstaller : Installer
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
         binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
+        binder.BindMethod(_ => new AssetStore(AssetPaths.Root));
+        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
         binder.Instance(LinksConfig.Load());

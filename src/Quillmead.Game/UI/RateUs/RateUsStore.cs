@@ -1,6 +1,6 @@
 using Quillmead.Engine.Platform;
 using Quillmead.Foundation.Platform;
-using Quillmead.Game.Economy.Neighbours;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Shell.Links;
 using Quillmead.Game.UI.Settings;
 

@@ -4,7 +4,7 @@ using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Economy.Neighbours;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Links;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.UI.Audio;
@@ -41,6 +41,38 @@ public static class FeedbackMail
     public const string Body = "What do you think about Quillmead? Send us your feedback?\n";
 
     public static void Send(ILinkOpener links, LinksConfig config) => EmailUtility.SendEmail(links, config.FeedbackMail, Subject, Body);
+}
+
+/// <summary>The settings panel's consent entries: shown where the regulation lets the player change consent.</summary>
+public interface IDataPrivacySettingsModel
+{
+    ReadOnlyReactiveProperty<bool> CanModify { get; }
+
+    ReadOnlyReactiveProperty<bool> CanOpen { get; }
+
+    bool IsAccountDeletionEnabled { get; }
+
+    void Open();
+
+    void OpenAccountDeletionPanel();
+}
+
+/// <inheritdoc cref="IDataPrivacySettingsModel"/>
+/// <remarks>The game keeps no account of its own, so there is nothing to delete.</remarks>
+public sealed class DataPrivacySettingsModel(IDataPrivacyState state, IDataPrivacyProcessor processor, IDataPrivacyService privacy, IDisposer disposer) : IDataPrivacySettingsModel
+{
+    public ReadOnlyReactiveProperty<bool> CanModify { get; } =
+        privacy.OnPrivacyStateChanged.Select(_ => state.GetCanModifySettings()).ToReadOnlyReactiveProperty(state.GetCanModifySettings()).AddTo(disposer);
+
+    public ReadOnlyReactiveProperty<bool> CanOpen => processor.IsCMPStatusAvailable;
+
+    public bool IsAccountDeletionEnabled => false;
+
+    public void Open() => processor.ShowConsentPanel(null);
+
+    public void OpenAccountDeletionPanel()
+    {
+    }
 }
 
 /// <summary>Opens the store page from the settings panel.</summary>
@@ -139,6 +171,7 @@ public sealed class SettingsInstaller : Installer
     {
         binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new SettingsPanelView()));
         binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new LanguageSettingsPanelView()));
+        binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
         binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
     }
