@@ -42,12 +42,16 @@ internal sealed unsafe class DesktopHost : GameHost
         : base(dataFolder, DesktopFacts, log)
     {
         _window = window;
+        AudioOutput = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
         UpdateSize();
     }
 
     public override ILinkOpener Links { get; } = new SdlLinkOpener();
 
     public override IReachability Reachability { get; } = new NetworkReachability();
+
+    /// <summary>The sound card, or SDL's dummy driver on a machine without one.</summary>
+    public override Engine.Audio.IAudioOutput AudioOutput { get; }
 
     /// <summary>The wall clock as read at the start of the frame, so that one frame sees one time.</summary>
     public override DateTime UtcNow => _frameUtc;

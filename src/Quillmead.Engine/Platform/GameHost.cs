@@ -44,6 +44,9 @@ public abstract class GameHost : IPlatform, IDisposable
 
     public abstract IReachability Reachability { get; }
 
+    /// <summary>Where the game's mixer sends its sound.</summary>
+    public abstract Audio.IAudioOutput AudioOutput { get; }
+
     public GameLoop Loop { get; }
 
     public Stage Stage { get; }

@@ -17,5 +17,6 @@ public sealed class AdBoostInstaller(SavegameRoot savegame, IProgressPersistence
         binder.Bind<AdTimedBoostModel>().ToInterfaces();
         binder.Bind<AdBoostTutorialModel>().ToInterfaces();
         binder.Bind<AdBoostHudButtonController.Factory>();
+        binder.Bind<AdBoostHudButton>().ToInterfaces();
     }
 }

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Rewards;
 using Quillmead.Game.UI.Texts;
+using SkiaSharp;
 
 namespace Quillmead.Game.Economy.AdBoost;
 
@@ -34,31 +38,42 @@ public sealed class AdBoostPanelView : PanelView
     public string RemainingTime { set => _remainingTime.Text = value; }
 }
 
-/// <summary>The HUD's ad boost button: its picture, its label and the tutorial arrow.</summary>
-public sealed class AdBoostHudButtonView : Node
+/// <summary>The HUD's ad boost button: its picture, its label and the tutorial arrow above it.</summary>
+public sealed class AdBoostHudButtonView
 {
-    private readonly SpriteNode _arrow;
+    private readonly HudButtonView _hud;
+    private readonly TutorialArrowView _arrow;
 
-    public AdBoostHudButtonView()
-        : base("AdBoostHudButton")
+    public AdBoostHudButtonView(HudButtonView hud)
     {
-        Size = new Vector2(220, 124);
-        Button = Add(Kit.Button(Theme.Red, () => TermStrings.Boost_, "ui/icons/boost", new Vector2(220, 110)));
-        Button.Anchoring = Anchoring.Fill();
-        _arrow = Add(new SpriteNode(Kit.Sprite("common/arrow"), new Vector2(80), "TutorialArrow")
-        {
-            Anchoring = Anchoring.At(new Vector2(0.5f, 1), new Vector2(0, 60)),
-            SortingOrder = 3,
-        });
+        _hud = hud;
+        hud.Name = "AdBoostHudButton";
+        _arrow = hud.Add(new TutorialArrowView(Kit.Sprite("common/arrow")!, 80));
+        _arrow.Rotation = MathF.PI;
+        _arrow.Anchoring = Anchoring.At(new Vector2(0.5f, 1), new Vector2(0, 70));
     }
 
-    public ReactiveButton Button { get; }
+    public ReactiveButton Button => _hud.Button;
 
-    public string ButtonSprite { set => ((SpriteNode)Button.Icon!).Sprite = Kit.Sprite(value); }
+    public string ButtonSprite { set => ((SpriteNode)_hud.Button.Icon!).Sprite = Kit.Sprite(value); }
 
-    public string ButtonText { set => ((LiveLabel)Button.Label!).Text = value; }
+    public string ButtonText { set => ((LiveLabel)_hud.Button.Label!).Text = value; }
 
-    public bool Visible { set => Active = value; }
+    public bool Visible { set => _hud.Visible = value; }
 
-    public bool TutorialArrowVisible { set => _arrow.Active = value; }
+    public bool TutorialArrowVisible { set => _arrow.Visible = value; }
+}
+
+/// <summary>The Boost! button among the HUD's big buttons.</summary>
+public sealed class AdBoostHudButton(AdBoostHudButtonController.Factory controllers) : IHudButtonFeature
+{
+    public HudButtonSlot Slot => HudButtonSlot.Boost;
+
+    public string Icon => "ui/icons/boost";
+
+    public Func<string>? Label => () => TermStrings.Boost_;
+
+    public SKColor Color => Theme.Red;
+
+    public void Bind(HudButtonView button, IDisposer disposer) => controllers.Create(new AdBoostHudButtonView(button), disposer);
 }

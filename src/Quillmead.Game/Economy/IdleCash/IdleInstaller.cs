@@ -24,6 +24,7 @@ public sealed class IdleInstaller(SavegameRoot savegame, IProgressPersistence pr
         // Made with the scope, so that it hears the first absence that the offline timer counts when it starts.
         binder.Bind<IdleCashModel>().ToInterfaces().NonLazy();
         binder.Bind<IdleCashCalculator>().ToInterfaces();
+        binder.Bind<IdleCashHudItemSource>().ToInterfaces();
     }
 }
 

@@ -78,7 +78,7 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<ApplicationService>().ToInterfaces().NonLazy();
         // Attribution and its event provider, the advertiser id, the game-services sign-in and the social network bind
         // here; then audio and the activity indicator.
-        binder.BindMethod(_ => new AudioMixer(new NullAudioOutput()));
+        binder.BindMethod(r => new AudioMixer(r.Resolve<GameHost>().AudioOutput));
         binder.Bind<AudioConfig>().ToInterfaces();
         binder.Bind<AudioPlayer>().ToInterfacesAndSelf();
         binder.Bind<AudioService>().ToInterfaces();

@@ -8,9 +8,11 @@ using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Links;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;
 using R3;
+using SkiaSharp;
 
 namespace Quillmead.Game.UI.Settings;
 
@@ -164,6 +166,24 @@ public sealed class LanguageSettingsPanelController(
     }
 }
 
+/// <summary>The round HUD button that opens the settings.</summary>
+public sealed class SettingsHudButton(IOpenPanelService panels) : IHudButtonFeature
+{
+    public HudButtonSlot Slot => HudButtonSlot.TopRight;
+
+    public string Icon => "ui/icons/settings";
+
+    public Func<string>? Label => null;
+
+    public SKColor Color => Theme.Blue;
+
+    public void Bind(HudButtonView button, IDisposer disposer)
+    {
+        button.Name = "HudSettings";
+        button.Button.OnButtonClicked.Subscribe(_ => panels.OpenPanel<SettingsPanelView>()).AddTo(disposer);
+    }
+}
+
 /// <summary>Binds the settings and language panels of the farm being played.</summary>
 public sealed class SettingsInstaller : Installer
 {
@@ -174,5 +194,6 @@ public sealed class SettingsInstaller : Installer
         binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
         binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
+        binder.Bind<SettingsHudButton>().ToInterfaces();
     }
 }
