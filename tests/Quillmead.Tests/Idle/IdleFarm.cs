@@ -44,6 +44,19 @@ internal static class IdleFarm
         return new[] { StatType.PlantTotalPerSec, StatType.WorkerTotalPerSec, StatType.TransporterTotalPerSec }.Min(s => stats.GetStat(s, level)) * 0.05;
     }
 
+    /// <summary>The area of the slowest of the three stages of such a farm.</summary>
+    public static Game.Farm.Areas.GameAreaType SlowestStage(int level, Func<Game.Farm.Areas.GameAreaType, int>? units = null)
+    {
+        units ??= _ => 1;
+        var stats = new StatValueProvider(Calculators.For(Tables.Value, 1));
+        return new[]
+        {
+            (Area: Game.Farm.Areas.GameAreaType.Plants, Rate: units(Game.Farm.Areas.GameAreaType.Plants) * stats.GetStat(StatType.PlantTotalPerSec, level)),
+            (Area: Game.Farm.Areas.GameAreaType.Worker, Rate: units(Game.Farm.Areas.GameAreaType.Worker) * stats.GetStat(StatType.WorkerTotalPerSec, level)),
+            (Area: Game.Farm.Areas.GameAreaType.Transporter, Rate: units(Game.Farm.Areas.GameAreaType.Transporter) * stats.GetStat(StatType.TransporterTotalPerSec, level)),
+        }.MinBy(s => s.Rate).Area;
+    }
+
     public static double Cash(this Playtest.Playtest game) => game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(1).Value;
 
     public static double SuperCash(this Playtest.Playtest game) => game.Game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value;

@@ -193,6 +193,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<AreaModel.Factory>().ToInterfacesAndSelf();
         binder.Bind<AreaModelPool>().ToInterfaces();
         binder.Bind<RateUsStore>().ToInterfaces();
+        binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<MergeAreaInstaller>();
         binder.Install<StatsInstaller>();
     }

@@ -104,6 +104,7 @@ public sealed class ConfigInstaller : Installer
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
+        binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
         binder.Instance(LinksConfig.Load());
     }
 }
