@@ -42,6 +42,7 @@ internal sealed unsafe class DesktopHost : GameHost
         : base(dataFolder, DesktopFacts, log)
     {
         _window = window;
+        AudioOutput = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
         UpdateSize();
     }
 
@@ -50,6 +51,9 @@ internal sealed unsafe class DesktopHost : GameHost
     public override IReachability Reachability { get; } = new NetworkReachability();
 
     public override INotificationCentre Notifications { get; } = DBusNotificationCentre.ForThisMachine();
+
+    /// <summary>The sound card, or SDL's dummy driver on a machine without one.</summary>
+    public override Engine.Audio.IAudioOutput AudioOutput { get; }
 
     /// <summary>The wall clock as read at the start of the frame, so that one frame sees one time.</summary>
     public override DateTime UtcNow => _frameUtc;

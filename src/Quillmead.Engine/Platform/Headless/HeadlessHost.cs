@@ -28,6 +28,9 @@ public sealed class HeadlessHost : GameHost
 
     public override IReachability Reachability { get; } = new ManualReachability();
 
+    /// <summary>Silence: a test hears nothing, and the mixer runs as it would on a sound card.</summary>
+    public override Audio.IAudioOutput AudioOutput { get; } = new Audio.NullAudioOutput();
+
     public RecordingLinks OpenedLinks => (RecordingLinks)Links;
 
     /// <summary>None by default; a test may plug in a real or a recording one.</summary>

@@ -7,10 +7,12 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Debug.Savegames;
+using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Economy.StatValues;
@@ -32,7 +34,9 @@ using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.RateUs;
 using Quillmead.Game.UI.Resources;
+using Quillmead.Game.UI.Settings;
 using Quillmead.Game.UI.Texts;
 using HostFacts = Quillmead.Engine.HostFacts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -173,9 +177,10 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
-        binder.Bind<StandIns.AdTimedBoostModel>().ToInterfaces();
-        binder.Bind<PermanentBoostModel>().ToInterfaces();
-        binder.Bind<BoostPool>().ToInterfaces();
+        binder.Install<ShopInstaller>();
+        binder.Install<IdleInstaller>();
+        binder.Install<AdBoostInstaller>();
+        binder.Install<BoostInstaller>();
         binder.Install<StatCalculatorInstaller>();
         binder.Bind<StatSpriteConfig>().ToInterfaces();
         binder.Bind<StandIns.NoInterstitialService>().ToInterfaces();
@@ -187,7 +192,9 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
             return banner;
         });
         binder.Bind<TextBannerController>().ToInterfaces();
+        binder.Install<IdleCashPanelsInstaller>();
         binder.Install<TutorialInstaller>();
+        binder.Install<SettingsInstaller>();
         binder.BindMethod(r =>
         {
             var progress = r.Resolve<IProgressPersistence>();
@@ -197,6 +204,8 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<HudInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
+        binder.Bind<RateUsStore>().ToInterfaces();
+        binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<MergeAreaInstaller>();
         binder.Install<StatsInstaller>();
         binder.Install<StatTooltipInstaller>();

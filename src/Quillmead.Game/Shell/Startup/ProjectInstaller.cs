@@ -13,10 +13,13 @@ using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Camera;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
+using Quillmead.Game.UI.Settings;
 using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
 using Binder = Quillmead.Engine.Injection.Binder;
@@ -99,12 +102,16 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
+        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
         binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
             .To<Services.PushNotifications.IPushNotificationConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+        binder.Instance(IdleCashConfig.Load()).ToInterfaces();
+        binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
+        binder.Instance(LinksConfig.Load());
     }
 }
 

@@ -1,3 +1,4 @@
+using Quillmead.Engine.Audio;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
@@ -21,6 +22,7 @@ using Quillmead.Game.Shell.Screen;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
 using R3;
 using HostFacts = Quillmead.Engine.HostFacts;
@@ -90,6 +92,10 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<LocalSocialSdk>().ToInterfacesAndSelf();
         binder.Bind<SocialSdkService>().ToInterfaces();
         // Then audio and the activity indicator.
+        binder.BindMethod(r => new AudioMixer(r.Resolve<GameHost>().AudioOutput));
+        binder.Bind<AudioConfig>().ToInterfaces();
+        binder.Bind<AudioPlayer>().ToInterfacesAndSelf();
+        binder.Bind<AudioService>().ToInterfaces();
         binder.Bind<SceneManagementService>().ToInterfaces();
         binder.Bind<ScreenTransitionService>().ToInterfaces();
         binder.Bind<TextBannerService>().ToInterfaces();
