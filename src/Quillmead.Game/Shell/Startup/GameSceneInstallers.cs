@@ -177,7 +177,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
-        binder.Install<ShopInstaller>();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
