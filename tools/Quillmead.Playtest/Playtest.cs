@@ -162,11 +162,28 @@ public sealed class Playtest : IDisposable
         return Frames();
     }
 
-    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder.</summary>
-    public Playtest Restart(bool untilPlaying = true)
+    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder, <paramref name="away"/> later.</summary>
+    public Playtest Restart(bool untilPlaying = true, TimeSpan away = default)
+    {
+        var clock = Host.UtcNow + away;
+        EndGame();
+        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Game = QuillmeadGame.Start(Host);
+        if (untilPlaying)
+            UntilPlaying();
+        return this;
+    }
+
+    /// <summary>Ends the game, changes its stored savegame, and starts it again on the same folder and clock.</summary>
+    public Playtest EditSavegame(Action<Newtonsoft.Json.Linq.JObject> edit, bool untilPlaying = true)
     {
         var clock = Host.UtcNow;
         EndGame();
+        var path = Path.Combine(DataFolder, "savegame.json");
+        var json = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(path));
+        edit(json);
+        File.WriteAllText(path, json.ToString());
+        File.Delete(Path.Combine(DataFolder, "savegame_bkp.json"));
         Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)

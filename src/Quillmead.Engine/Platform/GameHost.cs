@@ -14,13 +14,16 @@ public abstract class GameHost : IPlatform, IDisposable
 {
     private readonly Renderer _renderer = new();
     private readonly List<Exception> _frameErrors = [];
+    private DateTime? _lastFrameUtc;
+    private DateTime? _clockOverride;
 
     protected GameHost(string dataFolder, HostFacts facts, ILogOutput log)
     {
         DataFolder = dataFolder;
         Facts = facts;
         Log = log;
-        Loop = new GameLoop(() => UtcNow, ReportException);
+        Loop = new GameLoop(() => _clockOverride ?? UtcNow, ReportException);
+        Loop.Pause.Subscribe(_ => _lastFrameUtc = null);
         Stage = new Stage();
         Input = new InputSystem(Stage);
         Tweens = new TweenRunner(ReportException);
@@ -69,6 +72,7 @@ public abstract class GameHost : IPlatform, IDisposable
     public void Step(double realSeconds)
     {
         EngineContext.Current = Context;
+        WakeFromSleep(realSeconds);
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Loop.SynchronizationContext);
         try
@@ -81,6 +85,25 @@ public abstract class GameHost : IPlatform, IDisposable
             SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
+
+    /// <summary>The wall clock went on much further than a frame: the machine slept. That counts as a pause at the last
+    /// frame and a return now.</summary>
+    private void WakeFromSleep(double realSeconds)
+    {
+        var now = UtcNow;
+        if (_lastFrameUtc is { } last && !Loop.IsPaused && now - last > TimeSpan.FromSeconds(realSeconds) + SleepGap)
+        {
+            _clockOverride = last;
+            Loop.SetPaused(true);
+            _clockOverride = null;
+            Loop.SetPaused(false);
+        }
+
+        _lastFrameUtc = now;
+    }
+
+    /// <summary>How much further than a frame the clock may move before it counts as a sleep.</summary>
+    public static TimeSpan SleepGap { get; } = TimeSpan.FromSeconds(10);
 
     public void Draw(SKCanvas canvas) => _renderer.Draw(canvas, Stage);
 

@@ -148,5 +148,9 @@ public sealed class CurrencyAndBoostTests : IDisposable
         public ReadOnlyReactiveProperty<long> RemainingActiveTime { get; } = new ReactiveProperty<long>(0);
 
         public ReadOnlyReactiveProperty<bool> IsActive => Active;
+
+        public int TotalBoostTimePossible => 7200;
+
+        public void AddBoostTime() => throw new NotSupportedException();
     }
 }

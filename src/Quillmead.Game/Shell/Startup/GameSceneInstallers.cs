@@ -3,14 +3,23 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.Bonuses;
+using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.Neighbours.Local;
+using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.Purchases;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.RateUs;
+using Quillmead.Game.UI.Settings;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
@@ -78,6 +87,8 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.BindMethod(r => new SuperCashPersistence(data.SuperCashSavegame.SuperCash, value => data.SuperCashSavegame.SuperCash = value, r.Resolve<IDisposer>()))
             .To<ISuperCashPersistence>();
         binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
+        binder.Bind<IapPersistence>().ToInterfaces().WithArguments(data.IapSavegame);
+        binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(data.ConsumableInventorySavegame);
     }
 }
 
@@ -106,5 +117,14 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        // Until the farm's own views and persistences arrive, the neighbours that the features below need stand in.
+        binder.Install<LocalNeighboursInstaller>();
+        binder.Install<IdleInstaller>();
+        binder.Install<AdBoostInstaller>();
+        binder.Install<BoostInstaller>();
+        binder.Install<StatCalculatorInstaller>();
+        binder.Install<IdleCashPanelsInstaller>();
+        binder.Install<SettingsInstaller>();
+        binder.Bind<RateUsStore>().ToInterfaces();
     }
 }

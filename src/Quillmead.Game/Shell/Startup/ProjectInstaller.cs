@@ -13,8 +13,11 @@ using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Shell.Preferences;
+using Quillmead.Game.UI.Settings;
 using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
 using Binder = Quillmead.Engine.Injection.Binder;
@@ -95,7 +98,10 @@ public sealed class ConfigInstaller : Installer
         // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
+        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+        binder.Instance(IdleCashConfig.Load()).ToInterfaces();
+        binder.Instance(LinksConfig.Load());
     }
 }
 

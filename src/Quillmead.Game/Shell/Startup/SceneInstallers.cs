@@ -1,3 +1,4 @@
+using Quillmead.Engine.Audio;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
@@ -13,6 +14,7 @@ using Quillmead.Game.Shell.Screen;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
 using R3;
 using HostFacts = Quillmead.Engine.HostFacts;
@@ -74,6 +76,10 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<ApplicationService>().ToInterfaces().NonLazy();
         // Attribution and its event provider, the advertiser id, the game-services sign-in and the social network bind
         // here; then audio and the activity indicator.
+        binder.BindMethod(_ => new AudioMixer(new NullAudioOutput()));
+        binder.Bind<AudioConfig>().ToInterfaces();
+        binder.Bind<AudioPlayer>().ToInterfacesAndSelf();
+        binder.Bind<AudioService>().ToInterfaces();
         binder.Bind<SceneManagementService>().ToInterfaces();
         binder.Bind<ScreenTransitionService>().ToInterfaces();
         binder.Bind<TextBannerService>().ToInterfaces();

@@ -1,0 +1,16 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
+
+namespace Quillmead.Game.Economy.IdleCash;
+
+/// <summary>Binds the idle cash panels, made with the scope so that idle cash found at the farm's start opens at once.</summary>
+public sealed class IdleCashPanelsInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new IdleCashPanelView()));
+        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new IdleCashGainedPanelView()));
+        binder.Bind<IdleCashGainedPanelController>().ToInterfacesAndSelf().NonLazy();
+        binder.Bind<IdleCashPanelController>().ToInterfacesAndSelf().NonLazy();
+    }
+}

@@ -1,0 +1,104 @@
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Audio;
+using Quillmead.Engine.Injection;
+using Quillmead.Game.Shell.Preferences;
+
+namespace Quillmead.Game.UI.Audio;
+
+/// <summary>The player's music and sound switches, and the silence while a video plays.</summary>
+public interface IAudioService
+{
+    bool MusicEnabled { get; set; }
+
+    bool SoundEnabled { get; set; }
+
+    bool MuteAll { set; }
+}
+
+/// <summary>The mixer, its two snapshots and the music.</summary>
+public interface IAudioConfig
+{
+    AudioMixer AudioMixer { get; }
+
+    string DefaultSnapshot { get; }
+
+    string MuteAllSnapshot { get; }
+
+    AudioClip Music { get; }
+}
+
+/// <inheritdoc cref="IAudioConfig"/>
+public sealed class AudioConfig(AudioMixer mixer) : IAudioConfig
+{
+    private readonly Lazy<AudioClip> _music = new(() => AudioClip.Load(Path.Combine(AssetPaths.Root, "audio", "music.ogg")));
+
+    public AudioMixer AudioMixer => mixer;
+
+    public string DefaultSnapshot => AudioMixer.DefaultSnapshot;
+
+    public string MuteAllSnapshot => AudioMixer.MutedSnapshot;
+
+    public AudioClip Music => _music.Value;
+}
+
+/// <summary>Plays the music on the mixer's music group.</summary>
+public interface IAudioPlayer
+{
+    void PlayMusic(AudioClip clip);
+}
+
+/// <inheritdoc cref="IAudioPlayer"/>
+public sealed class AudioPlayer(AudioMixer mixer) : IAudioPlayer
+{
+    public Voice? Music { get; private set; }
+
+    public void PlayMusic(AudioClip clip)
+    {
+        if (Music is { } playing)
+            mixer.Stop(playing);
+        Music = mixer.Play(clip, mixer.Music, loop: true);
+    }
+}
+
+/// <inheritdoc cref="IAudioService"/>
+/// <remarks>The switches are stored on the machine and set the mixer's two volume parameters; muting all for a video
+/// switches snapshots instead, so the switches come back as they were.</remarks>
+public sealed class AudioService(IPreferences preferences, IAudioConfig config, IAudioPlayer player) : IAudioService, IInitializable
+{
+    public const string MusicVolumeName = "MusicVolume";
+    public const string SfxVolumeName = "SoundVolume";
+    public const float DefaultVolume = 0;
+    public const float MinVolume = -80;
+
+    public bool MusicEnabled
+    {
+        get => !preferences.MusicMuted;
+        set
+        {
+            preferences.MusicMuted = !value;
+            config.AudioMixer.SetFloat(MusicVolumeName, value ? DefaultVolume : MinVolume);
+        }
+    }
+
+    public bool SoundEnabled
+    {
+        get => !preferences.SoundMuted;
+        set
+        {
+            preferences.SoundMuted = !value;
+            config.AudioMixer.SetFloat(SfxVolumeName, value ? DefaultVolume : MinVolume);
+        }
+    }
+
+    public bool MuteAll
+    {
+        set => config.AudioMixer.TransitionTo(value ? config.MuteAllSnapshot : config.DefaultSnapshot, 0);
+    }
+
+    public void Initialize()
+    {
+        config.AudioMixer.SetFloat(MusicVolumeName, MusicEnabled ? DefaultVolume : MinVolume);
+        config.AudioMixer.SetFloat(SfxVolumeName, SoundEnabled ? DefaultVolume : MinVolume);
+        player.PlayMusic(config.Music);
+    }
+}

@@ -1,0 +1,145 @@
+using Newtonsoft.Json;
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Platform;
+using Quillmead.Engine.Scenes;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Neighbours;
+using Quillmead.Game.Shell.Links;
+using Quillmead.Game.Shell.User;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Texts;
+using R3;
+
+namespace Quillmead.Game.UI.Settings;
+
+/// <summary>The addresses of the deployment: the feedback mail and the three web pages.</summary>
+public sealed class LinksConfig
+{
+    [JsonProperty("feedbackMail")]
+    public string FeedbackMail { get; init; } = "feedback@example.com";
+
+    [JsonProperty("privacyPolicy")]
+    public string PrivacyPolicy { get; init; } = "https://example.com/privacy";
+
+    [JsonProperty("termsAndConditions")]
+    public string TermsAndConditions { get; init; } = "https://example.com/terms";
+
+    [JsonProperty("imprint")]
+    public string Imprint { get; init; } = "https://example.com/imprint";
+
+    public static LinksConfig Load() =>
+        JsonConvert.DeserializeObject<LinksConfig>(File.ReadAllText(Path.Combine(AssetPaths.Root, "config", "links.json")))
+        ?? throw new JsonException("config/links.json is empty.");
+}
+
+/// <summary>The feedback mail that the settings and the feedback panel open.</summary>
+public static class FeedbackMail
+{
+    public const string Subject = "Feedback";
+    public const string Body = "What do you think about Quillmead? Send us your feedback?\n";
+
+    public static void Send(ILinkOpener links, LinksConfig config) => EmailUtility.SendEmail(links, config.FeedbackMail, Subject, Body);
+}
+
+/// <summary>Opens the store page from the settings panel.</summary>
+public interface IRateUsStore
+{
+    void OpenPlatformStore();
+}
+
+/// <summary>The settings panel, wired the first time it opens.</summary>
+public sealed class SettingsPanelController(
+    Lazy<SettingsPanelView> view,
+    IPanelOpenStrategy panelOpenStrategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IUserInfoService userInfoService,
+    IAudioService audioService,
+    ILinkOpener links,
+    LinksConfig config,
+    IRateUsStore rateUs,
+    ILanguageSettingsPanelController languagePanel,
+    IDataPrivacySettingsModel dataPrivacy) : PanelController<SettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), IInitializable
+{
+    public void Initialize()
+    {
+    }
+
+    protected override void InitializeView()
+    {
+        View.UserId = "ID: " + userInfoService.GenerateUserId();
+        Follow(View.MusicToggle, audioService.MusicEnabled, on => audioService.MusicEnabled = on, "ui/icons/music-on", "ui/icons/music-off");
+        Follow(View.SoundToggle, audioService.SoundEnabled, on => audioService.SoundEnabled = on, "ui/icons/sound-on", "ui/icons/sound-off");
+        View.PrivacyPolicyButton.OnButtonClicked.Subscribe(_ => links.Open(config.PrivacyPolicy)).AddTo(Disposer);
+        View.TermsAndConditionsButton.OnButtonClicked.Subscribe(_ => links.Open(config.TermsAndConditions)).AddTo(Disposer);
+        View.ImprintButton.OnButtonClicked.Subscribe(_ => links.Open(config.Imprint)).AddTo(Disposer);
+        View.EmailButton.OnButtonClicked.Subscribe(_ => FeedbackMail.Send(links, config)).AddTo(Disposer);
+        View.RateUsButton.OnButtonClicked.Subscribe(_ => rateUs.OpenPlatformStore()).AddTo(Disposer);
+        View.LanguageButton.OnButtonClicked.Subscribe(_ => languagePanel.DisplayPanel()).AddTo(Disposer);
+        dataPrivacy.CanModify.Subscribe(value => View.DataPrivacyVisible = value).AddTo(Disposer);
+        dataPrivacy.CanOpen.Subscribe(View.CanOpenDataPrivacy).AddTo(Disposer);
+        View.DataPrivacyButton.OnButtonClicked.Subscribe(_ => dataPrivacy.Open()).AddTo(Disposer);
+        View.AccountDeletionVisible = dataPrivacy.IsAccountDeletionEnabled;
+        if (dataPrivacy.IsAccountDeletionEnabled)
+            View.AccountDeletionButton.OnButtonClicked.Subscribe(_ => dataPrivacy.OpenAccountDeletionPanel()).AddTo(Disposer);
+    }
+
+    // The switch shows the stored value without writing it back; every later change is stored and heard at once.
+    private void Follow(UI.SwitchToggle toggle, bool stored, Action<bool> store, string onSprite, string offSprite)
+    {
+        toggle.IsOn = stored;
+        SettingsPanelView.ShowState(toggle, onSprite, offSprite);
+        toggle.ValueChanged.Subscribe(on =>
+        {
+            store(on);
+            SettingsPanelView.ShowState(toggle, onSprite, offSprite);
+        }).AddTo(Disposer);
+    }
+}
+
+/// <summary>Opens the language panel.</summary>
+public interface ILanguageSettingsPanelController
+{
+    void DisplayPanel();
+}
+
+/// <summary>The language panel, above the settings: a row per language, and a choice rewrites every text at once.</summary>
+public sealed class LanguageSettingsPanelController(
+    Lazy<LanguageSettingsPanelView> view,
+    IPanelOpenOnTopStrategy panelOpenStrategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    ILocalizationService localizationService,
+    Engine.Graphics.Stage stage) : PanelController<LanguageSettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), ILanguageSettingsPanelController
+{
+    public void DisplayPanel() => Open();
+
+    protected override void InitializeView()
+    {
+        foreach (var language in localizationService.Languages)
+        {
+            var row = View.Content.Add(new LanguageOptionView { Name = "Language " + language.Code });
+            row.LanguageText = language.Name;
+            row.Button.OnButtonClicked.Subscribe(_ =>
+            {
+                localizationService.SetCurrentLanguageCode(language.Code);
+                UI.Kit.RefreshTexts(stage);
+                Close(false);
+            }).AddTo(Disposer);
+        }
+    }
+}
+
+/// <summary>Binds the settings and language panels of the farm being played.</summary>
+public sealed class SettingsInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new SettingsPanelView()));
+        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new LanguageSettingsPanelView()));
+        binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
+        binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
+    }
+}

@@ -1,0 +1,145 @@
+using Newtonsoft.Json.Linq;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.UI.Formatting;
+
+namespace Quillmead.Tests.Idle;
+
+public sealed class IdleCashTests
+{
+    public static TheoryData<string, int> Ways => new()
+    {
+        { "minimise", 1 }, { "minimise", 2 }, { "minimise", 3 },
+        { "quit", 1 }, { "quit", 2 }, { "quit", 3 },
+        { "sleep", 1 }, { "sleep", 2 }, { "sleep", 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void Coming_back_after_an_hour_offers_an_hour_of_idle_cash_and_pays_it_once(string away, int multiplier)
+    {
+        using var game = IdleFarm.Begin(superCash: 150);
+        var rate = IdleFarm.Rate();
+        Assert.True(rate > 0);
+        var cash = game.Cash();
+
+        Leave(game, away, TimeSpan.FromHours(1));
+
+        var panel = game.OpenIdlePanel();
+        Assert.NotNull(panel);
+        Assert.Equal("01:00:00", panel.TimeText());
+        panel.Text(NumberFormatter.MinifyFormat(rate * 3600));
+        Assert.False(panel.CloseButton.IsActiveInHierarchy);
+        game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
+        game.Click(multiplier switch { 1 => panel.CloseButton, 2 => panel.VideoButton, _ => panel.TripleCollectButton }).Wait(0.5);
+
+        Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(cash + multiplier * rate * 3600, game.Cash(), 6);
+        Assert.Equal(multiplier == 3 ? 50 : 150, game.SuperCash());
+        var gained = game.Find<IdleCashGainedPanelView>();
+        Assert.Equal(multiplier > 1, gained is { Active: true });
+        if (gained is { Active: true })
+        {
+            gained.Text(NumberFormatter.MinifyFormat(multiplier * rate * 3600));
+            game.Click(gained.Button).Wait(0.5);
+        }
+
+        // Nothing is left to collect: a short pause and a restart pay nothing more.
+        game.Minimise().Restore().Wait(1);
+        game.Restart(away: TimeSpan.FromSeconds(3)).Wait(1);
+        Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(cash + multiplier * rate * 3600, game.Cash(), 6);
+    }
+
+    [Fact]
+    public void Absences_add_up_to_the_cap_and_the_time_shows_max()
+    {
+        using var game = IdleFarm.Begin();
+        Leave(game, "minimise", TimeSpan.FromSeconds(4000));
+        Assert.Equal("01:06:40", game.OpenIdlePanel()!.TimeText());
+        Leave(game, "quit", TimeSpan.FromSeconds(4000));
+        Assert.Equal("02:00:00 (MAX)", game.OpenIdlePanel()!.TimeText());
+        game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1).Click(game.OpenIdlePanel()!.CloseButton).Wait(0.5);
+        Assert.Equal(IdleFarm.Rate() * 7200, game.Cash() - 300, 6);
+    }
+
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(6, true)]
+    public void An_absence_of_five_seconds_or_less_is_ignored(int seconds, bool counted)
+    {
+        using var game = IdleFarm.Begin();
+        Leave(game, "minimise", TimeSpan.FromSeconds(seconds));
+        Assert.Equal(counted, game.OpenIdlePanel() is not null);
+    }
+
+    [Fact]
+    public void A_clock_set_back_pays_nothing_and_the_farm_goes_on()
+    {
+        using var game = IdleFarm.Begin();
+        game.Expect("Provided timestamp lies in future");
+        game.Minimise();
+        game.Host.SetClock(game.Host.UtcNow.AddDays(-2));
+        game.Restore().Wait(2);
+        Assert.Null(game.OpenIdlePanel());
+        game.Restart(away: TimeSpan.FromDays(-1)).Wait(2);
+        Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(300, game.Cash());
+        // Time that really passes after the change counts again.
+        Leave(game, "minimise", TimeSpan.FromMinutes(10));
+        Assert.Equal("00:10:00", game.OpenIdlePanel()!.TimeText());
+    }
+
+    [Fact]
+    public void The_boosts_are_paid_for_the_part_of_the_absence_that_they_covered()
+    {
+        // The permanent boost is owned, and an ad boost ran from 5000 s to 1800 s before the return: an hour away pays
+        // 3600 p plain, 1800 × 3 p for the doubly boosted half and 1800 p for the other: 10800 p.
+        using var game = IdleFarm.Begin(edit: json =>
+        {
+            json["Data"]!["IapSavegame"]!["PermanentBoostPurchasedForFarmIds"] = new JArray(1);
+            var farm = IdleFarm.Farm(json);
+            var back = IdleFarm.Start.AddHours(1);
+            farm["AdBoostSavegame"] = new JObject
+            {
+                ["StartTimestamp"] = new JObject { ["Serialized"] = back.AddSeconds(-5000).Ticks },
+                ["ActiveTime"] = 3200,
+                ["Factor"] = 2.0,
+            };
+        });
+        var cash = game.Cash();
+        // The game was started a little after the start; go back to it exactly an hour before the return.
+        game.Minimise();
+        game.Host.SetClock(IdleFarm.Start.AddHours(1));
+        var stamp = IdleFarm.Start;
+        game.EditSavegame(json => IdleFarm.Farm(json)["IdleSavegame"]!["LastIdleCollectedTimeStamp"]!["Serialized"] = stamp.Ticks, untilPlaying: false);
+        game.Host.SetClock(IdleFarm.Start.AddHours(1));
+        game.UntilPlaying();
+
+        // The amount is worked out anew at the collection, a few seconds on, when a little less of the absence is boosted.
+        var panel = game.OpenIdlePanel()!;
+        panel.Text(NumberFormatter.MinifyFormat(10800 * IdleFarm.Rate()));
+        game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
+        game.Click(panel.CloseButton).Wait(0.5);
+        Assert.Equal(10800 * IdleFarm.Rate(), game.Cash() - cash, 10800 * IdleFarm.Rate() * 0.002);
+    }
+
+    private static void Leave(Playtest.Playtest game, string way, TimeSpan away)
+    {
+        switch (way)
+        {
+            case "minimise":
+                game.Minimise();
+                game.Host.SetClock(game.Host.UtcNow + away);
+                game.Restore();
+                break;
+            case "quit":
+                game.Restart(away: away);
+                break;
+            case "sleep":
+                game.Host.SetClock(game.Host.UtcNow + away);
+                break;
+        }
+
+        game.Frames(20);
+    }
+}

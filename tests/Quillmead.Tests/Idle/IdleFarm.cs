@@ -1,0 +1,65 @@
+using Newtonsoft.Json.Linq;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Playtest;
+using Quillmead.Tests.Economy;
+
+namespace Quillmead.Tests.Idle;
+
+/// <summary>A first farm with one plant, one worker and one vehicle of a level, played on a manual clock.</summary>
+internal static class IdleFarm
+{
+    public static readonly DateTime Start = new(2030, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+
+    private static readonly Lazy<FarmDataProvider> Tables = new(() => new FarmDataProvider(new Game.Economy.Tables.ImportEntityProvider()));
+
+    public static Playtest.Playtest Begin(int level = 3, double superCash = 0, Action<JObject>? edit = null)
+    {
+        var game = Playtest.Playtest.Start(utcNow: Start);
+        game.UntilPlaying();
+        return game.EditSavegame(json =>
+        {
+            var farm = Farm(json);
+            foreach (var area in new[] { 0, 1, 2 })
+                Area(farm, area)["MergeItems"] = new JArray(new JObject { ["GridPosition"] = new JObject { ["x"] = 0, ["y"] = 0 }, ["Level"] = level, ["Unwrapped"] = true });
+            farm["IdleSavegame"]!["LastIdleCollectedTimeStamp"]!["Serialized"] = game.Host.UtcNow.Ticks;
+            json["Data"]!["SuperCashSavegame"]!["SuperCash"] = superCash;
+            edit?.Invoke(json);
+        });
+    }
+
+    public static JObject Farm(JObject json) => (JObject)json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!;
+
+    public static JObject Area(JObject farm, int area) => (JObject)((JArray)farm["MergeAreas"]!).First(a => (int)a["Area"]! == area);
+
+    /// <summary>The idle cash per second of such a farm, from the shipped tables: 5 % of its slowest stage.</summary>
+    public static double Rate(int level = 3)
+    {
+        var stats = new StatValueProvider(Calculators.For(Tables.Value, 1));
+        return new[] { StatType.PlantTotalPerSec, StatType.WorkerTotalPerSec, StatType.TransporterTotalPerSec }.Min(s => stats.GetStat(s, level)) * 0.05;
+    }
+
+    public static double Cash(this Playtest.Playtest game) => game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(1).Value;
+
+    public static double SuperCash(this Playtest.Playtest game) => game.Game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value;
+
+    public static IdleCashPanelView? OpenIdlePanel(this Playtest.Playtest game) => game.Find<IdleCashPanelView>() is { Active: true } view ? view : null;
+
+    public static void OpenPanel<TView>(this Playtest.Playtest game)
+        where TView : IPanelView => game.Game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<TView>();
+
+    /// <summary>The shown clock text, "hh:mm:ss" with whatever follows it.</summary>
+    public static string TimeText(this Quillmead.Engine.Scenes.Node root) =>
+        root.Descendants().OfType<Quillmead.Engine.Text.Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text)
+            .FirstOrDefault(t => System.Text.RegularExpressions.Regex.IsMatch(t, @"^\d\d:\d\d:\d\d"))
+        ?? throw new PlaytestException("No clock text is shown.");
+
+    public static string Text(this Quillmead.Engine.Scenes.Node root, string contains) =>
+        root.Descendants().OfType<Quillmead.Engine.Text.Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).FirstOrDefault(t => t.Contains(contains, StringComparison.Ordinal))
+        ?? throw new PlaytestException($"No shown text contains \"{contains}\".");
+}

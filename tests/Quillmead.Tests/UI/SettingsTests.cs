@@ -1,0 +1,92 @@
+using Quillmead.Engine.Audio;
+using Quillmead.Engine.Text;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI.Settings;
+using Quillmead.Tests.Idle;
+
+namespace Quillmead.Tests.UI;
+
+public sealed class SettingsTests
+{
+    [Fact]
+    public void The_music_and_sound_switches_take_effect_at_once_and_survive_a_restart()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        Assert.Equal((0f, 0f), Volumes(game));
+
+        var panel = Open(game);
+        Assert.True(panel.MusicToggle.IsOn);
+        game.Click(panel.MusicToggle).Wait(0.5);
+        Assert.Equal((-80f, 0f), Volumes(game));
+        game.Click(panel.SoundToggle).Wait(0.5);
+        Assert.Equal((-80f, -80f), Volumes(game));
+
+        game.Restart().Wait(0.5);
+        Assert.Equal((-80f, -80f), Volumes(game));
+        panel = Open(game);
+        Assert.False(panel.MusicToggle.IsOn);
+        Assert.False(panel.SoundToggle.IsOn);
+        game.Click(panel.MusicToggle).Wait(0.5);
+        Assert.Equal((0f, -80f), Volumes(game));
+    }
+
+    [Fact]
+    public void Choosing_a_language_rewrites_every_open_text_at_once_and_closes_only_the_language_panel()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var settings = Open(game);
+        Assert.Equal("Settings", settings.Text("Settings"));
+        game.Click(settings.LanguageButton).Wait(0.5);
+        var languages = game.Find<LanguageSettingsPanelView>()!;
+        Assert.True(languages.Active);
+        game.Click(game.Get("Language de")).Wait(0.5);
+
+        Assert.False(languages.Active);
+        Assert.True(settings.Active);
+        var shown = settings.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.DoesNotContain("Settings", shown);
+        Assert.DoesNotContain("Music", shown);
+        Assert.Contains("Musik", shown);
+    }
+
+    [Fact]
+    public void The_links_and_the_mail_open_the_configured_addresses()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var panel = Open(game);
+        game.Click(panel.PrivacyPolicyButton).Click(panel.ImprintButton).Click(panel.EmailButton).Click(panel.RateUsButton);
+        Assert.Equal(
+            ["https://example.com/privacy", "https://example.com/imprint", "mailto:feedback@example.com?subject=Feedback&body=What%20do%20you%20think%20about%20Quillmead%3f%20Send%20us%20your%20feedback%3f%0a"],
+            game.Host.OpenedLinks.Opened);
+    }
+
+    internal static SettingsPanelView Open(Playtest.Playtest game)
+    {
+        game.OpenPanel<SettingsPanelView>();
+        game.Wait(0.5);
+        return game.Find<SettingsPanelView>()!;
+    }
+
+    private static (float Music, float Sound) Volumes(Playtest.Playtest game)
+    {
+        var mixer = game.Game.Resolve<AudioMixer>(SceneIndex.GameRoot);
+        mixer.GetFloat("MusicVolume", out var music);
+        mixer.GetFloat("SoundVolume", out var sound);
+        return (music, sound);
+    }
+}
+
+public sealed class SettingsPictureTests
+{
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void The_settings_and_language_panels_draw_at_tall_and_wide_sizes(int width, int height)
+    {
+        using var game = Playtest.Playtest.StartPlaying(width: width, height: height);
+        var settings = SettingsTests.Open(game);
+        game.SavePng(PanelPictureTests.Shot("settings", width, height));
+        game.Click(settings.LanguageButton).Wait(0.5);
+        game.SavePng(PanelPictureTests.Shot("language", width, height));
+    }
+}
