@@ -14,11 +14,15 @@ using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Purchases;
+using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.RateUs;
+using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Settings;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
@@ -119,12 +123,20 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         // Until the farm's own views and persistences arrive, the neighbours that the features below need stand in.
         binder.Install<LocalNeighboursInstaller>();
+        binder.Install<FarmProgressInstaller>();
+        binder.Install<ManagerChestsInstaller>();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
+        binder.Install<ConsumablesInstaller>();
         binder.Install<StatCalculatorInstaller>();
         binder.Install<IdleCashPanelsInstaller>();
         binder.Install<SettingsInstaller>();
+        binder.Install<HudInstaller>();
+        binder.BindMethod(r => new ResourceViewPropertyProvider(r.Resolve<ResourcesHudConfig>(), () => r.Resolve<IProgressModel>().CurrentFarmId.Value)).ToInterfaces();
+        binder.Install<OffersInstaller>();
+        binder.Install<NoAdsInstaller>();
         binder.Bind<RateUsStore>().ToInterfaces();
+        binder.Install<ShopInstaller>();
     }
 }
