@@ -9,19 +9,28 @@ using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Consumables;
-using Quillmead.Game.Shop.Neighbours;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
 using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 using SkiaSharp;
 using Svg.Skia;
@@ -50,6 +59,7 @@ internal sealed class ShopSave
 internal sealed class ShopWorld : IDisposable
 {
     private readonly Disposer _disposer;
+    private readonly Disposer _stackDisposer;
     private readonly Dictionary<string, Sprite?> _sprites = [];
     private readonly Dictionary<GameAreaType, ReactiveProperty<int>> _levels;
 
@@ -63,9 +73,14 @@ internal sealed class ShopWorld : IDisposable
         _disposer = new Disposer(logger, DisposerType.SubContext, "shop");
         var loop = Host.Loop;
         var dispatcher = new MainLoopDispatcher(loop);
-        var localization = new LocalLocalizationService(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), System.Globalization.CultureInfo.GetCultureInfo("en")));
+        var localization = new LocalizationService(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), System.Globalization.CultureInfo.GetCultureInfo("en")), _disposer);
         Localization = localization;
-        Panels = new LocalPanelStack(_disposer);
+        // The stack outlives the panels, as the savegame scope outlives the farm's.
+        _stackDisposer = new Disposer(logger, DisposerType.Savegame, "panels");
+        Panels = new PanelManagementService(_stackDisposer);
+        var openPanels = new OpenPanelService().AddTo(_disposer);
+        var replace = new PanelReplaceTopMostPanelStrategy(Panels);
+        var onTop = new PanelOpenOnTopStrategy(Panels);
         SuperCash = new FakeSuperCash(save);
         Cash = new FakeCash(save);
         Progress = new FakeProgress(save);
@@ -106,7 +121,7 @@ internal sealed class ShopWorld : IDisposable
         Sdk = new LocalMediationSdk(loop, Host.Stage.Canvas, localization);
         _disposer.Add(Sdk);
         sdkSetup?.Invoke(Sdk);
-        var privacy = new DataPrivacyStatusProvider(new FakePrivacy(), "ads");
+        var privacy = new FakePrivacyStatus();
         var sdkService = new MediationSdkService(Sdk, adsConfig, privacy, "device", _disposer);
         var rewardedAdapter = new MediationRewardedVideoAdapter(Sdk, sdkService, adsConfig, dispatcher, Network, logger, loop.RealTime, _disposer);
         var interstitialAdapter = new MediationInterstitialVideoAdapter(Sdk, sdkService, adsConfig, dispatcher, Network, logger, loop.RealTime, _disposer);
@@ -125,19 +140,20 @@ internal sealed class ShopWorld : IDisposable
         // Views.
         var canvas = Host.Stage.Canvas;
         Bubbles = canvas.Add(new Row { Name = "Bubbles", Spacing = 12, Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(120, -140)) });
-        OfferPanel = new OfferPanelController(() => canvas.Add(new OfferPanelView()), Panels, ShopConfigs.Load<OfferSpriteConfig>("OfferSprites"), localization, farms, Progress, Consumables, Popup, new OfferPanelClosedProvider(_disposer), _disposer);
+        OfferPanel = new OfferPanelController(new Lazy<OfferPanelView>(() => canvas.Add(new OfferPanelView())), replace, openPanels, ShopConfigs.Load<OfferSpriteConfig>("OfferSprites"), localization, farms, Progress, Consumables, Popup, new OfferPanelClosedProvider(_disposer), _disposer);
         var offerSprites = ShopConfigs.Load<OfferSpriteConfig>("OfferSprites");
         foreach (var offer in Products.AllOffers)
             new OfferBubbleController(offer, Bubbles, offerSprites, OfferPanel, localization, _disposer);
-        Confirm = new ConfirmSuperCashPurchaseService(() => canvas.Add(new ConfirmSuperCashPurchasePopupView(localization)), Panels, localization, _disposer);
+        Confirm = new ConfirmSuperCashPurchaseService(new Lazy<ConfirmSuperCashPurchasePopupView>(() => canvas.Add(new ConfirmSuperCashPurchasePopupView(localization))), onTop, openPanels, localization, _disposer);
         var instantCashConfig = ShopConfigs.Load<InstantCashBundlesConfig>("InstantCashBundles");
         var instantBundles = new InstantCashBundlePool(instantCashConfig, data => new InstantCashBundleModel(data, Consumables, SuperCash));
         Shop = new ShopModel(unlocks, Progress, _disposer);
         var sprites = new InstantCashSpriteConfig(1);
         ShopPanel = new ShopPanelController(
+            new Lazy<ShopPanelView>(() => canvas.Add(new ShopPanelView(localization, SuperCash))),
+            onTop,
+            openPanels,
             Shop,
-            () => canvas.Add(new ShopPanelView(localization, SuperCash)),
-            Panels,
             Products,
             instantBundles,
             instantCashConfig,
@@ -157,7 +173,7 @@ internal sealed class ShopWorld : IDisposable
 
     public ILocalizationService Localization { get; }
 
-    public LocalPanelStack Panels { get; }
+    public PanelManagementService Panels { get; }
 
     public FakeSuperCash SuperCash { get; }
 
@@ -241,6 +257,7 @@ internal sealed class ShopWorld : IDisposable
     public void Dispose()
     {
         _disposer.Dispose();
+        _stackDisposer.Dispose();
         foreach (var sprite in _sprites.Values)
             sprite?.Dispose();
         Host.Dispose();
@@ -281,6 +298,8 @@ internal sealed class FlagReachability(Func<bool> online) : IReachability
 
 internal sealed class FakeSuperCash : ISuperCashPersistence
 {
+    public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) => SuperCash.CombineLatest(price, (b, p) => b >= p).ToReadOnlyReactiveProperty().AddTo(disposer);
+
     public FakeSuperCash(ShopSave save)
     {
         SuperCash = new ReactiveProperty<double>(save.SuperCash);
@@ -294,6 +313,10 @@ internal sealed class FakeSuperCash : ISuperCashPersistence
 
 internal sealed class FakeCash : ICashModel
 {
+    public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) => Cash.CombineLatest(price, (b, p) => b >= p).ToReadOnlyReactiveProperty().AddTo(disposer);
+
+    public ReadOnlyReactiveProperty<bool> CanBuy(double price) => Cash.Select(b => b >= price).ToReadOnlyReactiveProperty();
+
     public FakeCash(ShopSave save)
     {
         Cash = new ReactiveProperty<double>(save.Cash);
@@ -306,9 +329,11 @@ internal sealed class FakeCash : ICashModel
 internal sealed class FakeIdle : IIdleCashPerSecondProvider
 {
     public ReadOnlyReactiveProperty<double> IdleCashPerSecondWithoutBoosts { get; } = new ReactiveProperty<double>(10);
+
+    public ReadOnlyReactiveProperty<double> TotalIdleCashPerSecond => IdleCashPerSecondWithoutBoosts;
 }
 
-internal sealed class FakeProgress : IProgressPersistence
+internal sealed class FakeProgress : IProgressModel
 {
     public FakeProgress(ShopSave save)
     {
@@ -345,22 +370,30 @@ internal sealed class FakeFarmNames : IFarmNames
     public string CashSprite(int farmId) => "<sprite name=\"ui/icons/inline-cash-1\">";
 }
 
-internal sealed class FakePrivacy : IDataPrivacyService
+internal sealed class FakePrivacyStatus : IDataPrivacyStatusProvider
 {
-    public bool GetConsentStatus(string serviceId) => true;
+    public bool IsUserAgeRestricted => false;
+
+    public bool PersonalizedDataAllowed => true;
+
+    public bool DataSellingAllowed => true;
+
+    public bool IsAnyDataRestricted => false;
 
     public bool DataSharingDisabledByRemote => false;
 
     public Observable<Unit> OnPrivacyStateChanged { get; } = new Subject<Unit>();
-
-    public bool RegulationIs(string regulation) => false;
 }
 
 internal sealed class RecordingAudio : IAudioService
 {
     public bool Muted { get; private set; }
 
-    public void SetMuteAll(bool muted) => Muted = muted;
+    public bool MusicEnabled { get; set; } = true;
+
+    public bool SoundEnabled { get; set; } = true;
+
+    public bool MuteAll { set => Muted = value; }
 }
 
 internal sealed class RecordingSpinner : IActivityIndicator
@@ -372,23 +405,40 @@ internal sealed class RecordingSpinner : IActivityIndicator
     public void Hide() => Visible = false;
 }
 
-internal sealed class RecordingAnalytics : IAnalyticsBus
+internal sealed class RecordingAnalytics : IDataPlatformSdk
 {
     public List<IDataPlatformPayload> Published { get; } = [];
 
     public void Publish(IDataPlatformPayload payload) => Published.Add(payload);
+
+    public void PublishImmediately(IDataPlatformPayload payload, bool excludeMetadata) => Published.Add(payload);
+
+    public void Publish(string eventName, object payload) => throw new NotSupportedException(eventName);
+
+    public void Publish(string eventName, IDictionary<string, object> payload) => throw new NotSupportedException(eventName);
 }
 
+/// <summary>Keeps the popups that were asked for, with their texts read at once.</summary>
 internal sealed class RecordingPopup : IGenericPopupModel
 {
-    public List<(string Title, string Description, string Sprite)> Shown { get; } = [];
+    public RecordingPopup() => ShowPopupSubject.Subscribe(vto => Shown.Add((vto.Title?.Invoke() ?? "", vto.Description?.Invoke() ?? "", vto.ItemSprite?.Name ?? "")));
 
-    public void Show(string title, string description, string sprite) => Shown.Add((title, description, sprite));
+    public Subject<GenericPopupVto> ShowPopupSubject { get; } = new();
+
+    public List<(string Title, string Description, string Sprite)> Shown { get; } = [];
 }
 
 internal sealed class RecordingBanner : ITextBannerService
 {
+    private readonly Subject<Func<string>> _next = new();
+
     public List<string> Shown { get; } = [];
 
-    public void Show(Func<string> text) => Shown.Add(text());
+    public Observable<Func<string>> OnNextBannerText => _next;
+
+    public void ShowBanner(Func<string> text)
+    {
+        Shown.Add(text());
+        _next.OnNext(text);
+    }
 }

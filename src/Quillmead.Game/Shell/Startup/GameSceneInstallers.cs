@@ -30,6 +30,10 @@ using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.Purchases;
+using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.Shop;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
@@ -37,8 +41,8 @@ using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.RateUs;
 using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Settings;
-using Quillmead.Game.UI.Texts;
 using HostFacts = Quillmead.Engine.HostFacts;
+using Quillmead.Game.UI.Texts;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Shell.Startup;
@@ -136,6 +140,7 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.Bind<MergeItemsPersistencePool.Factory>().ToInterfacesAndSelf();
         binder.Bind<TransportStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(savegame.Data.FarmPoolSavegame);
+        binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(savegame.Data.ConsumableInventorySavegame);
     }
 }
 
@@ -177,9 +182,12 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
+        binder.Install<FarmProgressInstaller>();
+        binder.Install<ManagerChestsInstaller>();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
+        binder.Install<ConsumablesInstaller>();
         binder.Install<StatCalculatorInstaller>();
         binder.Bind<StatSpriteConfig>().ToInterfaces();
         binder.Bind<StandIns.NoInterstitialService>().ToInterfaces();
@@ -201,6 +209,8 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         }).ToInterfaces();
         binder.Bind<CashHudItemSource>().ToInterfaces();
         binder.Install<HudInstaller>();
+        binder.Install<OffersInstaller>();
+        binder.Install<NoAdsInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
         binder.Bind<RateUsStore>().ToInterfaces();
@@ -209,6 +219,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<StatsInstaller>();
         binder.Install<StatTooltipInstaller>();
         binder.Install<NewLevelItemUnlockedInstaller>();
+        binder.Install<ShopInstaller>();
     }
 }
 

@@ -1,4 +1,5 @@
 using Quillmead.Engine.Audio;
+using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
@@ -22,8 +23,11 @@ using Quillmead.Game.Shell.Screen;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop;
 using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Popups;
 using R3;
 using HostFacts = Quillmead.Engine.HostFacts;
 
@@ -70,6 +74,7 @@ public sealed class GameRootInstaller : Installer
         binder.Install<SavegameServicesInstaller>();
         binder.Install<DebugInstaller>();
         // The analytics metadata services and the two video-button controller factories bind here.
+        binder.Install<VideoButtonFactoriesInstaller>();
         binder.Bind<GameRootSceneInitializer>().ToInterfaces();
     }
 }
@@ -92,10 +97,13 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<LocalSocialSdk>().ToInterfacesAndSelf();
         binder.Bind<SocialSdkService>().ToInterfaces();
         // Then audio and the activity indicator.
+        binder.Install<AdvertisingIdInstaller>();
         binder.BindMethod(r => new AudioMixer(r.Resolve<GameHost>().AudioOutput));
         binder.Bind<AudioConfig>().ToInterfaces();
         binder.Bind<AudioPlayer>().ToInterfacesAndSelf();
         binder.Bind<AudioService>().ToInterfaces();
+        binder.BindMethod(r => r.Resolve<Stage>().Canvas.Add(new ActivityIndicatorView()));
+        binder.Bind<ActivityIndicatorService>().ToInterfaces();
         binder.Bind<SceneManagementService>().ToInterfaces();
         binder.Bind<ScreenTransitionService>().ToInterfaces();
         binder.Bind<TextBannerService>().ToInterfaces();
@@ -107,6 +115,8 @@ public sealed class ServiceInstaller : Installer
         // push notifications and the offer texts, in this order.
         binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
+        binder.Install<AdsInstaller>();
+        binder.Install<OfferTextsInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
         // The iterators over the area and building types bind here.
     }

@@ -1,10 +1,19 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Scenes;
-using Quillmead.Game.Shop.Neighbours;
 using Quillmead.Game.Shop.Products;
+using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.Ads;
@@ -133,7 +142,7 @@ public abstract class VideoAdService : IVideoAdService, IInitializable
     private readonly IActivityIndicator _spinner;
     private readonly ICustomLifecycle _lifecycle;
     private readonly IRewardedVideoConfig _config;
-    private readonly IAnalyticsBus _analytics;
+    private readonly IDataPlatformSdk _analytics;
     private readonly INoAdsService _noAds;
     private readonly TimeProvider _time;
     private readonly IDisposer _disposer;
@@ -146,7 +155,7 @@ public abstract class VideoAdService : IVideoAdService, IInitializable
         IAudioService audio,
         IActivityIndicator spinner,
         IRewardedVideoConfig config,
-        IAnalyticsBus analytics,
+        IDataPlatformSdk analytics,
         INoAdsService noAds,
         TimeProvider time,
         IDisposer disposer)
@@ -199,7 +208,7 @@ public abstract class VideoAdService : IVideoAdService, IInitializable
             .AddTo(_disposer);
         _adapter.VideoOpened.Subscribe(_ =>
         {
-            _audio.SetMuteAll(true);
+            _audio.MuteAll = true;
             _pause.Pause();
         }).AddTo(_disposer);
         _adapter.VideoClosed.Subscribe(_ => OnAdClosed()).AddTo(_disposer);
@@ -235,7 +244,7 @@ public abstract class VideoAdService : IVideoAdService, IInitializable
     {
         ShowingVideo = false;
         _spinner.Hide();
-        _audio.SetMuteAll(false);
+        _audio.MuteAll = false;
         _pause.Unpause();
     }
 
@@ -249,7 +258,7 @@ public sealed class RewardedAdService(
     IAudioService audio,
     IActivityIndicator spinner,
     IRewardedVideoConfig config,
-    IAnalyticsBus analytics,
+    IDataPlatformSdk analytics,
     INoAdsService noAds,
     TimeProvider time,
     IDisposer disposer) : VideoAdService(adapter, pause, network, audio, spinner, config, analytics, noAds, time, disposer), IRewardedAdService;
@@ -261,7 +270,7 @@ public sealed class InterstitialService(
     IAudioService audio,
     IActivityIndicator spinner,
     IRewardedVideoConfig config,
-    IAnalyticsBus analytics,
+    IDataPlatformSdk analytics,
     INoAdsService noAds,
     TimeProvider time,
     IDisposer disposer) : VideoAdService(adapter, pause, network, audio, spinner, config, analytics, noAds, time, disposer), IInterstitialService;
@@ -290,7 +299,7 @@ public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, strin
 
     public bool DataSellingAllowed => PersonalizedDataAllowed;
 
-    public bool IsAnyDataRestricted => !PersonalizedDataAllowed && !privacy.RegulationIs("CCPA");
+    public bool IsAnyDataRestricted => !PersonalizedDataAllowed && privacy.Regulation != DataPrivacyRegulation.CCPA;
 
     public bool DataSharingDisabledByRemote => privacy.DataSharingDisabledByRemote;
 

@@ -1,8 +1,18 @@
 using System.Numerics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Shop.Neighbours;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
+using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.Ads;
@@ -83,10 +93,10 @@ public sealed class RewardedVideoButtonController
             case AdServiceState.Refreshing:
                 break;
             case AdServiceState.Failed:
-                banner.Show(() => localization.GetTranslation("NoVideoAvailable"));
+                banner.ShowBanner(() => localization.GetTranslation("NoVideoAvailable"));
                 break;
             case AdServiceState.NoInternet:
-                banner.Show(() => localization.GetTranslation("MakeSureActiveInternetConnection"));
+                banner.ShowBanner(() => localization.GetTranslation("MakeSureActiveInternetConnection"));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, null);

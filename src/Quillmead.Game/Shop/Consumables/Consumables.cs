@@ -1,8 +1,19 @@
 using Newtonsoft.Json;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Shop.Neighbours;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.Consumables;
@@ -274,23 +285,23 @@ public sealed class InstantCashBundleController
         InstantCashPackageType type,
         IInstantCashSpriteConfig sprites,
         IFarmNames farms,
-        IProgressPersistence progress,
+        IProgressModel progress,
         ILocalizationService localization,
         ITextBannerService banner,
         IConfirmSuperCashPurchaseService confirm,
         IGenericPopupModel popup)
     {
         var farm = progress.CurrentFarmId.Value;
-        string Description() => farms.CashSprite(farm) + " " + ShopFormat.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
+        string Description() => farms.CashSprite(farm) + " " + NumberFormatter.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
         model.ConsumableModel.InstantCashAmount.Subscribe(_ => view.HeaderText = Description()).AddTo(disposer);
         var icon = sprites.GetSprite(type);
         view.Icon = icon;
-        view.Price = SuperCashSprites.Inline + " " + ShopFormat.FormatSuperCash(model.SuperCashCost);
+        view.Price = SuperCashSprites.Inline + " " + NumberFormatter.FormatSuperCash(model.SuperCashCost);
         view.Button.OnButtonClicked.Subscribe(_ =>
         {
             if (!model.CanBuy)
             {
-                banner.Show(() => string.Format(localization.CurrentCulture, localization.GetTranslation("NotEnoughCurrency"), localization.GetTranslation("SuperCash")));
+                banner.ShowBanner(() => string.Format(localization.CurrentCulture, localization.GetTranslation("NotEnoughCurrency"), localization.GetTranslation("SuperCash")));
                 return;
             }
 
@@ -298,7 +309,7 @@ public sealed class InstantCashBundleController
                 () =>
                 {
                     model.Purchase();
-                    popup.Show(localization.GetTranslation("YouBought"), Description(), icon);
+                    popup.ShowPopupSubject.OnNext(new GenericPopupVto(() => localization.GetTranslation("YouBought"), Description, Kit.Sprite(icon)));
                 },
                 new ConfirmSuperCashPurchasePopupVto(Description, icon, model.SuperCashCost));
         }).AddTo(disposer);

@@ -1,8 +1,18 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Shop.Neighbours;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
+using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.Offers;
@@ -69,7 +79,7 @@ public sealed class ExtendIdleCashOffer48UnlockModel(IIapPersistence purchases, 
 public sealed class StarterPackOfferUnlockModel(IFirstFarmAreaLevels levels, IDisposer disposer)
     : OfferUnlockModel(IapType.StarterPack, LevelAbove(levels, GameAreaType.Plants, 6), disposer);
 
-public sealed class ExoticPackOfferUnlockModel(IProgressPersistence progress, IDisposer disposer)
+public sealed class ExoticPackOfferUnlockModel(IProgressModel progress, IDisposer disposer)
     : OfferUnlockModel(IapType.ExoticPack, progress.HighestUnlockedFarmId.Select(id => id > 1), disposer);
 
 /// <summary>The unlock rules by offer kind.</summary>

@@ -2,11 +2,21 @@ using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Consumables;
-using Quillmead.Game.Shop.Neighbours;
 using Quillmead.Game.Shop.Products;
+using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 using SkiaSharp;
 
@@ -101,7 +111,7 @@ public sealed class OfferBubbleController
             }).AddTo(lifecycle);
             offer.UnlockModel.IsNew.Subscribe(view.NewVisible).AddTo(lifecycle);
             view.TimerVisible = offer.RemainingSeconds.IsPresent;
-            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = ShopFormat.Duration(left, localization)).AddTo(lifecycle));
+            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToShortString(left, false)).AddTo(lifecycle));
         }).AddTo(disposer);
     }
 
@@ -167,35 +177,32 @@ public sealed class OfferPanelView : PanelView
     }
 }
 
-/// <summary>Shows one offer at a time in the offer panel; the buy closes it and says what was bought.</summary>
-public sealed class OfferPanelController : IOfferPanel
+/// <summary>Shows one offer at a time in the offer panel, in place of the top-most panel; the buy closes it and says what was bought.</summary>
+public sealed class OfferPanelController : PanelController<OfferPanelView>, IOfferPanel
 {
-    private readonly Func<OfferPanelView> _makeView;
-    private readonly IPanelStack _panels;
     private readonly IOfferSpriteConfig _sprites;
     private readonly ILocalizationService _localization;
     private readonly IFarmNames _farms;
-    private readonly IProgressPersistence _progress;
+    private readonly IProgressModel _progress;
     private readonly IConsumablePool _consumables;
     private readonly IGenericPopupModel _popup;
     private readonly IOfferPanelClosedProvider _closed;
     private readonly ICustomLifecycle _lifecycle;
-    private OfferPanelView? _view;
 
     public OfferPanelController(
-        Func<OfferPanelView> makeView,
-        IPanelStack panels,
+        Lazy<OfferPanelView> view,
+        IPanelOpenStrategy strategy,
+        IOpenPanelService openPanelService,
         IOfferSpriteConfig sprites,
         ILocalizationService localization,
         IFarmNames farms,
-        IProgressPersistence progress,
+        IProgressModel progress,
         IConsumablePool consumables,
         IGenericPopupModel popup,
         IOfferPanelClosedProvider closed,
         IDisposer disposer)
+        : base(view, strategy, openPanelService, disposer)
     {
-        _makeView = makeView;
-        _panels = panels;
         _sprites = sprites;
         _localization = localization;
         _farms = farms;
@@ -204,12 +211,7 @@ public sealed class OfferPanelController : IOfferPanel
         _popup = popup;
         _closed = closed;
         _lifecycle = CustomLifecycle.Create(disposer);
-        Disposer = disposer;
     }
-
-    public OfferPanelView View => _view ??= Build();
-
-    private IDisposer Disposer { get; }
 
     public void ShowPopup(IOfferModel offer)
     {
@@ -228,20 +230,15 @@ public sealed class OfferPanelController : IOfferPanel
         view.BuyButton.OnButtonClicked.Subscribe(_ => offer.Purchase()).AddTo(_lifecycle);
         offer.OnGranted.Subscribe(_ =>
         {
-            _panels.Close(view, instantly: false);
-            _popup.Show(_localization.GetTranslation("YouBought"), offer.LocalizedName, sprites.CharacterSprite);
+            Close(false);
+            _popup.ShowPopupSubject.OnNext(new GenericPopupVto(() => _localization.GetTranslation("YouBought"), () => offer.LocalizedName, Kit.Sprite(sprites.CharacterSprite)));
         }).AddTo(_lifecycle);
         view.TimerVisible = offer.RemainingSeconds.IsPresent;
-        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = ShopFormat.Duration(left, _localization)).AddTo(_lifecycle));
-        _panels.Open(view, closeTopMost: true);
+        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToShortString(left, false)).AddTo(_lifecycle));
+        Open();
     }
 
-    private OfferPanelView Build()
-    {
-        var view = _makeView();
-        view.OnCloseButton?.Subscribe(_ => _closed.PanelClosed()).AddTo(Disposer);
-        return view;
-    }
+    protected override void InitializeView() => View.OnCloseButton?.Subscribe(_ => _closed.PanelClosed()).AddTo(Disposer);
 
     private List<string> Lines(IapType type, int farm)
     {
@@ -252,10 +249,10 @@ public sealed class OfferPanelController : IOfferPanel
             IapType.PermanentDoubleBoost => [F("PermaBoostOfferEarningsInX", _farms.LocalizedName(farm)), F("PermaBoostOfferIdleCashInX", _farms.LocalizedName(farm))],
             IapType.StarterPack =>
             [
-                "1 " + T("ManagerChestEpic"), "1 " + T("ManagerChestRare"), ShopFormat.FormatSuperCash(1000) + " " + T("SuperCash"),
-                ShopFormat.MinifyFormat(_consumables.GetInstantCashConsumable(ProgressOfferModel.K_mediumInstantCashItemId).InstantCashAmount.CurrentValue) + " " + _farms.LocalizedCashName(farm),
+                "1 " + T("ManagerChestEpic"), "1 " + T("ManagerChestRare"), NumberFormatter.FormatSuperCash(1000) + " " + T("SuperCash"),
+                NumberFormatter.MinifyFormat(_consumables.GetInstantCashConsumable(ProgressOfferModel.K_mediumInstantCashItemId).InstantCashAmount.CurrentValue) + " " + _farms.LocalizedCashName(farm),
             ],
-            IapType.ExoticPack => ["2 " + T("ManagerChestEpic"), "3 " + T("ManagerChestRare"), ShopFormat.FormatSuperCash(2000) + " " + T("SuperCash")],
+            IapType.ExoticPack => ["2 " + T("ManagerChestEpic"), "3 " + T("ManagerChestRare"), NumberFormatter.FormatSuperCash(2000) + " " + T("SuperCash")],
             IapType.NoAds => [T("OfferDescriptionNoAds")],
             IapType.ExtendIdleCash => [T("OfferDescriptionExtendIdleCash")],
             IapType.ExtendIdleCash24 => [T("OfferDescriptionExtendIdleCash24")],

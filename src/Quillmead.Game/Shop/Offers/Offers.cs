@@ -4,10 +4,20 @@ using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Consumables;
-using Quillmead.Game.Shop.Neighbours;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
+using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.Offers;
@@ -59,7 +69,7 @@ public sealed class SinglePurchaseOfferModel : IapModel, IOfferModel
 /// <summary>The permanent double boost, bought once per farm.</summary>
 public sealed class PermanentBoostOfferModel : IapModel, IOfferModel
 {
-    public PermanentBoostOfferModel(IIapData data, OfferServices services, IProgressPersistence progress)
+    public PermanentBoostOfferModel(IIapData data, OfferServices services, IProgressModel progress)
         : base(data, services.Persistence, services.Localization, services.Logger, services.Disposer)
     {
         UnlockModel = services.Unlocks.GetUnlockModel(Type);
@@ -211,7 +221,7 @@ public sealed class OfferLocalization(ILocalizationService localization, IFarmNa
     public string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash) => type switch
     {
         IapType.PermanentDoubleBoost => string.Format(
-            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), farms.CashSprite(farmId) + ShopFormat.MinifyFormat(idleCash * 2)),
+            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), farms.CashSprite(farmId) + NumberFormatter.MinifyFormat(idleCash * 2)),
         IapType.NoAds => localization.GetTranslation("OfferDescriptionNoAds"),
         IapType.ExtendIdleCash => localization.GetTranslation("OfferDescriptionExtendIdleCash"),
         IapType.ExtendIdleCash24 => localization.GetTranslation("OfferDescriptionExtendIdleCash24"),

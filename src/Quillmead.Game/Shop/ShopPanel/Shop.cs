@@ -5,13 +5,23 @@ using Quillmead.Engine.Tweening;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Consumables;
-using Quillmead.Game.Shop.Neighbours;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
+using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.ShopPanel;
@@ -36,7 +46,7 @@ public interface IShopModel
 /// <summary>The shop is unlocked once any offer is, or the second farm.</summary>
 public sealed class ShopModel : IShopModel
 {
-    public ShopModel(IOfferUnlockModelPool unlocks, IProgressPersistence progress, IDisposer disposer)
+    public ShopModel(IOfferUnlockModelPool unlocks, IProgressModel progress, IDisposer disposer)
     {
         OpenShopSubject = new Subject<IOptional<ShopCategoryType>>().AddTo(disposer);
         var sources = unlocks.AllUnlockModels.Select(m => m.IsUnlocked.AsObservable())
@@ -123,7 +133,7 @@ public sealed class ShopPanelView : PanelView
             new ShopCategoryView(ShopCategoryType.Chest, () => localization.GetTranslation("Shop.Chests")),
         ];
         _scroll = Kit.ScrollList(1100, [.. Categories]);
-        ResourcesHudParent = Kit.ValuePlate(() => ShopFormat.FormatSuperCash(superCash.SuperCash.Value), "ui/icons/inline-super-cash-icon", Theme.ValueWhite);
+        ResourcesHudParent = Kit.ValuePlate(() => NumberFormatter.FormatSuperCash(superCash.SuperCash.Value), "ui/icons/inline-super-cash-icon", Theme.ValueWhite);
         Build(Kit.Title(() => localization.GetTranslation("Shop.Title")), Kit.Column(ResourcesHudParent, Kit.Well(_scroll)));
     }
 
@@ -154,41 +164,57 @@ public sealed class ShopPanelView : PanelView
     }
 }
 
-/// <summary>Opens the shop on every request and builds its cards on the first.</summary>
-public sealed class ShopPanelController(
-    IShopModel shop,
-    Func<ShopPanelView> makeView,
-    IPanelStack panels,
-    IIapModelPool products,
-    IInstantCashBundlePool instantCash,
-    IInstantCashBundlesConfig instantCashConfig,
-    IManagerTutorial managers,
-    Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> superCashCards,
-    Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> instantCashCards,
-    IDisposer disposer) : Engine.Injection.IInitializable
+/// <summary>Opens the shop on top of what is open on every request, and builds its cards on the first.</summary>
+public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine.Injection.IInitializable
 {
-    private ShopPanelView? _view;
+    private readonly IShopModel _shop;
+    private readonly IIapModelPool _products;
+    private readonly IInstantCashBundlePool _instantCash;
+    private readonly IInstantCashBundlesConfig _instantCashConfig;
+    private readonly IManagerTutorial _managers;
+    private readonly Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> _superCashCards;
+    private readonly Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> _instantCashCards;
 
-    public ShopPanelView View => _view ??= Build();
+    public ShopPanelController(
+        Lazy<ShopPanelView> view,
+        IPanelOpenOnTopStrategy strategy,
+        IOpenPanelService openPanelService,
+        IShopModel shop,
+        IIapModelPool products,
+        IInstantCashBundlePool instantCash,
+        IInstantCashBundlesConfig instantCashConfig,
+        IManagerTutorial managers,
+        Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> superCashCards,
+        Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> instantCashCards,
+        IDisposer disposer)
+        : base(view, strategy, openPanelService, disposer)
+    {
+        _shop = shop;
+        _products = products;
+        _instantCash = instantCash;
+        _instantCashConfig = instantCashConfig;
+        _managers = managers;
+        _superCashCards = superCashCards;
+        _instantCashCards = instantCashCards;
+    }
 
     public void Initialize() =>
-        shop.OpenShopSubject.Subscribe(category =>
+        _shop.OpenShopSubject.Subscribe(category =>
         {
             // Opened first, so that the sections have their places when the list glides to one.
-            panels.Open(View, closeTopMost: false);
+            Open();
             category.IfPresent(View.ScrollToCategory);
-        }).AddTo(disposer);
+        }).AddTo(Disposer);
 
-    private ShopPanelView Build()
+    protected override void InitializeView()
     {
-        var view = makeView();
+        var view = View;
         var superCash = view.GetCategoryView(ShopCategoryType.SuperCash).ContentParent;
-        foreach (var model in products.AllSuperCashBundles)
-            superCashCards(superCash.Add(new IapPackageView()), model, disposer);
+        foreach (var model in _products.AllSuperCashBundles)
+            _superCashCards(superCash.Add(new IapPackageView()), model, Disposer);
         var instant = view.GetCategoryView(ShopCategoryType.InstantCash).ContentParent;
-        foreach (var model in instantCash.InstantCashBundles.Values)
-            instantCashCards(instant.Add(new ConsumablePackageView()), model, disposer, instantCashConfig.GetPackage(model.Id).Type);
-        managers.ManagersFeatureUnlocked.Subscribe(on => view.GetCategoryView(ShopCategoryType.Chest).Visible = on).AddTo(disposer);
-        return view;
+        foreach (var model in _instantCash.InstantCashBundles.Values)
+            _instantCashCards(instant.Add(new ConsumablePackageView()), model, Disposer, _instantCashConfig.GetPackage(model.Id).Type);
+        _managers.ManagersFeatureUnlocked.Subscribe(on => view.GetCategoryView(ShopCategoryType.Chest).Visible = on).AddTo(Disposer);
     }
 }

@@ -5,11 +5,21 @@ using Quillmead.Engine.Timing;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Shop.Neighbours;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
+using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.SuperCash;
@@ -126,32 +136,31 @@ public sealed class ConfirmSuperCashPurchasePopupView : PanelView
 }
 
 /// <summary>Opens the confirmation on top of the open panel and runs the newest action once, on confirm.</summary>
-public sealed class ConfirmSuperCashPurchaseService : IConfirmSuperCashPurchaseService
+public sealed class ConfirmSuperCashPurchaseService : PanelController<ConfirmSuperCashPurchasePopupView>, IConfirmSuperCashPurchaseService
 {
-    private readonly Func<ConfirmSuperCashPurchasePopupView> _view;
-    private readonly IPanelStack _panels;
     private readonly ILocalizationService _localization;
     private readonly ICustomLifecycle _lifecycle;
-    private ConfirmSuperCashPurchasePopupView? _built;
 
-    public ConfirmSuperCashPurchaseService(Func<ConfirmSuperCashPurchasePopupView> view, IPanelStack panels, ILocalizationService localization, IDisposer disposer)
+    public ConfirmSuperCashPurchaseService(
+        Lazy<ConfirmSuperCashPurchasePopupView> view,
+        IPanelOpenOnTopStrategy strategy,
+        IOpenPanelService openPanelService,
+        ILocalizationService localization,
+        IDisposer disposer)
+        : base(view, strategy, openPanelService, disposer)
     {
-        _view = view;
-        _panels = panels;
         _localization = localization;
         _lifecycle = CustomLifecycle.Create(disposer);
     }
-
-    public ConfirmSuperCashPurchasePopupView View => _built ??= Build();
 
     public void OpenConfirmPopup(Action onConfirm, ConfirmSuperCashPurchasePopupVto vto)
     {
         _lifecycle.Reset();
         var view = View;
-        _panels.Open(view, closeTopMost: false);
+        Open();
         _localization.CurrentLanguageCode.Subscribe(_ => view.Description = vto.Description?.Invoke() ?? "").AddTo(_lifecycle);
         view.ItemSprite = vto.ItemSprite;
-        view.ConfirmText = string.Format(_localization.CurrentCulture, _localization.GetTranslation("BuyForX"), SuperCashSprites.Inline + ShopFormat.FormatSuperCash(vto.SuperCashAmount));
+        view.ConfirmText = string.Format(_localization.CurrentCulture, _localization.GetTranslation("BuyForX"), SuperCashSprites.Inline + NumberFormatter.FormatSuperCash(vto.SuperCashAmount));
 
         // One opening confirms once: the button stays live while the popup shrinks away, and a second click in that
         // time must not spend again.
@@ -161,7 +170,7 @@ public sealed class ConfirmSuperCashPurchaseService : IConfirmSuperCashPurchaseS
             if (pending is not { } action)
                 return;
             pending = null;
-            _panels.Close(view, instantly: false);
+            Close(false);
             action();
         }).AddTo(_lifecycle);
         view.OnPanelClosed.Take(1).Subscribe(_ =>
@@ -171,7 +180,9 @@ public sealed class ConfirmSuperCashPurchaseService : IConfirmSuperCashPurchaseS
         }).AddTo(_lifecycle);
     }
 
-    private ConfirmSuperCashPurchasePopupView Build() => _view();
+    protected override void InitializeView()
+    {
+    }
 }
 
 /// <summary>The shop card of a super cash bundle.</summary>
@@ -226,13 +237,13 @@ public sealed class SuperCashIapBundleController
         ILocalizationService localization,
         IGenericPopupModel popup)
     {
-        var amount = SuperCashSprites.Inline + " " + ShopFormat.FormatSuperCash(model.SuperCashAmount);
+        var amount = SuperCashSprites.Inline + " " + NumberFormatter.FormatSuperCash(model.SuperCashAmount);
         view.HeaderText = amount;
         view.Icon = config.GetBundleSprite(model.Id);
         view.Button.OnButtonClicked.Subscribe(_ => model.Purchase()).AddTo(disposer);
         localization.CurrentLanguageCode.Subscribe(_ => view.Price = model.PriceText).AddTo(disposer);
 
-        model.OnGranted.Subscribe(_ => popup.Show(localization.GetTranslation("YouBought"), amount, config.GetBundleSprite(model.Id))).AddTo(disposer);
+        model.OnGranted.Subscribe(_ => popup.ShowPopupSubject.OnNext(new GenericPopupVto(() => localization.GetTranslation("YouBought"), () => amount, Kit.Sprite(config.GetBundleSprite(model.Id))))).AddTo(disposer);
 
         var banner = config.GetBannerType(model.Id);
         view.BannerVisible = banner != IapBannerType.None;

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Timing;
+using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Logging;
+using Quillmead.Foundation.Optionals;
+using Quillmead.Foundation.Platform;
+using Quillmead.Foundation.Reactive;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Services.Privacy;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.Offers;
+using Quillmead.Game.Shop.Products;
+using Quillmead.Game.Shop.Purchases;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Hud;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
+using R3;
+using SkiaSharp;
+
+namespace Quillmead.Game.Shop;
+
+/// <summary>The video ads of the whole run: the local ad SDK, its adapters and the two video services.</summary>
+/// <remarks>The adapters and services count in real time, since a video pauses the game's own clock.</remarks>
+public sealed class AdsInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod(_ => ShopConfigs.Load<MediationConfig>("Ads")).To<IMediationConfig>();
+        binder.BindMethod(_ => ShopConfigs.Load<RewardedVideoConfig>("Ads")).To<IRewardedVideoConfig>();
+        binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).To<IMediationSdk>();
+        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
+        binder.Bind<NoAdsService>().ToInterfaces();
+        binder.BindMethod(r => new MediationSdkService(
+            r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))
+            .ToInterfacesAndSelf().NonLazy();
+        binder.BindMethod(r => new MediationRewardedVideoAdapter(
+            r.Resolve<IMediationSdk>(), r.Resolve<MediationSdkService>(), r.Resolve<IMediationConfig>(), r.Resolve<IDispatcher>(), r.Resolve<INetworkConnectionService>(),
+            r.Resolve<IMVPLogger>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>())).ToInterfaces().NonLazy();
+        binder.BindMethod(r => new MediationInterstitialVideoAdapter(
+            r.Resolve<IMediationSdk>(), r.Resolve<MediationSdkService>(), r.Resolve<IMediationConfig>(), r.Resolve<IDispatcher>(), r.Resolve<INetworkConnectionService>(),
+            r.Resolve<IMVPLogger>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>())).ToInterfaces().NonLazy();
+        binder.BindMethod(r => new RewardedAdService(
+            r.Resolve<IRewardedVideoAdapter>(), r.Resolve<IPauseService>(), r.Resolve<INetworkConnectionService>(), r.Resolve<IAudioService>(), r.Resolve<IActivityIndicator>(),
+            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IDataPlatformSdk>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
+            .ToInterfaces().NonLazy();
+        binder.BindMethod(r => new InterstitialService(
+            r.Resolve<IInterstitialVideoAdapter>(), r.Resolve<IPauseService>(), r.Resolve<INetworkConnectionService>(), r.Resolve<IAudioService>(), r.Resolve<IActivityIndicator>(),
+            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IDataPlatformSdk>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
+            .ToInterfaces().NonLazy();
+    }
+}
+
+/// <summary>The texts of the offers and the farm names they use, for the whole run.</summary>
+public sealed class OfferTextsInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<TermFarmNames>().ToInterfaces();
+        binder.Bind<OfferLocalization>().ToInterfaces();
+    }
+}
+
+/// <summary>The two video-button controller factories, for the features of every scope.</summary>
+public sealed class VideoButtonFactoriesInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<RewardedVideoButtonController.Factory>();
+        binder.Bind<InterstitialVideoButtonController.Factory>();
+    }
+}
+
+/// <summary>The farm's offers: unlock rules, products, bubbles and the offer panel.</summary>
+public sealed class OffersInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<PermanentBoostOfferUnlockModel>().ToInterfaces();
+        binder.Bind<NoAdsOfferUnlockModel>().ToInterfaces();
+        binder.Bind<ExtendIdleCashOfferUnlockModel>().ToInterfaces();
+        binder.Bind<ExtendIdleCashOffer24UnlockModel>().ToInterfaces();
+        binder.Bind<ExtendIdleCashOffer48UnlockModel>().ToInterfaces();
+        binder.Bind<StarterPackOfferUnlockModel>().ToInterfaces();
+        binder.Bind<ExoticPackOfferUnlockModel>().ToInterfaces();
+        binder.Bind<OfferUnlockModelPool>().ToInterfaces();
+        binder.BindMethod(r => new OfferServices(
+            r.Resolve<IIapPersistence>(), r.Resolve<ILocalizationService>(), r.Resolve<IMVPLogger>(), r.Resolve<IDisposer>(), r.Resolve<IGameLoop>(), r.Resolve<IOfferUnlockModelPool>()));
+        binder.BindMethod(r =>
+        {
+            var services = r.Resolve<OfferServices>();
+            var progress = r.Resolve<IProgressModel>();
+            var loop = r.Resolve<GameLoop>();
+            return new OfferModelFactory(
+                data => new SinglePurchaseOfferModel(data, services),
+                data => new PermanentBoostOfferModel(data, services, progress),
+                data => new ProgressOfferModel(data, services, r.Resolve<IChestBundleModelPool>(), r.Resolve<ISuperCashPersistence>(), r.Resolve<IConsumablePool>(), loop.RealTime, r.Resolve<IDispatcher>()));
+        }).ToInterfaces();
+        binder.BindMethod(r =>
+        {
+            var bundles = ShopConfigs.Load<SuperCashIapBundleConfig>("SuperCashBundles");
+            return new IapModelPool(
+                ShopConfigs.Load<IapDataConfig>("Iaps"),
+                r.Resolve<IOfferModelFactory>(),
+                data => new SuperCashIapBundleModel(data, bundles, r.Resolve<ISuperCashPersistence>(), r.Resolve<IIapPersistence>(), r.Resolve<ILocalizationService>(), r.Resolve<IMVPLogger>(), r.Resolve<IDisposer>(), r.Resolve<IGameLoop>()));
+        }).ToInterfaces();
+        binder.BindMethod(_ => ShopConfigs.Load<OfferSpriteConfig>("OfferSprites")).ToInterfaces();
+        binder.Bind<OfferPanelClosedProvider>().ToInterfaces();
+        binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
+        binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
+        binder.Bind<OfferBubbles>().ToInterfacesAndSelf().NonLazy();
+    }
+}
+
+/// <summary>The farm's consumables: instant cash and its bundles.</summary>
+public sealed class ConsumablesInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<InstantCashData>().ToInterfaces();
+        binder.Bind<InstantCashModel>().ToInterfaces();
+        binder.BindMethod(r => new ConsumablePool(
+            r.Resolve<IInstantCashData>(),
+            id => new InstantCashConsumableModel(id, r.Resolve<IInstantCashData>(), r.Resolve<IInstantCashModel>(), r.Resolve<ICashModel>()))).ToInterfaces();
+        binder.BindMethod(_ => ShopConfigs.Load<InstantCashBundlesConfig>("InstantCashBundles")).ToInterfaces();
+        binder.BindMethod(r => new InstantCashBundlePool(
+            r.Resolve<IInstantCashBundlesConfig>(),
+            data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
+    }
+}
+
+/// <summary>No-ads mode follows the bought offer.</summary>
+public sealed class NoAdsInstaller : Installer
+{
+    public override void Install(Binder binder) => binder.Bind<NoAdsModel>().ToInterfaces();
+}
+
+/// <summary>The farm's shop: its model, the confirmation every super cash spend passes, the panel and its HUD button.</summary>
+public sealed class ShopInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<ShopModel>().ToInterfaces();
+        binder.BindMethod(r => PanelCanvas.Place(new ConfirmSuperCashPurchasePopupView(r.Resolve<ILocalizationService>())));
+        binder.Bind<ConfirmSuperCashPurchaseService>().ToInterfacesAndSelf();
+        binder.BindMethod(r => PanelCanvas.Place(new ShopPanelView(r.Resolve<ILocalizationService>(), r.Resolve<ISuperCashPersistence>())));
+        binder.BindMethod(r =>
+        {
+            var localization = r.Resolve<ILocalizationService>();
+            var popup = r.Resolve<IGenericPopupModel>();
+            var bundles = ShopConfigs.Load<SuperCashIapBundleConfig>("SuperCashBundles");
+            var farm = r.Resolve<IProgressModel>().CurrentFarmId.Value;
+            var sprites = new InstantCashSpriteConfig(Math.Clamp(farm, 1, 2));
+            return new ShopPanelController(
+                r.Resolve<Lazy<ShopPanelView>>(),
+                r.Resolve<IPanelOpenOnTopStrategy>(),
+                r.Resolve<IOpenPanelService>(),
+                r.Resolve<IShopModel>(),
+                r.Resolve<IIapModelPool>(),
+                r.Resolve<IInstantCashBundlePool>(),
+                r.Resolve<IInstantCashBundlesConfig>(),
+                r.Resolve<IManagerTutorial>(),
+                (view, model, d) => new SuperCashIapBundleController(view, model, d, bundles, localization, popup),
+                (view, model, d, type) => new InstantCashBundleController(
+                    view, model, d, type, sprites, r.Resolve<IFarmNames>(), r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
+                r.Resolve<IDisposer>());
+        }).ToInterfacesAndSelf().NonLazy();
+        binder.Bind<ShopHudButton>().ToInterfaces();
+    }
+}
+
+/// <summary>The HUD's Shop button: shown once the shop is unlocked, and opens it.</summary>
+public sealed class ShopHudButton(IShopModel shop) : IHudButtonFeature
+{
+    public HudButtonSlot Slot => HudButtonSlot.Shop;
+
+    public string Icon => "ui/icons/shop";
+
+    public Func<string>? Label => () => Localization.Translate("Shop.Title");
+
+    public SKColor Color => Theme.Orange;
+
+    public void Bind(HudButtonView button, IDisposer disposer)
+    {
+        shop.IsUnlocked.Subscribe(unlocked => button.Visible = unlocked).AddTo(disposer);
+        button.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Empty<ShopCategoryType>())).AddTo(disposer);
+    }
+}
+
+/// <summary>One bubble per offer in a row under the resource bar on the left; a bubble shows while its offer is on sale.</summary>
+public sealed class OfferBubbles
+{
+    public OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
+    {
+        Row = stage.Canvas.Add(new Row { Name = "OfferBubbles", Spacing = Theme.SpaceSmall, FitContent = true, SortingOrder = 100 });
+        Row.Pivot = new Vector2(0, 1);
+        Row.Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(20, -ResourcesHudHeight - 16));
+        foreach (var offer in products.AllOffers)
+            _ = new OfferBubbleController(offer, Row, sprites, panel, localization, disposer);
+        disposer.OnDisposal(() =>
+        {
+            if (!Row.IsDisposed)
+                Row.Dispose();
+        });
+    }
+
+    private static float ResourcesHudHeight => UI.Resources.ResourcesHudView.DefaultHeight;
+
+    public Row Row { get; }
+}
