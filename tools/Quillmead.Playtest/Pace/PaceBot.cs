@@ -207,7 +207,19 @@ public sealed class PaceBot
     private bool Act()
     {
         if (TopPanel() is { } panel)
+        {
+            // The area panel is where a base level is bought; every other panel is closed.
+            if (panel is Quillmead.Game.Farm.Areas.AreaInfoPanelView info && info.UpgradeButton is { IsActiveInHierarchy: true, Interactable: true } confirm)
+            {
+                Tap(confirm);
+                if (_pendingUpgradeCost > 0)
+                    Reach(Milestone.Names.FirstPaidBaseLevel);
+                _pendingUpgradeCost = 0;
+                return true;
+            }
+
             return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b.IsActiveInHierarchy));
+        }
 
         foreach (var area in s_areas)
         {
@@ -250,6 +262,7 @@ public sealed class PaceBot
             {
                 Trace($"raises {area} to base level {baseLevel + 1} for {cost:0.##e0}");
                 Tap(upgrade);
+                _pendingUpgradeCost = cost;
                 if (cost > 0 && save.BaseLevel > baseLevel)
                     Reach(Milestone.Names.FirstPaidBaseLevel);
                 return true;
@@ -307,6 +320,8 @@ public sealed class PaceBot
         gesture();
         _now += (_game.Host.UtcNow - before).TotalSeconds;
     }
+
+    private double _pendingUpgradeCost;
 
     private PanelView? TopPanel() =>
         _game.Host.Stage.Canvas.Descendants().OfType<PanelView>().LastOrDefault(p => p.IsActiveInHierarchy);

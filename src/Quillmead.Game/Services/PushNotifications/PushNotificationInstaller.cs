@@ -26,6 +26,6 @@ public sealed class PushNotificationInstaller : Installer
         binder.BindMethod(r => new PushNotificationScheduler(r.Resolve<IPushNotificationService>(), r.Resolve<IPushNotificationFactory>(), r.Resolve<IDispatcher>(),
             LocalClock.Of(r.Resolve<GameLoop>()), r.Resolve<IDisposer>(),
             r.TryResolve<Farm.Barriers.ITileBarrierModelPool>(out var barriers) ? barriers : null,
-            r.TryResolve<Shop.Neighbours.IIdleCashPerSecondProvider>(out var idle) ? idle : null,
+            r.TryResolve<Economy.IdleCash.IIdleCashPerSecondProvider>(out var idle) ? idle : null,
             r.TryResolve<IIdleOfflineSecondsModel>(out var offline) ? offline : null)).ToInterfacesAndSelf();
 }

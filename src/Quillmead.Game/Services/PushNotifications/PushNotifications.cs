@@ -332,7 +332,7 @@ public sealed class PushNotificationScheduler(
     Func<DateTime> localNow,
     IDisposer disposer,
     Farm.Barriers.ITileBarrierModelPool? barriers = null,
-    Shop.Neighbours.IIdleCashPerSecondProvider? idleCashPerSecond = null,
+    Economy.IdleCash.IIdleCashPerSecondProvider? idleCashPerSecond = null,
     IIdleOfflineSecondsModel? idleOfflineSeconds = null) : IInitializable
 {
     private static readonly GameAreaType[] Areas = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter, GameAreaType.Animals];
