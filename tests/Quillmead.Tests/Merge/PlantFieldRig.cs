@@ -5,8 +5,17 @@ using Quillmead.Engine.Platform.Headless;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.Bonuses;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
@@ -14,6 +23,7 @@ using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Merge.Workers;
+using Quillmead.Game.Shell.Views;
 using R3;
 
 namespace Quillmead.Tests.Merge;
@@ -37,7 +47,7 @@ internal sealed class PlantFieldRig : IDisposable
             BaseLevel = 1,
         };
         var farm = new FarmSavegame { FarmId = 1, MergeAreas = [Area] };
-        var areas = new FakeAreas(Area);
+        var areas = Areas = new FakeAreas(Area, _scope);
         var stats = new FakeStats(cycleSeconds, perCycle);
         Persistences = new MergeItemsPersistencePool(farm, new MergeItemPersistenceFactory(), _scope);
         var pickUp = new ItemPickUpModel<IPlantModel>(_scope);
@@ -49,15 +59,15 @@ internal sealed class PlantFieldRig : IDisposable
             new Make<IMergeItemPersistence, IPlantModel>(p => new PlantModel(p, stats, Storage, dispatcher, time, Tutorial, pickUp, areas, CustomLifecycle.Create(_scope))),
             _scope);
         Pool.Initialize();
-        var tiles = new MergeFieldTilesPool<IPlantModel>(GameAreaType.Plants, new MergeFieldTileModel.Factory(areas, Cash, new FakeData(), _scope, new FakeBarriers()), _scope);
+        var tiles = new MergeFieldTilesPool<IPlantModel>(GameAreaType.Plants, new MergeFieldTileModel.Factory(areas.Tiles, Cash, new FakeData(), _scope, new FakeBarriers()), _scope);
         IMergeableModelFactory? controllers = null;
-        var factory = new MergeItemFactory<IPlantModel>(areas, Pool, tiles, new Deferred(() => controllers!), _scope, areas);
-        Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas, new FakeProgress(), areas, Tutorial, _scope, areas, tiles, factory, new FakeBonus());
+        var factory = new MergeItemFactory<IPlantModel>(areas.Lifetime, Pool, tiles, new Deferred(() => controllers!), _scope, areas);
+        Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas.Tiles, new FakeProgress(), areas.Lifetime, Tutorial, _scope, areas, tiles, factory, new BonusTree(new FarmBonusTreeFactory(_scope)));
         Factory = factory;
         var sprites = new FarmUnitSprites(new AssetStore(), "farm1");
         FieldView = Host.Stage.World.Add(new MergeFieldView(new AssetStore().Sprite("farm1/tiles/field-plants")));
         FieldView.UpdateBackground(Area.PurchasedMergeTiles.Count);
-        _views = new MergeItemViewPool<PlantView>(new NodeViewPool<PlantView>(() => new PlantView()), _scope);
+        _views = new MergeItemViewPool<PlantView>(new ViewPool<PlantView>(() => new PlantView()), _scope);
         var animation = new MergeAnimationModel<IPlantModel>();
         new MergeAnimationController<IPlantModel, PlantView>(animation, _views, _scope).Initialize();
         ISilhouetteControllerFactory silhouettes = new SilhouetteControllerFactory(
@@ -80,6 +90,8 @@ internal sealed class PlantFieldRig : IDisposable
     public HeadlessHost Host { get; }
 
     public AreaSavegame Area { get; }
+
+    public FakeAreas Areas { get; }
 
     public FakeCash Cash { get; } = new(1000);
 
@@ -186,78 +198,76 @@ internal sealed class FakeStats(double cycleSeconds, double perCycle) : IStatsFa
 {
     private static FakeStat S(StatType t, double v) => new(t, v);
 
-    public IStatValue CreateWorkerMovementSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerMovementSpeed, 2);
+    public IStatValue CreateWorkerMovementSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerMovementSpeed, 2);
 
-    public IStatValue CreateWorkerWalkingDistanceStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerWalkingDistance, 8.26);
+    public IStatValue CreateWorkerWalkingDistanceStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerWalkingDistance, 8.26);
 
-    public IStatValue CreateWorkerSecondsOneWayStat(IStatValue movementSpeed, IStatValue walkingDistance) => S(StatType.WorkerSecondsOneWay, 4.13);
+    public IStatValue CreateWorkerSecondsOneWayStat(IStatValue movementSpeed, IStatValue walkingDistance, IDisposer owner) => S(StatType.WorkerSecondsOneWay, 4.13);
 
-    public IStatValue CreateWorkerCapacityStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerCapacity, 10);
+    public IStatValue CreateWorkerCapacityStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerCapacity, 10);
 
-    public IStatValue CreateWorkerLoadingSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.WorkerLoadingSpeed, 5);
+    public IStatValue CreateWorkerLoadingSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.WorkerLoadingSpeed, 5);
 
-    public IStatValue CreateWorkerSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed) => S(StatType.WorkerSecondsOneCycle, 12.26);
+    public IStatValue CreateWorkerSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed, IDisposer owner) => S(StatType.WorkerSecondsOneCycle, 12.26);
 
-    public IStatValue CreateWorkerTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle) => S(StatType.WorkerTotalPerSec, 10 / 12.26);
+    public IStatValue CreateWorkerTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle, IDisposer owner) => S(StatType.WorkerTotalPerSec, 10 / 12.26);
 
-    public IStatValue CreatePlantAmountPerCycleStat(ReadOnlyReactiveProperty<int> level) => S(StatType.PlantAmountPerCycle, perCycle);
+    public IStatValue CreatePlantAmountPerCycleStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.PlantAmountPerCycle, perCycle);
 
-    public IStatValue CreatePlantCycleDurationStat(ReadOnlyReactiveProperty<int> level) => S(StatType.PlantCycleDuration, cycleSeconds);
+    public IStatValue CreatePlantCycleDurationStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.PlantCycleDuration, cycleSeconds);
 
-    public IStatValue CreatePlantTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime) => S(StatType.PlantTotalPerSec, perCycle / cycleSeconds);
+    public IStatValue CreatePlantTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime, IDisposer owner) => S(StatType.PlantTotalPerSec, perCycle / cycleSeconds);
 
-    public IStatValue CreateTransportSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransporterMovementSpeed, 2);
+    public IStatValue CreateTransportSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransporterMovementSpeed, 2);
 
-    public IStatValue CreateTransportDistanceStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransportDistance, 20);
+    public IStatValue CreateTransportDistanceStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransportDistance, 20);
 
-    public IStatValue CreateTransportCapacityStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransporterCapacity, 100);
+    public IStatValue CreateTransportCapacityStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransporterCapacity, 100);
 
-    public IStatValue CreateTransportLoadingSpeedStat(ReadOnlyReactiveProperty<int> level) => S(StatType.TransporterLoadingSpeed, 50);
+    public IStatValue CreateTransportLoadingSpeedStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.TransporterLoadingSpeed, 50);
 
-    public IStatValue CreateTransportSecondsOneWayStat(IStatValue transportDistanceStat, IStatValue speedStat) => S(StatType.TransportSecondsOneWay, 10);
+    public IStatValue CreateTransportSecondsOneWayStat(IStatValue transportDistanceStat, IStatValue speedStat, IDisposer owner) => S(StatType.TransportSecondsOneWay, 10);
 
-    public IStatValue CreateTransportSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed) => S(StatType.TransportSecondsOneCycle, 12);
+    public IStatValue CreateTransportSecondsOneCycleStat(IStatValue secondsOneWay, IStatValue capacity, IStatValue loadingSpeed, IDisposer owner) => S(StatType.TransportSecondsOneCycle, 12);
 
-    public IStatValue CreateTransportTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle) => S(StatType.TransporterTotalPerSec, 100 / 12.0);
+    public IStatValue CreateTransportTotalPerSec(IStatValue capacity, IStatValue secondsOneCycle, IDisposer owner) => S(StatType.TransporterTotalPerSec, 100 / 12.0);
 
-    public IStatValue CreateAnimalAmountPerCycleStat(ReadOnlyReactiveProperty<int> level) => S(StatType.AnimalAmountPerCycle, perCycle);
+    public IStatValue CreateAnimalAmountPerCycleStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.AnimalAmountPerCycle, perCycle);
 
-    public IStatValue CreateAnimalCycleDurationStat(ReadOnlyReactiveProperty<int> level) => S(StatType.AnimalCycleDuration, cycleSeconds);
+    public IStatValue CreateAnimalCycleDurationStat(ReadOnlyReactiveProperty<int> level, IDisposer owner) => S(StatType.AnimalCycleDuration, cycleSeconds);
 
-    public IStatValue CreateAnimalTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime) => S(StatType.AnimalTotalPerSec, perCycle / cycleSeconds);
+    public IStatValue CreateAnimalTotalPerSec(IStatValue productionAmount, IStatValue productionCycleTime, IDisposer owner) => S(StatType.AnimalTotalPerSec, perCycle / cycleSeconds);
 }
 
 internal sealed class FakeCash(double cash) : ICashModel
 {
     public ReactiveProperty<double> Cash { get; } = new(cash);
 
-    public bool CanBuy(double price) => Cash.Value >= price;
+    public ReadOnlyReactiveProperty<bool> CanBuy(double price) => Affordability.CanBuy(Cash, price);
 
-    public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) =>
-        Cash.CombineLatest(price, (c, p) => c >= p).ToReadOnlyReactiveProperty().AddTo(disposer);
+    public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) => Affordability.CanBuy(Cash, price, disposer);
 }
 
-internal sealed class FakeAreaPersistence(AreaSavegame area) : IAreaPersistence
+/// <summary>One area's stored state, with its real persistences, and a plain model of it, enough for the merge field.</summary>
+internal sealed class FakeAreas : IAreaPersistencePool, IAreaModelPool, IAreaModel
 {
-    public ReactiveProperty<int> HighestLevelUnlocked { get; } = new(area.HighestLevelUnlocked);
+    private readonly PurchasedAreaItemPersistence _lifetime;
+    private readonly PurchasedTilePersistence _tiles;
 
-    public ReactiveProperty<int> BaseLevel { get; } = new(area.BaseLevel);
+    public FakeAreas(AreaSavegame area, IDisposer disposer)
+    {
+        Persistence = new AreaPersistence(area, disposer);
+        _lifetime = new PurchasedAreaItemPersistence(this);
+        _tiles = new PurchasedTilePersistence(this);
+    }
 
-    public List<int> QueuedItems => area.QueuedItems;
+    public IAreaPersistence Persistence { get; }
 
-    public void QueueItems(int count, int level) => area.QueuedItems.AddRange(Enumerable.Repeat(level, count));
-}
+    public IPurchasedAreaItemPersistence Lifetime => _lifetime;
 
-/// <summary>One area's stored state and model, enough for the merge field.</summary>
-internal sealed class FakeAreas(AreaSavegame area)
-    : IAreaPersistencePool, IPurchasedAreaItemPersistence, IPurchasedTilePersistence, IAreaModelPool, IAreaModel
-{
-    private readonly ReactiveProperty<long> _lifetime = new(area.LifetimePurchasedItems);
-    private readonly ReactiveProperty<int> _bought = new(area.PurchasedMergeTiles.Count);
+    public IPurchasedTilePersistence Tiles => _tiles;
 
-    public FakeAreaPersistence Persistence { get; } = new(area);
-
-    public GameAreaType Area => area.Area;
+    public GameAreaType Area => GameAreaType.Plants;
 
     public ReadOnlyReactiveProperty<int> BaseLevel => Persistence.BaseLevel;
 
@@ -273,25 +283,7 @@ internal sealed class FakeAreas(AreaSavegame area)
 
     public IAreaModel GetAreaModel(GameAreaType type) => this;
 
-    public ReadOnlyReactiveProperty<long> GetLifetimePurchasedItemsCount(GameAreaType type) => _lifetime;
-
-    public void Buy(int level, GameAreaType type) => _lifetime.Value += 1L << (level - 1);
-
-    public void LevelUp(int newLevel, GameAreaType type) => Buy(newLevel - 1, type);
-
-    public bool IsPurchased(Vector2Int cell, GameAreaType type) => area.PurchasedMergeTiles.Contains(cell);
-
-    public void Add(Vector2Int cell, GameAreaType type)
-    {
-        if (area.PurchasedMergeTiles.Contains(cell))
-            return;
-        area.PurchasedMergeTiles.Add(cell);
-        _bought.Value = area.PurchasedMergeTiles.Count;
-    }
-
-    public int GetBoughtCount(GameAreaType type) => area.PurchasedMergeTiles.Count;
-
-    public Observable<int> GetBoughtCountObservable(GameAreaType type) => _bought;
+    public void UpgradeBaseLevel() => Persistence.BaseLevel.Value++;
 }
 
 internal sealed class FakeData : IMergeFieldData
@@ -303,6 +295,8 @@ internal sealed class FakeData : IMergeFieldData
     public double GetNewFieldCost(int boughtCells, GameAreaType area) => 100;
 
     public long GetNewFieldUnlockTime(int boughtCells, GameAreaType area) => 30;
+
+    public double GetNextBaseLevelUpgradeCost(int currentBaseLevel, GameAreaType area) => 1000;
 }
 
 internal sealed class FakeBarriers : ITileBarrierModelPool, ITileBarrierModel
@@ -314,6 +308,10 @@ internal sealed class FakeBarriers : ITileBarrierModelPool, ITileBarrierModel
     public ReadOnlyReactiveProperty<long> SecondsLeftToUnlock { get; } = new ReactiveProperty<long>(0);
 
     public ReadOnlyReactiveProperty<bool> MaxVideosWatched { get; } = new ReactiveProperty<bool>(false);
+
+    public ReadOnlyReactiveProperty<long> SecondsLeftToVideoCounterReset { get; } = new ReactiveProperty<long>(0);
+
+    public long CooldownTimeInSeconds => 3600;
 
     public ITileBarrierModel GetModel(GameAreaType area) => this;
 
@@ -356,6 +354,14 @@ internal sealed class FakeTutorial : IFarmTutorialPersistence, IFarmTutorialMode
 
     public ReactiveProperty<bool> TransporterMergedAtLeastOnce { get; } = new(false);
 
+    public ReactiveProperty<bool> WorkerAreaUnlocked { get; } = new(true);
+
+    public ReactiveProperty<bool> TransporterAreaUnlocked { get; } = new(true);
+
+    public ReactiveProperty<bool> PlantsAreaUnlocked { get; } = new(true);
+
+    public ReactiveProperty<bool> AnimalsAreaUnlocked { get; } = new(true);
+
     public ReactiveProperty<bool> AreaUnlocked(GameAreaType area) => _on;
 
     public ReadOnlyReactiveProperty<bool> AreaUnlockVisible(GameAreaType area) => _on;
@@ -364,6 +370,8 @@ internal sealed class FakeTutorial : IFarmTutorialPersistence, IFarmTutorialMode
 
     public ReadOnlyReactiveProperty<bool> PurchaseTutorialActive(GameAreaType area) => _on;
 
+    public ReadOnlyReactiveProperty<bool> MergeTutorialActive(GameAreaType area) => _on;
+
     public ReadOnlyReactiveProperty<bool> UpgradeUnlocked(GameAreaType area) => _on;
 
     public ReadOnlyReactiveProperty<bool> UpgradeTutorialActive(GameAreaType area) => _on;
@@ -371,16 +379,15 @@ internal sealed class FakeTutorial : IFarmTutorialPersistence, IFarmTutorialMode
 
 internal sealed class FakeProgress : IProgressPersistence
 {
-    public ReadOnlyReactiveProperty<int> CurrentFarmId { get; } = new ReactiveProperty<int>(1);
-}
+    public ReactiveProperty<int> CurrentFarmId { get; } = new(1);
 
-internal sealed class FakeBonus : IBonusTree, IBonusNode
-{
-    public ReadOnlyReactiveProperty<double> CompleteBonusFactor { get; } = new ReactiveProperty<double>(1);
+    public ReactiveProperty<int> HighestUnlockedFarmId { get; } = new(1);
 
-    public ReadOnlyReactiveProperty<bool> IsBoosted { get; } = new ReactiveProperty<bool>(false);
+    public ReactiveProperty<AssetLoadHandle?> CurrentFarmHandle { get; } = new(null);
 
-    public IBonusNode GetCostReductionNode(int farmId, GameAreaType area) => this;
+    public void ReleaseCurrentFarmHandle()
+    {
+    }
 }
 
 internal sealed class FakeTooltip : IStatTooltipModel

@@ -28,7 +28,7 @@ public sealed class ProductionAndQueueTests
         using var rig = new PlantFieldRig(
             [(0, 0, 2, true), (1, 0, 2, true), (2, 0, 1, true), (0, 1, 1, true), (1, 1, 4, true), (2, 1, 5, true), (0, 2, 6, true)]);
         var pool = new QueueOnlyFactoryPool(rig.Factory);
-        var queue = new MergeItemQueueService(pool, new FakeAreas(rig.Area).AsPool(rig.Area), new ScopeDisposer());
+        var queue = new MergeItemQueueService(pool, rig.Areas, new ScopeDisposer());
         queue.Initialize();
 
         queue.QueueItems(GameAreaType.Plants, 3, 5, buy: false);
@@ -80,11 +80,6 @@ public sealed class ProductionAndQueueTests
         public ReadOnlyReactiveProperty<int> GetUnoccupiedSpaceCount(GameAreaType areaType) =>
             areaType == GameAreaType.Plants ? plants.UnoccupiedSpaceCount : new ReactiveProperty<int>(0);
     }
-}
-
-internal static class FakeAreaExtensions
-{
-    public static IAreaPersistencePool AsPool(this FakeAreas areas, AreaSavegame area) => areas;
 }
 
 public sealed class FieldPictureTests

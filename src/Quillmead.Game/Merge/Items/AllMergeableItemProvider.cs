@@ -1,3 +1,5 @@
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Neighbours;

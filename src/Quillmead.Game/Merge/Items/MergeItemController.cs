@@ -6,6 +6,7 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Promises;
 using R3;
 

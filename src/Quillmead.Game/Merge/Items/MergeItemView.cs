@@ -4,6 +4,7 @@ using Quillmead.Engine.Input;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Shell.Views;
 using R3;
 using SkiaSharp;
 

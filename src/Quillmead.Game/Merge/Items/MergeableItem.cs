@@ -1,3 +1,4 @@
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Neighbours;
 using R3;

@@ -1,3 +1,4 @@
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
 using R3;

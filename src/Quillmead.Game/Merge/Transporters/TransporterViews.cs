@@ -4,11 +4,13 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Workers;
+using Quillmead.Game.Shell.Views;
 using R3;
 using SkiaSharp;
 

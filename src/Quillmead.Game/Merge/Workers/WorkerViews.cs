@@ -5,9 +5,11 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Shell.Views;
 using R3;
 using SkiaSharp;
 
