@@ -1,9 +1,5 @@
-using System.Numerics;
-using Quillmead.Engine.Graphics;
-using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Texts;
@@ -11,78 +7,9 @@ using R3;
 
 namespace Quillmead.Game.Farm.Buildings.Neighbours;
 
-// What the buildings and the farm signs use of the farm, the shop, the ads, the managers and the idle cash, in the shape
+// What the buildings and the farm signs use of the shop, the ads, the managers and the idle cash, in the shape
 // those features publish. These stand in until their own types are merged in; then this file goes and the usings point
 // at the real ones.
-
-/// <summary>Which farms the player owns and plays, and when a farm's scene is ready.</summary>
-public interface IProgressModel
-{
-    ReactiveProperty<int> CurrentFarmId { get; }
-
-    ReactiveProperty<int> HighestUnlockedFarmId { get; }
-
-    Observable<Unit> CurrentFarmInitialized { get; }
-
-    ReadOnlyReactiveProperty<bool> SecondFarmUnlocked { get; }
-}
-
-/// <summary>Travelling between farms, and the news of a newly bought farm once its scene is ready.</summary>
-public interface IFarmSwitchModel
-{
-    Observable<FarmSettings> NewFarmInitialized { get; }
-
-    void SwitchTo(int farmId);
-}
-
-/// <summary>One configured farm.</summary>
-public sealed class FarmSettings
-{
-    public int Id { get; init; }
-
-    public string NameLocaKey { get; init; } = "";
-
-    public double UnlockCash { get; init; }
-}
-
-/// <summary>A price of the teased farm in the cash of one farm.</summary>
-public sealed record UnlockCashEntry(int FarmId, double Value);
-
-/// <summary>The farm shown as coming soon after the last one.</summary>
-public sealed class FarmTeaserSettings
-{
-    public string NameLocaKey { get; init; } = "";
-
-    public IReadOnlyList<UnlockCashEntry> UnlockCash { get; init; } = [];
-}
-
-/// <summary>The farms of the game.</summary>
-public interface IFarmConfig
-{
-    IReadOnlyList<FarmSettings> FarmSettings { get; }
-
-    FarmTeaserSettings FarmTeaserSettings { get; }
-
-    FarmSettings GetFarmSettings(int farmId);
-}
-
-/// <summary>The per-farm persistences; here only the creation of a newly bought farm's record.</summary>
-public interface IFarmPersistencePool
-{
-    object CreateNewFarmSavegame(int farmId);
-}
-
-/// <summary>The tutorial's area unlock flags.</summary>
-public interface IFarmTutorialModel
-{
-    ReactiveProperty<bool> AreaUnlocked(GameAreaType area);
-}
-
-/// <summary>The bought tiles of each area.</summary>
-public interface IPurchasedTilePersistence
-{
-    Observable<int> GetBoughtCountObservable(GameAreaType area);
-}
 
 /// <summary>Whether the managers feature is available on the current farm.</summary>
 public interface IManagerTutorial
@@ -94,24 +21,6 @@ public interface IManagerTutorial
 public interface IOfflineTimer
 {
     Observable<long> OfflineSeconds { get; }
-}
-
-/// <summary>The arrow that points at a button a hint is about.</summary>
-public sealed class TutorialArrowView : Node
-{
-    public TutorialArrowView(Sprite? arrow, float height = 0.7f)
-        : base("TutorialArrow")
-    {
-        var aspect = arrow?.Aspect ?? 1;
-        Add(new SpriteNode(arrow, new Vector2(height * aspect, height)));
-        SortingOrder = 50;
-        Active = false;
-    }
-
-    public bool Visible
-    {
-        set => Active = value;
-    }
 }
 
 /// <summary>Whether a video can be shown, and if not, why.</summary>
