@@ -21,6 +21,12 @@ internal sealed unsafe class DesktopHost : GameHost
     public const int MinimisedFrameRate = 4;
 
     private const float InitialHeightShare = 0.9f;
+#if DEBUG
+    private const bool IsDebug = true;
+#else
+    private const bool IsDebug = false;
+#endif
+
     private static readonly HostFacts DesktopFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
 
     private readonly SDL_Window* _window;
@@ -38,12 +44,6 @@ internal sealed unsafe class DesktopHost : GameHost
         _window = window;
         UpdateSize();
     }
-
-#if DEBUG
-    private const bool IsDebug = true;
-#else
-    private const bool IsDebug = false;
-#endif
 
     public override ILinkOpener Links { get; } = new SdlLinkOpener();
 
@@ -63,6 +63,9 @@ internal sealed unsafe class DesktopHost : GameHost
         SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
         // SIGINT and SIGTERM are the program's to handle, so that quitting runs the game's own goodbye.
         SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        // A windowed game has no business turning off the desktop's compositor, and a click that focuses the window also counts.
+        SDL_SetHint(SDL_HINT_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR, "0");
+        SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
         if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
             return true;
         error = $"no display to open a window on ({SDL_GetError()})";
@@ -123,6 +126,8 @@ internal sealed unsafe class DesktopHost : GameHost
     /// <summary>Runs frames until the window is closed, a signal arrives or the game asks to quit; then says goodbye to the game.</summary>
     public void Run()
     {
+        // A first zero-length frame lays the tree out, so that a click that came early finds it in place.
+        Step(0);
         var last = Stopwatch.GetTimestamp();
         var lastWall = DateTime.UtcNow;
         var nextFrame = last;
@@ -182,7 +187,18 @@ internal sealed unsafe class DesktopHost : GameHost
     {
         SDL_Event e;
         while (SDL_PollEvent(&e))
+        {
+            // After a resize the tree must be laid out anew before a click can be tested against it,
+            // so the events behind it wait for the next frame.
+            if ((SDL_EventType)e.type is SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED or SDL_EventType.SDL_EVENT_WINDOW_RESIZED)
+            {
+                if (UpdateSize())
+                    return;
+                continue;
+            }
+
             Handle(e);
+        }
     }
 
     private void Handle(in SDL_Event e)
@@ -199,10 +215,6 @@ internal sealed unsafe class DesktopHost : GameHost
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
             case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
                 SetMinimised(false);
-                break;
-            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
-            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
-                UpdateSize();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
                 Input.Left();
@@ -243,14 +255,17 @@ internal sealed unsafe class DesktopHost : GameHost
     // SDL reports the pointer in window points; the stage is measured in pixels.
     private System.Numerics.Vector2 ToStage(float x, float y) => FromWindowPixels(x * _pointsToPixels, y * _pointsToPixels);
 
-    private void UpdateSize()
+    /// <summary>Takes the window's size in pixels; true when it changed.</summary>
+    private bool UpdateSize()
     {
         int points, pointsHigh, width, height;
         SDL_GetWindowSize(_window, &points, &pointsHigh);
         SDL_GetWindowSizeInPixels(_window, &width, &height);
         _pointsToPixels = points > 0 ? (float)width / points : 1;
-        if (width > 0 && height > 0 && (width != (int)Stage.PixelSize.X || height != (int)Stage.PixelSize.Y))
-            Stage.Resize(width, height);
+        if (width <= 0 || height <= 0 || (width == (int)Stage.PixelSize.X && height == (int)Stage.PixelSize.Y))
+            return false;
+        Stage.Resize(width, height);
+        return true;
     }
 
     private void DrawFrame()

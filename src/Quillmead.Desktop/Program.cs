@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Quillmead.Engine.Platform;
+using Quillmead.Game;
 
 namespace Quillmead.Desktop;
 
@@ -8,7 +9,7 @@ namespace Quillmead.Desktop;
 internal static class Program
 {
     /// <summary>Starts the game in a host and returns what ends it; the game's own start-up takes the test scene's place.</summary>
-    internal static Func<GameHost, IDisposable> StartGame { get; set; } = TestScene.Start;
+    internal static Func<GameHost, IDisposable> StartGame { get; set; } = QuillmeadGame.Start;
 
     private static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";

@@ -7,6 +7,7 @@ return args switch
     ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
     ["sounds", var folder] => SoundsCommand.Run(folder),
     ["tables", var outDir] => TablesCommand.Run(outDir),
+    ["cheat-savegames", var outDir] => WriteCheatSavegames(outDir),
     _ => Usage(),
 };
 
@@ -15,7 +16,15 @@ static int Usage()
     Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
     Console.Error.WriteLine("       Quillmead.Authoring sounds OUTDIR");
     Console.Error.WriteLine("       Quillmead.Authoring tables OUTDIR");
+    Console.Error.WriteLine("       Quillmead.Authoring cheat-savegames OUTDIR");
     return 2;
+}
+
+static int WriteCheatSavegames(string folder)
+{
+    Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.WriteAll(folder);
+    Console.WriteLine($"The cheat savegames are in {folder}");
+    return 0;
 }
 
 static string? FindFont()

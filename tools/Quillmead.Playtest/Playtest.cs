@@ -90,7 +90,21 @@ public sealed class Playtest : IDisposable
         return this;
     }
 
-    public Playtest UntilPlaying(double maxSeconds = 10) => Until(() => IsPlaying, maxSeconds, "the farm to show");
+    /// <summary>Plays until the farm shows, answering the first start's consent question with "accept all" as a player would.</summary>
+    public Playtest UntilPlaying(double maxSeconds = 10) => Until(() =>
+    {
+        AcceptConsentIfAsked();
+        return IsPlaying;
+    }, maxSeconds, "the farm to show");
+
+    /// <summary>Clicks "accept all" on the consent question if it is showing; true if it was.</summary>
+    public bool AcceptConsentIfAsked()
+    {
+        if (Find<Quillmead.Game.Services.Privacy.Local.ConsentLayerView>() is not { IsActiveInHierarchy: true } consent || consent.AcceptButton.IsDisposed)
+            return false;
+        Click(consent.AcceptButton);
+        return true;
+    }
 
     /// <summary>The first node of the name in any open scene, the canvas first.</summary>
     public Node? Find(string name) =>

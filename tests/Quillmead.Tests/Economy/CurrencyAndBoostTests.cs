@@ -88,7 +88,7 @@ public sealed class CurrencyAndBoostTests : IDisposable
         var (pool, adBoost, purchases) = Pool(null);
         adBoost.Active.Value = ad;
         if (permanent)
-            purchases.Buy(1);
+            purchases.AddPurchasedPermanentBoostForFarm(1);
         Assert.Equal(factor, pool.BoostFactor.CurrentValue);
     }
 
@@ -110,7 +110,7 @@ public sealed class CurrencyAndBoostTests : IDisposable
         _ = story;
         var (pool, _, purchases) = Pool(new DateTimeInterval(s_t.AddSeconds(adFrom), s_t.AddSeconds(adTo)));
         if (permanent)
-            purchases.Buy(1);
+            purchases.AddPurchasedPermanentBoostForFarm(1);
         var model = new TimedBoostIdleCashModel(pool, new BoostIntervalHelper(), new BoostIdleCashCalculator());
         Assert.Equal(expectedPerRate * 3, model.TimedBoostContributionTowardsIdleCash(new DateTimeInterval(s_t.AddSeconds(-absence), s_t), 3), 6);
     }
@@ -127,10 +127,10 @@ public sealed class CurrencyAndBoostTests : IDisposable
         Assert.Equal("fromTimestamp has to be smaller than toTimestamp", error.Message);
     }
 
-    private (BoostPool Pool, FakeAdBoost Ad, FakePurchases Purchases) Pool(DateTimeInterval? adInterval)
+    private (BoostPool Pool, FakeAdBoost Ad, IapPersistence Purchases) Pool(DateTimeInterval? adInterval)
     {
         var ad = new FakeAdBoost(adInterval ?? new DateTimeInterval(s_t, s_t));
-        var purchases = new FakePurchases();
+        var purchases = new IapPersistence(new IapSavegame(), TimeProvider.System, _scope);
         var permanent = new PermanentBoostModel(purchases, new Progress(1), _scope);
         return (new BoostPool(ad, permanent, _scope), ad, purchases);
     }
@@ -148,21 +148,5 @@ public sealed class CurrencyAndBoostTests : IDisposable
         public ReadOnlyReactiveProperty<long> RemainingActiveTime { get; } = new ReactiveProperty<long>(0);
 
         public ReadOnlyReactiveProperty<bool> IsActive => Active;
-    }
-
-    private sealed class FakePurchases : IIapPersistence
-    {
-        private readonly List<int> _farms = [];
-        private readonly ReactiveProperty<int> _count = new(0);
-
-        public IReadOnlyList<int> PermanentBoostPurchasedForFarmIds => _farms;
-
-        public Observable<int> PermanentBoostPurchasedCount => _count;
-
-        public void Buy(int farmId)
-        {
-            _farms.Add(farmId);
-            _count.Value = _farms.Count;
-        }
     }
 }

@@ -1,5 +1,6 @@
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Farm.Tutorial;
@@ -96,6 +97,16 @@ public sealed class AreaRulesTests : IDisposable
     private sealed class Animals : IAnimalsData
     {
         public double GetAreaUnlockCost() => 500;
+
+        public double GetTileUnlockCost(int currentCount) => 0;
+
+        public double GetItemCost(long currentCount, int highestUnlockedLevel) => 0;
+
+        public double GetNextBaseLevelUpgradeCost(int currentBaseLevel) => 0;
+
+        public double GetProductionCycleDuration(int level) => 1;
+
+        public double GetProductionAmountPerCycle(int level) => 1;
     }
 
     private sealed class FarmCash : ICashModel

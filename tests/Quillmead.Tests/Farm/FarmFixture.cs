@@ -3,6 +3,7 @@ using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;

@@ -19,7 +19,6 @@ using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Merge.Workers;

@@ -1,7 +1,6 @@
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 using Quillmead.Game.Merge.Transporters;
 using R3;

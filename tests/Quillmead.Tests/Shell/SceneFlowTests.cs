@@ -82,7 +82,7 @@ public sealed class SceneFlowTests
     public void A_new_loading_screen_starts_at_nought_and_shows_each_report()
     {
         using var game = Playtest.Playtest.Start();
-        game.Until(() => game.Find<LoadingScreenView>() is not null);
+        game.Until(() => !game.AcceptConsentIfAsked() && game.Find<LoadingScreenView>() is not null);
         var view = game.Find<LoadingScreenView>()!;
         Assert.Equal("0%", view.ProgressText);
         game.Until(() => view.FillAmount > 0.3f && view.FillAmount < 1);

@@ -28,6 +28,7 @@ public sealed class MergeAreaView : Node
     private readonly Label _buyPrice;
     private readonly Label _upgradePrice;
     private readonly Node _upgradeButton;
+    private readonly Node _panel;
     private Node? _mergeField;
 
     public MergeAreaView(GameAreaType type, MergeAreaArt art)
@@ -36,7 +37,7 @@ public sealed class MergeAreaView : Node
         Type = type;
         _art = art;
         Size = new Vector2(FieldWidth, FieldHeight);
-        Add(new NineSliceNode(art.Field, 32, 0.34f, Size));
+        _panel = Add(new NineSliceNode(art.Field, 32, 0.34f, Size));
         _tiles = Add(new Node("Tiles"));
 
         _buttons = Add(new Node("Buttons") { Y = -FieldHeight / 2 - 0.55f });
@@ -100,7 +101,10 @@ public sealed class MergeAreaView : Node
 
     public Vector2 MagicBoxPosition => MagicBoxLocation.WorldPosition;
 
-    /// <summary>The area's merge field view; it takes the place of the plain tiles.</summary>
+    /// <summary>
+    /// The area's merge field view. It brings its own panel, tiles, buttons and unlock sign, so it takes the place of the
+    /// plain ones; the manager slot stays.
+    /// </summary>
     public Node? MergeField
     {
         get => _mergeField;
@@ -108,7 +112,13 @@ public sealed class MergeAreaView : Node
         {
             _mergeField?.RemoveFromParent();
             _mergeField = value;
-            _tiles.Active = value is null;
+            var plain = value is null;
+            _tiles.Active = plain;
+            _panel.Active = plain;
+            BuyButton.Active = plain;
+            _upgradeButton.Active = plain;
+            if (!plain)
+                _locked.Active = false;
             if (value is not null)
                 Add(value).SetSiblingIndex(1);
         }

@@ -6,26 +6,6 @@ namespace Quillmead.Game.Farm.Neighbours;
 // What the farm uses of the economy and of the panels, in the shape those features publish. These stand in until
 // their own types are merged in; then this file goes and the usings point at the real ones.
 
-/// <summary>The price tables and waiting times of the merge fields of the farm being played.</summary>
-public interface IMergeFieldData
-{
-    double GetNewFieldCost(int currentCount, GameAreaType areaType);
-
-    long GetNewFieldUnlockTime(int currentCount, GameAreaType areaType);
-
-    double GetNewItemCost(long currentCount, int highestUnlockedLevel, GameAreaType areaType);
-
-    double GetNextBaseLevelUpgradeCost(int currentBaseLevel, GameAreaType areaType);
-
-    double GetAreaUnlockCost(GameAreaType areaType);
-}
-
-/// <summary>The animals' balancing data, of which the farm reads the area's unlock price.</summary>
-public interface IAnimalsData
-{
-    double GetAreaUnlockCost();
-}
-
 /// <summary>The open panels.</summary>
 public interface IOpenedPanelProvider
 {

@@ -1,6 +1,7 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Neighbours;
 using R3;

@@ -6,7 +6,6 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Storage;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 
 namespace Quillmead.Game.Merge.Animals;

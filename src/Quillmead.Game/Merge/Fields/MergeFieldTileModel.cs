@@ -4,7 +4,6 @@ using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Fields;

@@ -2,7 +2,6 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Items;

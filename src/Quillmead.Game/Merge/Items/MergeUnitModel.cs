@@ -2,7 +2,6 @@ using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Items;

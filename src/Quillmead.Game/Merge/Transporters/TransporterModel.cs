@@ -4,7 +4,6 @@ using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Transporters;

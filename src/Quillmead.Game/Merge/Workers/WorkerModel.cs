@@ -4,7 +4,6 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Storage;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Transporters;
 using R3;
 

@@ -4,6 +4,8 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Debug.Cheats;
+using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.LoadingScreen;
@@ -13,6 +15,7 @@ using Quillmead.Game.Shell.Screen;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Banners;
 using R3;
 using HostFacts = Quillmead.Engine.HostFacts;
 
@@ -23,8 +26,8 @@ public sealed class InitSceneInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        // The privacy prompt's installer binds here; its prompt then opens the root scene when the consent flow completes.
-        binder.Bind<InitSceneInitializer>().ToInterfaces();
+        // The privacy prompt opens the root scene when the consent flow completes.
+        binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
     }
 }
 
@@ -75,7 +78,7 @@ public sealed class ServiceInstaller : Installer
         // here; then audio and the activity indicator.
         binder.Bind<SceneManagementService>().ToInterfaces();
         binder.Bind<ScreenTransitionService>().ToInterfaces();
-        // The text banner binds here.
+        binder.Bind<TextBannerService>().ToInterfaces();
         binder.Bind<PauseService>().ToInterfaces();
         binder.Bind<LoadingScreenService>().ToInterfaces();
         binder.Bind<SavegameService>().ToInterfaces();
@@ -162,7 +165,10 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         if (!facts.IsDebugBuild)
             return;
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
-        // The in-game debug panel starts here, then the time, push-notification and crash-report cheats bind.
+        binder.Install<DebugOptionsInstaller>();
+        binder.BindCheats<TimeCheatsContainer>(facts);
+        // The push-notification cheats bind here.
+        binder.BindCheats<CrashReportingCheatContainer>(facts);
     }
 }
 

@@ -1,0 +1,54 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Platform;
+using Quillmead.Engine.Timing;
+using Quillmead.Foundation.Logging;
+using Quillmead.Foundation.Platform;
+using Quillmead.Game.Services.Analytics.Connectivity;
+using Quillmead.Game.Services.Analytics.Endpoint;
+using Quillmead.Game.Services.Analytics.EventHub;
+using Quillmead.Game.Services.Analytics.Health;
+using Quillmead.Game.Services.Analytics.Metadata;
+
+namespace Quillmead.Game.Services.Analytics;
+
+/// <summary>The analytics pipeline of the whole run: its settings, metadata providers, endpoint, cache and queue.</summary>
+public sealed class AnalyticsInstaller(GameHost host) : Installer
+{
+    public override void Install(Binder binder)
+    {
+        var settings = AnalyticsSettings.Load();
+        binder.Instance<IDataPlatformConfig>(settings.DataPlatformConfig).To<IDataPlatformConfig>();
+        binder.Instance<IDataPlatformEndpointConfig>(settings.DataPlatformEndpointConfig).To<IDataPlatformEndpointConfig>();
+        binder.Instance<IPreferencesDataFolder>(new GameDataFolder(host.DataFolder)).To<IPreferencesDataFolder>();
+        binder.Instance<IMainThreadQueue>(new LoopMainThreadQueue(host.Loop)).To<IMainThreadQueue>();
+        binder.Instance<IDeviceFacts>(new HostDeviceFacts(host)).To<IDeviceFacts>();
+        binder.BindMethod(r => new PreferencesManager(r.Resolve<IKeyValueStore>(), r.Resolve<IMVPLogger>())).To<PreferencesManager>();
+        binder.BindMethod<IDeviceIdentity>(r => new PreferencesDeviceIdentity(r.Resolve<IKeyValueStore>())).To<IDeviceIdentity>();
+        binder.BindMethod<IAttributionIdProvider>(r => new Local.LocalAttributionId(r.Resolve<IKeyValueStore>())).To<IAttributionIdProvider>();
+        binder.Bind<ClientMetadata>().ToInterfaces();
+        binder.Bind<DeviceMetadata>().ToInterfaces();
+        binder.Bind<AttributionMetadata>().ToInterfaces();
+        binder.BindMethod<IDataPlatformConnectivityProvider>(r => new DataPlatformConnectivityProvider(
+            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(), TimeProvider.System)).To<IDataPlatformConnectivityProvider>();
+        binder.BindMethod<IEndpointFetcher>(r => new EndpointFetcher(r.Resolve<IDataPlatformEndpointConfig>(),
+            !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>())).To<IEndpointFetcher>();
+        binder.Bind<ConnectivityMetaData>().ToInterfaces();
+        binder.BindMethod<IInstallationMetadata>(r => new InstallationDataStore(r.Resolve<PreferencesManager>())).To<IInstallationMetadata>();
+        binder.BindMethod<IFPSProvider>(r => new FPSProvider(r.Resolve<GameLoop>().Update)).To<IFPSProvider>();
+        binder.BindMethod<IStorageStats>(r => new StorageStats(host.DataFolder, r.Resolve<ILogger>())).To<IStorageStats>();
+        binder.Bind<GeoIpClient>().ToInterfaces();
+        binder.BindMethod<IMetadataModel>(r => new MetadataModel(r.Resolve<IClientMetadata>(), r.Resolve<IDeviceMetadata>(), r.Resolve<IAttributionMetadata>(),
+            r.Resolve<IConnectivityMetaData>(), r.Resolve<IGeoClient>(), r.Resolve<IFPSProvider>(), r.Resolve<IStorageStats>(), TimeProvider.System,
+            r.Resolve<IMainThreadQueue>(), r.Resolve<IInstallationMetadata>())).To<IMetadataModel>();
+        binder.Bind<DataPlatformSdk>().ToInterfacesAndSelf();
+    }
+
+    private sealed record GameDataFolder(string DataFolder) : IPreferencesDataFolder;
+
+    private sealed class HostDeviceFacts(GameHost host) : IDeviceFacts
+    {
+        public string GameLanguage => "en";
+
+        public string Resolution => $"{(int)host.Stage.PixelSize.X}x{(int)host.Stage.PixelSize.Y}";
+    }
+}

@@ -1,0 +1,266 @@
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.Neighbours;
+using Quillmead.Game.Shop.Products;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Panels;
+using R3;
+using SkiaSharp;
+
+namespace Quillmead.Game.Shop.Offers;
+
+/// <summary>The pictures and colour of one offer.</summary>
+public sealed record OfferSpriteData(int Id, string BubbleSprite, string CharacterSprite, string BackgroundTileSprite, string? IdlePanelBackground, float[] GradientColor)
+{
+    public SKColor Gradient => new((byte)(GradientColor[0] * 255), (byte)(GradientColor[1] * 255), (byte)(GradientColor[2] * 255), (byte)(GradientColor[3] * 255));
+}
+
+/// <summary>The offers' pictures by product id.</summary>
+public interface IOfferSpriteConfig
+{
+    OfferSpriteData GetSpriteData(int iapId);
+}
+
+public sealed class OfferSpriteConfig : IOfferSpriteConfig
+{
+    public List<OfferSpriteData> Offers { get; set; } = [];
+
+    public OfferSpriteData GetSpriteData(int iapId) =>
+        Offers.FirstOrDefault(o => o.Id == iapId) ?? throw new KeyNotFoundException($"There are no offer sprites for {iapId}.");
+}
+
+/// <summary>The HUD bubble of an active offer: its icon, a new badge with a shine, and the time left of a timed pack.</summary>
+public sealed class OfferBubbleView : Node
+{
+    private readonly SpriteNode _icon = new(null, new Vector2(130), "Icon");
+    private readonly Node _new;
+    private readonly LiveLabel _timer = Kit.Text(null, Theme.OnColour(Theme.CaptionText));
+    private readonly Node _timerPlate;
+
+    public OfferBubbleView()
+        : base(nameof(OfferBubbleView))
+    {
+        Size = new Vector2(160);
+        Button = Add(new ReactiveButton(new SpriteNode(Kit.Sprite("ui/offers/bubble"), Size), Size, "Bubble"));
+        Button.Add(_icon);
+        _icon.Anchoring = Anchoring.At(Anchoring.Center);
+        _new = Add(Kit.Badge(() => "!"));
+        _new.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-20, -20));
+        _timerPlate = Add(Kit.Face(Theme.Plate, new Vector2(170, 50), Theme.RadiusPlate));
+        _timerPlate.Anchoring = Anchoring.At(Anchoring.Bottom, new Vector2(0, 10));
+        _timerPlate.Add(_timer);
+        _timer.Anchoring = Anchoring.Fill(6, 2, 6, 2);
+    }
+
+    public ReactiveButton Button { get; }
+
+    public string Icon { set => _icon.Sprite = Kit.Sprite(value); }
+
+    public bool IsNewVisible => _new.Active;
+
+    public void NewVisible(bool visible)
+    {
+        _new.Active = visible;
+        _icon.Brightness = visible ? 0.15f : 0;
+    }
+
+    public bool TimerVisible { set => _timerPlate.Active = value; }
+
+    public string TimerText { set => _timer.Text = value; }
+
+    public bool Visible { set => Active = value; }
+}
+
+/// <summary>The bubble of one offer, shown while the offer is active.</summary>
+public sealed class OfferBubbleController
+{
+    public OfferBubbleController(IOfferModel offer, Node bubbleGroup, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, IDisposer disposer)
+    {
+        var lifecycle = CustomLifecycle.Create(disposer);
+        offer.Active.Subscribe(active =>
+        {
+            lifecycle.Reset();
+            View = null;
+            if (!active)
+                return;
+            var view = bubbleGroup.Add(new OfferBubbleView { Name = "Bubble" + offer.Type });
+            View = view;
+            lifecycle.Add(Disposable.Create(() =>
+            {
+                view.RemoveFromParent();
+                view.Dispose();
+            }));
+            view.Icon = sprites.GetSpriteData(offer.Id).BubbleSprite;
+            view.Button.OnButtonClicked.Subscribe(_ =>
+            {
+                panel.ShowPopup(offer);
+                offer.UnlockModel.ClearNewFlag();
+            }).AddTo(lifecycle);
+            offer.UnlockModel.IsNew.Subscribe(view.NewVisible).AddTo(lifecycle);
+            view.TimerVisible = offer.RemainingSeconds.IsPresent;
+            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = ShopFormat.Duration(left, localization)).AddTo(lifecycle));
+        }).AddTo(disposer);
+    }
+
+    public OfferBubbleView? View { get; private set; }
+}
+
+/// <summary>Fills and opens the offer panel.</summary>
+public interface IOfferPanel
+{
+    void ShowPopup(IOfferModel offer);
+}
+
+/// <summary>The offer panel: the offer's picture on its colour, its content lines, the time left and the buy button.</summary>
+public sealed class OfferPanelView : PanelView
+{
+    private readonly LiveLabel _title = Kit.Title(() => "");
+    private readonly SpriteNode _graphic = Kit.Picture("ui/offers/starter-pack", new Vector2(420, 340));
+    private readonly ShapeNode _gradient = Kit.Face(Theme.Orange, new Vector2(820, 380), Theme.RadiusCard);
+    private readonly LiveLabel[] _lines = [.. Enumerable.Range(0, 4).Select(_ => Kit.Body())];
+    private readonly LiveLabel _timer = Kit.Text(null, Theme.OnColour(Theme.BodyText));
+    private readonly Node _timerPlate;
+    private readonly LiveLabel _price = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
+
+    public OfferPanelView()
+        : base(nameof(OfferPanelView))
+    {
+        _gradient.Add(new SpriteNode(Kit.Sprite("common/rays"), new Vector2(700), "Rays") { Anchoring = Anchoring.At(Anchoring.Center), Alpha = 0.35f });
+        _gradient.Add(_graphic);
+        _graphic.Anchoring = Anchoring.At(Anchoring.Center);
+        _timerPlate = Kit.Face(Theme.Plate, new Vector2(360, 70), Theme.RadiusPlate);
+        _timerPlate.Add(_timer);
+        _timer.Anchoring = Anchoring.Fill(8, 4, 8, 4);
+        foreach (var line in _lines)
+            line.Size = new Vector2(760, 56);
+        BuyButton = Kit.OrangeButton(() => "");
+        BuyButton.Add(_price);
+        _price.Anchoring = Anchoring.Fill(24, 8, 24, 8);
+        Build(_title, Kit.Column([_gradient, _timerPlate, .. _lines, BuyButton]));
+    }
+
+    public ReactiveButton BuyButton { get; }
+
+    public string Title { set => _title.Text = value; }
+
+    public string OfferGraphic { set => _graphic.Sprite = Kit.Sprite(value); }
+
+    public SKColor GradientColor { set => _gradient.Fill = value; }
+
+    public string Price { set => _price.Text = value; }
+
+    public bool TimerVisible { set => _timerPlate.Active = value; }
+
+    public string TimerText { set => _timer.Text = value; }
+
+    /// <summary>Writes the content lines; lines past the given ones hide.</summary>
+    public void SetLines(IReadOnlyList<string> lines)
+    {
+        for (var i = 0; i < _lines.Length; i++)
+        {
+            _lines[i].Active = i < lines.Count;
+            _lines[i].Text = i < lines.Count ? lines[i] : "";
+        }
+    }
+}
+
+/// <summary>Shows one offer at a time in the offer panel; the buy closes it and says what was bought.</summary>
+public sealed class OfferPanelController : IOfferPanel
+{
+    private readonly Func<OfferPanelView> _makeView;
+    private readonly IPanelStack _panels;
+    private readonly IOfferSpriteConfig _sprites;
+    private readonly ILocalizationService _localization;
+    private readonly IFarmNames _farms;
+    private readonly IProgressPersistence _progress;
+    private readonly IConsumablePool _consumables;
+    private readonly IGenericPopupModel _popup;
+    private readonly IOfferPanelClosedProvider _closed;
+    private readonly ICustomLifecycle _lifecycle;
+    private OfferPanelView? _view;
+
+    public OfferPanelController(
+        Func<OfferPanelView> makeView,
+        IPanelStack panels,
+        IOfferSpriteConfig sprites,
+        ILocalizationService localization,
+        IFarmNames farms,
+        IProgressPersistence progress,
+        IConsumablePool consumables,
+        IGenericPopupModel popup,
+        IOfferPanelClosedProvider closed,
+        IDisposer disposer)
+    {
+        _makeView = makeView;
+        _panels = panels;
+        _sprites = sprites;
+        _localization = localization;
+        _farms = farms;
+        _progress = progress;
+        _consumables = consumables;
+        _popup = popup;
+        _closed = closed;
+        _lifecycle = CustomLifecycle.Create(disposer);
+        Disposer = disposer;
+    }
+
+    public OfferPanelView View => _view ??= Build();
+
+    private IDisposer Disposer { get; }
+
+    public void ShowPopup(IOfferModel offer)
+    {
+        _lifecycle.Reset();
+        var view = View;
+        var sprites = _sprites.GetSpriteData(offer.Id);
+        view.OfferGraphic = sprites.CharacterSprite;
+        view.GradientColor = sprites.Gradient;
+        var farm = _progress.CurrentFarmId.Value;
+        _localization.CurrentLanguageCode.Subscribe(_ =>
+        {
+            view.Title = offer.LocalizedName;
+            view.SetLines(Lines(offer.Type, farm));
+            view.Price = offer.PriceText;
+        }).AddTo(_lifecycle);
+        view.BuyButton.OnButtonClicked.Subscribe(_ => offer.Purchase()).AddTo(_lifecycle);
+        offer.OnGranted.Subscribe(_ =>
+        {
+            _panels.Close(view, instantly: false);
+            _popup.Show(_localization.GetTranslation("YouBought"), offer.LocalizedName, sprites.CharacterSprite);
+        }).AddTo(_lifecycle);
+        view.TimerVisible = offer.RemainingSeconds.IsPresent;
+        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = ShopFormat.Duration(left, _localization)).AddTo(_lifecycle));
+        _panels.Open(view, closeTopMost: true);
+    }
+
+    private OfferPanelView Build()
+    {
+        var view = _makeView();
+        view.OnCloseButton?.Subscribe(_ => _closed.PanelClosed()).AddTo(Disposer);
+        return view;
+    }
+
+    private List<string> Lines(IapType type, int farm)
+    {
+        string T(string term) => _localization.GetTranslation(term);
+        string F(string term, object arg) => string.Format(_localization.CurrentCulture, T(term), arg);
+        return type switch
+        {
+            IapType.PermanentDoubleBoost => [F("PermaBoostOfferEarningsInX", _farms.LocalizedName(farm)), F("PermaBoostOfferIdleCashInX", _farms.LocalizedName(farm))],
+            IapType.StarterPack =>
+            [
+                "1 " + T("ManagerChestEpic"), "1 " + T("ManagerChestRare"), ShopFormat.FormatSuperCash(1000) + " " + T("SuperCash"),
+                ShopFormat.MinifyFormat(_consumables.GetInstantCashConsumable(ProgressOfferModel.K_mediumInstantCashItemId).InstantCashAmount.CurrentValue) + " " + _farms.LocalizedCashName(farm),
+            ],
+            IapType.ExoticPack => ["2 " + T("ManagerChestEpic"), "3 " + T("ManagerChestRare"), ShopFormat.FormatSuperCash(2000) + " " + T("SuperCash")],
+            IapType.NoAds => [T("OfferDescriptionNoAds")],
+            IapType.ExtendIdleCash => [T("OfferDescriptionExtendIdleCash")],
+            IapType.ExtendIdleCash24 => [T("OfferDescriptionExtendIdleCash24")],
+            IapType.ExtendIdleCash48 => [T("OfferDescriptionExtendIdleCash48")],
+            _ => [],
+        };
+    }
+}

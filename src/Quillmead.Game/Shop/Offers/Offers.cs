@@ -1,0 +1,221 @@
+using Quillmead.Engine.Timing;
+using Quillmead.Foundation.Logging;
+using Quillmead.Foundation.Optionals;
+using Quillmead.Foundation.Reactive;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Foundation.Timing;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.Neighbours;
+using Quillmead.Game.Shop.Products;
+using Quillmead.Game.Shop.Purchases;
+using R3;
+
+namespace Quillmead.Game.Shop.Offers;
+
+/// <summary>A product other than super cash that is shown only while it is active.</summary>
+public interface IOfferModel : IIapModel
+{
+    ReadOnlyReactiveProperty<bool> IsPurchased { get; }
+
+    /// <summary>Present for the timed packs only.</summary>
+    IOptional<ReadOnlyReactiveProperty<long>> RemainingSeconds { get; }
+
+    IOfferUnlockModel UnlockModel { get; }
+
+    ReadOnlyReactiveProperty<bool> Active { get; }
+}
+
+/// <summary>The services every offer model is made with.</summary>
+public sealed record OfferServices(
+    IIapPersistence Persistence,
+    ILocalizationService Localization,
+    IMVPLogger Logger,
+    IDisposer Disposer,
+    IGameLoop Loop,
+    IOfferUnlockModelPool Unlocks);
+
+/// <summary>An offer bought once: no ads and the three idle cash extensions. Their effects read the record.</summary>
+public sealed class SinglePurchaseOfferModel : IapModel, IOfferModel
+{
+    public SinglePurchaseOfferModel(IIapData data, OfferServices services)
+        : base(data, services.Persistence, services.Localization, services.Logger, services.Disposer)
+    {
+        UnlockModel = services.Unlocks.GetUnlockModel(Type);
+        IsPurchased = Persistence.GetIsPurchased(Id);
+        Active = UnlockModel.IsUnlocked.CombineLatest(IsPurchased, (unlocked, bought) => unlocked && !bought)
+            .ToReadOnlyReactiveProperty().AddTo(Disposer);
+        GrantOnPurchase(services.Loop, () => Persistence.AddPurchasedIap(Id));
+    }
+
+    public ReadOnlyReactiveProperty<bool> IsPurchased { get; }
+
+    public IOptional<ReadOnlyReactiveProperty<long>> RemainingSeconds { get; } = Optional.Empty<ReadOnlyReactiveProperty<long>>();
+
+    public IOfferUnlockModel UnlockModel { get; }
+
+    public ReadOnlyReactiveProperty<bool> Active { get; }
+}
+
+/// <summary>The permanent double boost, bought once per farm.</summary>
+public sealed class PermanentBoostOfferModel : IapModel, IOfferModel
+{
+    public PermanentBoostOfferModel(IIapData data, OfferServices services, IProgressPersistence progress)
+        : base(data, services.Persistence, services.Localization, services.Logger, services.Disposer)
+    {
+        UnlockModel = services.Unlocks.GetUnlockModel(Type);
+        IsPurchased = progress.CurrentFarmId.CombineLatest(Persistence.PermanentBoostPurchasedCount, (farm, _) => Persistence.PermanentBoostPurchasedForFarmIds.Contains(farm))
+            .ToReadOnlyReactiveProperty().AddTo(Disposer);
+        UnlockModel.IsUnlocked.Skip(1).Where(u => u).Subscribe(_ => Persistence.SetOfferUnlockedTime(Id)).AddTo(Disposer);
+        Active = UnlockModel.IsUnlocked.CombineLatest(IsPurchased, (unlocked, bought) => unlocked && !bought)
+            .ToReadOnlyReactiveProperty().AddTo(Disposer);
+        GrantOnPurchase(services.Loop, () => Persistence.AddPurchasedPermanentBoostForFarm(progress.CurrentFarmId.Value));
+    }
+
+    public ReadOnlyReactiveProperty<bool> IsPurchased { get; }
+
+    public IOptional<ReadOnlyReactiveProperty<long>> RemainingSeconds { get; } = Optional.Empty<ReadOnlyReactiveProperty<long>>();
+
+    public IOfferUnlockModel UnlockModel { get; }
+
+    public ReadOnlyReactiveProperty<bool> Active { get; }
+}
+
+/// <summary>The starter and exotic packs: chests, super cash and instant cash, on sale for a while after they first unlock.</summary>
+public sealed class ProgressOfferModel : IapModel, IOfferModel
+{
+    public const int K_epicChestId = 2001;
+    public const int K_rareChestId = 2000;
+    public const int K_mediumInstantCashItemId = 1010;
+
+    public ProgressOfferModel(
+        IIapData data,
+        OfferServices services,
+        IChestBundleModelPool chests,
+        ISuperCashPersistence superCash,
+        IConsumablePool consumables,
+        TimeProvider clock,
+        IDispatcher dispatcher)
+        : base(data, services.Persistence, services.Localization, services.Logger, services.Disposer)
+    {
+        UnlockModel = services.Unlocks.GetUnlockModel(Type);
+        IsPurchased = Persistence.GetIsPurchased(Id);
+        var timer = new SyncedCountdownTimer(clock, dispatcher, Disposer);
+        RemainingSeconds = Optional.Of(timer.SecondsLeft);
+        UnlockModel.IsUnlocked.Where(u => u).Subscribe(_ => Persistence.SetOfferUnlockedTime(Id)).AddTo(Disposer);
+        Persistence.GetUnlockedTime(Id)
+            .Where(t => t.IsPresent)
+            .Take(1)
+            .Subscribe(t =>
+            {
+                var start = t.ValueOr(DateTime.MinValue);
+                timer.Start(start, start.AddHours(GetDurationInHours(Type)));
+            })
+            .AddTo(Disposer);
+        Active = UnlockModel.IsUnlocked
+            .CombineLatest(IsPurchased, timer.SecondsLeft, (unlocked, bought, left) => unlocked && !bought && left > 0)
+            .ToReadOnlyReactiveProperty().AddTo(Disposer);
+        GrantOnPurchase(services.Loop, () =>
+        {
+            Persistence.AddPurchasedIap(Id);
+            if (Type == IapType.ExoticPack)
+            {
+                chests.Store(K_epicChestId, 2);
+                chests.Store(K_rareChestId, 3);
+                superCash.SuperCash.Value += 2000;
+            }
+            else
+            {
+                chests.Store(K_epicChestId, 1);
+                chests.Store(K_rareChestId, 1);
+                superCash.SuperCash.Value += 1000;
+                consumables.GetConsumable(K_mediumInstantCashItemId).Activate(1);
+            }
+        });
+    }
+
+    public ReadOnlyReactiveProperty<bool> IsPurchased { get; }
+
+    public IOptional<ReadOnlyReactiveProperty<long>> RemainingSeconds { get; }
+
+    public IOfferUnlockModel UnlockModel { get; }
+
+    public ReadOnlyReactiveProperty<bool> Active { get; }
+
+    public static int GetDurationInHours(IapType type) => type == IapType.StarterPack ? 48 : 24;
+}
+
+/// <summary>Makes the offer model of a product row.</summary>
+public interface IOfferModelFactory
+{
+    IOfferModel Create(IIapData data);
+}
+
+public sealed class OfferModelFactory(
+    Func<IIapData, SinglePurchaseOfferModel> single,
+    Func<IIapData, PermanentBoostOfferModel> permanent,
+    Func<IIapData, ProgressOfferModel> progress) : IOfferModelFactory
+{
+    public IOfferModel Create(IIapData data) => data.IapType switch
+    {
+        IapType.PermanentDoubleBoost => permanent(data),
+        IapType.StarterPack or IapType.ExoticPack => progress(data),
+        _ => single(data),
+    };
+}
+
+/// <summary>The kinds of offer as they are bought.</summary>
+public interface IOnOfferBoughtProvider
+{
+    Observable<IapType> OnOfferBought { get; }
+}
+
+public sealed class OnOfferBoughtProvider : IOnOfferBoughtProvider
+{
+    private readonly Subject<IapType> _bought;
+
+    public OnOfferBoughtProvider(IIapModelPool pool, IDisposer disposer)
+    {
+        _bought = new Subject<IapType>().AddTo(disposer);
+        foreach (var offer in pool.AllOffers)
+            offer.IsPurchased.Skip(1).Subscribe(_ => _bought.OnNext(offer.Type)).AddTo(disposer);
+    }
+
+    public Observable<IapType> OnOfferBought => _bought;
+}
+
+/// <summary>Tells the idle cash panel that the offer panel was shut by its close button.</summary>
+public interface IOfferPanelClosedProvider
+{
+    Observable<Unit> OfferPanelClosedButtonWasPressed { get; }
+
+    void PanelClosed();
+}
+
+public sealed class OfferPanelClosedProvider(IDisposer disposer) : IOfferPanelClosedProvider
+{
+    private readonly Subject<Unit> _closed = new Subject<Unit>().AddTo(disposer);
+
+    public Observable<Unit> OfferPanelClosedButtonWasPressed => _closed;
+
+    public void PanelClosed() => _closed.OnNext(Unit.Default);
+}
+
+/// <summary>The offer texts of the idle cash panel.</summary>
+public interface IOfferLocalization
+{
+    string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash);
+}
+
+public sealed class OfferLocalization(ILocalizationService localization, IFarmNames farms) : IOfferLocalization
+{
+    public string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash) => type switch
+    {
+        IapType.PermanentDoubleBoost => string.Format(
+            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), farms.CashSprite(farmId) + ShopFormat.MinifyFormat(idleCash * 2)),
+        IapType.NoAds => localization.GetTranslation("OfferDescriptionNoAds"),
+        IapType.ExtendIdleCash => localization.GetTranslation("OfferDescriptionExtendIdleCash"),
+        IapType.ExtendIdleCash24 => localization.GetTranslation("OfferDescriptionExtendIdleCash24"),
+        IapType.ExtendIdleCash48 => localization.GetTranslation("OfferDescriptionExtendIdleCash48"),
+        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+    };
+}
