@@ -1,8 +1,9 @@
 using Quillmead.Engine.Injection;
-using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Milestones;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.UI.Panels;
 
 namespace Quillmead.Game.Farm.Buildings;
 
@@ -19,10 +20,12 @@ public sealed class BuildingPersistenceInstaller(FarmSavegame farm) : Installer
 }
 
 /// <summary>The farm's buildings: models, the area, the panels and one controller group per building.</summary>
-public sealed class BuildingInstaller(BuildingAreaView area) : Installer
+public sealed class BuildingInstaller(FarmView farm) : Installer
 {
     public override void Install(Binder binder)
     {
+        var area = farm.BuildingArea;
+        binder.Instance(area.Sprites).To<IBuildingSpriteConfig>();
         binder.Instance(area);
         binder.Instance(area.LumberYardView);
         binder.Instance(area.GreenHouseView);
@@ -50,16 +53,19 @@ public sealed class BuildingInstaller(BuildingAreaView area) : Installer
         binder.Bind<FarmerBuildingModel>().ToInterfaces().NonLazy();
         binder.Bind<RewardedVideoButtonController.Factory>();
         binder.Bind<InterstitialVideoButtonController.Factory>();
+        binder.Bind<LumberHudItemSource>().ToInterfaces();
+        binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
     }
 }
 
 /// <summary>The signs to the next and the previous farm, the next farm's purchase and the milestones.</summary>
-public sealed class ProgressInstaller(UnlockFarmView next, PreviousFarmView previous) : Installer
+public sealed class ProgressInstaller(FarmView farm) : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Instance(next);
-        binder.Instance(previous);
+        binder.Instance(farm.UnlockFarmView);
+        binder.Instance(farm.PreviousFarmView);
         binder.Bind<UnlockFarmController>().ToInterfaces();
         binder.Bind<UnlockFarmModel>().ToInterfaces();
         binder.Bind<ProgressionMilestoneTracker>().ToInterfaces();

@@ -1,3 +1,4 @@
+using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Shell.Savegame;
 using R3;
@@ -59,6 +60,8 @@ public sealed class BuildingPersistencePool(BuildingPoolSavegame savegame, IDisp
     public IBuildingPersistence GetPersistence(BuildingType type) => _all.First(p => p.Type == type);
 
     public IReadOnlyList<IBuildingPersistence> GetAll() => _all;
+
+    public sealed class Factory(IInstantiator container) : CustomFactory<BuildingPoolSavegame, IBuildingPersistencePool, BuildingPersistencePool>(container);
 }
 
 /// <summary>Whether the farm's building area has been bought.</summary>
@@ -77,4 +80,6 @@ public sealed class BuildingAreaPersistence : IBuildingAreaPersistence
     }
 
     public ReactiveProperty<bool> Unlocked { get; }
+
+    public sealed class Factory(IInstantiator container) : CustomFactory<BuildingAreaSavegame, IBuildingAreaPersistence, BuildingAreaPersistence>(container);
 }

@@ -4,10 +4,10 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Foundation.Extensions;
-using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Shell.Screen;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
@@ -270,12 +270,12 @@ public sealed class BuildingUnlockCanvasView : Node
     public BuildingUnlockCanvasView(BuildingAreaArt art)
         : base("BuildingUnlockCanvas")
     {
-        var sign = Add(FarmLook.Picture(art.Lock, 2.2f, "BuildingAreaSign"));
-        sign.Y = 0.7f;
+        var sign = Add(FarmLook.Picture(art.Lock, 1.8f, "BuildingAreaSign"));
+        sign.Y = 0.6f;
         UnlockButton = Add(WorldButtons.Make(FarmLook.Buy, new Vector2(3.0f, 0.95f), "UnlockBuildingsButton", out _unlockButtonText));
         _unlockButtonText.Size = new Vector2(2.8f, 0.9f);
         _unlockButtonText.Style = _unlockButtonText.Style with { FontSize = 0.32f, Wrap = true };
-        UnlockButton.Y = -1.1f;
+        UnlockButton.Y = -0.7f;
         TutorialArrow = UnlockButton.Add(new TutorialArrowView(art.Arrow) { Y = 0.85f, Layout = { Ignore = true } });
     }
 
@@ -307,6 +307,7 @@ public sealed class BuildingAreaView : Node
     public BuildingAreaView(BuildingAreaArt art)
         : base("BuildingAreaView")
     {
+        Sprites = art.Sprites;
         Size = AreaSize;
         Add(new ShapeNode(SKColor.Parse("#7cc24a"), AreaSize, 0.6f) { Outline = FarmLook.Outline, OutlineWidth = 0.06f, Shade = 0.06f, Highlight = 0.05f });
         Add(new ShapeNode(SKColor.Parse("#ecd09a"), new Vector2(0.9f, AreaSize.Y - 0.3f), 0.3f) { Y = 0, Alpha = 0.8f });
@@ -321,9 +322,13 @@ public sealed class BuildingAreaView : Node
         _lockedGroup.Add(new ShapeNode(new SKColor(0x2b, 0x1a, 0x10, 0x60), AreaSize - new Vector2(0.2f, 0.2f), 0.5f));
         foreach (var (x, y) in new[] { (-3.3f, 1.6f), (3.3f, 1.6f), (-3.3f, -1.6f), (3.3f, -1.6f) })
             _lockedGroup.Add(FarmLook.Picture(art.Sprite(art.Sprites.BuildingAreaSprite), 1.9f)).Position = new Vector2(x, y);
-        UnlockCanvasView = _lockedGroup.Add(new BuildingUnlockCanvasView(art));
+        // Near the top of the lawn, so that the sign shows before the camera may go further down.
+        UnlockCanvasView = _lockedGroup.Add(new BuildingUnlockCanvasView(art) { Y = 1.9f });
         Unlocked = false;
     }
+
+    /// <summary>The pictures of this farm's buildings.</summary>
+    public IBuildingSpriteConfig Sprites { get; }
 
     public BuildingUnlockCanvasView UnlockCanvasView { get; }
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Newtonsoft.Json;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Farm.Neighbours;
+using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.UI.Panels;
 using R3;
 
 namespace Quillmead.Game.Farm.Camera;

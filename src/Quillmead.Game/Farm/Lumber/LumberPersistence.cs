@@ -1,3 +1,4 @@
+using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using R3;
@@ -28,6 +29,8 @@ public sealed class LumberPersistence : ILumberPersistence
     public ReadOnlyReactiveProperty<bool> CanBuy(ReadOnlyReactiveProperty<double> price, IDisposer disposer) => Affordability.CanBuy(Lumber, price, disposer);
 
     public ReadOnlyReactiveProperty<bool> CanBuy(double price) => Affordability.CanBuy(Lumber, price);
+
+    public sealed class Factory(IInstantiator container) : CustomFactory<LumberSavegame, ILumberPersistence, LumberPersistence>(container);
 }
 
 /// <summary>The seconds of absence that the lumber yard has not yet turned into lumber.</summary>
@@ -46,4 +49,6 @@ public sealed class LumberYardPersistence : ILumberYardPersistence
     }
 
     public ReactiveProperty<long> OfflineSeconds { get; }
+
+    public sealed class Factory(IInstantiator container) : CustomFactory<LumberYardSavegame, ILumberYardPersistence, LumberYardPersistence>(container);
 }

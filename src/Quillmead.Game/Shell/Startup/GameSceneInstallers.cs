@@ -16,6 +16,8 @@ using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
@@ -26,6 +28,7 @@ using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
@@ -170,6 +173,10 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
+        binder.Install<GameCameraInstaller>();
+        binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
+        binder.Bind<FarmUnlockPopupController>().ToInterfaces();
+        binder.Install<ShopNeighboursInstaller>();
         binder.Bind<StandIns.AdTimedBoostModel>().ToInterfaces();
         binder.Bind<PermanentBoostModel>().ToInterfaces();
         binder.Bind<BoostPool>().ToInterfaces();
@@ -182,11 +189,38 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         }).ToInterfaces();
         binder.Bind<CashHudItemSource>().ToInterfaces();
         binder.Install<HudInstaller>();
+        binder.Install<ProgressInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Bind<AreaModel.Factory>().ToInterfacesAndSelf();
         binder.Bind<AreaModelPool>().ToInterfaces();
+        binder.Bind<NoOfflineTimer>().ToInterfaces();
+        binder.Install<BuildingInstaller>();
+        binder.Bind<BuildingCameraTutorial>().ToInterfaces();
         binder.Install<MergeAreaInstaller>();
         binder.Install<StatsInstaller>();
+    }
+}
+
+/// <summary>What the buildings use of the shop, the ads and the managers, until those are in the game themselves.</summary>
+public sealed class ShopNeighboursInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<StandIns.VideoAdServices>().ToInterfacesAndSelf();
+        binder.Bind<StandIns.ShopModel>().ToInterfaces();
+        binder.Bind<LockedManagerTutorial>().ToInterfaces();
+        binder.Bind<ShopTextBanner>().ToInterfaces();
+        binder.Bind<ShopLocalization>().ToInterfaces();
+        binder.Bind<ShopPanelStack>().ToInterfaces();
+        binder.BindMethod(r =>
+        {
+            var localization = r.Resolve<Shop.Neighbours.ILocalizationService>();
+            return new ConfirmSuperCashPurchaseService(
+                () => PanelCanvas.Place(new ConfirmSuperCashPurchasePopupView(localization)),
+                r.Resolve<Shop.Neighbours.IPanelStack>(),
+                localization,
+                r.Resolve<IDisposer>());
+        }).ToInterfacesAndSelf();
     }
 }
 

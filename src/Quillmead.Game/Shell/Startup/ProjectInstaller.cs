@@ -99,6 +99,7 @@ public sealed class ConfigInstaller : Installer
         binder.BindMethod(_ => new AssetStore(AssetPaths.Root));
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Farm.Camera.GameCameraConfig>(Farm.Camera.GameCameraConfig.AssetName)).ToInterfaces();
     }
 }
 

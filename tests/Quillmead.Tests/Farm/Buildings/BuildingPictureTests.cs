@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Platform.Headless;
 using Quillmead.Game.Farm.Buildings;
@@ -20,10 +19,7 @@ public sealed class BuildingPictureTests
         using var assets = new AssetStore(AssetPaths.Root);
         using var host = new HeadlessHost(Path.GetTempPath(), width: width, height: height);
         var farm = FarmConfig.Load(assets, host.Loop).GetFarmSettings(1);
-        host.Stage.World.Add(new FarmView(assets, farm));
-        var area = host.Stage.World.Add(new BuildingAreaView(BuildingAreaArt.For(assets, BuildingSpriteConfig.ForFarm(farm.FarmAssetsConfig))));
-        area.Position = new Vector2(0, -13f);
-        area.SortingOrder = 5;
+        var area = host.Stage.World.Add(new FarmView(assets, farm)).BuildingArea;
         area.Unlocked = unlocked;
         area.UnlockCanvasView.SetUnlockCost(1e11, "", false);
         area.LumberYardView.CanvasView.UpgradeButtonText = "Level 2";
