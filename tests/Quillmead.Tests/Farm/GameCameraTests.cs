@@ -3,6 +3,7 @@ using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Merge.Items;
@@ -114,7 +115,7 @@ public sealed class GameCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, -11.2f)]
+    [InlineData(false, -13.6f)]
     [InlineData(true, -17.5f)]
     public void The_view_stays_inside_the_bounds_and_the_building_area_opens_the_bottom(bool buildingsBought, float bottom)
     {
@@ -168,7 +169,7 @@ public sealed class GameCameraTests : IDisposable
         public ReadOnlyReactiveProperty<bool> AnyItemsPickedUp => held;
     }
 
-    private sealed class Panels(ReactiveProperty<bool> open) : IOpenedPanelProvider
+    private sealed class Panels(ReactiveProperty<bool> open) : Quillmead.Game.UI.Panels.IOpenedPanelProvider
     {
         public ReadOnlyReactiveProperty<bool> AnyPanelsOpen => open;
 

@@ -76,5 +76,6 @@ public sealed class ImporterInstaller : Engine.Injection.Installer
     {
         binder.Bind<ImportEntityProvider>().ToInterfaces();
         binder.Bind<FarmDataProvider>().ToInterfaces();
+        binder.Bind<Farm.Buildings.BuildingData>().ToInterfaces();
     }
 }

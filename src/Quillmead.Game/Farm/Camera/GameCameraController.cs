@@ -45,6 +45,7 @@ public sealed class GameCameraController : IInitializable, ITickable
     private readonly InputSystem? _input;
     private readonly IDisposer _disposer;
     private Vector2 _previous;
+    private bool _wasPressed;
     private Tween? _scroll;
 
     public GameCameraController(
@@ -73,7 +74,10 @@ public sealed class GameCameraController : IInitializable, ITickable
     /// <summary>One frame of dragging or gliding.</summary>
     public void Step(float dt)
     {
-        if (_pointer.PressedThisFrame)
+        // A press that landed between two frames is a new press too, or the drag would start from the last one's point.
+        var newPress = _pointer.PressedThisFrame || (_pointer.IsPressed && !_wasPressed);
+        _wasPressed = _pointer.IsPressed;
+        if (newPress)
         {
             _model.Velocity = 0;
             _previous = _pointer.Position;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Newtonsoft.Json;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Farm.Neighbours;
+using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.UI.Panels;
 using R3;

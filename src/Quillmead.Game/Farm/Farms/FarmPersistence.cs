@@ -2,6 +2,8 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Storage;
 using Quillmead.Game.Farm.Tutorial;
@@ -12,6 +14,8 @@ namespace Quillmead.Game.Farm.Farms;
 public interface IFarmPersistence
 {
     int FarmId { get; }
+
+    ILumberPersistence LumberPersistence { get; }
 
     IAreaPersistencePool AreaPersistencePool { get; }
 
@@ -24,19 +28,31 @@ public interface IFarmPersistence
     IPurchasedTilePersistence PurchasedTilePersistence { get; }
 
     IPurchasedAreaItemPersistence PurchasedAreaItemPersistence { get; }
+
+    ILumberYardPersistence LumberYardPersistence { get; }
+
+    IBuildingAreaPersistence BuildingAreaPersistence { get; }
+
+    IBuildingPersistencePool BuildingPersistencePool { get; }
 }
 
 /// <inheritdoc cref="IFarmPersistence"/>
 public sealed class FarmPersistence(
     FarmSavegame farm,
+    LumberPersistence.Factory lumber,
     AreaPersistencePool.Factory areas,
     ProductionStoragePersistence.Factory productionStorage,
     FarmTutorialPersistence.Factory tutorial,
     TileBarrierPersistencePool.Factory barriers,
     PurchasedTilePersistence.Factory purchasedTiles,
-    PurchasedAreaItemPersistence.Factory purchasedItems) : IFarmPersistence
+    PurchasedAreaItemPersistence.Factory purchasedItems,
+    LumberYardPersistence.Factory lumberYard,
+    BuildingAreaPersistence.Factory buildingArea,
+    BuildingPersistencePool.Factory buildings) : IFarmPersistence
 {
     public int FarmId => farm.FarmId;
+
+    public ILumberPersistence LumberPersistence { get; } = lumber.Create(farm.LumberSavegame);
 
     public IAreaPersistencePool AreaPersistencePool { get; } = areas.Create(farm);
 
@@ -49,6 +65,12 @@ public sealed class FarmPersistence(
     public IPurchasedTilePersistence PurchasedTilePersistence => _purchasedTiles ??= purchasedTiles.Create(AreaPersistencePool);
 
     public IPurchasedAreaItemPersistence PurchasedAreaItemPersistence => _purchasedItems ??= purchasedItems.Create(AreaPersistencePool);
+
+    public ILumberYardPersistence LumberYardPersistence { get; } = lumberYard.Create(farm.LumberYardSavegame);
+
+    public IBuildingAreaPersistence BuildingAreaPersistence { get; } = buildingArea.Create(farm.BuildingArea);
+
+    public IBuildingPersistencePool BuildingPersistencePool { get; } = buildings.Create(farm.BuildingArea.BuildingPoolSavegame);
 
     private IPurchasedTilePersistence? _purchasedTiles;
     private IPurchasedAreaItemPersistence? _purchasedItems;
@@ -114,6 +136,10 @@ public sealed class FarmPersistenceFactoryInstaller : Installer
         binder.Bind<TileBarrierPersistencePool.Factory>().ToInterfacesAndSelf();
         binder.Bind<ProductionStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmTutorialPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<LumberPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<LumberYardPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<BuildingAreaPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<BuildingPersistencePool.Factory>().ToInterfacesAndSelf();
     }
 }
 
@@ -129,5 +155,9 @@ public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgres
         binder.Instance(farm.TileBarrierPersistencePool).To<ITileBarrierPersistencePool>();
         binder.Instance(farm.PurchasedTilePersistence).To<IPurchasedTilePersistence>();
         binder.Instance(farm.PurchasedAreaItemPersistence).To<IPurchasedAreaItemPersistence>();
+        binder.Instance(farm.LumberYardPersistence).To<ILumberYardPersistence>();
+        binder.Instance(farm.BuildingAreaPersistence).To<IBuildingAreaPersistence>();
+        binder.Instance(farm.BuildingPersistencePool).To<IBuildingPersistencePool>();
+        binder.Instance(farm.LumberPersistence).To<ILumberPersistence>();
     }
 }

@@ -3,6 +3,7 @@ using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Storage;
 
 namespace Quillmead.Game.Farm.Farms;
@@ -44,20 +45,13 @@ public sealed class FarmView : Node
         ProductionStorageView = Add(new ProductionStorageView(Art("storages/production-storage-small"), Art("goods/crate")));
         ProductionStorageView.Position = new Vector2(0, -7.15f);
 
-        var next = Add(FarmLook.Picture(Art("common/sign-next-farm"), 1.3f, "UnlockFarm"));
-        next.Position = new Vector2(3.6f, -8.4f);
-        UnlockFarmView = next;
-        var previous = Add(FarmLook.Picture(Art("common/sign-previous-farm"), 1.3f, "PreviousFarm"));
-        previous.Position = new Vector2(-3.6f, -8.4f);
-        previous.Active = farm.Id > 1;
-        PreviousFarmView = previous;
+        UnlockFarmView = Add(new UnlockFarmView(assets));
+        UnlockFarmView.Position = new Vector2(3.6f, -8.4f);
+        PreviousFarmView = Add(new PreviousFarmView(assets));
+        PreviousFarmView.Position = new Vector2(-3.6f, -8.4f);
 
-        BuildingArea = Add(new Node("BuildingArea") { Position = new Vector2(0, -13f) });
-        Vector2[] plots = [new(-2.9f, 1.9f), new(0, 2.1f), new(2.9f, 1.9f), new(-1.6f, -1.4f), new(1.6f, -1.4f)];
-        foreach (var plot in plots)
-            BuildingArea.Add(FarmLook.Picture(Art("buildings/construction"), 2.1f)).Position = plot;
-        var sign = BuildingArea.Add(FarmLook.Picture(Art("common/sign-locked"), 1.8f, "BuildingAreaSign"));
-        sign.Position = new Vector2(0, 0.1f);
+        BuildingArea = Add(new BuildingAreaView(BuildingAreaArt.For(assets, BuildingSpriteConfig.ForFarm(art))));
+        BuildingArea.Position = new Vector2(0, -13f);
     }
 
     public Node Decorations { get; }
@@ -68,11 +62,11 @@ public sealed class FarmView : Node
 
     public Node TransportStorageView { get; }
 
-    public Node BuildingArea { get; }
+    public BuildingAreaView BuildingArea { get; }
 
-    public Node UnlockFarmView { get; }
+    public UnlockFarmView UnlockFarmView { get; }
 
-    public Node PreviousFarmView { get; }
+    public PreviousFarmView PreviousFarmView { get; }
 
     public MergeAreaView GetMergeAreaView(GameAreaType area) => _mergeAreas.First(view => view.Type == area);
 

@@ -2,6 +2,7 @@ using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Shell.LoadingScreen;
 using R3;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -20,9 +21,11 @@ public sealed class FarmInitializer : IInitializable
     private readonly IGameLoop _loop;
     private readonly IDisposer _disposer;
     private readonly IProgress<float> _loadingProgress;
+    private readonly IProgressNotifier _progress;
 
-    public FarmInitializer(SavegameRoot savegame, ISubContextFactory subContexts, ILoadingScreenService loadingScreen, IGameLoop loop, IDisposer disposer, Scene scene)
+    public FarmInitializer(SavegameRoot savegame, ISubContextFactory subContexts, ILoadingScreenService loadingScreen, IGameLoop loop, IDisposer disposer, Scene scene, IProgressNotifier progress)
     {
+        _progress = progress;
         _savegame = savegame;
         _subContexts = subContexts;
         _loadingScreen = loadingScreen;
@@ -73,6 +76,7 @@ public sealed class FarmInitializer : IInitializable
     {
         // The farm's decorations and transporter road are placed here, and its sprite sets bound, before the farm starts.
         Farm = _subContexts.Create<FarmInstaller>(art).AddTo(_disposer);
+        _progress.OnCurrentFarmInitialized();
         Observable.TimerFrame(1, _loop.Frames)
             .Subscribe(_ => _loadingScreen.HideLoadingScreen())
             .AddTo(_disposer);

@@ -19,6 +19,8 @@ using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
@@ -34,6 +36,7 @@ using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Purchases;
 using Quillmead.Game.Shop.StandIns;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
@@ -182,6 +185,8 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         // managers, stats, stat tooltip, new-item popup, shop and the cheats.
         binder.Install<GameCameraInstaller>();
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
+        binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
+        binder.Bind<FarmUnlockPopupController>().ToInterfaces();
         binder.Install<FarmProgressInstaller>();
         binder.Install<ManagerChestsInstaller>();
         binder.Install<IdleInstaller>();
@@ -210,9 +215,12 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<CashHudItemSource>().ToInterfaces();
         binder.Install<HudInstaller>();
         binder.Install<OffersInstaller>();
+        binder.Install<ProgressInstaller>();
         binder.Install<NoAdsInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
+        binder.Install<BuildingInstaller>();
+        binder.Bind<BuildingCameraTutorial>().ToInterfaces();
         binder.Bind<RateUsStore>().ToInterfaces();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<MergeAreaInstaller>();

@@ -1,0 +1,74 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Lumber;
+using Quillmead.Game.Farm.Milestones;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.UI.Panels;
+
+namespace Quillmead.Game.Farm.Buildings;
+
+/// <summary>The persistences of the buildings and the lumber of the farm being played, made from its record.</summary>
+public sealed class BuildingPersistenceInstaller(FarmSavegame farm) : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Bind<LumberPersistence>().ToInterfaces().WithArguments(farm.LumberSavegame);
+        binder.Bind<LumberYardPersistence>().ToInterfaces().WithArguments(farm.LumberYardSavegame);
+        binder.Bind<BuildingAreaPersistence>().ToInterfaces().WithArguments(farm.BuildingArea);
+        binder.Bind<BuildingPersistencePool>().ToInterfaces().WithArguments(farm.BuildingArea.BuildingPoolSavegame);
+    }
+}
+
+/// <summary>The farm's buildings: models, the area, the panels and one controller group per building.</summary>
+public sealed class BuildingInstaller(FarmView farm) : Installer
+{
+    public override void Install(Binder binder)
+    {
+        var area = farm.BuildingArea;
+        binder.Instance(area.Sprites).To<IBuildingSpriteConfig>();
+        binder.Instance(area);
+        binder.Instance(area.LumberYardView);
+        binder.Instance(area.GreenHouseView);
+        binder.Instance(area.BarnView);
+        binder.Instance(area.GarageView);
+        binder.Instance(area.FarmerHouseView);
+        binder.Bind<BuildingModel.Factory>();
+        binder.Bind<BuildingModelPool>().ToInterfaces();
+        binder.Bind<BuildingUpgradeModel>().ToInterfaces();
+        binder.Bind<BuildingAreaModel>().ToInterfaces();
+        binder.Bind<BuildingAreaController>().ToInterfaces();
+        binder.Bind<BuildingAreaUnlockedPopupController>().ToInterfaces();
+        binder.Bind<BuildingInfoPanelController>().ToInterfaces();
+        binder.Bind<BuildingControllerServices>();
+        binder.Bind<LumberYardBuildingController>().ToInterfaces().NonLazy();
+        binder.Bind<LumberYardBuildingModel>().ToInterfaces();
+        binder.Bind<LumberIdleCashModel>().ToInterfaces().NonLazy();
+        binder.Bind<MultiplierBuildingController<GreenHouseBuildingView>>().NonLazy();
+        binder.Bind<GreenHouseBuildingModel>().ToInterfaces().NonLazy();
+        binder.Bind<MultiplierBuildingController<BarnBuildingView>>().NonLazy();
+        binder.Bind<BarnBuildingModel>().ToInterfaces().NonLazy();
+        binder.Bind<MultiplierBuildingController<GarageBuildingView>>().NonLazy();
+        binder.Bind<GarageBuildingModel>().ToInterfaces().NonLazy();
+        binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().NonLazy();
+        binder.Bind<FarmerBuildingModel>().ToInterfaces().NonLazy();
+        binder.Bind<RewardedVideoButtonController.Factory>();
+        binder.Bind<InterstitialVideoButtonController.Factory>();
+        binder.Bind<LumberHudItemSource>().ToInterfaces();
+        binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
+    }
+}
+
+/// <summary>The signs to the next and the previous farm, the next farm's purchase and the milestones.</summary>
+public sealed class ProgressInstaller(FarmView farm) : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Instance(farm.UnlockFarmView);
+        binder.Instance(farm.PreviousFarmView);
+        binder.Bind<UnlockFarmController>().ToInterfaces();
+        binder.Bind<UnlockFarmModel>().ToInterfaces();
+        binder.Bind<ProgressionMilestoneTracker>().ToInterfaces();
+        binder.Bind<PreviousFarmController>().ToInterfaces();
+    }
+}
