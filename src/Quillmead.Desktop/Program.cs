@@ -1,1 +1,89 @@
-return 0;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Quillmead.Engine.Platform;
+
+namespace Quillmead.Desktop;
+
+/// <summary>The desktop program: reads the command line, claims the data folder, opens the window and runs the game in it.</summary>
+internal static class Program
+{
+    /// <summary>Starts the game in a host and returns what ends it; the game's own start-up takes the test scene's place.</summary>
+    internal static Func<GameHost, IDisposable> StartGame { get; set; } = TestScene.Start;
+
+    private static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
+
+    public static int Main(string[] args)
+    {
+        if (DesktopOptions.Parse(args, DesktopOptions.DefaultDataFolder, out var error) is not { } options)
+            return Fail(error!, 2);
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Quillmead {Version}");
+            return 0;
+        }
+
+        switch (InstanceLock.TryAcquire(options.DataFolder, out var instanceLock, out var reason))
+        {
+            case InstanceLock.Outcome.HeldByAnother:
+                return Fail($"another copy of Quillmead is already using {options.DataFolder}", 3);
+            case InstanceLock.Outcome.NotWritable:
+                return Fail($"the data folder {options.DataFolder} can't be written: {reason}", 4);
+        }
+
+        using (instanceLock)
+        {
+            if (!DesktopHost.Connect(out error))
+                return Fail(error!, 5);
+            using var log = new LogFile(options.DataFolder, Console.Error);
+            return Run(options, log);
+        }
+    }
+
+    private static int Run(DesktopOptions options, LogFile log)
+    {
+        log.Write(LogSeverity.Information, $"Quillmead {Version} with its data in {options.DataFolder}");
+        using var host = DesktopHost.Open(options.DataFolder, log, out var error);
+        if (host is null)
+        {
+            log.Write(LogSeverity.Critical, error!);
+            return 5;
+        }
+
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        try
+        {
+            using (StartGame(host))
+                host.Run();
+        }
+        catch (Exception e)
+        {
+            log.Write(LogSeverity.Critical, $"The game stopped on an error: {e}");
+            return 1;
+        }
+
+        log.Write(LogSeverity.Information, "Quit");
+        return 0;
+
+        void Stop(PosixSignalContext context)
+        {
+            // The loop ends at its next frame and the program exits from Main, after the game has said goodbye.
+            context.Cancel = true;
+            log.Write(LogSeverity.Information, $"{context.Signal} received");
+            host.RequestStop();
+        }
+    }
+
+    private static int Fail(string message, int code)
+    {
+        Console.Error.WriteLine($"Quillmead: {message}");
+        return code;
+    }
+}

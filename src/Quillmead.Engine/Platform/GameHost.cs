@@ -25,6 +25,7 @@ public abstract class GameHost : IPlatform, IDisposable
         Input = new InputSystem(Stage);
         Tweens = new TweenRunner(ReportException);
         Loop.AddTweenRunner(step => Tweens.Update(step * Loop.TimeScale, step));
+        Scenes = new SceneManager(Loop, Stage);
         Context = new EngineContext(Loop, Stage, Input, Tweens, facts);
         EngineContext.Current = Context;
         Loop.Update.Subscribe(dt => UpdateTree(dt));
@@ -49,6 +50,12 @@ public abstract class GameHost : IPlatform, IDisposable
     public TweenRunner Tweens { get; }
 
     public EngineContext Context { get; }
+
+    /// <summary>The scenes of the running game, loaded beside each other under the stage's roots.</summary>
+    public SceneManager Scenes { get; }
+
+    /// <summary>Keeps the display from dimming or locking while the game runs; the desktop host applies it to the window.</summary>
+    public bool KeepScreenAwake { get; set; }
 
     /// <summary>The wall clock in UTC; the headless host sets it by hand.</summary>
     public abstract DateTime UtcNow { get; }

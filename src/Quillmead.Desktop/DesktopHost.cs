@@ -1,0 +1,412 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+using Quillmead.Engine;
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Platform;
+using SDL;
+using SkiaSharp;
+using Svg.Skia;
+using static SDL.SDL3;
+
+namespace Quillmead.Desktop;
+
+/// <summary>The game in a desktop window: the window's events become input and pauses, and frames are drawn on the CPU into the window's surface.</summary>
+/// <remarks>
+/// Drawing goes through Skia's raster backend straight into the pixels of the window surface. Machines here have no GPU,
+/// and on them that beats any software GL; there is no GL path yet because there is no GPU to try it on.
+/// </remarks>
+internal sealed unsafe class DesktopHost : GameHost
+{
+    /// <summary>How often logic runs while the window is minimised: enough for timers, little enough to cost nothing.</summary>
+    public const int MinimisedFrameRate = 4;
+
+    private const float InitialHeightShare = 0.9f;
+    private static readonly HostFacts DesktopFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
+
+    private readonly SDL_Window* _window;
+    private SKSurface? _canvasSurface;
+    private nint _canvasPixels;
+    private SDL_Surface* _staging;
+    private float _pointsToPixels = 1;
+    private bool _minimised;
+    private volatile bool _stopRequested;
+    private DateTime _frameUtc = DateTime.UtcNow;
+
+    private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log)
+        : base(dataFolder, DesktopFacts, log)
+    {
+        _window = window;
+        UpdateSize();
+    }
+
+#if DEBUG
+    private const bool IsDebug = true;
+#else
+    private const bool IsDebug = false;
+#endif
+
+    public override ILinkOpener Links { get; } = new SdlLinkOpener();
+
+    public override IReachability Reachability { get; } = new NetworkReachability();
+
+    /// <summary>The wall clock as read at the start of the frame, so that one frame sees one time.</summary>
+    public override DateTime UtcNow => _frameUtc;
+
+    /// <summary>Text typed into the window. The engine's input has no text entry yet; whoever adds it hooks it up here.</summary>
+    public event Action<string>? TextEntered;
+
+    /// <summary>Connects to the display, or says why there is none.</summary>
+    public static bool Connect(out string? error)
+    {
+        error = null;
+        SDL_SetHint(SDL_HINT_APP_NAME, "Quillmead");
+        SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        // SIGINT and SIGTERM are the program's to handle, so that quitting runs the game's own goodbye.
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
+        if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
+            return true;
+        error = $"no display to open a window on ({SDL_GetError()})";
+        return false;
+    }
+
+    /// <summary>Opens the window on the display that <see cref="Connect"/> reached, or says why it can't.</summary>
+    public static DesktopHost? Open(string dataFolder, ILogOutput log, out string? error)
+    {
+        error = null;
+        var (width, height) = InitialSize();
+        var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
+        var window = SDL_CreateWindow("Quillmead", width, height, flags);
+        if (window is null)
+        {
+            error = $"the window could not be opened ({SDL_GetError()})";
+            SDL_Quit();
+            return null;
+        }
+
+        SDL_SetWindowMinimumSize(window, 180, 320);
+        SetIcon(window, log);
+        SDL_StartTextInput(window);
+        var host = new DesktopHost(window, dataFolder, log);
+        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {SDL_GetCurrentVideoDriver()} video driver, drawn on the CPU");
+        return host;
+    }
+
+    /// <summary>Nine by sixteen, about nine tenths of the display's usable height, narrowed if the display is narrower.</summary>
+    internal static (int Width, int Height) FitToDisplay(int usableWidth, int usableHeight)
+    {
+        var height = usableHeight * InitialHeightShare;
+        var width = height * 9 / 16;
+        if (width > usableWidth * InitialHeightShare)
+        {
+            width = usableWidth * InitialHeightShare;
+            height = width * 16 / 9;
+        }
+
+        return (Math.Max(180, (int)MathF.Round(width)), Math.Max(320, (int)MathF.Round(height)));
+    }
+
+    private static (int, int) InitialSize()
+    {
+        SDL_Rect usable;
+        return SDL_GetDisplayUsableBounds(SDL_GetPrimaryDisplay(), &usable) ? FitToDisplay(usable.w, usable.h) : (540, 960);
+    }
+
+    /// <summary>Asks the loop to end; safe from any thread, such as a signal handler's.</summary>
+    public void RequestStop()
+    {
+        _stopRequested = true;
+        // Wakes the loop if it is waiting for events while minimised.
+        var wake = new SDL_Event { type = (uint)SDL_EventType.SDL_EVENT_QUIT };
+        SDL_PushEvent(&wake);
+    }
+
+    /// <summary>Runs frames until the window is closed, a signal arrives or the game asks to quit; then says goodbye to the game.</summary>
+    public void Run()
+    {
+        var last = Stopwatch.GetTimestamp();
+        var lastWall = DateTime.UtcNow;
+        var nextFrame = last;
+        while (!_stopRequested && !Loop.QuitRequested)
+        {
+            Input.BeginFrame();
+            PumpEvents();
+            if (_stopRequested)
+                break;
+
+            var now = Stopwatch.GetTimestamp();
+            var wall = DateTime.UtcNow;
+            var monotonic = Stopwatch.GetElapsedTime(last, now);
+            if (!_minimised && SleepDetector.Slept(monotonic, wall - lastWall))
+            {
+                // The pause is dated at the last frame before the sleep, the resume at this one.
+                Log.Write(LogSeverity.Information, $"The machine slept for about {(wall - lastWall - monotonic).TotalSeconds:0} s");
+                OnLoop(() => Loop.SetPaused(true));
+                _frameUtc = wall;
+                OnLoop(() => Loop.SetPaused(false));
+            }
+
+            _frameUtc = wall;
+            last = now;
+            lastWall = wall;
+            Step(monotonic.TotalSeconds);
+            if (_minimised)
+            {
+                // Wake for events, but otherwise run only a few frames a second and draw nothing.
+                SDL_WaitEventTimeout(null, 1000 / MinimisedFrameRate);
+                nextFrame = Stopwatch.GetTimestamp();
+                continue;
+            }
+
+            DrawFrame();
+            nextFrame = WaitForNextFrame(nextFrame);
+        }
+
+        _frameUtc = DateTime.UtcNow;
+        OnLoop(Loop.RaiseQuit);
+    }
+
+    private long WaitForNextFrame(long previousFrame)
+    {
+        var period = Stopwatch.Frequency / Math.Max(1, Loop.TargetFrameRate);
+        var next = previousFrame + period;
+        var now = Stopwatch.GetTimestamp();
+        // A frame that ran long starts the schedule afresh instead of rushing to catch up.
+        if (next <= now)
+            return next + period < now ? now : next;
+        var nanoseconds = (ulong)((next - now) * 1_000_000_000.0 / Stopwatch.Frequency);
+        SDL_DelayPrecise(nanoseconds);
+        return next;
+    }
+
+    private void PumpEvents()
+    {
+        SDL_Event e;
+        while (SDL_PollEvent(&e))
+            Handle(e);
+    }
+
+    private void Handle(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                _stopRequested = true;
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+                SetMinimised(true);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                SetMinimised(false);
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESIZED:
+                UpdateSize();
+                break;
+            case SDL_EventType.SDL_EVENT_WINDOW_MOUSE_LEAVE:
+                Input.Left();
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
+                Input.Moved(ToStage(e.motion.x, e.motion.y));
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == SDL_BUTTON_LEFT:
+                Input.Pressed(ToStage(e.button.x, e.button.y));
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == SDL_BUTTON_LEFT:
+                Input.Released(ToStage(e.button.x, e.button.y));
+                break;
+            case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:
+                var notches = e.wheel.direction == SDL_MouseWheelDirection.SDL_MOUSEWHEEL_FLIPPED ? -e.wheel.y : e.wheel.y;
+                if (notches != 0)
+                    Input.Wheel(ToStage(e.wheel.mouse_x, e.wheel.mouse_y), notches);
+                break;
+            case SDL_EventType.SDL_EVENT_TEXT_INPUT:
+                if (PtrToStringUTF8(e.text.text) is { Length: > 0 } text)
+                    TextEntered?.Invoke(text);
+                break;
+        }
+    }
+
+    // Losing focus is not going to the background: only minimising pauses the game.
+    private void SetMinimised(bool minimised)
+    {
+        if (_minimised == minimised)
+            return;
+        _minimised = minimised;
+        if (minimised)
+            Input.Cancel();
+        Log.Write(LogSeverity.Information, minimised ? "Minimised: paused" : "Restored: resumed");
+        OnLoop(() => Loop.SetPaused(minimised));
+    }
+
+    // SDL reports the pointer in window points; the stage is measured in pixels.
+    private System.Numerics.Vector2 ToStage(float x, float y) => FromWindowPixels(x * _pointsToPixels, y * _pointsToPixels);
+
+    private void UpdateSize()
+    {
+        int points, pointsHigh, width, height;
+        SDL_GetWindowSize(_window, &points, &pointsHigh);
+        SDL_GetWindowSizeInPixels(_window, &width, &height);
+        _pointsToPixels = points > 0 ? (float)width / points : 1;
+        if (width > 0 && height > 0 && (width != (int)Stage.PixelSize.X || height != (int)Stage.PixelSize.Y))
+            Stage.Resize(width, height);
+    }
+
+    private void DrawFrame()
+    {
+        var surface = SDL_GetWindowSurface(_window);
+        if (surface is null)
+            return;
+        if (surface->w != (int)Stage.PixelSize.X || surface->h != (int)Stage.PixelSize.Y)
+        {
+            // A resize that the events haven't told of yet: lay out at the new size before drawing it.
+            Stage.Resize(surface->w, surface->h);
+            Step(0);
+        }
+
+        var target = surface;
+        if (ColorTypeOf(surface->format) is not { } colorType)
+        {
+            target = Staging(surface->w, surface->h);
+            colorType = SKColorType.Bgra8888;
+        }
+
+        if (!SDL_LockSurface(target))
+            return;
+        try
+        {
+            var canvas = CanvasFor(target, colorType);
+            Draw(canvas);
+            canvas.Flush();
+        }
+        finally
+        {
+            SDL_UnlockSurface(target);
+        }
+
+        if (target != surface)
+            SDL_BlitSurface(target, null, surface, null);
+        SDL_UpdateWindowSurface(_window);
+    }
+
+    private SKCanvas CanvasFor(SDL_Surface* target, SKColorType colorType)
+    {
+        if (_canvasSurface is null || _canvasPixels != target->pixels ||
+            _canvasSurface.Canvas.DeviceClipBounds.Width != target->w || _canvasSurface.Canvas.DeviceClipBounds.Height != target->h)
+        {
+            _canvasSurface?.Dispose();
+            var info = new SKImageInfo(target->w, target->h, colorType, SKAlphaType.Premul);
+            _canvasSurface = SKSurface.Create(info, target->pixels, target->pitch)
+                             ?? throw new InvalidOperationException($"Skia can't draw into a {target->w}x{target->h} {colorType} surface");
+            _canvasPixels = target->pixels;
+        }
+
+        return _canvasSurface.Canvas;
+    }
+
+    // Window surfaces are 32-bit on every desktop seen so far; anything else is drawn aside and converted by SDL.
+    private static SKColorType? ColorTypeOf(SDL_PixelFormat format) => format switch
+    {
+        SDL_PixelFormat.SDL_PIXELFORMAT_XRGB8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888 when BitConverter.IsLittleEndian => SKColorType.Bgra8888,
+        SDL_PixelFormat.SDL_PIXELFORMAT_XBGR8888 or SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888 when BitConverter.IsLittleEndian => SKColorType.Rgba8888,
+        SDL_PixelFormat.SDL_PIXELFORMAT_RGB565 => SKColorType.Rgb565,
+        _ => null,
+    };
+
+    private SDL_Surface* Staging(int width, int height)
+    {
+        if (_staging is not null && (_staging->w != width || _staging->h != height))
+        {
+            SDL_DestroySurface(_staging);
+            _staging = null;
+        }
+
+        if (_staging is null)
+            _staging = SDL_CreateSurface(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
+        return _staging;
+    }
+
+    private static void SetIcon(SDL_Window* window, ILogOutput log)
+    {
+        string path;
+        try
+        {
+            path = Path.Combine(AssetPaths.Root, "art", "common", "icon.svg");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return;
+        }
+
+        if (!File.Exists(path))
+            return;
+        try
+        {
+            using var svg = new SKSvg();
+            if (svg.Load(path) is not { } picture || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+                return;
+            const int Size = 256;
+            using var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Bgra8888, SKAlphaType.Unpremul));
+            using (var canvas = new SKCanvas(bitmap))
+            {
+                var bounds = picture.CullRect;
+                var scale = Size / Math.Max(bounds.Width, bounds.Height);
+                canvas.Clear(SKColors.Transparent);
+                canvas.Translate((Size - bounds.Width * scale) / 2, (Size - bounds.Height * scale) / 2);
+                canvas.Scale(scale);
+                canvas.Translate(-bounds.Left, -bounds.Top);
+                canvas.DrawPicture(picture);
+            }
+
+            var icon = SDL_CreateSurfaceFrom(Size, Size, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, bitmap.GetPixels(), bitmap.RowBytes);
+            if (icon is null)
+                return;
+            SDL_SetWindowIcon(window, icon);
+            SDL_DestroySurface(icon);
+        }
+        catch (Exception e)
+        {
+            log.Write(LogSeverity.Warning, $"The window icon could not be drawn: {e.Message}");
+        }
+    }
+
+    // Pause and quit reach the game's handlers as a frame would: with this game as the ambient one and the loop's context.
+    private void OnLoop(Action action)
+    {
+        EngineContext.Current = Context;
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Loop.SynchronizationContext);
+        try
+        {
+            action();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    public override void Dispose()
+    {
+        _canvasSurface?.Dispose();
+        _canvasSurface = null;
+        if (_staging is not null)
+            SDL_DestroySurface(_staging);
+        _staging = null;
+        SDL_StopTextInput(_window);
+        SDL_DestroyWindow(_window);
+        SDL_Quit();
+        base.Dispose();
+    }
+
+    private sealed class SdlLinkOpener : ILinkOpener
+    {
+        public bool Open(string url) => SDL_OpenURL(url);
+    }
+
+    private sealed class NetworkReachability : IReachability
+    {
+        public bool IsOnline => NetworkInterface.GetIsNetworkAvailable();
+    }
+}

@@ -1,0 +1,98 @@
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Input;
+using Quillmead.Engine.Platform;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Timing;
+using Quillmead.Foundation.Logging;
+using Quillmead.Foundation.Platform;
+using Quillmead.Foundation.Reactive;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Foundation.Timing;
+using Quillmead.Game.Shell.Preferences;
+using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
+using Binder = Quillmead.Engine.Injection.Binder;
+using EngineFacts = Quillmead.Engine.HostFacts;
+using FoundationFacts = Quillmead.Foundation.Platform.HostFacts;
+using IFoundationReachability = Quillmead.Foundation.Platform.IReachability;
+
+namespace Quillmead.Game.Shell.Startup;
+
+/// <summary>The services of the whole run, bound before the first scene opens.</summary>
+public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceStore) : Installer
+{
+    public const string K_bundleIdentifier = "com.orvalune.tarnwick";
+
+    public override void Install(Binder binder)
+    {
+        host.Loop.TargetFrameRate = 60;
+        // Single touch: the input system follows one pointer, the desktop's left button, so there is nothing to switch off.
+        BindHost(binder);
+
+        binder.Bind<DefaultLogger>().ToInterfaces().NonLazy();
+        binder.Bind<Logger>().ToInterfaces();
+        binder.Bind<MainLoopDispatcher>().ToInterfaces();
+        binder.Bind<BrokerEventBus>().To<IEventBus>();
+        binder.Instance(host.Loop.ScaledTime).To<TimeProvider>();
+        binder.Bind<EngineTime>().ToInterfaces();
+        binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
+        binder.BindDisposers(DisposerType.Project);
+        binder.Bind<NetworkConnectionService>().ToInterfaces();
+        // Localization binds here.
+        binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
+        binder.Bind<PreferencesService>().ToInterfaces();
+        // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
+        // localizations of the privacy panels and the privacy installer.
+        binder.Install<ConfigInstaller>();
+    }
+
+    private void BindHost(Binder binder)
+    {
+        binder.Instance(host).To<GameHost, IPlatform>();
+        binder.Instance(host.Loop).To<GameLoop>();
+        binder.Instance(host.Stage).To<Stage>();
+        binder.Instance(host.Input).To<InputSystem>();
+        binder.Instance(host.Scenes).To<SceneManager>();
+        binder.Instance(host.Facts).To<EngineFacts>();
+        binder.Instance(host.Links).To<ILinkOpener>();
+        binder.Instance(new HostLogSink(host.Log)).To<ILogSink>();
+        binder.Instance(new HostReachability(host.Reachability)).To<IFoundationReachability>();
+        var version = GameVersion;
+        binder.Instance(new CurrentVersion { BundleIdentifier = K_bundleIdentifier, Version = version, BackendConfiguration = BackendConfiguration.Production });
+        binder.Instance(new FoundationFacts(host.Facts.IsDebugBuild, version, K_bundleIdentifier, CurrentPlatform, host.Facts.IsEditor));
+    }
+
+    /// <summary>The version text of this build: the game assembly's version without the build's source tag.</summary>
+    public static string GameVersion =>
+        (typeof(ProjectInstaller).Assembly.GetCustomAttributes(typeof(AssemblyVersion), false).OfType<AssemblyVersion>().FirstOrDefault()?.InformationalVersion ?? "1.0.0").Split('+')[0];
+
+    private static RuntimePlatform CurrentPlatform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.Windows : OperatingSystem.IsMacOS() ? RuntimePlatform.MacOs : RuntimePlatform.Linux;
+}
+
+/// <summary>The data assets that every scope can read.</summary>
+public sealed class ConfigInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        // Each feature's configuration binds here, in the order the features were laid out: farms, ad boost sprites,
+        // audio, attribution, cheat savegames, game camera, push notifications, session, stat tooltip, stat sprites,
+        // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
+        // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
+        // chest sprites, privacy.
+        binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+    }
+}
+
+/// <summary>The game's log entries, written to the host's log.</summary>
+public sealed class HostLogSink(ILogOutput output) : ILogSink
+{
+    public void Write(LogLevel level, string text) =>
+        output.Write(level >= LogLevel.Critical ? LogSeverity.Critical : level >= LogLevel.Error ? LogSeverity.Error : LogSeverity.Information, text);
+}
+
+/// <summary>The host's online flag as the network service reads it.</summary>
+public sealed class HostReachability(Engine.Platform.IReachability host) : IFoundationReachability
+{
+    public NetworkReachability Current => host.IsOnline ? NetworkReachability.ReachableViaLocalAreaNetwork : NetworkReachability.NotReachable;
+}

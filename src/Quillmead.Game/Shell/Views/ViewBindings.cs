@@ -1,0 +1,52 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
+
+namespace Quillmead.Game.Shell.Views;
+
+/// <summary>The installers' shorthands for views made from templates, pools and factories, and for data assets.</summary>
+public static class ViewBindings
+{
+    /// <summary>The template that lets the scope build the view with its constructor injected.</summary>
+    public static ViewTemplate<TView> Template<TView>()
+        where TView : Node => container => container.Instantiate<TView>();
+
+    /// <summary>A data asset bound by its own class, one per scope.</summary>
+    public static Binding<T> BindConfig<T>(this Binder binder, T config)
+        where T : class => binder.Instance(config);
+
+    /// <summary>A data asset bound by every interface it has.</summary>
+    public static Binding<T> BindInterfacesToConfig<T>(this Binder binder, T config)
+        where T : class => binder.Instance(config).ToInterfaces();
+
+    /// <summary>The view made from its template on first use; the caller chooses lifetime and non-laziness.</summary>
+    public static Binding<TView> BindPrefab<TView>(this Binder binder, ViewTemplate<TView> template)
+        where TView : Node => binder.BindMethod(r => template(r.Resolve<IInstantiator>()));
+
+    public static Binding<TView> BindInterfacesToPrefab<TView>(this Binder binder, ViewTemplate<TView> template)
+        where TView : Node => binder.BindPrefab(template).ToInterfaces();
+
+    /// <summary>A panel's view, one per scope.</summary>
+    public static Binding<TView> BindPanelView<TView>(this Binder binder, ViewTemplate<TView> template)
+        where TView : Node => binder.BindPrefab(template);
+
+    /// <summary>A pool of the view under <see cref="IViewPool{TView}"/> alone.</summary>
+    public static Binding<ViewPool<TView>> BindViewPool<TView>(this Binder binder, ViewTemplate<TView> template, int initialSize = 0)
+        where TView : Node =>
+        binder.BindMethod(r => MakePool(r, template, initialSize)).To<IViewPool<TView>>();
+
+    /// <summary>One of several pools of one view type, told apart by the identifier.</summary>
+    public static Binding<ViewPool<TView>> BindViewPoolWithId<TView>(this Binder binder, ViewTemplate<TView> template, object id, int initialSize = 0)
+        where TView : Node =>
+        binder.BindMethod(r => MakePool(r, template, initialSize)).To<IViewPool<TView>>().WithId(id);
+
+    public static Binding<ViewFactory<TView>> BindViewFactory<TView>(this Binder binder, ViewTemplate<TView> template)
+        where TView : Node =>
+        binder.BindMethod(r => new ViewFactory<TView>(r.Resolve<IInstantiator>(), template)).To<IViewFactory<TView>>();
+
+    private static ViewPool<TView> MakePool<TView>(IResolver resolver, ViewTemplate<TView> template, int initialSize)
+        where TView : Node
+    {
+        var container = resolver.Resolve<IInstantiator>();
+        return new ViewPool<TView>(() => template(container), initialSize);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Quillmead.Engine;
+using Quillmead.Engine.Platform.Headless;
+using Quillmead.Engine.Scenes;
+using Quillmead.Game;
+using Quillmead.Game.Shell.Scenes;
+using R3;
+
+namespace Quillmead.Playtest;
+
+/// <summary>
+/// Plays the real game on a headless host: frames advance by hand, the pointer presses where nodes are through the
+/// same hit tests as a window, and the game restarts on the same data folder. Any logged error or unhandled exception
+/// fails the run when it ends, unless it was expected.
+/// </summary>
+public sealed class Playtest : IDisposable
+{
+    private readonly bool _ownsFolder;
+    private readonly List<string> _expected = [];
+    private readonly List<Exception> _escaped = [];
+    private readonly int _width;
+    private readonly int _height;
+    private readonly HostFacts? _facts;
+
+    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow)
+    {
+        DataFolder = dataFolder;
+        _ownsFolder = ownsFolder;
+        _width = width;
+        _height = height;
+        _facts = facts;
+        Host = new HeadlessHost(dataFolder, facts, utcNow, width, height);
+        Game = QuillmeadGame.Start(Host);
+    }
+
+    public string DataFolder { get; }
+
+    public HeadlessHost Host { get; private set; }
+
+    public RunningGame Game { get; private set; }
+
+    public SceneManager Scenes => Host.Scenes;
+
+    /// <summary>Starts a game in a new temporary folder, or in the given one (which is then kept).</summary>
+    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null)
+    {
+        var owns = dataFolder is null;
+        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        return new Playtest(folder, owns, width, height, facts, utcNow);
+    }
+
+    /// <summary>Starts the game and plays until the first farm shows.</summary>
+    public static Playtest StartPlaying(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
+    {
+        var game = Start(dataFolder, width, height, facts);
+        game.UntilPlaying();
+        return game;
+    }
+
+    /// <summary>True once the farm shows: the game scene is open and the loading screen gone.</summary>
+    public bool IsPlaying => Scenes.IsLoaded((int)SceneIndex.Game) && !Scenes.IsLoaded((int)SceneIndex.LoadingScreen) && !IsReloading;
+
+    /// <summary>What the loading screen shows, 0 to 1.</summary>
+    public float LoadingProgress => Game.ScopeOf(SceneIndex.GameRoot)?.Resolve<Quillmead.Game.Shell.LoadingScreen.ILoadingScreenService>().LoadingProgress.Value ?? 0;
+
+    public bool IsReloading => Game.ScopeOf(SceneIndex.GameRoot)?.Resolve<ISceneManagementService>().IsReloading ?? false;
+
+    public Playtest Frames(int count = 1)
+    {
+        for (var i = 0; i < count; i++)
+            Host.Frame(1.0 / Host.FramesPerSecond);
+        return this;
+    }
+
+    public Playtest Wait(double seconds)
+    {
+        Host.Advance(seconds);
+        return this;
+    }
+
+    /// <summary>Runs frames until the condition holds; fails after the time limit of game time.</summary>
+    public Playtest Until(Func<bool> condition, double maxSeconds = 10, string? what = null)
+    {
+        var frames = (int)(maxSeconds * Host.FramesPerSecond);
+        for (var i = 0; i < frames && !condition(); i++)
+            Frames();
+        if (!condition())
+            throw new PlaytestException($"Still waiting after {maxSeconds} s for {what ?? "the condition"}.");
+        return this;
+    }
+
+    public Playtest UntilPlaying(double maxSeconds = 10) => Until(() => IsPlaying, maxSeconds, "the farm to show");
+
+    /// <summary>The first node of the name in any open scene, the canvas first.</summary>
+    public Node? Find(string name) =>
+        Host.Stage.Canvas.Descendants().Concat(Host.Stage.World.Descendants()).FirstOrDefault(n => n.Name == name);
+
+    public Node Get(string name) => Find(name) ?? throw new PlaytestException($"No node is called {name}.");
+
+    public T? Find<T>()
+        where T : Node => Host.Stage.Canvas.Find<T>() ?? Host.Stage.World.Find<T>();
+
+    /// <summary>Where a node's centre is, in window pixels.</summary>
+    public Vector2 ScreenPositionOf(Node node) => Host.Stage.NodeToScreen(node, node.LocalBounds.Center);
+
+    /// <summary>Presses and releases the left button over the node's centre, a frame apart.</summary>
+    public Playtest Click(Node node) => ClickAt(ScreenPositionOf(node));
+
+    public Playtest ClickAt(Vector2 pixel)
+    {
+        Host.PointerMove(pixel);
+        Host.PointerDown(pixel);
+        Frames();
+        Host.PointerUp(pixel);
+        Frames();
+        return this;
+    }
+
+    /// <summary>Drags from one node onto another in a few moves, as a hand would.</summary>
+    public Playtest Drag(Node from, Node onto, int steps = 8)
+    {
+        var start = ScreenPositionOf(from);
+        var end = ScreenPositionOf(onto);
+        Host.PointerMove(start);
+        Host.PointerDown(start);
+        Frames();
+        for (var i = 1; i <= steps; i++)
+        {
+            Host.PointerMove(Vector2.Lerp(start, end, i / (float)steps));
+            Frames();
+        }
+
+        Host.PointerUp(end);
+        Frames();
+        return this;
+    }
+
+    public Playtest Minimise()
+    {
+        Host.Minimise();
+        return Frames();
+    }
+
+    public Playtest Restore()
+    {
+        Host.Restore();
+        return Frames();
+    }
+
+    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder.</summary>
+    public Playtest Restart(bool untilPlaying = true)
+    {
+        var clock = Host.UtcNow;
+        EndGame();
+        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Game = QuillmeadGame.Start(Host);
+        if (untilPlaying)
+            UntilPlaying();
+        return this;
+    }
+
+    public Playtest Resize(int width, int height)
+    {
+        Host.Resize(width, height);
+        return Frames();
+    }
+
+    public void SavePng(string path) => Host.SavePng(path);
+
+    /// <summary>A logged error or exception containing this text does not fail the run.</summary>
+    public Playtest Expect(string fragment)
+    {
+        _expected.Add(fragment);
+        return this;
+    }
+
+    /// <summary>Errors logged and exceptions thrown in frames so far, less the expected ones.</summary>
+    public IReadOnlyList<string> UnexpectedErrors =>
+    [
+        .. Host.MemoryLog.Errors.Concat(Host.FrameErrors.Select(e => e.ToString())).Concat(_escaped.Select(e => e.ToString()))
+            .Where(e => !_expected.Exists(e.Contains)),
+    ];
+
+    /// <summary>Fails when anything unexpected went wrong so far.</summary>
+    public void AssertClean()
+    {
+        var errors = UnexpectedErrors;
+        if (errors.Count > 0)
+            throw new PlaytestException("The game logged errors:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            EndGame();
+            AssertClean();
+        }
+        finally
+        {
+            if (_ownsFolder)
+            {
+                try
+                {
+                    Directory.Delete(DataFolder, recursive: true);
+                }
+                catch (IOException)
+                {
+                    // A temporary folder left behind is harmless.
+                }
+            }
+        }
+    }
+
+    private void EndGame()
+    {
+        if (Game.IsDisposed)
+            return;
+        EngineContext.Current = Host.Context;
+        Host.Quit();
+        Game.Dispose();
+        Host.Dispose();
+        AssertClean();
+    }
+}
+
+/// <summary>A playtest saw the game go wrong.</summary>
+public sealed class PlaytestException(string message) : Exception(message);
