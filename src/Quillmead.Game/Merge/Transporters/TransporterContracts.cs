@@ -1,0 +1,42 @@
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Neighbours;
+using R3;
+
+namespace Quillmead.Game.Merge.Transporters;
+
+/// <summary>A transporter: a unit on the transporter field and a vehicle selling goods on the road.</summary>
+public interface ITransporterModel : IMergeableItem
+{
+    /// <summary>True until the unit is removed; its vehicle goes then.</summary>
+    ReadOnlyReactiveProperty<bool> IsAssigned { get; }
+
+    /// <summary>The goods on the vehicle; never saved.</summary>
+    ReadOnlyReactiveProperty<double> TransportStash { get; }
+
+    IStatValue SpeedStat { get; }
+
+    IStatValue CapacityStat { get; }
+
+    IStatValue LoadingSpeedStat { get; }
+
+    IStatValue DistanceStat { get; }
+
+    IStatValue SecondsOneWayStat { get; }
+
+    IStatValue SecondsOneCycleStat { get; }
+
+    void DropOff();
+
+    double LoadingTime();
+
+    void LoadResources();
+}
+
+/// <summary>The transporters of the current farm.</summary>
+public interface ITransporterModelPool : IMergeableItemPool<ITransporterModel>;
+
+/// <summary>The goods that workers brought and transporters have not yet sold.</summary>
+public interface ITransportStoragePersistence
+{
+    ReactiveProperty<double> StoredAmount { get; }
+}

@@ -1,0 +1,233 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Tweening;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Merge.Workers;
+using R3;
+using SkiaSharp;
+
+namespace Quillmead.Game.Merge.Transporters;
+
+/// <summary>A transporter on its field.</summary>
+public sealed class TransporterMergeItemView : MergeItemView;
+
+/// <summary>The road's two points: the loading yard at its left end and the market at its right end.</summary>
+public sealed class TransporterRoadView(Vector2 spawnPosition, Vector2 dropOffPosition)
+{
+    public Vector2 SpawnPosition { get; } = spawnPosition;
+
+    public Vector2 DropOffPosition { get; } = dropOffPosition;
+}
+
+/// <summary>A vehicle on the road, standing on its wheels at its position, with its load on the bed.</summary>
+public sealed class TransporterView : CarrierView
+{
+    private readonly SpriteNode _vehicle;
+    private readonly Node _resources;
+    private readonly SpriteNode _resourcesSprite;
+
+    public TransporterView()
+        : base(FarmUnitSprites.VehicleSize * 0.85f)
+    {
+        _vehicle = Add(new SpriteNode(size: new Vector2(FarmUnitSprites.VehicleSize, FarmUnitSprites.VehicleSize)) { Position = new Vector2(0, FarmUnitSprites.VehicleSize / 2 - 0.08f) });
+        _resources = Add(new Node("Load") { SortingOrder = 1 });
+        _resourcesSprite = _resources.Add(new SpriteNode(size: new Vector2(0.36f, 0.36f)) { Position = new Vector2(0, 0.18f - 0.08f) });
+    }
+
+    public Sprite? Sprite
+    {
+        get => _vehicle.Sprite;
+        set => _vehicle.Sprite = value;
+    }
+
+    public Sprite? ResourcesSprite
+    {
+        set => _resourcesSprite.Sprite = value;
+    }
+
+    public Vector2 ResourcesLocalPosition
+    {
+        get => _resources.Position;
+        set => _resources.Position = value;
+    }
+
+    public bool ResourcesVisible
+    {
+        get => _resources.Active;
+        set => _resources.Active = value;
+    }
+}
+
+/// <summary>A transporter's controller: the unit's rules, and once unwrapped, its vehicle on the road.</summary>
+public sealed class TransporterMergeItemController : AbstractMergeItemController<ITransporterModel, TransporterMergeItemView>
+{
+    public TransporterMergeItemController(
+        ITransporterModel model,
+        MergeItemControllerContext<ITransporterModel, TransporterMergeItemView> context,
+        ICustomLifecycle customLifecycle,
+        Func<ITransporterModel, TransporterController> vehicleFactory)
+        : base(model, context, customLifecycle) =>
+        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => vehicleFactory(model)).AddTo(customLifecycle);
+}
+
+/// <summary>A held transporter's silhouette.</summary>
+public sealed class TransporterMergeItemSilhouetteController(
+    IMergeItemViewPool<TransporterMergeItemView> viewPool,
+    MergeFieldView mergeFieldView,
+    ITransporterModel model,
+    IMergeItemSpriteProvider spriteProvider,
+    ICustomLifecycle customLifecycle)
+    : AbstractSilhouetteController<ITransporterModel, TransporterMergeItemView>(viewPool, mergeFieldView, model, spriteProvider, customLifecycle);
+
+/// <summary>Drives one vehicle: load at the yard, drive to the market, sell, leave to the right, come back from the left.</summary>
+public sealed class TransporterController
+{
+    public const float TimeForOffscreenPercentage = 0.33f;
+
+    private readonly TransporterView _view;
+    private readonly ITransporterModel _model;
+    private readonly ITransporterModelPool _pool;
+    private readonly TransporterRoadView _road;
+    private readonly IBoostInformationProvider _boost;
+    private readonly IFloatingTextSpawner _floatingText;
+    private readonly SerialDisposable _animation = new();
+
+    public TransporterController(
+        ITransporterModel model,
+        ITransporterModelPool pool,
+        IViewPool<TransporterView> viewPool,
+        Node vehicles,
+        TransporterRoadView road,
+        IMergeItemSpriteProvider sprites,
+        ITransporterSpriteConfig transporterSprites,
+        IBoostInformationProvider boost,
+        IFloatingTextSpawner floatingText,
+        ICustomLifecycle lifecycle)
+    {
+        _model = model;
+        _pool = pool;
+        _road = road;
+        _boost = boost;
+        _floatingText = floatingText;
+        _view = viewPool.Spawn(lifecycle);
+        vehicles.Add(_view);
+        _animation.AddTo(lifecycle);
+        _view.Visible = true;
+        _view.ProgressBarVisible = false;
+        _view.ResourcesSprite = transporterSprites.ResourcesSprite;
+        model.Level.Subscribe(level =>
+        {
+            _view.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
+            _view.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
+        }).AddTo(lifecycle);
+        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
+        model.TransportStash.Subscribe(_view.SetStash).AddTo(lifecycle);
+        Load();
+    }
+
+    public TransporterView View => _view;
+
+    /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>
+    public static float LaneSpacing(int count)
+    {
+        var t = count / 12f;
+        return 1 + (0.4f - 1) * (1 - MathF.Cos(t * MathF.PI / 2));
+    }
+
+    private Vector2 LaneOffset => new(0, LaneSpacing(_pool.CurrentItemCount.CurrentValue) * Math.Max(0, _pool.GetIndex(_model)));
+
+    private void Load()
+    {
+        _view.ResourcesVisible = false;
+        _view.Position = _road.SpawnPosition + LaneOffset;
+        _view.ProgressBarVisible = true;
+        _view.SetLoadingPercentage(0);
+        var tween = Tweens.Value(0, 1, (float)Math.Max(0, _model.LoadingTime()), _view.SetLoadingPercentage).SetEase(Ease.Linear);
+        tween.OnComplete(() =>
+        {
+            _view.ProgressBarVisible = false;
+            _model.LoadResources();
+            Deliver();
+        });
+        _animation.Disposable = tween;
+    }
+
+    private void Deliver()
+    {
+        _view.Visible = true;
+        _view.ResourcesVisible = _model.TransportStash.CurrentValue > 0;
+        var seconds = (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue * (1 - TimeForOffscreenPercentage);
+        var tween = _view.MoveXTo((_road.DropOffPosition + LaneOffset).X, seconds).SetEase(Ease.Linear);
+        tween.OnComplete(Sell);
+        _animation.Disposable = tween;
+    }
+
+    private void Sell()
+    {
+        PlayCashReceivedAnimation(_model.TransportStash.CurrentValue, _boost.BoostFactor.CurrentValue);
+        _model.DropOff();
+        DriveOffAndBack();
+    }
+
+    private void DriveOffAndBack()
+    {
+        var half = (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue * TimeForOffscreenPercentage * 0.5f;
+        var spawn = _road.SpawnPosition + LaneOffset;
+        var dropOffX = (_road.DropOffPosition + LaneOffset).X;
+        var offscreen = new Vector2(spawn.X - 5, spawn.Y);
+        var sequence = Tweens.Sequence();
+        sequence.Append(_view.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
+            .AppendCallback(() =>
+            {
+                _view.Position = offscreen;
+                _view.ResourcesVisible = false;
+            })
+            .Append(_view.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
+        sequence.OnComplete(Load);
+        _animation.Disposable = sequence;
+    }
+
+    private void PlayCashReceivedAnimation(double cash, double factor)
+    {
+        if (cash <= 0)
+            return;
+        var text = "$ " + CarrierView.Format(cash);
+        if (factor > 1)
+            text += " x" + factor.ToString(CultureInfo.CurrentCulture);
+        _floatingText.Spawn(text, _view.Position + new Vector2(0, FarmUnitSprites.VehicleSize), 1);
+    }
+}
+
+/// <summary>Shows the transport storage's amount on its building.</summary>
+public sealed class TransportStorageController(ITransportStoragePersistence persistence, Engine.Text.Label storedAmount, IDisposer disposer)
+    : Engine.Injection.IInitializable
+{
+    public void Initialize() =>
+        persistence.StoredAmount.Subscribe(amount => storedAmount.Text = CarrierView.Format(amount)).AddTo(disposer);
+}
+
+/// <summary>Rising, fading amounts over the world, such as a vehicle's sale.</summary>
+public sealed class RisingTextSpawner(Node layer) : IFloatingTextSpawner
+{
+    public void Spawn(string text, Vector2 position, float scale)
+    {
+        var label = layer.Add(new Engine.Text.Label(text, new Engine.Text.TextStyle
+        {
+            FontSize = 0.36f * scale,
+            Color = new SKColor(0xff, 0xe0, 0x4a),
+            Outline = new SKColor(0x4a, 0x2c, 0x1a),
+            OutlineWidth = 0.2f,
+        }, new Vector2(2.4f, 0.5f))
+        { Position = position, SortingOrder = 10 });
+        Tweens.Sequence()
+            .Append(label.MoveTo(position + new Vector2(0, 0.9f), 1.1f).SetEase(Ease.OutSine))
+            .Join(label.FadeTo(0, 1.1f).SetEase(Ease.InQuad))
+            .OnComplete(label.Dispose);
+    }
+}

@@ -1,0 +1,50 @@
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Neighbours;
+using R3;
+
+namespace Quillmead.Game.Merge.Workers;
+
+/// <summary>Which way a worker walks on the path.</summary>
+public enum WalkingDirection
+{
+    /// <summary>Towards the production storage.</summary>
+    Down = 0,
+
+    /// <summary>Towards the transport storage.</summary>
+    Up = 1,
+}
+
+/// <summary>A worker: a unit on the worker field and a figure carrying goods up the path.</summary>
+public interface IWorkerModel : IMergeableItem
+{
+    /// <summary>True until the unit is removed; its figure goes then.</summary>
+    ReadOnlyReactiveProperty<bool> IsAssigned { get; }
+
+    /// <summary>The goods in the worker's hands; never saved.</summary>
+    ReadOnlyReactiveProperty<double> WorkerStash { get; }
+
+    ReactiveProperty<WalkingDirection> WalkingDirection { get; }
+
+    IStatValue SpeedStat { get; }
+
+    IStatValue DistanceStat { get; }
+
+    IStatValue SecondsOneWayStat { get; }
+
+    IStatValue CapacityStat { get; }
+
+    IStatValue LoadingSpeedStat { get; }
+
+    IStatValue SecondsOneCycleStat { get; }
+
+    void Collect();
+
+    void DropOffResources();
+
+    double DropOffDuration();
+
+    double CollectDuration();
+}
+
+/// <summary>The workers of the current farm.</summary>
+public interface IWorkerModelPool : IMergeableItemPool<IWorkerModel>;

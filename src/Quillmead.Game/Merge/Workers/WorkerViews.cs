@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
+using Quillmead.Engine.Tweening;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Neighbours;
+using R3;
+using SkiaSharp;
+
+namespace Quillmead.Game.Merge.Workers;
+
+/// <summary>A worker on its field.</summary>
+public sealed class WorkerMergeItemView : MergeItemView;
+
+/// <summary>The points of the worker path: where a new figure starts, the production storage and the transport storage.</summary>
+public sealed class WorkerPathView(Vector2 spawnPosition, Vector2 pickUpPosition, Vector2 dropOffPosition)
+{
+    public Vector2 SpawnPosition { get; } = spawnPosition;
+
+    public Vector2 PickUpPosition { get; } = pickUpPosition;
+
+    public Vector2 DropOffPosition { get; } = dropOffPosition;
+}
+
+/// <summary>A small bar and a carried-amount text over a walking or driving figure.</summary>
+public abstract class CarrierView : Node, IPooledView
+{
+    private const float BarWidth = 0.6f;
+    private readonly Node _bar;
+    private readonly ShapeNode _fill;
+    private readonly Label _stash;
+
+    protected CarrierView(float height)
+    {
+        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 210), new Vector2(BarWidth + 0.06f, 0.13f), 0.065f) { Position = new Vector2(0, height + 0.12f), SortingOrder = 3 });
+        _fill = _bar.Add(new ShapeNode(new SKColor(0x45, 0xa8, 0xee), new Vector2(0, 0.07f), 0.035f) { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-BarWidth / 2, 0) });
+        _stash = Add(new Label(string.Empty, new TextStyle { FontSize = 0.26f, Outline = new SKColor(0x4a, 0x2c, 0x1a), OutlineWidth = 0.2f }, new Vector2(1.2f, 0.32f))
+        {
+            Position = new Vector2(0, height + 0.3f),
+            SortingOrder = 3,
+        });
+    }
+
+    public bool Visible
+    {
+        set => Active = value;
+    }
+
+    public bool ProgressBarVisible
+    {
+        get => _bar.Active;
+        set => _bar.Active = value;
+    }
+
+    public string StashText => _stash.Text;
+
+    public float LoadingPercentage { get; private set; }
+
+    public void SetLoadingPercentage(float progress)
+    {
+        LoadingPercentage = progress;
+        _fill.Width = BarWidth * Math.Clamp(progress, 0, 1);
+    }
+
+    public void SetStash(double amount)
+    {
+        _stash.Active = amount > 0;
+        _stash.Text = amount > 0 ? Format(amount) : string.Empty;
+    }
+
+    public virtual void ResetView()
+    {
+        Scale = Vector2.One;
+        Alpha = 1;
+    }
+
+    /// <summary>A short amount: 1.2K, 3.4M.</summary>
+    public static string Format(double amount)
+    {
+        string[] suffixes = ["", "K", "M", "B", "T"];
+        var tier = 0;
+        while (amount >= 1000 && tier < suffixes.Length - 1)
+        {
+            amount /= 1000;
+            tier++;
+        }
+
+        return (tier == 0 ? Math.Floor(amount).ToString(CultureInfo.InvariantCulture) : amount.ToString(amount >= 100 ? "0" : "0.#", CultureInfo.InvariantCulture)) + suffixes[tier];
+    }
+}
+
+/// <summary>A worker walking the path: its figure, and the crate it carries up.</summary>
+public sealed class WorkerView : CarrierView
+{
+    private readonly SpriteNode _figure;
+    private readonly SpriteNode _box;
+
+    public WorkerView()
+        : base(0.8f)
+    {
+        Add(new ShapeNode(new SKColor(0x3a, 0x22, 0x10, 60), new Vector2(0.5f, 0.12f)) { Ellipse = true });
+        _figure = Add(new SpriteNode(size: new Vector2(0.8f, 0.8f)) { Position = new Vector2(0, 0.38f) });
+        _box = Add(new SpriteNode(size: new Vector2(0.34f, 0.34f)) { Position = new Vector2(0, 0.42f), SortingOrder = 1 });
+    }
+
+    public Sprite? Sprite
+    {
+        get => _figure.Sprite;
+        set => _figure.Sprite = value;
+    }
+
+    public Sprite? BoxSprite
+    {
+        get => _box.Sprite;
+        set => _box.Sprite = value;
+    }
+
+    public bool BoxVisible
+    {
+        get => _box.Active;
+        set => _box.Active = value;
+    }
+}
+
+/// <summary>A worker's controller: the unit's rules, and once unwrapped, its figure on the path.</summary>
+public sealed class WorkerMergeItemController : AbstractMergeItemController<IWorkerModel, WorkerMergeItemView>
+{
+    public WorkerMergeItemController(
+        IWorkerModel model,
+        MergeItemControllerContext<IWorkerModel, WorkerMergeItemView> context,
+        ICustomLifecycle customLifecycle,
+        Func<IWorkerModel, WorkerController> figureFactory)
+        : base(model, context, customLifecycle) =>
+        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => figureFactory(model)).AddTo(customLifecycle);
+}
+
+/// <summary>A held worker's silhouette.</summary>
+public sealed class WorkerMergeItemSilhouetteController(
+    IMergeItemViewPool<WorkerMergeItemView> viewPool,
+    MergeFieldView mergeFieldView,
+    IWorkerModel model,
+    IMergeItemSpriteProvider spriteProvider,
+    ICustomLifecycle customLifecycle)
+    : AbstractSilhouetteController<IWorkerModel, WorkerMergeItemView>(viewPool, mergeFieldView, model, spriteProvider, customLifecycle);
+
+/// <summary>Walks one worker's figure: down to the production storage, load, up to the transport storage, unload, again.</summary>
+public sealed class WorkerController
+{
+    private readonly WorkerView _view;
+    private readonly IWorkerModel _model;
+    private readonly IWorkerSpriteConfig _sprites;
+    private readonly WorkerPathView _path;
+    private readonly double _walkingDistanceMidToBottom;
+    private readonly SerialDisposable _animation = new();
+    private bool _firstWalk = true;
+
+    public WorkerController(
+        IWorkerModel model,
+        IViewPool<WorkerView> viewPool,
+        Node figures,
+        WorkerPathView path,
+        IWorkerSpriteConfig sprites,
+        IWorkerData workerData,
+        ICustomLifecycle lifecycle)
+    {
+        _model = model;
+        _sprites = sprites;
+        _path = path;
+        _walkingDistanceMidToBottom = workerData.GetWalkingDistanceMidToBottom();
+        _view = viewPool.Spawn(lifecycle);
+        figures.Add(_view);
+        _animation.AddTo(lifecycle);
+        _view.Visible = true;
+        _view.Position = path.SpawnPosition;
+        _view.ProgressBarVisible = false;
+        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
+        model.WorkerStash.Subscribe(_view.SetStash).AddTo(lifecycle);
+        model.WalkingDirection.CombineLatest(model.Level, (direction, level) => (direction, level))
+            .Subscribe(pair =>
+            {
+                _view.BoxVisible = pair.direction == WalkingDirection.Up;
+                _view.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
+            })
+            .AddTo(lifecycle);
+        WalkDown();
+    }
+
+    public WorkerView View => _view;
+
+    private void WalkDown()
+    {
+        _model.WalkingDirection.Value = WalkingDirection.Down;
+        var seconds = _firstWalk ? _walkingDistanceMidToBottom / _model.SpeedStat.CurrentValue.CurrentValue : _model.SecondsOneWayStat.CurrentValue.CurrentValue;
+        _firstWalk = false;
+        Walk(_path.PickUpPosition, (float)seconds, Load);
+    }
+
+    private void Load()
+    {
+        _model.WalkingDirection.Value = WalkingDirection.Down;
+        Bar((float)_model.CollectDuration(), () =>
+        {
+            _model.Collect();
+            WalkUp();
+        });
+    }
+
+    private void WalkUp()
+    {
+        _view.BoxSprite = _model.WorkerStash.CurrentValue > 0 ? _sprites.BoxFull : _sprites.BoxEmpty;
+        _model.WalkingDirection.Value = WalkingDirection.Up;
+        Walk(_path.DropOffPosition, (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue, Unload);
+    }
+
+    private void Unload()
+    {
+        _model.WalkingDirection.Value = WalkingDirection.Up;
+        Bar((float)_model.DropOffDuration(), () =>
+        {
+            _model.DropOffResources();
+            WalkDown();
+        });
+    }
+
+    // The figure turns into the goal's column within the first quarter of the climb, then walks straight on.
+    private void Walk(Vector2 goal, float seconds, Action next)
+    {
+        var from = _view.Position;
+        var bend = new Vector2(goal.X, from.Y + (goal.Y - from.Y) * 0.25f);
+        var tween = _view.Path([from, bend, goal], Math.Max(seconds, 0));
+        tween.OnComplete(() => next());
+        _animation.Disposable = tween;
+    }
+
+    private void Bar(float seconds, Action next)
+    {
+        _view.ProgressBarVisible = true;
+        _view.SetLoadingPercentage(0);
+        var tween = Tweens.Value(0, 1, Math.Max(seconds, 0), _view.SetLoadingPercentage).SetEase(Ease.Linear);
+        tween.OnComplete(() =>
+        {
+            _view.ProgressBarVisible = false;
+            next();
+        });
+        _animation.Disposable = tween;
+    }
+}
