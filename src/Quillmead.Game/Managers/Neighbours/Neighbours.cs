@@ -1,0 +1,84 @@
+using Quillmead.Game.Farm.Areas;
+using R3;
+
+// What the managers need of the farm and the shop, in the shape those features give it. Each line goes once the
+// feature's own interface is in the game.
+namespace Quillmead.Game.Managers.Neighbours;
+
+/// <summary>Which farm is played, when its scene is ready, and whether a second farm is owned.</summary>
+public interface IProgressModel
+{
+    ReactiveProperty<int> CurrentFarmId { get; }
+
+    Observable<Unit> CurrentFarmInitialized { get; }
+
+    ReadOnlyReactiveProperty<bool> SecondFarmUnlocked { get; }
+}
+
+/// <summary>The highest unit level ever reached in an area of the current farm.</summary>
+public interface IAreaModel
+{
+    ReadOnlyReactiveProperty<int> HighestLevelUnlocked { get; }
+}
+
+public interface IAreaModelPool
+{
+    IAreaModel GetAreaModel(GameAreaType area);
+}
+
+/// <summary>Whether an area is open on the current farm.</summary>
+public interface IFarmTutorialModel
+{
+    ReactiveProperty<bool> AreaUnlocked(GameAreaType area);
+}
+
+/// <summary>The stored consumables, by item id.</summary>
+public interface IConsumablePersistence
+{
+    ReadOnlyReactiveProperty<int> GetStoredAmount(int itemId);
+
+    void StoreConsumable(int itemId, int amount);
+
+    void UseConsumable(int itemId, int amount);
+}
+
+/// <summary>The shop's categories.</summary>
+public enum ShopCategoryType
+{
+    SuperCash = 0,
+    InstantCash = 1,
+    Chest = 2,
+}
+
+/// <summary>Opens the shop at a category.</summary>
+public interface IShopModel
+{
+    Subject<ShopCategoryType> OpenShopSubject { get; }
+}
+
+/// <summary>What a super cash spend shows in its confirmation.</summary>
+public sealed record ConfirmSuperCashPurchasePopupVto(Func<string> Description, string ItemSprite, double SuperCashAmount);
+
+/// <summary>The one confirmation before super cash is spent; the action runs on confirm.</summary>
+public interface IConfirmSuperCashPurchaseService
+{
+    void OpenConfirmPopup(ConfirmSuperCashPurchasePopupVto vto, Action onConfirm);
+}
+
+public enum VideoAdResult
+{
+    Failed = 0,
+    Finished = 1,
+}
+
+/// <summary>Plays a rewarded video; the callback hears whether it ran to the end.</summary>
+public interface IRewardedAdService
+{
+    void PlayVideo(string placement, Action<VideoAdResult> callback);
+}
+
+/// <summary>The short message banner.</summary>
+public interface ITextBannerService
+{
+    void ShowBanner(Func<string> text);
+}

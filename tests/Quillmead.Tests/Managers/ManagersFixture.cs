@@ -1,0 +1,193 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Foundation;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Bonuses;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Economy.Tables;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Managers;
+using Quillmead.Game.Managers.Chests;
+using Quillmead.Game.Managers.Neighbours;
+using Quillmead.Game.Managers.Pool;
+using Quillmead.Game.Shell.Savegame;
+using Quillmead.Tests.Foundation;
+using Quillmead.Tests.Injection;
+using R3;
+
+namespace Quillmead.Tests.Managers;
+
+/// <summary>
+/// The managers' three scopes over the shipped tables and configs: the run, the savegame (restartable) and the farm being
+/// played (switchable), on a hand-moved clock. The farm's areas and the shop's stock are small stand-ins.
+/// </summary>
+internal sealed class ManagersFixture : IDisposable
+{
+    private static readonly ChestsConfig s_chests = new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<ChestsConfig>("chests");
+
+    private readonly Scope _project;
+    private Scope _savegame = null!;
+    private Scope? _farm;
+
+    public ManagersFixture(double farmOneCash = 0)
+    {
+        Cash[1] = farmOneCash;
+        Cash[2] = 0;
+        _project = Scope.CreateRoot(Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
+        {
+            b.Instance(new ImportEntityProvider()).To<IImportEntityProvider>();
+            b.Install(new ManagerDataInstaller());
+        }));
+        StartSavegame();
+    }
+
+    public FakeGameLoop Loop { get; } = new();
+
+    public ManagerPoolSavegame Managers { get; } = new()
+    {
+        Managers = [],
+        Assignments = [],
+        AreaTutorials = [.. Enum.GetValues<GameAreaType>().Select(a => new ManagerAreaTutorialSavegame { Area = a })],
+    };
+
+    public ChestFeatureSavegame Chests { get; } = new() { FreeChestLastClaimedTimeStamp = new SerializableTimestamp() };
+
+    public Dictionary<int, double> Cash { get; } = [];
+
+    public double SuperCash { get; set; }
+
+    public Progress Progress { get; private set; } = null!;
+
+    public Areas Areas { get; } = new();
+
+    public Consumables Stock { get; } = new();
+
+    public T Savegame<T>()
+        where T : notnull => _savegame.Resolve<T>();
+
+    public T Farm<T>()
+        where T : notnull => (_farm ?? throw new InvalidOperationException("No farm is loaded.")).Resolve<T>();
+
+    public IManagerModelPool Pool => Savegame<IManagerModelPool>();
+
+    public double Bonus(int farmId, Game.Economy.Stats.StatType stat) =>
+        Savegame<IBonusTree>().GetStatNode(farmId, stat).ValueOr((IBonusNode)null!).CompleteBonusFactor.CurrentValue;
+
+    public double CostBonus(int farmId, GameAreaType area) =>
+        Savegame<IBonusTree>().GetNode(farmId, area.GetCostReductionNode()).ValueOr((IBonusNode)null!).CompleteBonusFactor.CurrentValue;
+
+    /// <summary>Loads the current farm's scope, and tells the managers it is ready.</summary>
+    public void LoadFarm()
+    {
+        _farm?.Dispose();
+        _farm = _savegame.CreateChild(new Bindings(b =>
+        {
+            b.BindDisposers(DisposerType.SubContext);
+            b.Instance(Areas).To<IAreaModelPool, IFarmTutorialModel>();
+            b.Instance(Stock).To<IConsumablePersistence>();
+            b.Instance(s_chests).To<IChestBundleConfig, IChestConfig>();
+            b.Instance(s_chests).To<IChestSpriteConfig>();
+            b.Install(new ManagerFarmInstaller());
+            b.Install(new ChestInstaller());
+        }));
+        Progress.Initialized.OnNext(Unit.Default);
+    }
+
+    public void SwitchFarm(int farmId)
+    {
+        Progress.CurrentFarmId.Value = farmId;
+        LoadFarm();
+    }
+
+    /// <summary>Quits and starts again from the same records, as a reload of the saved file would.</summary>
+    public void Restart()
+    {
+        _farm?.Dispose();
+        _farm = null;
+        foreach (var id in Cash.Keys.ToList())
+            Cash[id] = _savegame.Resolve<ICashModelPool>().GetCashModel(id).Cash.Value;
+        SuperCash = _savegame.Resolve<ISuperCashPersistence>().SuperCash.Value;
+        _savegame.Dispose();
+        StartSavegame(Progress.CurrentFarmId.Value);
+        LoadFarm();
+    }
+
+    public void Dispose()
+    {
+        _farm?.Dispose();
+        _savegame.Dispose();
+        _project.Dispose();
+        Loop.Dispose();
+    }
+
+    private void StartSavegame(int farmId = 1)
+    {
+        Progress = new Progress(farmId);
+        var cash = new Dictionary<int, double>(Cash);
+        _savegame = _project.CreateChild(new Bindings(b =>
+        {
+            b.BindDisposers(DisposerType.Savegame);
+            b.Instance(Progress).To<IProgressModel, Game.Farm.Progress.IProgressPersistence>();
+            b.Bind<CashPersistence>().ToInterfaces().WithArguments((IDictionary<int, double>)cash);
+            b.Install(new CurrencyInstaller());
+            b.BindMethod(r => new SuperCashPersistence(SuperCash, v => SuperCash = v, r.Resolve<IDisposer>())).To<ISuperCashPersistence, IInitializable>();
+            b.Install(new BonusTreeInstaller());
+            b.Install(new ManagerPersistenceInstaller(Managers, Chests));
+            b.Install(new ManagerInstaller());
+        }));
+    }
+
+    private static string AssetFolder() => Path.GetDirectoryName(ImportEntityProvider.FindTablesFolder())!;
+}
+
+internal sealed class Progress(int farmId) : IProgressModel, Game.Farm.Progress.IProgressPersistence
+{
+    public Subject<Unit> Initialized { get; } = new();
+
+    public ReactiveProperty<int> CurrentFarmId { get; } = new(farmId);
+
+    public Observable<Unit> CurrentFarmInitialized => Initialized;
+
+    public ReactiveProperty<bool> SecondFarm { get; } = new(false);
+
+    public ReadOnlyReactiveProperty<bool> SecondFarmUnlocked => SecondFarm;
+}
+
+/// <summary>The highest unit level and the unlock flag of each area, set by hand.</summary>
+internal sealed class Areas : IAreaModelPool, IFarmTutorialModel
+{
+    private readonly Dictionary<GameAreaType, Area> _areas = Enum.GetValues<GameAreaType>().ToDictionary(a => a, _ => new Area());
+
+    public ReactiveProperty<int> HighestLevel(GameAreaType area) => _areas[area].Highest;
+
+    public IAreaModel GetAreaModel(GameAreaType area) => _areas[area];
+
+    public ReactiveProperty<bool> AreaUnlocked(GameAreaType area) => _areas[area].Unlocked;
+
+    private sealed class Area : IAreaModel
+    {
+        public ReactiveProperty<int> Highest { get; } = new(1);
+
+        public ReactiveProperty<bool> Unlocked { get; } = new(true);
+
+        public ReadOnlyReactiveProperty<int> HighestLevelUnlocked => Highest;
+    }
+}
+
+internal sealed class Consumables : IConsumablePersistence
+{
+    private readonly Dictionary<int, ReactiveProperty<int>> _stock = [];
+
+    public ReadOnlyReactiveProperty<int> GetStoredAmount(int itemId) => Of(itemId);
+
+    public void StoreConsumable(int itemId, int amount) => Of(itemId).Value += amount;
+
+    public void UseConsumable(int itemId, int amount) => Of(itemId).Value -= amount;
+
+    private ReactiveProperty<int> Of(int itemId) => _stock.TryGetValue(itemId, out var p) ? p : _stock[itemId] = new ReactiveProperty<int>(0);
+}
+
+internal sealed class Online : Quillmead.Foundation.Platform.IReachability
+{
+    public Quillmead.Foundation.Platform.NetworkReachability Current => Quillmead.Foundation.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+}
