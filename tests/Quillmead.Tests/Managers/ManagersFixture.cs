@@ -104,9 +104,6 @@ internal sealed class ManagersFixture : IDisposable
     {
         _farm?.Dispose();
         _farm = null;
-        foreach (var id in Cash.Keys.ToList())
-            Cash[id] = _savegame.Resolve<ICashModelPool>().GetCashModel(id).Cash.Value;
-        SuperCash = _savegame.Resolve<ISuperCashPersistence>().SuperCash.Value;
         _savegame.Dispose();
         StartSavegame(Progress.CurrentFarmId.Value);
         LoadFarm();
@@ -123,12 +120,11 @@ internal sealed class ManagersFixture : IDisposable
     private void StartSavegame(int farmId = 1)
     {
         Progress = new Progress(farmId);
-        var cash = new Dictionary<int, double>(Cash);
         _savegame = _project.CreateChild(new Bindings(b =>
         {
             b.BindDisposers(DisposerType.Savegame);
             b.Instance(Progress).To<IProgressModel, Game.Farm.Progress.IProgressPersistence>();
-            b.Bind<CashPersistence>().ToInterfaces().WithArguments((IDictionary<int, double>)cash);
+            b.Bind<CashPersistence>().ToInterfaces().WithArguments((IDictionary<int, double>)Cash);
             b.Install(new CurrencyInstaller());
             b.BindMethod(r => new SuperCashPersistence(SuperCash, v => SuperCash = v, r.Resolve<IDisposer>())).To<ISuperCashPersistence, IInitializable>();
             b.Install(new BonusTreeInstaller());
