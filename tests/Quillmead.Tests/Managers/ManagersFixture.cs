@@ -24,13 +24,17 @@ namespace Quillmead.Tests.Managers;
 internal sealed class ManagersFixture : IDisposable
 {
     private static readonly ChestsConfig s_chests = new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<ChestsConfig>("chests");
+    private static readonly Game.Managers.Data.ManagerSpriteConfig s_sprites =
+        new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<Game.Managers.Data.ManagerSpriteConfig>("managers");
 
     private readonly Scope _project;
     private Scope _savegame = null!;
+    private readonly Quillmead.Engine.Scenes.Node? _canvas;
     private Scope? _farm;
 
-    public ManagersFixture(double farmOneCash = 0)
+    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null)
     {
+        _canvas = canvas;
         Cash[1] = farmOneCash;
         Cash[2] = 0;
         _project = Scope.CreateRoot(Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
@@ -62,6 +66,8 @@ internal sealed class ManagersFixture : IDisposable
 
     public Consumables Stock { get; } = new();
 
+    public Banners Banners { get; } = new();
+
     public T Savegame<T>()
         where T : notnull => _savegame.Resolve<T>();
 
@@ -87,8 +93,12 @@ internal sealed class ManagersFixture : IDisposable
             b.Instance(Stock).To<IConsumablePersistence>();
             b.Instance(s_chests).To<IChestBundleConfig, IChestConfig>();
             b.Instance(s_chests).To<IChestSpriteConfig>();
+            b.Instance(s_sprites).To<Game.Managers.Data.IManagerSpriteConfig>();
             b.Install(new ManagerFarmInstaller());
             b.Install(new ChestInstaller());
+            b.Instance(Banners).To<ITextBannerService>();
+            if (_canvas is not null)
+                b.Install(new ManagerViewsInstaller(_canvas));
         }));
         Progress.Initialized.OnNext(Unit.Default);
     }
@@ -128,6 +138,7 @@ internal sealed class ManagersFixture : IDisposable
             b.Install(new CurrencyInstaller());
             b.BindMethod(r => new SuperCashPersistence(SuperCash, v => SuperCash = v, r.Resolve<IDisposer>())).To<ISuperCashPersistence, IInitializable>();
             b.Install(new BonusTreeInstaller());
+            b.Install(new Game.UI.Panels.PanelFrameworkInstaller());
             b.Install(new ManagerPersistenceInstaller(Managers, Chests));
             b.Install(new ManagerInstaller());
         }));
@@ -186,4 +197,11 @@ internal sealed class Consumables : IConsumablePersistence
 internal sealed class Online : Quillmead.Foundation.Platform.IReachability
 {
     public Quillmead.Foundation.Platform.NetworkReachability Current => Quillmead.Foundation.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+}
+
+internal sealed class Banners : ITextBannerService
+{
+    public List<string> Shown { get; } = [];
+
+    public void ShowBanner(Func<string> text) => Shown.Add(text());
 }
