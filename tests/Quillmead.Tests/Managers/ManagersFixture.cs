@@ -30,14 +30,16 @@ internal sealed class ManagersFixture : IDisposable
     private readonly Scope _project;
     private Scope _savegame = null!;
     private readonly Quillmead.Engine.Scenes.Node? _canvas;
+    private readonly IManagerSlotPlaces? _slots;
     private Scope? _farm;
 
-    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null)
+    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null)
     {
         _canvas = canvas;
+        _slots = slots;
         Cash[1] = farmOneCash;
         Cash[2] = 0;
-        _project = Scope.CreateRoot(Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
+        _project = Scope.CreateRoot(loop ?? Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
         {
             b.Instance(new ImportEntityProvider()).To<IImportEntityProvider>();
             b.Install(new ManagerDataInstaller());
@@ -68,6 +70,8 @@ internal sealed class ManagersFixture : IDisposable
 
     public Banners Banners { get; } = new();
 
+    public Shop Shop { get; } = new();
+
     public T Savegame<T>()
         where T : notnull => _savegame.Resolve<T>();
 
@@ -97,8 +101,12 @@ internal sealed class ManagersFixture : IDisposable
             b.Install(new ManagerFarmInstaller());
             b.Install(new ChestInstaller());
             b.Instance(Banners).To<ITextBannerService>();
+            b.Instance(Shop).ToInterfaces();
             if (_canvas is not null)
+            {
+                b.Instance(_slots!).To<IManagerSlotPlaces>();
                 b.Install(new ManagerViewsInstaller(_canvas));
+            }
         }));
         Progress.Initialized.OnNext(Unit.Default);
     }
@@ -204,4 +212,26 @@ internal sealed class Banners : ITextBannerService
     public List<string> Shown { get; } = [];
 
     public void ShowBanner(Func<string> text) => Shown.Add(text());
+}
+
+/// <summary>The shop's doors: the category asked for, a confirmation that says yes at once, and videos that finish.</summary>
+internal sealed class Shop : IShopModel, IConfirmSuperCashPurchaseService, IRewardedAdService
+{
+    public Subject<ShopCategoryType> OpenShopSubject { get; } = new();
+
+    public List<ConfirmSuperCashPurchasePopupVto> Confirmed { get; } = [];
+
+    public List<string> Videos { get; } = [];
+
+    public void OpenConfirmPopup(ConfirmSuperCashPurchasePopupVto vto, Action onConfirm)
+    {
+        Confirmed.Add(vto);
+        onConfirm();
+    }
+
+    public void PlayVideo(string placement, Action<VideoAdResult> callback)
+    {
+        Videos.Add(placement);
+        callback(VideoAdResult.Finished);
+    }
 }

@@ -30,7 +30,8 @@ public sealed class ManagerCardView : Node, IPooledView
         : base("ManagerCard")
     {
         Size = CardSize;
-        Button = Add(new ReactiveButton(null, CardSize, "CardButton") { Anchoring = Anchoring.Fill(), PressedScale = 0.96f });
+        // The card is drawn at its design size and scaled to whatever box a layout gives it.
+        Button = Add(new ReactiveButton(null, CardSize, "CardButton") { PressedScale = 0.96f });
         var body = Button.Body;
         _background = body.Add(new SpriteNode(null, CardSize, "CardBackground") { Anchoring = Anchoring.Fill() });
         _portrait = body.Add(new SpriteNode(null, new Vector2(230), "Portrait") { Anchoring = Anchoring.At(new Vector2(0.5f, 0.62f)) });
@@ -43,12 +44,19 @@ public sealed class ManagerCardView : Node, IPooledView
         _progress = body.Add(Kit.ProgressBar(Theme.Green, new Vector2(262, 56), () => ""));
         _progress.Anchoring = Anchoring.At(new Vector2(0.5f, 0), new Vector2(0, 46));
         _upgrade = body.Add(new SpriteNode(Kit.Sprite("ui/icons/upgrade"), new Vector2(58), "Upgradeable") { Anchoring = Anchoring.At(new Vector2(1, 0), new Vector2(-24, 74)), SortingOrder = 2 });
-        _reward = Add(new Badge(null, Theme.Green, 92) { Name = "Reward", Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-8, -8)), SortingOrder = 3 });
-        _new = Add(new Badge(() => "!", Theme.Red, 64) { Name = "New", Anchoring = Anchoring.At(new Vector2(0, 1), new Vector2(8, -8)), SortingOrder = 3 });
+        _reward = body.Add(new Badge(null, Theme.Green, 92) { Name = "Reward", Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(14, 14)), SortingOrder = 3 });
+        _new = body.Add(new Badge(() => "!", Theme.Red, 64) { Name = "New", Anchoring = Anchoring.At(new Vector2(0, 0.72f), new Vector2(6, 0)), SortingOrder = 3 });
         ResetView();
     }
 
     public ReactiveButton Button { get; }
+
+    public override void PerformLayout()
+    {
+        Button.Position = Vector2.Zero;
+        Button.UniformScale = MathF.Min(Width / CardSize.X, Height / CardSize.Y);
+        base.PerformLayout();
+    }
 
     public bool RewardVisible { set => _reward.Active = value; }
 

@@ -82,3 +82,9 @@ public interface ITextBannerService
 {
     void ShowBanner(Func<string> text);
 }
+
+/// <summary>Where each area's manager slot stands beside its field.</summary>
+public interface IManagerSlotPlaces
+{
+    Engine.Scenes.Node GetSlotParent(GameAreaType area);
+}
