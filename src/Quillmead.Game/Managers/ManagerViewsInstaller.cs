@@ -18,6 +18,8 @@ public sealed class ManagerViewsInstaller(Node canvas) : Installer
     {
         binder.BindViewPool(_ => new ManagerCardView());
         binder.BindViewPool(_ => new ManagerAssignmentOptionView());
+        binder.BindViewPool(_ => new ChestPackageView());
+        binder.BindViewPool(_ => new ChestPackageDescriptionItemView());
         binder.BindPanelView(_ => canvas.Add(new ManagerPanelView()));
         binder.BindPanelView(_ => canvas.Add(new ManagerAssignmentPanelView()));
         binder.BindPanelView(_ => canvas.Add(new ManagerCollectionPanelView()));
@@ -35,5 +37,6 @@ public sealed class ManagerViewsInstaller(Node canvas) : Installer
         binder.Bind<ManagerCollectionCardController.Factory>();
         binder.Bind<ManagerCollectionPanelController>().ToInterfacesAndSelf();
         binder.Bind<OpenChestPopupController>().ToInterfacesAndSelf();
+        binder.Bind<ChestBundleController.Factory>();
     }
 }

@@ -169,6 +169,40 @@ public sealed class ManagerLifeTests : IDisposable
         Assert.Equal([1100], _game.Managers.Assignments.Select(a => a.ManagerId));
     }
 
+    [Theory]
+    [InlineData(GameAreaType.Plants, 6)]
+    [InlineData(GameAreaType.Worker, 6)]
+    [InlineData(GameAreaType.Transporter, 6)]
+    [InlineData(GameAreaType.Animals, 5)]
+    public void An_area_s_slot_opens_for_good_at_its_unit_level_and_shows_where_the_area_is_open(GameAreaType area, int level)
+    {
+        _game.Areas.HighestLevel(area).Value = level - 1;
+        Assert.False(Tutorial.ShouldShowManagerSlot(area).CurrentValue);
+        _game.Areas.AreaUnlocked(area).Value = false;
+        _game.Areas.HighestLevel(area).Value = level;
+        Assert.False(Tutorial.ShouldShowManagerSlot(area).CurrentValue);
+        Assert.True(Tutorial.ManagerTutorialActive(area).CurrentValue);
+
+        _game.Areas.HighestLevel(area).Value = 1;
+        _game.SwitchFarm(2);
+        Assert.False(Tutorial.ShouldShowManagerSlot(area).CurrentValue);
+        _game.Areas.AreaUnlocked(area).Value = true;
+        Assert.True(Tutorial.ShouldShowManagerSlot(area).CurrentValue);
+    }
+
+    [Fact]
+    public void The_second_farm_opens_the_feature_and_each_unlock_is_told_once_in_the_order_the_cards_come()
+    {
+        _game.Progress.SecondFarm.Value = true;
+        Assert.True(Tutorial.ManagersFeatureUnlocked.CurrentValue);
+        var unlocked = new List<int>();
+        _game.Farm<IManagerUnlockModel>().ManagerUnlocked.Subscribe(m => unlocked.Add(m.Id));
+        _game.Pool.GetManager(2200).LevelModel.AddCards(1);
+        _game.Pool.GetManager(1300).LevelModel.AddCards(1);
+        _game.Pool.GetManager(2200).LevelModel.AddCards(3);
+        Assert.Equal([2200, 1300], unlocked);
+    }
+
     [Fact]
     public void A_new_game_gets_one_record_per_manager_in_table_order_and_the_ids_the_migration_relies_on()
     {
