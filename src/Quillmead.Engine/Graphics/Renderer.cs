@@ -46,6 +46,7 @@ public sealed class Renderer
             node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit));
             NodesDrawn++;
         }
+
         var children = node.DrawOrder;
         if (children.Length == 0)
         {

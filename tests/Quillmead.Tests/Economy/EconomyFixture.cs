@@ -48,6 +48,14 @@ internal sealed class MemoryTables : IImportEntityProvider
 internal sealed class Progress(int farmId) : IProgressPersistence
 {
     public ReactiveProperty<int> CurrentFarmId { get; } = new(farmId);
+
+    public ReactiveProperty<int> HighestUnlockedFarmId { get; } = new(farmId);
+
+    public ReactiveProperty<Quillmead.Engine.Assets.AssetLoadHandle?> CurrentFarmHandle { get; } = new(null);
+
+    public void ReleaseCurrentFarmHandle()
+    {
+    }
 }
 
 internal static class Calculators

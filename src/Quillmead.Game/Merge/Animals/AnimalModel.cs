@@ -1,9 +1,11 @@
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 
 namespace Quillmead.Game.Merge.Animals;
@@ -25,11 +27,11 @@ public sealed class AnimalModel(
         pickUpModel,
         areaPersistencePool,
         lifecycle,
-        level =>
+        (level, owner) =>
         {
-            var perCycle = statsFactory.CreateAnimalAmountPerCycleStat(level);
-            var duration = statsFactory.CreateAnimalCycleDurationStat(level);
-            return new ProducerStats(perCycle, duration, statsFactory.CreateAnimalTotalPerSec(perCycle, duration));
+            var perCycle = statsFactory.CreateAnimalAmountPerCycleStat(level, owner);
+            var duration = statsFactory.CreateAnimalCycleDurationStat(level, owner);
+            return new ProducerStats(perCycle, duration, statsFactory.CreateAnimalTotalPerSec(perCycle, duration, owner));
         },
         storage,
         dispatcher,

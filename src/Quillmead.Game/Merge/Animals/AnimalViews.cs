@@ -1,7 +1,6 @@
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Plants;
 
 namespace Quillmead.Game.Merge.Animals;

@@ -1,8 +1,12 @@
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Bonuses;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Fields;
@@ -55,7 +59,9 @@ public sealed class MergeFieldModel<T> : IMergeFieldModel<T>
         _tiles = mergeFieldTilesPool;
         _factory = mergeItemFactory;
         var areaModel = areaModelPool.GetAreaModel(area);
-        var costReduction = bonusTree.GetCostReductionNode(progressPersistence.CurrentFarmId.CurrentValue, area);
+        var farmId = progressPersistence.CurrentFarmId.CurrentValue;
+        var costReduction = bonusTree.GetNode(farmId, area.GetCostReductionNode())
+            .ValueOr(() => throw new InvalidOperationException($"Farm {farmId} has no cost-reduction node for {area}."));
 
         LifetimePurchasedCount = purchasedAreaItemPersistence.GetLifetimePurchasedItemsCount(area);
         NextLevel = areaModel.BaseLevel;

@@ -1,7 +1,9 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Fields;

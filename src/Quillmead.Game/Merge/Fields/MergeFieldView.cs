@@ -11,7 +11,10 @@ public sealed class MergeFieldView : Node
 {
     public const float CellSize = 1f;
     public const float CellGap = 0.045f;
-    private const float Pitch = CellSize + CellGap;
+    public const float Pitch = CellSize + CellGap;
+
+    /// <summary>The height of an area's panel, whose middle row is the field's origin.</summary>
+    public const float AreaHeight = 3.3f;
 
     private readonly Node _background = new() { Name = "Background" };
     private readonly NineSliceNode? _panel;
@@ -25,6 +28,12 @@ public sealed class MergeFieldView : Node
         if (panel is not null)
             _panel = _background.Add(new NineSliceNode(panel, 32, 0.3f, Vector2.One));
     }
+
+    /// <summary>The buy and upgrade row under the field, once the area's installer has placed it.</summary>
+    public MergeFieldCanvasView? MergeFieldCanvasView { get; private set; }
+
+    /// <summary>The sign that covers the area while it is locked.</summary>
+    public UnlockAreaView? UnlockAreaView { get; private set; }
 
     /// <summary>The parent of the tile views.</summary>
     public Node Tiles { get; }
@@ -55,7 +64,20 @@ public sealed class MergeFieldView : Node
             Tiles.Active = value;
             Units.Active = value;
             _background.Active = value;
+            if (MergeFieldCanvasView is { } canvas)
+                canvas.Visible = value;
         }
+    }
+
+    /// <summary>Places the button row under the field and the unlock sign over it, both centred on the area's panel.</summary>
+    public void Attach(MergeFieldCanvasView canvas, UnlockAreaView unlock)
+    {
+        MergeFieldCanvasView = Add(canvas);
+        canvas.Position = new Vector2(Pitch / 2, -AreaHeight / 2 - 0.55f);
+        canvas.SortingOrder = 3;
+        UnlockAreaView = Add(unlock);
+        unlock.Position = new Vector2(Pitch / 2, 0);
+        unlock.SortingOrder = 4;
     }
 
     public Vector2 GridToWorldPosition(Vector2Int cell) => LocalToWorld(new Vector2((cell.X - 1) * Pitch, (1 - cell.Y) * Pitch));

@@ -4,7 +4,6 @@ using Newtonsoft.Json.Linq;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Neighbours;
 
 namespace Quillmead.Game.Merge.Items;
 
@@ -31,6 +30,20 @@ public interface ITransporterSpriteConfig
 
     /// <summary>Where the load's bottom centre stands, relative to the vehicle's bottom centre, in world units.</summary>
     Vector2 GetResourcesOffset(int level);
+}
+
+/// <summary>The farm's pictures of units, by area and level.</summary>
+public interface IMergeItemSpriteProvider
+{
+    /// <summary>The unit as it stands on the field and on the buy button.</summary>
+    Sprite GetMergeItemSprite(GameAreaType area, int level);
+
+    /// <summary>The unit as it moves outside its field: a vehicle on the road, a worker on the path.</summary>
+    Sprite GetItemSprite(GameAreaType area, int level);
+
+    Vector2 GetItemResourcesOffset(GameAreaType area, int level);
+
+    Sprite GetGiftBoxSprite();
 }
 
 /// <summary>A farm's unit pictures from its art folder; levels past the last picture start again at the first.</summary>

@@ -5,7 +5,7 @@ using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Merge.Fields;
-using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Promises;
 using R3;
 
@@ -22,7 +22,8 @@ public sealed record MergeItemControllerContext<TMergeItemModel, TMergeItemView>
     ReactiveProperty<bool> MergedAtLeastOnce,
     Camera Camera,
     IMergeItemSpriteProvider SpriteProvider,
-    IStatTooltipModel StatTooltipModel)
+    IStatTooltipModel StatTooltipModel,
+    IMergeSounds? Sounds = null)
     where TMergeItemModel : IMergeableItem
     where TMergeItemView : MergeItemView;
 
@@ -91,8 +92,10 @@ public abstract class AbstractMergeItemController<TMergeItemModel, TMergeItemVie
     protected virtual void OnPickedUpChanged(bool pickedUp)
     {
         View.PickedUp = pickedUp;
-        if (pickedUp)
-            _context.SilhouetteControllerFactory.Create(Model);
+        if (!pickedUp)
+            return;
+        _context.SilhouetteControllerFactory.Create(Model);
+        _context.Sounds?.Play(MergeSound.PickUp);
     }
 
     protected virtual void OnPointerDown(PointerEvent e) => _pointerClickDelta = View.WorldPlace - ScreenToWorldPosition(e.ScreenPosition);
@@ -110,6 +113,7 @@ public abstract class AbstractMergeItemController<TMergeItemModel, TMergeItemVie
         if (!Model.IsUnwrapped.Value)
         {
             Model.IsUnwrapped.Value = true;
+            _context.Sounds?.Play(MergeSound.Unwrap);
             AnimateAppearance();
             return;
         }
@@ -171,6 +175,7 @@ public abstract class AbstractMergeItemController<TMergeItemModel, TMergeItemVie
         if (!_context.MergedAtLeastOnce.Value)
             _context.MergedAtLeastOnce.Value = true;
         _context.ModelPool.RemoveItem(Model);
+        _context.Sounds?.Play(MergeSound.Merge);
         _context.MergeAnimationModel
             .StartAnimation(other, Model, state => other.MergeAnimationState.Value = state)
             .Then(_ => CustomLifecycle.Reset());

@@ -32,7 +32,14 @@ public sealed class MergeItemPersistence : IMergeItemPersistence
 
     public MergeItemSavegame GetSavegame() => _savegame;
 
-    public void Dispose() => _writeBack.Dispose();
+    /// <summary>Ends the write-back and completes the three values, which lets go of everyone still watching them.</summary>
+    public void Dispose()
+    {
+        _writeBack.Dispose();
+        GridPosition.Dispose();
+        Level.Dispose();
+        Unwrapped.Dispose();
+    }
 }
 
 /// <inheritdoc cref="IMergeItemPersistenceFactory"/>

@@ -2,7 +2,6 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Items;
@@ -30,10 +29,10 @@ public sealed class MergeItemQueueService(
     {
         var free = mergeItemFactoryPool.GetUnoccupiedSpaceCount(area).CurrentValue;
         var now = Math.Max(0, Math.Min(free, count));
-        if (count > now)
-            areaPersistencePool.GetPersistence(area).QueueItems(count - now, level);
         for (var i = 0; i < now; i++)
             mergeItemFactoryPool.CreateMergeItem(area, level, buy, unwrapped: false);
+        if (count > now)
+            areaPersistencePool.GetPersistence(area).QueueItems(count - now, level);
     }
 
     private void Release(GameAreaType area, int free)

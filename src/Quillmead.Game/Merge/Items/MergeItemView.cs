@@ -3,7 +3,7 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Input;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
-using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Shell.Views;
 using R3;
 using SkiaSharp;
 
@@ -113,8 +113,9 @@ public class ProducerView : MergeItemView
     public ProducerView()
     {
         var outline = new SKColor(0x4a, 0x2c, 0x1a);
-        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 200), new Vector2(BarWidth + 0.06f, 0.14f), 0.07f) { Position = new Vector2(0, -0.42f), SortingOrder = 1 });
-        _fill = _bar.Add(new ShapeNode(new SKColor(0x62, 0xc9, 0x3f), new Vector2(BarWidth, 0.08f), 0.04f)
+        // A dark track and a bright fill, so that the cycle reads at a glance on every field's colour.
+        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 230), new Vector2(BarWidth + 0.08f, 0.19f), 0.095f) { Position = new Vector2(0, -0.4f), SortingOrder = 2 });
+        _fill = _bar.Add(new ShapeNode(new SKColor(0xa6, 0xf0, 0x4c), new Vector2(BarWidth, 0.11f), 0.055f)
         {
             Pivot = new Vector2(0, 0.5f),
             Position = new Vector2(-BarWidth / 2, 0),

@@ -1,7 +1,7 @@
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Items;
@@ -25,8 +25,8 @@ public abstract class MergeUnitModel<TSelf> : IMergeableItem
         var self = this as TSelf ?? throw new InvalidCastException($"{GetType().Name} is no {typeof(TSelf).Name}.");
         var areaPersistence = areaPersistencePool.GetPersistence(area);
 
-        // The stats see the level through a copy that ends with the unit, so they never hold on to the record.
-        StatLevel = Level.ToReadOnlyReactiveProperty().AddTo(lifecycle);
+        // The stored level completes when the unit leaves its pool, which releases the stats built on it.
+        StatLevel = Level;
 
         Level.Subscribe(level =>
         {

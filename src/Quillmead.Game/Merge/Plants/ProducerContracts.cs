@@ -1,5 +1,5 @@
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Plants;

@@ -1,9 +1,11 @@
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Plants;
@@ -27,7 +29,7 @@ public abstract class ProducerModel<TSelf> : MergeUnitModel<TSelf>, IProducerMod
         IItemPickUpModel<TSelf> pickUpModel,
         IAreaPersistencePool areaPersistencePool,
         ICustomLifecycle lifecycle,
-        Func<ReadOnlyReactiveProperty<int>, ProducerStats> makeStats,
+        Func<ReadOnlyReactiveProperty<int>, IDisposer, ProducerStats> makeStats,
         IProductionStoragePersistence storage,
         IDispatcher dispatcher,
         IApplicationTime time,
@@ -37,7 +39,7 @@ public abstract class ProducerModel<TSelf> : MergeUnitModel<TSelf>, IProducerMod
         _time = time;
         _storage = storage;
         _producedAtLeastOnce = producedAtLeastOnce;
-        var stats = makeStats(StatLevel);
+        var stats = makeStats(StatLevel, lifecycle);
         ProductionPerCycleStat = stats.PerCycle;
         CycleDurationStat = stats.CycleDuration;
         TotalPerSecStat = stats.TotalPerSec;
@@ -99,11 +101,11 @@ public sealed class PlantModel(
         pickUpModel,
         areaPersistencePool,
         lifecycle,
-        level =>
+        (level, owner) =>
         {
-            var perCycle = statsFactory.CreatePlantAmountPerCycleStat(level);
-            var duration = statsFactory.CreatePlantCycleDurationStat(level);
-            return new ProducerStats(perCycle, duration, statsFactory.CreatePlantTotalPerSec(perCycle, duration));
+            var perCycle = statsFactory.CreatePlantAmountPerCycleStat(level, owner);
+            var duration = statsFactory.CreatePlantCycleDurationStat(level, owner);
+            return new ProducerStats(perCycle, duration, statsFactory.CreatePlantTotalPerSec(perCycle, duration, owner));
         },
         storage,
         dispatcher,

@@ -1,7 +1,9 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Boosts;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Merge.Transporters;
@@ -29,13 +31,13 @@ public sealed class TransporterModel : MergeUnitModel<ITransporterModel>, ITrans
         _cash = cash;
         _storage = storage;
         _boost = boost;
-        SpeedStat = statsFactory.CreateTransportSpeedStat(StatLevel);
-        CapacityStat = statsFactory.CreateTransportCapacityStat(StatLevel);
-        LoadingSpeedStat = statsFactory.CreateTransportLoadingSpeedStat(StatLevel);
-        DistanceStat = statsFactory.CreateTransportDistanceStat(StatLevel);
-        SecondsOneWayStat = statsFactory.CreateTransportSecondsOneWayStat(DistanceStat, SpeedStat);
-        SecondsOneCycleStat = statsFactory.CreateTransportSecondsOneCycleStat(SecondsOneWayStat, CapacityStat, LoadingSpeedStat);
-        TotalPerSecStat = statsFactory.CreateTransportTotalPerSec(CapacityStat, SecondsOneCycleStat);
+        SpeedStat = statsFactory.CreateTransportSpeedStat(StatLevel, Lifecycle);
+        CapacityStat = statsFactory.CreateTransportCapacityStat(StatLevel, Lifecycle);
+        LoadingSpeedStat = statsFactory.CreateTransportLoadingSpeedStat(StatLevel, Lifecycle);
+        DistanceStat = statsFactory.CreateTransportDistanceStat(StatLevel, Lifecycle);
+        SecondsOneWayStat = statsFactory.CreateTransportSecondsOneWayStat(DistanceStat, SpeedStat, Lifecycle);
+        SecondsOneCycleStat = statsFactory.CreateTransportSecondsOneCycleStat(SecondsOneWayStat, CapacityStat, LoadingSpeedStat, Lifecycle);
+        TotalPerSecStat = statsFactory.CreateTransportTotalPerSec(CapacityStat, SecondsOneCycleStat, Lifecycle);
     }
 
     public ReadOnlyReactiveProperty<bool> IsAssigned => _isAssigned;

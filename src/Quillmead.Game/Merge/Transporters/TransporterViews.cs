@@ -3,12 +3,17 @@ using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
+using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Workers;
+using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Texts;
 using R3;
 using SkiaSharp;
 
@@ -96,6 +101,8 @@ public sealed class TransporterController
     private readonly TransporterRoadView _road;
     private readonly IBoostInformationProvider _boost;
     private readonly IFloatingTextSpawner _floatingText;
+    private readonly IInLineSpriteProvider _inLineSprites;
+    private readonly IMergeSounds? _sounds;
     private readonly SerialDisposable _animation = new();
 
     public TransporterController(
@@ -108,8 +115,12 @@ public sealed class TransporterController
         ITransporterSpriteConfig transporterSprites,
         IBoostInformationProvider boost,
         IFloatingTextSpawner floatingText,
-        ICustomLifecycle lifecycle)
+        IInLineSpriteProvider inLineSprites,
+        ICustomLifecycle lifecycle,
+        IMergeSounds? sounds = null)
     {
+        _inLineSprites = inLineSprites;
+        _sounds = sounds;
         _model = model;
         _pool = pool;
         _road = road;
@@ -170,6 +181,8 @@ public sealed class TransporterController
 
     private void Sell()
     {
+        if (_model.TransportStash.CurrentValue > 0)
+            _sounds?.Play(MergeSound.Sell);
         PlayCashReceivedAnimation(_model.TransportStash.CurrentValue, _boost.BoostFactor.CurrentValue);
         _model.DropOff();
         DriveOffAndBack();
@@ -197,10 +210,10 @@ public sealed class TransporterController
     {
         if (cash <= 0)
             return;
-        var text = "$ " + CarrierView.Format(cash);
+        var text = _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(cash);
         if (factor > 1)
-            text += " x" + factor.ToString(CultureInfo.CurrentCulture);
-        _floatingText.Spawn(text, _view.Position + new Vector2(0, FarmUnitSprites.VehicleSize), 1);
+            text += (" x" + factor.ToString(CultureInfo.CurrentCulture)).Colorize(new Rgba(0, 1, 0));
+        _floatingText.Spawn(text, _view.Position, 1);
     }
 }
 
@@ -209,25 +222,5 @@ public sealed class TransportStorageController(ITransportStoragePersistence pers
     : Engine.Injection.IInitializable
 {
     public void Initialize() =>
-        persistence.StoredAmount.Subscribe(amount => storedAmount.Text = CarrierView.Format(amount)).AddTo(disposer);
-}
-
-/// <summary>Rising, fading amounts over the world, such as a vehicle's sale.</summary>
-public sealed class RisingTextSpawner(Node layer) : IFloatingTextSpawner
-{
-    public void Spawn(string text, Vector2 position, float scale)
-    {
-        var label = layer.Add(new Engine.Text.Label(text, new Engine.Text.TextStyle
-        {
-            FontSize = 0.36f * scale,
-            Color = new SKColor(0xff, 0xe0, 0x4a),
-            Outline = new SKColor(0x4a, 0x2c, 0x1a),
-            OutlineWidth = 0.2f,
-        }, new Vector2(2.4f, 0.5f))
-        { Position = position, SortingOrder = 10 });
-        Tweens.Sequence()
-            .Append(label.MoveTo(position + new Vector2(0, 0.9f), 1.1f).SetEase(Ease.OutSine))
-            .Join(label.FadeTo(0, 1.1f).SetEase(Ease.InQuad))
-            .OnComplete(label.Dispose);
-    }
+        persistence.StoredAmount.Subscribe(amount => storedAmount.Text = NumberFormatter.MinifyFormat(amount)).AddTo(disposer);
 }

@@ -1,7 +1,9 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Storage;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
 using Quillmead.Game.Merge.Transporters;
 using R3;
 
@@ -30,13 +32,13 @@ public sealed class WorkerModel : MergeUnitModel<IWorkerModel>, IWorkerModel
         _productionStorage = productionStorage;
         _transportStorage = transportStorage;
         _droppedOffAtLeastOnce = tutorial.WorkerDroppedOffResourcesAtLeastOnce;
-        SpeedStat = statsFactory.CreateWorkerMovementSpeedStat(StatLevel);
-        DistanceStat = statsFactory.CreateWorkerWalkingDistanceStat(StatLevel);
-        SecondsOneWayStat = statsFactory.CreateWorkerSecondsOneWayStat(SpeedStat, DistanceStat);
-        CapacityStat = statsFactory.CreateWorkerCapacityStat(StatLevel);
-        LoadingSpeedStat = statsFactory.CreateWorkerLoadingSpeedStat(StatLevel);
-        SecondsOneCycleStat = statsFactory.CreateWorkerSecondsOneCycleStat(SecondsOneWayStat, CapacityStat, LoadingSpeedStat);
-        TotalPerSecStat = statsFactory.CreateWorkerTotalPerSec(CapacityStat, SecondsOneCycleStat);
+        SpeedStat = statsFactory.CreateWorkerMovementSpeedStat(StatLevel, Lifecycle);
+        DistanceStat = statsFactory.CreateWorkerWalkingDistanceStat(StatLevel, Lifecycle);
+        SecondsOneWayStat = statsFactory.CreateWorkerSecondsOneWayStat(SpeedStat, DistanceStat, Lifecycle);
+        CapacityStat = statsFactory.CreateWorkerCapacityStat(StatLevel, Lifecycle);
+        LoadingSpeedStat = statsFactory.CreateWorkerLoadingSpeedStat(StatLevel, Lifecycle);
+        SecondsOneCycleStat = statsFactory.CreateWorkerSecondsOneCycleStat(SecondsOneWayStat, CapacityStat, LoadingSpeedStat, Lifecycle);
+        TotalPerSecStat = statsFactory.CreateWorkerTotalPerSec(CapacityStat, SecondsOneCycleStat, Lifecycle);
     }
 
     public ReadOnlyReactiveProperty<bool> IsAssigned => _isAssigned;

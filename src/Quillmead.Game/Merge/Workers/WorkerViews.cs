@@ -5,9 +5,11 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Neighbours;
+using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Formatting;
 using R3;
 using SkiaSharp;
 
@@ -69,27 +71,13 @@ public abstract class CarrierView : Node, IPooledView
     public void SetStash(double amount)
     {
         _stash.Active = amount > 0;
-        _stash.Text = amount > 0 ? Format(amount) : string.Empty;
+        _stash.Text = amount > 0 ? NumberFormatter.MinifyFormat(Math.Floor(amount)) : string.Empty;
     }
 
     public virtual void ResetView()
     {
         Scale = Vector2.One;
         Alpha = 1;
-    }
-
-    /// <summary>A short amount: 1.2K, 3.4M.</summary>
-    public static string Format(double amount)
-    {
-        string[] suffixes = ["", "K", "M", "B", "T"];
-        var tier = 0;
-        while (amount >= 1000 && tier < suffixes.Length - 1)
-        {
-            amount /= 1000;
-            tier++;
-        }
-
-        return (tier == 0 ? Math.Floor(amount).ToString(CultureInfo.InvariantCulture) : amount.ToString(amount >= 100 ? "0" : "0.#", CultureInfo.InvariantCulture)) + suffixes[tier];
     }
 }
 

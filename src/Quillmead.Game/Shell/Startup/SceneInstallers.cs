@@ -13,6 +13,7 @@ using Quillmead.Game.Shell.Screen;
 using Quillmead.Game.Shell.Time;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Banners;
 using R3;
 using HostFacts = Quillmead.Engine.HostFacts;
 
@@ -75,7 +76,7 @@ public sealed class ServiceInstaller : Installer
         // here; then audio and the activity indicator.
         binder.Bind<SceneManagementService>().ToInterfaces();
         binder.Bind<ScreenTransitionService>().ToInterfaces();
-        // The text banner binds here.
+        binder.Bind<TextBannerService>().ToInterfaces();
         binder.Bind<PauseService>().ToInterfaces();
         binder.Bind<LoadingScreenService>().ToInterfaces();
         binder.Bind<SavegameService>().ToInterfaces();

@@ -1,0 +1,295 @@
+using System.Numerics;
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using SkiaSharp;
+
+namespace Quillmead.Game.Farm.Farms;
+
+/// <summary>Makes a farm's scenery: the ground, road, path and lawn, and the trees, fences, water and props around them.</summary>
+/// <remarks>
+/// Nothing here moves, so all of it is painted once into one picture of the window's resolution and blitted each frame.
+/// The play area is x −5.4 … 5.4; the scenery goes on to x ±18 so that even a very wide window shows a place, not an edge.
+/// </remarks>
+public static class FarmDecorationsTemplate
+{
+    public const float HalfWidth = 18f;
+    public const float Top = 13f;
+    public const float Bottom = -19.5f;
+
+    public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode(Plan(assets, farm));
+
+    /// <summary>What the ground of a farm is made of, back to front.</summary>
+    public static IReadOnlyList<Decoration> Plan(AssetStore assets, FarmSettings farm)
+    {
+        var lagoon = farm.Decorations == FarmDecorationsStyle.Lagoon;
+        var folder = farm.FarmAssetsConfig + "/scenery/";
+        var palette = lagoon ? Palette.Lagoon : Palette.Meadow;
+        var list = new List<Decoration>();
+        var random = new Random(farm.Id * 7919);
+
+        Sprite Art(string name) => assets.Sprite(folder + name);
+
+        void Put(string name, float x, float y, float height, bool flip = false) =>
+            list.Add(new Decoration.Picture(Art(name), new Vector2(x, y), height, flip));
+
+        // Ground: one field of grass (or sand), the road across, the workers' path up the middle, the lawn below.
+        list.Add(new Decoration.Box(new SKRect(-HalfWidth, Bottom, HalfWidth, Top), palette.Ground));
+        ScatterPatches(list, random, Art("grass-patch"), palette);
+        list.Add(new Decoration.Box(new SKRect(-HalfWidth, 2.35f, HalfWidth, 7.05f), palette.RoadEdge, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-HalfWidth, 2.5f, HalfWidth, 6.9f), palette.Road, 0.0f));
+        for (var x = -HalfWidth + 0.4f; x < HalfWidth; x += 1.1f)
+        {
+            // Pebbles and ruts, seeded so that every start shows the same road.
+            var px = x + (float)random.NextDouble() * 0.6f;
+            var py = 2.8f + (float)random.NextDouble() * 3.8f;
+            Put("road-pebbles", px, py, 0.45f + (float)random.NextDouble() * 0.2f, random.Next(2) == 0);
+        }
+
+        for (var lane = 0; lane < 3; lane++)
+            list.Add(new Decoration.Box(new SKRect(-HalfWidth, 3.6f + lane * 1.1f, HalfWidth, 3.66f + lane * 1.1f), palette.RoadEdge.WithAlpha(90)));
+
+        list.Add(new Decoration.Box(new SKRect(-0.55f, -7.4f, 0.55f, 2.6f), palette.RoadEdge, 0.35f));
+        list.Add(new Decoration.Box(new SKRect(-0.45f, -7.3f, 0.45f, 2.6f), palette.Road, 0.3f));
+        for (var y = -6.6f; y < 1.6f; y += 0.9f)
+            Put("road-pebbles", (float)(random.NextDouble() - 0.5) * 0.3f, y + (float)random.NextDouble() * 0.3f, 0.32f);
+
+        // The loading yard at the road's left end, fed by a track from the transport storage.
+        list.Add(new Decoration.Box(new SKRect(-4.6f, 2.05f, 0.2f, 2.55f), palette.RoadEdge, 0.25f));
+        Put("loading-yard", -4.6f, 3.55f, 2.0f);
+
+        // Soil beds and the lawn of the building area, below the fields.
+        list.Add(new Decoration.Box(new SKRect(-5.2f, -16.8f, 5.2f, -9.3f), palette.RoadEdge, 0.5f));
+        list.Add(new Decoration.Box(new SKRect(-5.05f, -16.65f, 5.05f, -9.45f), palette.Lawn, 0.45f));
+        for (var i = 0; i < 9; i++)
+            list.Add(new Decoration.Box(new SKRect(-4.9f + i * 1.1f, -16.5f, -4.35f + i * 1.1f, -9.6f), palette.LawnStripe));
+        FenceRow(list, Art("fence"), Art("fence-post"), -5.3f, 5.3f, -9.25f, gapFrom: -1.0f, gapTo: 1.0f);
+        FenceRow(list, Art("fence"), Art("fence-post"), -5.3f, 5.3f, -17.0f);
+
+        // The tree line along the top, above the fences, with more trees behind it.
+        FenceRow(list, Art("fence"), Art("fence-post"), -HalfWidth, HalfWidth, 7.35f);
+        var trees = lagoon ? new[] { "palm-1", "palm-2", "palm-3" } : ["tree-1", "tree-2", "tree-3"];
+        for (var row = 0; row < 4; row++)
+        {
+            for (var x = -HalfWidth + 0.3f; x < HalfWidth; x += 1.55f)
+            {
+                var jitter = (float)random.NextDouble() * 0.7f;
+                var y = 12.2f - row * 1.25f + (float)random.NextDouble() * 0.35f;
+                Put(trees[random.Next(trees.Length)], x + jitter + (row % 2) * 0.7f, y, 1.7f + (float)random.NextDouble() * 0.35f);
+            }
+        }
+
+        // By hand: water, props and flowers where the eye goes first.
+        if (lagoon)
+        {
+            Put("lagoon", -9.0f, -3.0f, 4.2f);
+            Put("lagoon", 9.2f, -12.0f, 3.6f, flip: true);
+            Put("surfboard-rack", 7.0f, -1.6f, 1.2f);
+            Put("surfboard-rack", -7.2f, -12.5f, 1.1f, flip: true);
+        }
+        else
+        {
+            Put("pond", -9.0f, -3.0f, 3.6f);
+            Put("pond", 9.3f, -12.2f, 3.0f, flip: true);
+            Put("hay-bale", 6.8f, -1.2f, 0.9f);
+            Put("hay-bale", 7.6f, -1.6f, 0.8f);
+            Put("hay-bale", -7.0f, -12.8f, 0.9f, flip: true);
+        }
+
+        Put(trees[0], -6.4f, 0.6f, 1.9f);
+        Put(trees[1], 6.5f, 1.2f, 2.0f);
+        Put(trees[2], -6.6f, -7.6f, 1.8f);
+        Put(trees[0], 6.6f, -7.9f, 1.9f, flip: true);
+        Put("bush-2", -5.9f, -6.5f, 0.8f);
+        Put("bush-1", 5.9f, -3.0f, 0.8f);
+        Put("rocks", 2.2f, -8.4f, 0.6f);
+        Put("flowers-1", -2.0f, -8.5f, 0.55f);
+        Put("flowers-2", 1.0f, 2.05f, 0.45f);
+        Put("flowers-1", -1.6f, -16.3f, 0.5f);
+
+        // By seed: everything else at the sides, kept out of the play area and the water.
+        SKRect[] keepClear =
+        [
+            new(-5.45f, -17.3f, 5.45f, 7.2f), new(-HalfWidth, 2.3f, HalfWidth, 7.2f),
+            new(-11.2f, -4.8f, -6.8f, -1.2f), new(7.3f, -13.8f, 11.1f, -10.5f), new(6.2f, -2.2f, 8.2f, -0.6f),
+        ];
+        var props = lagoon
+            ? new[] { "palm-1", "palm-3", "bush-1", "bush-2", "flowers-1", "flowers-2", "rocks", "grass-tuft" }
+            : ["tree-1", "tree-2", "tree-3", "bush-1", "bush-2", "flowers-1", "flowers-2", "rocks", "grass-tuft", "hay-bale"];
+        var placed = 0;
+        for (var attempt = 0; attempt < 900 && placed < 120; attempt++)
+        {
+            var x = (float)(random.NextDouble() * 2 - 1) * (HalfWidth - 0.3f);
+            var y = Bottom + 0.6f + (float)random.NextDouble() * (7.0f - Bottom);
+            if (keepClear.Any(rect => rect.Contains(x, y)))
+                continue;
+            var name = props[random.Next(props.Length)];
+            var height = name.StartsWith("tree") || name.StartsWith("palm") ? 1.6f : name == "grass-tuft" ? 0.35f : 0.6f;
+            Put(name, x, y, height * (0.85f + (float)random.NextDouble() * 0.3f), random.Next(2) == 0);
+            placed++;
+        }
+
+        // Small flowers and tufts in the margins of the play area.
+        for (var i = 0; i < 28; i++)
+        {
+            var x = (float)(random.NextDouble() * 10.4 - 5.2);
+            var y = -9.0f + (float)random.NextDouble() * 11.0f;
+            if (MathF.Abs(x) < 0.7f || (MathF.Abs(x) > 0.55f && MathF.Abs(x) < 4.95f && y > -7.05f && y < 1.95f))
+                continue;
+            Put(random.Next(3) == 0 ? "flowers-2" : "grass-tuft", x, y, 0.28f);
+        }
+
+        // Flat ground first, then whatever stands, from the back: lower things overlap higher ones.
+        return [.. OrderStable(list)];
+    }
+
+    private static IEnumerable<Decoration> OrderStable(List<Decoration> list)
+    {
+        var flat = list.Where(d => d is Decoration.Box || (d is Decoration.Picture p && IsFlat(p.Sprite)));
+        var standing = list.OfType<Decoration.Picture>().Where(p => !IsFlat(p.Sprite)).OrderByDescending(p => p.Position.Y);
+        return flat.Concat(standing);
+    }
+
+    private static bool IsFlat(Sprite sprite) =>
+        sprite.Name.Contains("pebbles") || sprite.Name.Contains("grass-patch") || sprite.Name.Contains("pond") ||
+        sprite.Name.Contains("lagoon") || sprite.Name.Contains("loading-yard");
+
+    private static void ScatterPatches(List<Decoration> list, Random random, Sprite patch, Palette palette)
+    {
+        for (var i = 0; i < 70; i++)
+        {
+            var x = (float)(random.NextDouble() * 2 - 1) * HalfWidth;
+            var y = Bottom + (float)random.NextDouble() * (Top - Bottom);
+            list.Add(new Decoration.Picture(patch, new Vector2(x, y), 0.9f + (float)random.NextDouble() * 0.8f, random.Next(2) == 0));
+        }
+    }
+
+    private static void FenceRow(List<Decoration> list, Sprite fence, Sprite post, float from, float to, float y, float gapFrom = 0, float gapTo = 0)
+    {
+        const float length = 2f;
+        for (var x = from; x < to - 0.01f; x += length)
+        {
+            var end = MathF.Min(x + length, to);
+            if (gapTo > gapFrom && x + length / 2 > gapFrom && x + length / 2 < gapTo)
+                continue;
+            list.Add(new Decoration.Picture(fence, new Vector2((x + end) / 2, y), 0.5f * (end - x) / length, false, end - x));
+            list.Add(new Decoration.Picture(post, new Vector2(x, y + 0.02f), 0.5f, false));
+        }
+
+        list.Add(new Decoration.Picture(post, new Vector2(to, y + 0.02f), 0.5f, false));
+    }
+
+    /// <summary>The colours of a farm's ground.</summary>
+    public sealed record Palette(SKColor Ground, SKColor Patch, SKColor Road, SKColor RoadEdge, SKColor Lawn, SKColor LawnStripe)
+    {
+        public static readonly Palette Meadow = new(
+            SKColor.Parse("#8fd05a"), SKColor.Parse("#9edb68"), SKColor.Parse("#ecd09a"), SKColor.Parse("#d4b27a"),
+            SKColor.Parse("#9ad866"), SKColor.Parse("#a6df72").WithAlpha(140));
+
+        public static readonly Palette Lagoon = new(
+            SKColor.Parse("#f3dfa2"), SKColor.Parse("#f7e8b8"), SKColor.Parse("#e8c98c"), SKColor.Parse("#cfa86a"),
+            SKColor.Parse("#9fd66a"), SKColor.Parse("#acdf78").WithAlpha(140));
+    }
+}
+
+/// <summary>One piece of painted scenery, in world units.</summary>
+public abstract record Decoration
+{
+    private Decoration()
+    {
+    }
+
+    /// <summary>A flat rectangle, optionally with rounded corners.</summary>
+    public sealed record Box(SKRect Rect, SKColor Color, float Corner = 0) : Decoration;
+
+    /// <summary>A sprite standing with its centre at a position; <paramref name="Width"/> 0 keeps its aspect.</summary>
+    public sealed record Picture(Sprite Sprite, Vector2 Position, float Height, bool Flip, float Width = 0) : Decoration;
+}
+
+/// <summary>Paints the scenery once per window resolution and blits the picture each frame.</summary>
+public sealed class FarmGroundNode : Node
+{
+    private readonly IReadOnlyList<Decoration> _plan;
+    private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly SKPaint _blit = new();
+    private SKImage? _image;
+    private float _imagePixelsPerUnit;
+
+    public FarmGroundNode(IReadOnlyList<Decoration> plan)
+        : base("FarmDecorations")
+    {
+        _plan = plan;
+        Size = new Vector2(FarmDecorationsTemplate.HalfWidth * 2, FarmDecorationsTemplate.Top - FarmDecorationsTemplate.Bottom);
+        Pivot = new Vector2(0.5f, -FarmDecorationsTemplate.Bottom / Size.Y);
+        SortingOrder = -1000;
+    }
+
+    public int Rasterisations { get; private set; }
+
+    public override void Draw(DrawContext context)
+    {
+        var ppu = context.PixelsPerUnit;
+        if (_image is null || MathF.Abs(_imagePixelsPerUnit - ppu) > 0.01f)
+            Rasterise(ppu);
+        var canvas = context.Canvas;
+        var device = canvas.TotalMatrix.MapRect(context.Bounds);
+        canvas.Save();
+        canvas.ResetMatrix();
+        // Whole pixels: the picture was made at this scale, so an unscaled blit keeps it sharp.
+        canvas.DrawImage(_image!, MathF.Round(device.Left), MathF.Round(device.Top), SKSamplingOptions.Default, _blit);
+        canvas.Restore();
+    }
+
+    private void Rasterise(float ppu)
+    {
+        _image?.Dispose();
+        _imagePixelsPerUnit = ppu;
+        Rasterisations++;
+        var width = (int)MathF.Ceiling(Size.X * ppu);
+        var height = (int)MathF.Ceiling(Size.Y * ppu);
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        // World units with y up to the image's pixels with y down.
+        canvas.Scale(ppu, ppu);
+        canvas.Translate(FarmDecorationsTemplate.HalfWidth, FarmDecorationsTemplate.Top);
+        foreach (var decoration in _plan)
+        {
+            switch (decoration)
+            {
+                case Decoration.Box box:
+                    _paint.Color = box.Color;
+                    var rect = new SKRect(box.Rect.Left, -box.Rect.Bottom, box.Rect.Right, -box.Rect.Top);
+                    if (box.Corner > 0)
+                        canvas.DrawRoundRect(rect, box.Corner, box.Corner, _paint);
+                    else
+                        canvas.DrawRect(rect, _paint);
+                    break;
+                case Decoration.Picture picture:
+                    DrawPicture(canvas, picture);
+                    break;
+            }
+        }
+
+        _image = surface.Snapshot();
+    }
+
+    private static void DrawPicture(SKCanvas canvas, Decoration.Picture picture)
+    {
+        var bounds = picture.Sprite.Bounds;
+        var height = picture.Height;
+        var width = picture.Width > 0 ? picture.Width : height * picture.Sprite.Aspect;
+        canvas.Save();
+        canvas.Translate(picture.Position.X, -picture.Position.Y);
+        canvas.Scale((picture.Flip ? -1 : 1) * width / bounds.Width, height / bounds.Height);
+        canvas.Translate(-bounds.MidX, -bounds.MidY);
+        canvas.DrawPicture(picture.Sprite.Picture);
+        canvas.Restore();
+    }
+
+    protected override void OnDisposed()
+    {
+        _image?.Dispose();
+        _paint.Dispose();
+        _blit.Dispose();
+    }
+}

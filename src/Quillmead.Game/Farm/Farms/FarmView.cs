@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Storage;
+
+namespace Quillmead.Game.Farm.Farms;
+
+/// <summary>The farm scene's root: the scenery and the views of the areas, storages, signs and the building area.</summary>
+public sealed class FarmView : Node
+{
+    private readonly List<MergeAreaView> _mergeAreas = [];
+
+    public FarmView(AssetStore assets, FarmSettings farm)
+        : base("Farm")
+    {
+        var art = farm.FarmAssetsConfig;
+        Sprite Art(string name) => assets.Sprite(name.StartsWith("common/") ? name : art + "/" + name);
+
+        Decorations = Add(FarmDecorationsTemplate.Create(assets, farm));
+
+        var market = Add(FarmLook.Picture(Art("storages/market"), 1.9f, "Market"));
+        market.Position = new Vector2(4.6f, 7.75f);
+        TransportStorageView = Add(FarmLook.Picture(Art("storages/transport-storage"), 1.9f, "TransportStorage"));
+        TransportStorageView.Position = new Vector2(0, 2.45f);
+
+        (GameAreaType Type, string Field, string Unit, Vector2 Centre)[] areas =
+        [
+            (GameAreaType.Transporter, "field-vehicles", "vehicles/vehicle-01", new Vector2(-2.75f, 0.25f)),
+            (GameAreaType.Worker, "field-workers", "workers/worker-01-front", new Vector2(2.75f, 0.25f)),
+            (GameAreaType.Plants, "field-plants", "plants/plant-01", new Vector2(-2.75f, -4.35f)),
+            (GameAreaType.Animals, "field-animals", "animals/animal-01", new Vector2(2.75f, -4.35f)),
+        ];
+        foreach (var (type, field, unit, centre) in areas)
+        {
+            var view = Add(new MergeAreaView(type, new MergeAreaArt(
+                Art("tiles/" + field), Art("tiles/tile"), Art("tiles/tile-locked"), Art("common/sign-locked"),
+                Art("common/arrow"), Art("coin"), assets.Sprite("ui/icons/video"), Art(unit))));
+            view.Position = centre;
+            _mergeAreas.Add(view);
+        }
+
+        ProductionStorageView = Add(new ProductionStorageView(Art("storages/production-storage-small"), Art("goods/crate")));
+        ProductionStorageView.Position = new Vector2(0, -7.15f);
+
+        var next = Add(FarmLook.Picture(Art("common/sign-next-farm"), 1.3f, "UnlockFarm"));
+        next.Position = new Vector2(3.6f, -8.4f);
+        UnlockFarmView = next;
+        var previous = Add(FarmLook.Picture(Art("common/sign-previous-farm"), 1.3f, "PreviousFarm"));
+        previous.Position = new Vector2(-3.6f, -8.4f);
+        previous.Active = farm.Id > 1;
+        PreviousFarmView = previous;
+
+        BuildingArea = Add(new Node("BuildingArea") { Position = new Vector2(0, -13f) });
+        Vector2[] plots = [new(-2.9f, 1.9f), new(0, 2.1f), new(2.9f, 1.9f), new(-1.6f, -1.4f), new(1.6f, -1.4f)];
+        foreach (var plot in plots)
+            BuildingArea.Add(FarmLook.Picture(Art("buildings/construction"), 2.1f)).Position = plot;
+        var sign = BuildingArea.Add(FarmLook.Picture(Art("common/sign-locked"), 1.8f, "BuildingAreaSign"));
+        sign.Position = new Vector2(0, 0.1f);
+    }
+
+    public Node Decorations { get; }
+
+    public IReadOnlyList<MergeAreaView> MergeAreas => _mergeAreas;
+
+    public ProductionStorageView ProductionStorageView { get; }
+
+    public Node TransportStorageView { get; }
+
+    public Node BuildingArea { get; }
+
+    public Node UnlockFarmView { get; }
+
+    public Node PreviousFarmView { get; }
+
+    public MergeAreaView GetMergeAreaView(GameAreaType area) => _mergeAreas.First(view => view.Type == area);
+
+    public Node? GetMergeField(GameAreaType area) => GetMergeAreaView(area).MergeField;
+}

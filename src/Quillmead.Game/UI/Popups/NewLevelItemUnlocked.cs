@@ -1,0 +1,172 @@
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
+using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Extensions;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Texts;
+using R3;
+
+namespace Quillmead.Game.UI.Popups;
+
+/// <summary>How one stat changed with the new level: its stat type's value, before and after.</summary>
+public sealed record ItemStatLevelUpData(int Type, double PreviousValue, double CurrentValue);
+
+/// <summary>A unit reached a new highest level in its area.</summary>
+public sealed record NewLevelItemUnlockedData(GameAreaType Area, int Level, IReadOnlyList<ItemStatLevelUpData> StatsData);
+
+/// <summary>Reports each new highest unit level, with the stat changes it brings.</summary>
+public interface INewLevelItemUnlockedModel
+{
+    Observable<NewLevelItemUnlockedData> NewLevelItemUnlockedCallback { get; }
+}
+
+/// <summary>What the new-item popup shows of units and stats, supplied by the merge and stat features.</summary>
+public interface INewLevelItemDisplay
+{
+    Sprite? GetMergeItemSprite(GameAreaType area, int level);
+
+    /// <summary>The unit's name in the current language ("Plant").</summary>
+    string GetUnitName(GameAreaType area);
+
+    Sprite? GetStatSprite(int statType);
+
+    /// <summary>The stat's effect text in the current language ("Total Production").</summary>
+    string GetStatName(int statType);
+
+    /// <summary>A stat value as the player reads it ("1.5K/s").</summary>
+    string GetLocalizedValue(int statType, double value);
+}
+
+/// <summary>One stat row: icon, name, and "before > after" on a dark plate so that the green new value reads.</summary>
+public sealed class NewLevelItemUnlockedStatView : Node
+{
+    private readonly SpriteNode _statIcon;
+    private readonly Label _name;
+    private readonly Label _valuesText;
+
+    public NewLevelItemUnlockedStatView()
+        : base("StatRow")
+    {
+        Size = new Vector2(760, 96);
+        Layout.Stretch = false;
+        Add(new ShapeNode(Theme.ParchmentShade, default, Theme.RadiusCard) { Anchoring = Anchoring.Fill() });
+        _statIcon = Add(new SpriteNode(null, new Vector2(72), "StatIcon") { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(52, 0)) });
+        _name = Add(new Label("", Theme.OnParchment(Theme.CaptionText, bold: true) with { Align = TextAlign.Left }, new Vector2(300, 80))
+        {
+            Anchoring = Anchoring.At(Anchoring.Left, new Vector2(250, 0)),
+        });
+        var plate = Add(new ShapeNode(Theme.Plate, new Vector2(330, 72), Theme.RadiusPlate) { Anchoring = Anchoring.At(Anchoring.Right, new Vector2(-180, 0)) });
+        _valuesText = plate.Add(new Label("", Theme.OnColour(34), new Vector2(310, 64)) { Anchoring = Anchoring.At(Anchoring.Center) });
+    }
+
+    public bool Visible { get => Active; set => Active = value; }
+
+    public Sprite? StatSprite { set => _statIcon.Sprite = value; }
+
+    public string StatName { set => _name.Text = value; }
+
+    public string Values { set => _valuesText.Text = value; }
+}
+
+/// <summary>The new unit before slowly turning rays, its name and level, and what its level changes.</summary>
+public sealed class NewLevelItemUnlockedPopupView : PanelView
+{
+    public const int StatRows = 3;
+    private readonly RewardPicture _itemImage = new(new Vector2(380));
+    private readonly Label _itemName = Kit.Heading();
+
+    public NewLevelItemUnlockedPopupView()
+        : base("NewLevelItemUnlockedPopup")
+    {
+        _itemName.Size = new Vector2(720, 70);
+        StatViews = [.. Enumerable.Range(0, StatRows).Select(_ => new NewLevelItemUnlockedStatView())];
+        var stats = Kit.Column([.. StatViews]);
+        stats.Spacing = Theme.SpaceSmall;
+        Build(Kit.Title(() => Localization.Translate("NewItem.Title")), Kit.Column(_itemImage, _itemName, stats, OkButton));
+    }
+
+    public ReactiveButton OkButton { get; } = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
+
+    public IReadOnlyList<NewLevelItemUnlockedStatView> StatViews { get; }
+
+    public Sprite? ItemImage { set => _itemImage.Picture.Sprite = value; }
+
+    public string ItemName { set => _itemName.Text = value; }
+}
+
+/// <summary>Opens the new-item popup for each new highest level, in place of the top-most panel.</summary>
+public sealed class NewLevelItemUnlockedPopupController : PanelController<NewLevelItemUnlockedPopupView>, IInitializable
+{
+    private static readonly Rgba Changed = new(0, 1, 0);
+    private static readonly Rgba Same = new(1, 1, 1);
+    private readonly INewLevelItemUnlockedModel _model;
+    private readonly INewLevelItemDisplay _display;
+    private readonly ILocalizationService _localizationService;
+    private readonly ICustomLifecycle _customLifecycle;
+
+    public NewLevelItemUnlockedPopupController(
+        Lazy<NewLevelItemUnlockedPopupView> view,
+        IPanelOpenStrategy strategy,
+        IOpenPanelService openPanelService,
+        IDisposer disposer,
+        INewLevelItemUnlockedModel model,
+        INewLevelItemDisplay display,
+        ILocalizationService localizationService)
+        : base(view, strategy, openPanelService, disposer)
+    {
+        _model = model;
+        _display = display;
+        _localizationService = localizationService;
+        _customLifecycle = CustomLifecycle.Create(disposer);
+    }
+
+    public void Initialize() => _model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
+
+    protected override void InitializeView()
+    {
+        View.OnPanelClosed.Subscribe(_ => _customLifecycle.Reset()).AddTo(Disposer);
+        View.OkButton.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(Disposer);
+    }
+
+    private void Show(NewLevelItemUnlockedData data)
+    {
+        _customLifecycle.Reset();
+        View.ItemImage = _display.GetMergeItemSprite(data.Area, data.Level);
+        _localizationService.CurrentLanguageCode
+            .Subscribe(_ => View.ItemName = _display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
+            .AddTo(_customLifecycle);
+        for (var i = 0; i < View.StatViews.Count; i++)
+        {
+            var row = View.StatViews[i];
+            row.Visible = i < data.StatsData.Count;
+            if (!row.Visible)
+                continue;
+            var stat = data.StatsData[i];
+            row.StatSprite = _display.GetStatSprite(stat.Type);
+            _localizationService.CurrentLanguageCode.Subscribe(_ =>
+            {
+                row.StatName = _display.GetStatName(stat.Type);
+                var previous = _display.GetLocalizedValue(stat.Type, stat.PreviousValue);
+                var current = _display.GetLocalizedValue(stat.Type, stat.CurrentValue);
+                row.Values = previous + " > " + current.Colorize(current != previous ? Changed : Same);
+            }).AddTo(_customLifecycle);
+        }
+
+        Open();
+    }
+}
+
+/// <summary>Binds the new-item popup's controller in the farm scope; the model and the display come from the merge features.</summary>
+public sealed class NewLevelItemUnlockedInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod(_ => PanelCanvas.Place(new NewLevelItemUnlockedPopupView()));
+        binder.Bind<NewLevelItemUnlockedPopupController>().ToInterfacesAndSelf().NonLazy();
+    }
+}

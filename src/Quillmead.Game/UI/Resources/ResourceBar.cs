@@ -1,0 +1,204 @@
+using System.Numerics;
+using Newtonsoft.Json;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
+using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Texts;
+using R3;
+using SkiaSharp;
+
+namespace Quillmead.Game.UI.Resources;
+
+public enum ResourceHudType
+{
+    Cash = 0,
+    IdleCash = 1,
+    SuperCash = 2,
+    Lumber = 3,
+}
+
+public enum ResourcesHudContextType
+{
+    Hud = 0,
+    Shop = 1,
+    Collection = 2,
+}
+
+/// <summary>Which resources each bar shows, and their names and icons, some per farm (assets/config/ResourcesHudConfig.json).</summary>
+public sealed class ResourcesHudConfig
+{
+    public List<HudResourcesMapping> HudResources { get; init; } = [];
+
+    public List<ResourcePropertyMapping> ResourceList { get; init; } = [];
+
+    public List<ResourceHudType> FarmSpecificResources { get; init; } = [];
+
+    public List<FarmResourcePropertyMapping> FarmResourceList { get; init; } = [];
+
+    public IReadOnlyList<ResourceHudType> GetVisibleResources(ResourcesHudContextType context) =>
+        HudResources.FirstOrDefault(m => m.Type == context)?.VisibleHudResources
+        ?? throw new InvalidOperationException($"No resources are configured for the {context} bar.");
+
+    public bool IsFarmSpecificResource(ResourceHudType type) => FarmSpecificResources.Contains(type);
+
+    public ResourcePropertyMapping Get(ResourceHudType type) =>
+        ResourceList.FirstOrDefault(r => r.Type == type) ?? throw new InvalidOperationException($"No name or icon for {type}.");
+
+    public ResourcePropertyMapping Get(int farmId, ResourceHudType type) =>
+        FarmResourceList.FirstOrDefault(f => f.FarmId == farmId)?.FarmResources.FirstOrDefault(r => r.Type == type)
+        ?? throw new InvalidOperationException($"No name or icon for {type} on farm {farmId}.");
+
+    public static ResourcesHudConfig Load(string path) =>
+        JsonConvert.DeserializeObject<ResourcesHudConfig>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path} holds nothing.");
+}
+
+public sealed record HudResourcesMapping(ResourcesHudContextType Type, List<ResourceHudType> VisibleHudResources);
+
+/// <summary>A resource's name as a term and its icon as a sprite name.</summary>
+public sealed record ResourcePropertyMapping(ResourceHudType Type, string LocaKey, string Sprite);
+
+public sealed record FarmResourcePropertyMapping(int FarmId, List<ResourcePropertyMapping> FarmResources);
+
+/// <summary>The name and icon of a resource on the farm being played.</summary>
+public interface IResourceViewPropertyProvider
+{
+    string GetResourceTypeName(ResourceHudType type);
+
+    string GetResourceSprite(ResourceHudType type);
+}
+
+/// <param name="currentFarmId">The id of the farm being played.</param>
+public sealed class ResourceViewPropertyProvider(ResourcesHudConfig config, Func<int> currentFarmId) : IResourceViewPropertyProvider
+{
+    public string GetResourceTypeName(ResourceHudType type) => Localization.Translate(Mapping(type).LocaKey);
+
+    public string GetResourceSprite(ResourceHudType type) => Mapping(type).Sprite;
+
+    private ResourcePropertyMapping Mapping(ResourceHudType type) =>
+        config.IsFarmSpecificResource(type) ? config.Get(currentFarmId(), type) : config.Get(type);
+}
+
+/// <summary>One item of the bar: icon, name above the amount on a dark plate, a boost multiplier and a plus button.</summary>
+public sealed class ResourcesHudItemView : Node
+{
+    public static readonly Vector2 ItemSize = new(238, 104);
+    private static readonly SKColor BoostedPlate = new(0x7a, 0x2a, 0x8c, 0xe8);
+    private readonly SpriteNode _icon;
+    private readonly Label _name;
+    private readonly Label _amount;
+    private readonly Label _multiplier;
+    private readonly ShapeNode _background;
+    private readonly Node _multiplierPlate;
+
+    public ResourcesHudItemView()
+        : base("ResourceItem")
+    {
+        Size = ItemSize;
+        _background = Add(new ShapeNode(Theme.Plate, default, ItemSize.Y / 2) { Anchoring = Anchoring.Fill(20, 8, 0, 8), Outline = Theme.Outline, OutlineWidth = 4 });
+        _icon = Add(new SpriteNode(null, new Vector2(80), "Icon") { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(40, 0)) });
+        var text = new TextStyle { FontSize = 26, Bold = true, Color = new SKColor(0xff, 0xe8, 0xc0), Align = TextAlign.Left, MinimumScale = 1 };
+        _name = Add(new Label("", text, new Vector2(146, 30)) { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(158, 20)) });
+        _amount = Add(new Label("", Theme.OnColour(40) with { Align = TextAlign.Left, MinimumScale = 0.6f }, new Vector2(146, 46))
+        {
+            Anchoring = Anchoring.At(Anchoring.Left, new Vector2(158, -14)),
+        });
+        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(84, 40), 20) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-30, -2)) });
+        _multiplier = _multiplierPlate.Add(new Label("", Theme.OnColour(26) with { MinimumScale = 1 }, new Vector2(80, 36)) { Anchoring = Anchoring.At(Anchoring.Center) });
+        Button = Add(new ReactiveButton(new ShapeNode(Theme.Green, new Vector2(48), 0) { Ellipse = true, Outline = Theme.Outline, OutlineWidth = 4 }, new Vector2(48), "Plus")
+        {
+            Anchoring = Anchoring.At(Anchoring.BottomRight, new Vector2(-18, 16)),
+            Icon = Kit.Picture("ui/icons/plus", new Vector2(30)),
+        });
+        Button.Content.Padding = default;
+        ResetView();
+    }
+
+    public ReactiveButton Button { get; }
+
+    public Sprite? IconSprite { set => _icon.Sprite = value; }
+
+    public string ResourceName { get => _name.Text; set => _name.Text = value; }
+
+    public string Amount { get => _amount.Text; set => _amount.Text = value; }
+
+    public bool Visible { get => Active; set => Active = value; }
+
+    public bool Boosted => _multiplierPlate.Active;
+
+    public string MultiplierText => _multiplier.Text;
+
+    /// <summary>Shows "x1.5" on the boosted plate above 1, and the plain plate otherwise.</summary>
+    public void Multiplier(double value)
+    {
+        var boosted = value > 1;
+        _multiplier.Text = "x" + NumberFormatter.MinifyFormat(value);
+        _multiplierPlate.Active = boosted;
+        _background.Fill = boosted ? BoostedPlate : Theme.Plate;
+    }
+
+    public void ButtonEnabled(bool value)
+    {
+        Button.Active = value;
+        Button.Interactable = value;
+    }
+
+    public void ResetView()
+    {
+        Multiplier(1);
+        ButtonEnabled(false);
+        Active = true;
+    }
+}
+
+/// <summary>A resource a feature shows in the bar: it fills the item's amount, multiplier, visibility and plus button.</summary>
+public interface IResourceHudItemSource
+{
+    ResourceHudType Type { get; }
+
+    void Bind(ResourcesHudItemView item, IDisposer disposer);
+}
+
+/// <summary>The bar: a wooden strip holding one item per configured resource that a feature supplies.</summary>
+public sealed class ResourcesHudView : Node
+{
+    public const float DefaultHeight = 132;
+
+    public ResourcesHudView()
+        : base("ResourceBar")
+    {
+        Size = new Vector2(0, DefaultHeight);
+        Add(new ShapeNode(Theme.Wood, default, 0) { Anchoring = Anchoring.Fill(-10, 0, -10, -10), Outline = Theme.Outline, OutlineWidth = 5, Shade = 0.25f });
+        Items = Add(new Row { Anchoring = Anchoring.Fill(12, 0, 12, 0), Spacing = 10, MainAlign = Align.Center, CrossAlign = Align.Center });
+    }
+
+    public Row Items { get; }
+}
+
+/// <summary>Fills a bar with the configured resources, each wired by the feature that owns it; a resource no feature supplies is left out.</summary>
+public sealed class ResourcesHudController
+{
+    public ResourcesHudController(
+        ResourcesHudContextType context,
+        ResourcesHudView view,
+        ResourcesHudConfig config,
+        IResourceViewPropertyProvider properties,
+        IEnumerable<IResourceHudItemSource> sources,
+        ILocalizationService localizationService,
+        IDisposer disposer)
+    {
+        var byType = sources.GroupBy(s => s.Type).ToDictionary(g => g.Key, g => g.First());
+        foreach (var type in config.GetVisibleResources(context))
+        {
+            if (!byType.TryGetValue(type, out var source))
+                continue;
+            var item = view.Items.Add(new ResourcesHudItemView());
+            item.IconSprite = Kit.Sprite(properties.GetResourceSprite(type));
+            localizationService.CurrentLanguageCode.Subscribe(_ => item.ResourceName = properties.GetResourceTypeName(type)).AddTo(disposer);
+            source.Bind(item, disposer);
+            disposer.OnDisposal(item.Dispose);
+        }
+    }
+}

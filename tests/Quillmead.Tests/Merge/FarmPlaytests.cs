@@ -1,0 +1,125 @@
+using Quillmead.Engine.Scenes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Texts;
+using Quillmead.Playtest;
+using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+
+namespace Quillmead.Tests.Merge;
+
+/// <summary>The real game from a new save, played by pointer on a headless host.</summary>
+public sealed class FarmPlaytests
+{
+    private static readonly string Shots = Path.Combine(Path.GetTempPath(), "quillmead-merge-shots");
+
+    [Fact]
+    public void A_new_farm_is_bought_into_merged_and_earns_and_a_restart_keeps_it()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quillmead-farm-" + Guid.NewGuid().ToString("N"));
+        using (var game = Playtest.Playtest.StartPlaying(folder))
+        {
+            Directory.CreateDirectory(Shots);
+            game.SavePng(Path.Combine(Shots, "1-new-farm.png"));
+
+            game.Click(Button(game, GameAreaType.Plants, "UnlockButton"));
+            game.Click(Button(game, GameAreaType.Plants, "BuyButton")).Click(Button(game, GameAreaType.Plants, "BuyButton"));
+            Assert.Equal([1, 1], Levels(game, GameAreaType.Plants));
+            var startCash = Cash(game);
+
+            var plants = Units(game, GameAreaType.Plants);
+            game.Drag(plants[0], plants[1]).Wait(0.5);
+            Assert.Equal([2], Levels(game, GameAreaType.Plants));
+
+            // The first harvest opens the workers' area, the first delivery the road's.
+            game.Until(() => Button(game, GameAreaType.Worker, "UnlockButton").IsActiveInHierarchy, 30, "the workers' area to be offered");
+            game.Click(Button(game, GameAreaType.Worker, "UnlockButton")).Click(Button(game, GameAreaType.Worker, "BuyButton"));
+            game.Until(() => Button(game, GameAreaType.Transporter, "UnlockButton").IsActiveInHierarchy, 60, "the road to be offered");
+            game.Click(Button(game, GameAreaType.Transporter, "UnlockButton")).Click(Button(game, GameAreaType.Transporter, "BuyButton"));
+            var afterPurchases = Cash(game);
+            game.Until(() => Cash(game) > afterPurchases, 120, "a vehicle to sell");
+            game.Wait(3);
+            game.SavePng(Path.Combine(Shots, "2-earning.png"));
+
+            var levels = Levels(game, GameAreaType.Plants);
+            var cash = Cash(game);
+            Assert.True(cash > afterPurchases, $"cash {cash} after {afterPurchases}, started at {startCash}");
+            game.Restart();
+
+            Assert.Equal(levels, Levels(game, GameAreaType.Plants));
+            Assert.Equal([1], Levels(game, GameAreaType.Worker));
+            Assert.Equal([1], Levels(game, GameAreaType.Transporter));
+            Assert.InRange(Cash(game), cash, double.MaxValue);
+            Assert.Equal(levels.Count, Units(game, GameAreaType.Plants).Count);
+            game.AssertClean();
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void Clicks_that_cannot_act_say_why_and_spend_nothing_and_an_offered_tile_opens_after_its_wait()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var cash = game.Game.Resolve<ICashModel>(SceneIndex.Game);
+        game.Click(Button(game, GameAreaType.Plants, "UnlockButton"));
+
+        cash.Cash.Value = 0;
+        game.Frames();
+        var buy = (ReactiveButton)Button(game, GameAreaType.Plants, "BuyButton");
+        Assert.False(buy.Interactable);
+        Assert.True(buy.Body.Greyscale);
+        game.Click(buy);
+        Assert.Equal(ParamLocalization.NotEnoughX(TermStrings.Cash), Banner(game));
+        Assert.Empty(Levels(game, GameAreaType.Plants));
+
+        // The four starting cells fill up; the fifth unit has nowhere to stand.
+        cash.Cash.Value = 1e6;
+        for (var i = 0; i < 5; i++)
+            game.Click(buy).Wait(1.2);
+        Assert.Equal([1, 1, 1, 1], Levels(game, GameAreaType.Plants));
+        var spent = 1e6 - cash.Cash.Value;
+        game.Click(buy);
+        Assert.Equal(TermStrings.NotEnoughSpace, Banner(game));
+        Assert.Equal(1e6 - spent, cash.Cash.Value);
+
+        // The offered tile: bought, a half-minute wait, then a tap opens it and the next one is offered.
+        var tiles = Area(game, GameAreaType.Plants).Descendants().OfType<MergeFieldTileView>().ToList();
+        var offered = Assert.Single(tiles, tile => tile.IsActiveInHierarchy && tile.Descendants().Any(n => n.Name == "Purchasable" && n.IsActiveInHierarchy));
+        game.Click(offered);
+        Assert.True(offered.Descendants().First(n => n.Name == "Unlocking").IsActiveInHierarchy);
+        game.Click(offered);
+        Assert.Equal(4, BoughtCells(game, GameAreaType.Plants));
+        game.Wait(31);
+        Assert.True(offered.Descendants().First(n => n.Name == "UnlockFinished").IsActiveInHierarchy);
+        game.Click(offered);
+        Assert.Equal(5, BoughtCells(game, GameAreaType.Plants));
+        Assert.Single(tiles, tile => tile != offered && tile.Descendants().Any(n => n.Name == "Purchasable" && n.IsActiveInHierarchy));
+        game.AssertClean();
+    }
+
+    private static string Banner(Playtest.Playtest game) =>
+        game.Find<TextBannerView>() is { Visible: true } banner ? banner.Text : "";
+
+    private static int BoughtCells(Playtest.Playtest game, GameAreaType area) =>
+        Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == area).PurchasedMergeTiles.Count;
+
+    private static Node Area(Playtest.Playtest game, GameAreaType area) => game.Get("MergeArea" + area);
+
+    private static Node Button(Playtest.Playtest game, GameAreaType area, string name) =>
+        Area(game, area).Descendants().First(node => node.Name == name);
+
+    private static List<MergeItemView> Units(Playtest.Playtest game, GameAreaType area) =>
+        [.. Area(game, area).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];
+
+    private static SavegameRoot Savegame(Playtest.Playtest game) => game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame);
+
+    private static List<int> Levels(Playtest.Playtest game, GameAreaType area) =>
+        [.. Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == area).MergeItems.Select(unit => unit.Level)];
+
+    private static double Cash(Playtest.Playtest game) => Savegame(game).Data.CashSavegame.Cash[1];
+}

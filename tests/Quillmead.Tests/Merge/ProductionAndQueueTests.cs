@@ -1,0 +1,96 @@
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Plants;
+using Quillmead.Game.Merge.Transporters;
+using R3;
+
+namespace Quillmead.Tests.Merge;
+
+public sealed class ProductionAndQueueTests
+{
+    [Fact]
+    public void Ten_minutes_of_production_match_the_stated_output_per_second()
+    {
+        using var rig = new PlantFieldRig([(0, 0, 1, true), (1, 0, 1, true), (2, 0, 1, false)], cycleSeconds: 2.7, perCycle: 5);
+        var start = rig.Storage.StoredAmount.Value;
+        rig.Host.Advance(600);
+        var stated = rig.Pool.Items.Where(u => u.IsUnwrapped.Value).Sum(u => u.TotalPerSecStat.CurrentValue.CurrentValue) * 600;
+        var produced = rig.Storage.StoredAmount.Value - start;
+        Assert.InRange(produced, stated * 0.95, stated * 1.05);
+        Assert.True(rig.Tutorial.PlantProducedAtLeastOnce.Value);
+    }
+
+    [Fact]
+    public void The_reward_queue_places_waiting_units_as_cells_free_up()
+    {
+        using var rig = new PlantFieldRig(
+            [(0, 0, 2, true), (1, 0, 2, true), (2, 0, 1, true), (0, 1, 1, true), (1, 1, 4, true), (2, 1, 5, true), (0, 2, 6, true)]);
+        var pool = new QueueOnlyFactoryPool(rig.Factory);
+        var queue = new MergeItemQueueService(pool, rig.Areas, new ScopeDisposer());
+        queue.Initialize();
+
+        queue.QueueItems(GameAreaType.Plants, 3, 5, buy: false);
+
+        Assert.Equal(9, rig.Pool.Items.Count());
+        Assert.Equal([3, 3, 3], rig.Area.QueuedItems);
+        Assert.All(rig.Pool.Items.Skip(7), unit => Assert.False(unit.IsUnwrapped.Value));
+
+        rig.Drag(new Vector2Int(0, 0), new Vector2Int(1, 0));
+        Assert.Equal([3, 3], rig.Area.QueuedItems);
+        Assert.Equal(9, rig.Pool.Items.Count());
+        Assert.Equal(3, rig.At(0, 0).Level.Value);
+        Assert.False(rig.At(0, 0).IsUnwrapped.Value);
+    }
+
+    [Fact]
+    public void A_removed_unit_leaves_nothing_subscribed()
+    {
+        using var rig = new PlantFieldRig([(0, 0, 1, true), (1, 0, 1, true), (2, 0, 2, true)]);
+        var source = rig.At(0, 0);
+        var persistence = rig.Persistences.GetMergeItems(GameAreaType.Plants)[0];
+        rig.Drag(new Vector2Int(0, 0), new Vector2Int(1, 0));
+        rig.Host.Advance(1);
+        var storedBefore = rig.Storage.StoredAmount.Value;
+
+        // The removed unit's stored values are complete, so nobody is left watching them; its view and cycle are gone.
+        Assert.True(persistence.Level.IsDisposed && persistence.GridPosition.IsDisposed && persistence.Unwrapped.IsDisposed);
+        Assert.DoesNotContain(persistence.GetSavegame(), rig.Area.MergeItems);
+        Assert.Equal(2, rig.Pool.Items.Count());
+        Assert.Equal(2, rig.Views.Count());
+        Assert.Equal(2, rig.FieldView.Units.Children.Count(view => view.Active));
+        Assert.False(source.IsHighlighted.CurrentValue);
+        rig.Host.Advance(10);
+        Assert.InRange(rig.Storage.StoredAmount.Value - storedBefore, 2 * 5 * 4, 2 * 5 * 5);
+    }
+
+    [Fact]
+    public void Lanes_close_up_as_the_transporter_field_fills()
+    {
+        Assert.Equal(0.9949f, TransporterController.LaneSpacing(1), 3);
+        Assert.Equal(0.9543f, TransporterController.LaneSpacing(3), 3);
+        Assert.Equal(4.4f, TransporterController.LaneSpacing(12) * 11, 3);
+    }
+
+    private sealed class QueueOnlyFactoryPool(MergeItemFactory<IPlantModel> plants) : IMergeItemFactoryPool
+    {
+        public IMergeableItem CreateMergeItem(GameAreaType areaType, int level, bool buy, bool unwrapped) => plants.CreateNewItem(level, areaType, buy, unwrapped);
+
+        public ReadOnlyReactiveProperty<int> GetUnoccupiedSpaceCount(GameAreaType areaType) =>
+            areaType == GameAreaType.Plants ? plants.UnoccupiedSpaceCount : new ReactiveProperty<int>(0);
+    }
+}
+
+public sealed class FieldPictureTests
+{
+    [Fact]
+    public void A_field_with_units_renders_with_badges_bars_and_a_held_unit()
+    {
+        using var rig = new PlantFieldRig([(0, 0, 1, true), (1, 0, 1, true), (2, 0, 3, true), (0, 1, 5, true), (1, 1, 2, false), (2, 2, 7, true)]);
+        rig.Host.Stage.Camera.Position = new System.Numerics.Vector2(0.5f, 0);
+        rig.Host.Advance(1.3);
+        var path = Path.Combine(Path.GetTempPath(), "quillmead-merge-field.png");
+        rig.Drag(new Vector2Int(0, 0), new System.Numerics.Vector2(-0.2f, -1.7f), whileHeld: () => rig.Host.SavePng(path));
+        Assert.True(new FileInfo(path).Length > 10_000);
+    }
+}
