@@ -6,11 +6,14 @@ using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Managers;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Savegame;
+using Quillmead.Game.UI.Banners;
 using Quillmead.Tests.Foundation;
 using Quillmead.Tests.Injection;
 using R3;
@@ -141,7 +144,7 @@ internal sealed class ManagersFixture : IDisposable
         _savegame = _project.CreateChild(new Bindings(b =>
         {
             b.BindDisposers(DisposerType.Savegame);
-            b.Instance(Progress).To<IProgressModel, Game.Farm.Progress.IProgressPersistence>();
+            b.Instance(Progress).To<IProgressModel, IProgressPersistence>();
             b.Bind<CashPersistence>().ToInterfaces().WithArguments((IDictionary<int, double>)Cash);
             b.Install(new CurrencyInstaller());
             b.BindMethod(r => new SuperCashPersistence(SuperCash, v => SuperCash = v, r.Resolve<IDisposer>())).To<ISuperCashPersistence, IInitializable>();
@@ -155,8 +158,16 @@ internal sealed class ManagersFixture : IDisposable
     private static string AssetFolder() => Path.GetDirectoryName(ImportEntityProvider.FindTablesFolder())!;
 }
 
-internal sealed class Progress(int farmId) : IProgressModel, Game.Farm.Progress.IProgressPersistence
+internal sealed class Progress(int farmId) : IProgressModel, IProgressPersistence
 {
+    public ReactiveProperty<int> HighestUnlockedFarmId { get; } = new(2);
+
+    public ReactiveProperty<Quillmead.Engine.Assets.AssetLoadHandle?> CurrentFarmHandle { get; } = new(null);
+
+    public void ReleaseCurrentFarmHandle()
+    {
+    }
+
     public Subject<Unit> Initialized { get; } = new();
 
     public ReactiveProperty<int> CurrentFarmId { get; } = new(farmId);
@@ -171,7 +182,7 @@ internal sealed class Progress(int farmId) : IProgressModel, Game.Farm.Progress.
 /// <summary>The highest unit level and the unlock flag of each area, set by hand.</summary>
 internal sealed class Areas : IAreaModelPool, IFarmTutorialModel
 {
-    private readonly Dictionary<GameAreaType, Area> _areas = Enum.GetValues<GameAreaType>().ToDictionary(a => a, _ => new Area());
+    private readonly Dictionary<GameAreaType, AreaStandIn> _areas = Enum.GetValues<GameAreaType>().ToDictionary(a => a, _ => new AreaStandIn());
 
     public ReactiveProperty<int> HighestLevel(GameAreaType area) => _areas[area].Highest;
 
@@ -179,13 +190,41 @@ internal sealed class Areas : IAreaModelPool, IFarmTutorialModel
 
     public ReactiveProperty<bool> AreaUnlocked(GameAreaType area) => _areas[area].Unlocked;
 
-    private sealed class Area : IAreaModel
+    public ReadOnlyReactiveProperty<bool> PurchaseTutorialActive(GameAreaType area) => Off;
+
+    public ReadOnlyReactiveProperty<bool> AreaUnlockVisible(GameAreaType area) => Off;
+
+    public ReadOnlyReactiveProperty<bool> AreaUnlockTutorialArrowVisible(GameAreaType area) => Off;
+
+    public ReadOnlyReactiveProperty<bool> MergeTutorialActive(GameAreaType area) => Off;
+
+    public ReadOnlyReactiveProperty<bool> UpgradeUnlocked(GameAreaType area) => Off;
+
+    public ReadOnlyReactiveProperty<bool> UpgradeTutorialActive(GameAreaType area) => Off;
+
+    private static ReadOnlyReactiveProperty<bool> Off { get; } = new ReactiveProperty<bool>(false);
+
+    private sealed class AreaStandIn : IAreaModel
     {
         public ReactiveProperty<int> Highest { get; } = new(1);
 
         public ReactiveProperty<bool> Unlocked { get; } = new(true);
 
         public ReadOnlyReactiveProperty<int> HighestLevelUnlocked => Highest;
+
+        public GameAreaType Area => GameAreaType.Plants;
+
+        public ReadOnlyReactiveProperty<int> BaseLevel { get; } = new ReactiveProperty<int>(1);
+
+        public ReadOnlyReactiveProperty<double> UpgradeCost { get; } = new ReactiveProperty<double>(0);
+
+        public ReadOnlyReactiveProperty<bool> CanUpgrade { get; } = new ReactiveProperty<bool>(false);
+
+        public ReadOnlyReactiveProperty<double> TotalPerSec { get; } = new ReactiveProperty<double>(0);
+
+        public void UpgradeBaseLevel()
+        {
+        }
     }
 }
 
@@ -210,6 +249,8 @@ internal sealed class Online : Quillmead.Foundation.Platform.IReachability
 internal sealed class Banners : ITextBannerService
 {
     public List<string> Shown { get; } = [];
+
+    public Observable<Func<string>> OnNextBannerText => Observable.Empty<Func<string>>();
 
     public void ShowBanner(Func<string> text) => Shown.Add(text());
 }

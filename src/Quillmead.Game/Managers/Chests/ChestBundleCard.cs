@@ -12,6 +12,7 @@ using Quillmead.Game.Managers.Distribution;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;

@@ -1,36 +1,9 @@
 using Quillmead.Game.Farm.Areas;
 using R3;
 
-// What the managers need of the farm and the shop, in the shape those features give it. Each line goes once the
+// What the managers need of the shop, in the shape those features give it. Each line goes once the
 // feature's own interface is in the game.
 namespace Quillmead.Game.Managers.Neighbours;
-
-/// <summary>Which farm is played, when its scene is ready, and whether a second farm is owned.</summary>
-public interface IProgressModel
-{
-    ReactiveProperty<int> CurrentFarmId { get; }
-
-    Observable<Unit> CurrentFarmInitialized { get; }
-
-    ReadOnlyReactiveProperty<bool> SecondFarmUnlocked { get; }
-}
-
-/// <summary>The highest unit level ever reached in an area of the current farm.</summary>
-public interface IAreaModel
-{
-    ReadOnlyReactiveProperty<int> HighestLevelUnlocked { get; }
-}
-
-public interface IAreaModelPool
-{
-    IAreaModel GetAreaModel(GameAreaType area);
-}
-
-/// <summary>Whether an area is open on the current farm.</summary>
-public interface IFarmTutorialModel
-{
-    ReactiveProperty<bool> AreaUnlocked(GameAreaType area);
-}
 
 /// <summary>The stored consumables, by item id.</summary>
 public interface IConsumablePersistence
@@ -75,12 +48,6 @@ public enum VideoAdResult
 public interface IRewardedAdService
 {
     void PlayVideo(string placement, Action<VideoAdResult> callback);
-}
-
-/// <summary>The short message banner.</summary>
-public interface ITextBannerService
-{
-    void ShowBanner(Func<string> text);
 }
 
 /// <summary>Where each area's manager slot stands beside its field.</summary>

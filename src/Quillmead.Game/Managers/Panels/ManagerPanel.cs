@@ -11,6 +11,7 @@ using Quillmead.Game.Managers.Effects;
 using Quillmead.Game.Managers.Levels;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;

@@ -4,6 +4,7 @@ using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Levels;
 using Quillmead.Game.Managers.Neighbours;

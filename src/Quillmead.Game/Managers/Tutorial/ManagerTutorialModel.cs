@@ -2,6 +2,8 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Managers.Levels;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
