@@ -188,3 +188,16 @@ public sealed class ManagerInitializer(ManagerController.Factory controllers) : 
             _controllers.Add(controllers.Create(area));
     }
 }
+
+/// <summary>The slots' places on the farm: the round spot the farm keeps beside each field.</summary>
+public sealed class FarmManagerSlotPlaces(Farm.Farms.FarmView farm) : IManagerSlotPlaces
+{
+    /// <summary>The farm's spot is this wide; the portrait fills it and the effect button hangs below.</summary>
+    public const float KSpotSize = 0.78f;
+
+    public Node GetSlotParent(GameAreaType area)
+    {
+        var spot = farm.GetMergeAreaView(area).ManagerSlot;
+        return spot.Add(new Node("ManagerSlotPlace") { UniformScale = KSpotSize, Y = -0.35f * KSpotSize, SortingOrder = 1 });
+    }
+}
