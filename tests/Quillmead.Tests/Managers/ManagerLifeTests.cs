@@ -204,6 +204,25 @@ public sealed class ManagerLifeTests : IDisposable
     }
 
     [Fact]
+    public void Effect_texts_read_a_multiplier_or_a_percentage_with_the_next_level_s_step()
+    {
+        var texts = _game.Farm<Game.Managers.Effects.IManagerEffectLocalization>();
+        var boost = _game.Pool.GetManager(KFirstPlantManager).ManagerEffect;
+        var cheaper = _game.Pool.GetManager(101).ManagerEffect;
+        Assert.False(boost.IsPercentageEffect);
+        Assert.True(cheaper.IsPercentageEffect);
+        Assert.Equal("1.6x\n<color=#00ff00><size=80%>+0.1x</size></color>", texts.GetEffectValueText(boost, 1));
+        Assert.Equal("-4.76%\n<color=#00ff00><size=80%>-4.33%</size></color>", texts.GetEffectValueText(cheaper, 1));
+        Assert.Equal("1.6x", texts.GetLevelUpString(boost, 1));
+        Assert.Equal("1.6x > <color=#00ff00>1.7x</color>", texts.GetLevelUpString(boost, 2));
+        Assert.Equal("Growing Speed", texts.GetEffectText(KFirstPlantManager));
+        Assert.Equal("Growing Speed & Yield", texts.GetEffectText(200));
+        Assert.Equal("Cost Reduction", texts.GetEffectText(101));
+        Assert.Equal("4.76% cheaper units", texts.GetLongEffectText(101, 1 / 1.05));
+        Assert.Equal("Lasts 1m", texts.GetDurationTimeText(60));
+    }
+
+    [Fact]
     public void A_new_game_gets_one_record_per_manager_in_table_order_and_the_ids_the_migration_relies_on()
     {
         Assert.Equal(16, _game.Managers.Managers.Count);

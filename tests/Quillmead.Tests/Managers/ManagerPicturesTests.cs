@@ -49,6 +49,7 @@ public sealed class ManagerPicturesTests
         Assert.True(chest.Visible);
         Assert.Single(chest.Cards.Children, c => c.Active);
         shot.Save("chest-opening");
+        Assert.False(game.Farm<ManagerUnlockPopupController>().View.Visible, "the unlock waits for the chest to close");
 
         shot.Click(chest.ContinueButton);
         var unlock = game.Farm<ManagerUnlockPopupController>().View;
