@@ -149,7 +149,14 @@ public sealed class BalancingTables(BalancingCurves curves)
             ["Dusty", "Wren", "Bartholomew", "Marigold"],
             ["Fern", "Ambrose", "Tilly", "Gideon"],
         ];
-        string[] flavour = ["Up before the rooster", "Counts every seed twice", "Hums while working", "Knows every path by heart"];
+        // The English flavour lines, for reading the table; the game shows the translated Manager.Flavor terms.
+        string[][] flavour =
+        [
+            ["Knows every seed by name.", "Waters every row before breakfast.", "Hums to the seedlings until they sprout.", "Once grew a pumpkin the size of a barn."],
+            ["Never drops a single crate.", "Stacks crates like a puzzle.", "Whistles a tune that makes everyone hurry.", "Carries two sacks on each shoulder, smiling."],
+            ["Knows every shortcut to the market.", "Haggles for the best fuel price.", "Tunes engines by ear.", "Has never been late. Not once."],
+            ["Every hen on the farm follows along.", "Knows every goat by its bleat.", "Sings lullabies that make cows give more milk.", "Speaks fluent sheep."],
+        ];
         StatType[] amountStats = [StatType.PlantAmountPerCycle, StatType.WorkerCapacity, StatType.TransporterCapacity, StatType.AnimalAmountPerCycle];
         var overview = new ManagerOverviewEntity();
         var abilities = new ManagerAbilityOverviewEntity();
@@ -167,7 +174,7 @@ public sealed class BalancingTables(BalancingCurves curves)
             {
                 var s = slots[i];
                 var id = (area * 1000) + s.Offset;
-                overview.Params.Add(new() { ID = id, Name = names[area][i], FlavourText = flavour[i], Area = area, Rarity = s.Rarity });
+                overview.Params.Add(new() { ID = id, Name = names[area][i], FlavourText = flavour[area][i], Area = area, Rarity = s.Rarity });
                 abilities.Params.Add(new()
                 {
                     ManagerId = id,
@@ -206,9 +213,9 @@ public sealed class BalancingTables(BalancingCurves curves)
     private static IEnumerable<object> Chests()
     {
         var chests = new CollectiblePartsChestsEntity();
-        chests.Params.Add(new() { ChestID = 2000, PartsInChest = 5, DifferentPartsAmount = 2, SuperCashCost = 40, ClaimForFreeDaily = true });
-        chests.Params.Add(new() { ChestID = 2001, PartsInChest = 20, DifferentPartsAmount = 3, SuperCashCost = 250, ClaimForFreeDaily = false });
-        chests.Params.Add(new() { ChestID = 2002, PartsInChest = 60, DifferentPartsAmount = 4, SuperCashCost = 800, ClaimForFreeDaily = false });
+        chests.Params.Add(new() { ChestID = 2000, PartsInChest = 5, DifferentPartsAmount = 3, SuperCashCost = 40, ClaimForFreeDaily = true });
+        chests.Params.Add(new() { ChestID = 2001, PartsInChest = 20, DifferentPartsAmount = 7, SuperCashCost = 250, ClaimForFreeDaily = false });
+        chests.Params.Add(new() { ChestID = 2002, PartsInChest = 60, DifferentPartsAmount = 7, SuperCashCost = 800, ClaimForFreeDaily = false });
         var loot = new CollectiblePartsLootTablesEntity();
         (int Chest, int Rarity, int Min, int From, int To)[] rows =
         [

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Numerics;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Managers.Assignment;
+using Quillmead.Game.Managers.Cards;
+using Quillmead.Game.Managers.Data;
+using Quillmead.Game.Managers.Distribution;
+using Quillmead.Game.Managers.Neighbours;
+using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Texts;
+using R3;
+
+namespace Quillmead.Game.Managers.Chests;
+
+/// <summary>A chest bundle in the shop: name, chest, what it holds, and its price, free video or open button.</summary>
+public sealed class ChestPackageView : Column
+{
+    private readonly LiveLabel _header = Kit.Heading();
+    private readonly SpriteNode _icon = new(null, new Vector2(240, 200), "Chest");
+    private readonly Badge _amount = new(null, Theme.Red, 64);
+    private readonly Column _descriptions = new("Descriptions") { Spacing = Theme.SpaceTight };
+
+    public ChestPackageView()
+        : base("ChestPackage")
+    {
+        Spacing = Theme.SpaceSmall;
+        Padding = new Padding(Theme.SpaceSmall);
+        Size = new Vector2(300, 620);
+        Add(new ShapeNode(Theme.ParchmentShade, Vector2.Zero, Theme.RadiusCard) { Anchoring = Anchoring.Fill(), Layout = { Ignore = true } });
+        Add(_header);
+        var picture = Add(new Node("Picture") { Size = new Vector2(260, 210) });
+        picture.Add(new RaysView(300) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
+        _icon.Anchoring = Anchoring.At(new Vector2(0.5f));
+        picture.Add(_icon);
+        _amount.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-20, -20));
+        picture.Add(_amount);
+        Add(_descriptions);
+        var size = new Vector2(260, 100);
+        PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
+        VideoButton = Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+    }
+
+    public ReactiveButton PurchaseButton { get; }
+
+    public ReactiveButton VideoButton { get; }
+
+    public int StoredAmount
+    {
+        set
+        {
+            _amount.Active = value > 0;
+            _amount.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public bool PurchaseButtonVisible { set => PurchaseButton.Active = value; }
+
+    public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
+
+    public string Price { set => PurchaseButton.Label!.Text = value; }
+
+    public string HeaderText { set => _header.Text = value; }
+
+    public Sprite? Icon { set => _icon.Sprite = value; }
+
+    public void AddDescriptionEntry(ChestPackageDescriptionItemView entryView)
+    {
+        entryView.RemoveFromParent();
+        _descriptions.Add(entryView);
+    }
+}
+
+/// <summary>One line of a chest card: an icon and a text.</summary>
+public sealed class ChestPackageDescriptionItemView : Row
+{
+    private readonly SpriteNode _image = new(null, new Vector2(40), "Icon");
+    private readonly LiveLabel _text = Kit.Text(null, Theme.OnParchment(Theme.CaptionText) with { Wrap = true });
+
+    public ChestPackageDescriptionItemView()
+        : base("ChestPackageDescription")
+    {
+        Spacing = Theme.SpaceTight;
+        Size = new Vector2(260, 64);
+        _text.Size = new Vector2(210, 64);
+        Add(_image);
+        Add(_text);
+    }
+
+    public Sprite? Image { set => _image.Sprite = value; }
+
+    public string Text { set => _text.Text = value; }
+}
+
+/// <summary>Drives one chest card of the shop: free by video, open from stock, or buy after the confirmation.</summary>
+public sealed class ChestBundleController
+{
+    public ChestBundleController(
+        ChestPackageView view,
+        IChestBundleModel bundle,
+        IDisposer disposer,
+        IChestBundleConfig config,
+        ICollectibleChestData chestData,
+        IChestSpriteConfig chestSprites,
+        IViewPool<ChestPackageDescriptionItemView> lines,
+        IShopModel shop,
+        IConfirmSuperCashPurchaseService confirm,
+        ITextBannerService banner,
+        IRewardedAdService videos)
+    {
+        var data = config.GetBundle(bundle.Id);
+        view.HeaderText = bundle.LocalizedName;
+        view.Icon = Kit.Sprite(data.Sprite);
+        view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
+        {
+            switch (bundle.State.CurrentValue)
+            {
+                case ChestBundleState.BuyChest:
+                    ManagerChestOfferController.BuyWithSuperCash(bundle, data, shop, confirm, banner);
+                    break;
+                case ChestBundleState.OpenStoredChest:
+                    bundle.UseStored();
+                    break;
+            }
+        }).AddTo(disposer);
+        foreach (var type in data.Descriptions)
+        {
+            var line = lines.Spawn(disposer);
+            line.Image = chestSprites.GetDescriptionIcon(type) is { } icon ? Kit.Sprite(icon) : null;
+            Description(type, bundle, chestData).Subscribe(text => line.Text = text).AddTo(disposer);
+            view.AddDescriptionEntry(line);
+        }
+
+        bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
+        bundle.State.Subscribe(state =>
+        {
+            view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
+            view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
+            if (state == ChestBundleState.BuyChest)
+                view.Price = ManagerChestOfferController.SuperCashPrice(bundle.SuperCashCost);
+            else if (state == ChestBundleState.OpenStoredChest)
+                view.Price = TermStrings.OpenChest;
+        }).AddTo(disposer);
+        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(ManagerChestOfferController.KFreeChestPlacement, result =>
+        {
+            if (result == VideoAdResult.Finished)
+                bundle.Purchase();
+        })).AddTo(disposer);
+    }
+
+    /// <summary>The text of one card line, as it changes.</summary>
+    public static Observable<string> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
+    {
+        var epic = ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
+        return type switch
+        {
+            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => state == ChestBundleState.ClaimFreeChest
+                ? TermStrings.ChestBundleClaimForFreeNow
+                : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false))),
+            ChestBundleDescriptionType.TotalCards => Observable.Return(ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
+            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), epic)),
+            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleChanceForX, epic)),
+            _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+        };
+    }
+
+    public sealed class Factory(IInstantiator container)
+        : CustomFactory<ChestPackageView, IChestBundleModel, IDisposer, ChestBundleController, ChestBundleController>(container);
+}

@@ -1,0 +1,42 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
+using Quillmead.Game.Managers.Assignment;
+using Quillmead.Game.Managers.Cards;
+using Quillmead.Game.Managers.Chests;
+using Quillmead.Game.Managers.Collection;
+using Quillmead.Game.Managers.Panels;
+using Quillmead.Game.Managers.Slots;
+using Quillmead.Game.Shell.Views;
+
+namespace Quillmead.Game.Managers;
+
+/// <summary>The managers' slots, panels and popups of the farm being played, with their controllers.</summary>
+/// <remarks>The panels go on the given canvas; the slots go where <see cref="Neighbours.IManagerSlotPlaces"/> says.</remarks>
+public sealed class ManagerViewsInstaller(Node canvas) : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindViewPool(_ => new ManagerCardView());
+        binder.BindViewPool(_ => new ManagerAssignmentOptionView());
+        binder.BindViewPool(_ => new ChestPackageView());
+        binder.BindViewPool(_ => new ChestPackageDescriptionItemView());
+        binder.BindPanelView(_ => canvas.Add(new ManagerPanelView()));
+        binder.BindPanelView(_ => canvas.Add(new ManagerAssignmentPanelView()));
+        binder.BindPanelView(_ => canvas.Add(new ManagerCollectionPanelView()));
+        binder.BindPanelView(_ => canvas.Add(new ManagerUnlockPopupView()));
+        binder.BindPanelView(_ => canvas.Add(new OpenChestPopupView()));
+
+        binder.Bind<ManagerController.Factory>();
+        binder.Bind<ManagerViewPool>();
+        binder.Bind<ManagerPanelController>().ToInterfacesAndSelf();
+        binder.Bind<ManagerInitializer>().ToInterfaces();
+        binder.Bind<ManagerUnlockPopupController>().ToInterfacesAndSelf();
+        binder.Bind<ManagerAssignmentPanelController>().ToInterfacesAndSelf();
+        binder.Bind<ManagerAssignmentOptionController.Factory>();
+        binder.Bind<ManagerChestOfferController.Factory>();
+        binder.Bind<ManagerCollectionCardController.Factory>();
+        binder.Bind<ManagerCollectionPanelController>().ToInterfacesAndSelf();
+        binder.Bind<OpenChestPopupController>().ToInterfacesAndSelf();
+        binder.Bind<ChestBundleController.Factory>();
+    }
+}
