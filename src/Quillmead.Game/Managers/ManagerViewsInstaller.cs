@@ -20,11 +20,11 @@ public sealed class ManagerViewsInstaller(Node canvas) : Installer
         binder.BindViewPool(_ => new ManagerAssignmentOptionView());
         binder.BindViewPool(_ => new ChestPackageView());
         binder.BindViewPool(_ => new ChestPackageDescriptionItemView());
-        binder.BindPanelView(_ => canvas.Add(new ManagerPanelView()));
-        binder.BindPanelView(_ => canvas.Add(new ManagerAssignmentPanelView()));
-        binder.BindPanelView(_ => canvas.Add(new ManagerCollectionPanelView()));
-        binder.BindPanelView(_ => canvas.Add(new ManagerUnlockPopupView()));
-        binder.BindPanelView(_ => canvas.Add(new OpenChestPopupView()));
+        binder.BindPanelView(_ => Place(new ManagerPanelView()));
+        binder.BindPanelView(_ => Place(new ManagerAssignmentPanelView()));
+        binder.BindPanelView(_ => Place(new ManagerCollectionPanelView()));
+        binder.BindPanelView(_ => Place(new ManagerUnlockPopupView()));
+        binder.BindPanelView(_ => Place(new OpenChestPopupView()));
 
         binder.Bind<ManagerController.Factory>();
         binder.Bind<ManagerViewPool>();
@@ -38,5 +38,13 @@ public sealed class ManagerViewsInstaller(Node canvas) : Installer
         binder.Bind<ManagerCollectionPanelController>().ToInterfacesAndSelf();
         binder.Bind<OpenChestPopupController>().ToInterfacesAndSelf();
         binder.Bind<ChestBundleController.Factory>();
+    }
+
+    // Panels stand above the HUD on the canvas, as every panel of the game does.
+    private T Place<T>(T view)
+        where T : UI.Panels.PanelView
+    {
+        view.SortingOrder = UI.Panels.PanelCanvas.PanelSortingOrder;
+        return canvas.Add(view);
     }
 }

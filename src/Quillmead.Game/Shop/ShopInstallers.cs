@@ -12,6 +12,8 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Managers.Chests;
+using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shell.Time;

@@ -1,3 +1,4 @@
+using Quillmead.Foundation.Optionals;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Assignment;
@@ -5,6 +6,10 @@ using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using R3;
 
@@ -55,7 +60,7 @@ public sealed class ChestOfferTests : IDisposable
         _shot.Host.Stage.Canvas.Add(view);
         Game.Farm<ChestBundleController.Factory>().Create(view, bundle, new CompositeDisposer());
         var shops = new List<ShopCategoryType>();
-        Game.Shop.OpenShopSubject.Subscribe(shops.Add);
+        Game.Shop.OpenShopSubject.Subscribe(category => shops.Add(category.ValueOr(ShopCategoryType.SuperCash)));
 
         _shot.Click(view.PurchaseButton);
         Assert.Equal([ShopCategoryType.SuperCash], shops);

@@ -4,6 +4,7 @@ using Quillmead.Engine.Platform.Headless;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Assignment;
@@ -13,6 +14,10 @@ using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Slots;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 
 namespace Quillmead.Tests.Managers;

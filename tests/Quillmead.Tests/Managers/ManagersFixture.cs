@@ -1,5 +1,6 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Cash;
@@ -13,6 +14,10 @@ using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Savegame;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Tests.Foundation;
 using Quillmead.Tests.Injection;
@@ -232,6 +237,8 @@ internal sealed class Consumables : IConsumablePersistence
 {
     private readonly Dictionary<int, ReactiveProperty<int>> _stock = [];
 
+    public ReadOnlyReactiveProperty<int> GetStoredAmount(int itemId, Quillmead.Foundation.Scopes.IDisposer disposer) => Of(itemId);
+
     public ReadOnlyReactiveProperty<int> GetStoredAmount(int itemId) => Of(itemId);
 
     public void StoreConsumable(int itemId, int amount) => Of(itemId).Value += amount;
@@ -258,21 +265,29 @@ internal sealed class Banners : ITextBannerService
 /// <summary>The shop's doors: the category asked for, a confirmation that says yes at once, and videos that finish.</summary>
 internal sealed class Shop : IShopModel, IConfirmSuperCashPurchaseService, IRewardedAdService
 {
-    public Subject<ShopCategoryType> OpenShopSubject { get; } = new();
+    public Subject<Quillmead.Foundation.Optionals.IOptional<ShopCategoryType>> OpenShopSubject { get; } = new();
+
+    public ReadOnlyReactiveProperty<bool> IsUnlocked { get; } = new ReactiveProperty<bool>(true);
 
     public List<ConfirmSuperCashPurchasePopupVto> Confirmed { get; } = [];
 
     public List<string> Videos { get; } = [];
 
-    public void OpenConfirmPopup(ConfirmSuperCashPurchasePopupVto vto, Action onConfirm)
+    public ReadOnlyReactiveProperty<AdServiceState> VideoState { get; } = new ReactiveProperty<AdServiceState>(AdServiceState.Ready);
+
+    public ReadOnlyReactiveProperty<bool> IsAdReady { get; } = new ReactiveProperty<bool>(true);
+
+    public bool ShowingVideo => false;
+
+    public void OpenConfirmPopup(Action onConfirm, ConfirmSuperCashPurchasePopupVto vto)
     {
         Confirmed.Add(vto);
         onConfirm();
     }
 
-    public void PlayVideo(string placement, Action<VideoAdResult> callback)
+    public void PlayVideo(VideoAdPlacement placement, Action<VideoAdResult>? callback)
     {
-        Videos.Add(placement);
-        callback(VideoAdResult.Finished);
+        Videos.Add(placement.ToString());
+        callback?.Invoke(VideoAdResult.Finished);
     }
 }

@@ -351,14 +351,50 @@ internal sealed class FakeLevels(Dictionary<GameAreaType, ReactiveProperty<int>>
     public ReadOnlyReactiveProperty<int> HighestLevelUnlocked(GameAreaType area) => levels[area];
 }
 
-internal sealed class FakeChests(ShopSave save) : IChestBundleModelPool
+internal sealed class FakeChests(ShopSave save) : Quillmead.Game.Managers.Chests.IChestBundleModelPool
 {
-    public void Store(int consumableId, int amount) => save.Chests[consumableId] = save.Chests.GetValueOrDefault(consumableId) + amount;
+    public IReadOnlyDictionary<int, Quillmead.Game.Managers.Chests.IChestBundleModel> ChestBundles { get; } =
+        new[] { 2000, 2001, 2002 }.ToDictionary(id => id, id => (Quillmead.Game.Managers.Chests.IChestBundleModel)new Bundle(save, id));
+
+    /// <summary>A bundle that only counts what is stored in it.</summary>
+    private sealed class Bundle(ShopSave save, int id) : Quillmead.Game.Managers.Chests.IChestBundleModel
+    {
+        public bool CanBuy => false;
+
+        public int Id => id;
+
+        public double SuperCashCost => 0;
+
+        public string LocalizedName => "Chest";
+
+        public ReadOnlyReactiveProperty<long> RemainingSeconds { get; } = new ReactiveProperty<long>(0);
+
+        public Quillmead.Game.Managers.Chests.ChestType ChestType => default;
+
+        public ReadOnlyReactiveProperty<int> StoredAmount { get; } = new ReactiveProperty<int>(0);
+
+        public ReadOnlyReactiveProperty<Quillmead.Game.Managers.Chests.ChestBundleState> State { get; } =
+            new ReactiveProperty<Quillmead.Game.Managers.Chests.ChestBundleState>(default);
+
+        public void Purchase()
+        {
+        }
+
+        public void Store(int amount) => save.Chests[id] = save.Chests.GetValueOrDefault(id) + amount;
+
+        public void UseStored()
+        {
+        }
+    }
 }
 
-internal sealed class FakeManagers : IManagerTutorial
+internal sealed class FakeManagers : Quillmead.Game.Managers.Tutorial.IManagerTutorial
 {
     public ReadOnlyReactiveProperty<bool> ManagersFeatureUnlocked { get; } = new ReactiveProperty<bool>(false);
+
+    public ReadOnlyReactiveProperty<bool> ManagerTutorialActive(GameAreaType areaType) => new ReactiveProperty<bool>(false);
+
+    public ReadOnlyReactiveProperty<bool> ShouldShowManagerSlot(GameAreaType areaType) => new ReactiveProperty<bool>(false);
 }
 
 internal sealed class FakeFarmNames : IFarmNames

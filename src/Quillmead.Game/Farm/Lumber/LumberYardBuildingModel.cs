@@ -3,8 +3,8 @@ using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Buildings;
-using Quillmead.Game.Farm.Buildings.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Farm.Lumber;
@@ -135,7 +135,7 @@ public sealed class LumberIdleCashModel : ILumberIdleModel, ICheatIdleCashOfflin
     {
         _persistence = persistence;
         var yard = buildings.GetBuilding(BuildingType.LumberYard);
-        offlineTimer.OfflineSeconds
+        offlineTimer.OnLatestOfflineTime
             .Where(_ => yard.UnlockState.Value == BuildingUnlockState.Unlocked)
             .Subscribe(AddSeconds)
             .AddTo(disposer);

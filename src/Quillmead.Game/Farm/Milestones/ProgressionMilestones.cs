@@ -3,9 +3,9 @@ using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
-using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Tutorial;
+using Quillmead.Game.Managers.Tutorial;
 using R3;
 
 namespace Quillmead.Game.Farm.Milestones;

@@ -4,6 +4,7 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Cards;
@@ -12,6 +13,10 @@ using Quillmead.Game.Managers.Distribution;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
@@ -154,7 +159,7 @@ public sealed class ManagerChestOfferController
             else if (offered.StoredAmount.CurrentValue > 0)
                 offered.UseStored();
         }).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(KFreeChestPlacement, result =>
+        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
         {
             if (result == VideoAdResult.Finished)
                 offered.Purchase();
@@ -170,11 +175,11 @@ public sealed class ManagerChestOfferController
     {
         if (bundle.CanBuy)
         {
-            confirm.OpenConfirmPopup(new ConfirmSuperCashPurchasePopupVto(() => bundle.LocalizedName, data.Sprite, bundle.SuperCashCost), bundle.Purchase);
+            confirm.OpenConfirmPopup(bundle.Purchase, new ConfirmSuperCashPurchasePopupVto(() => bundle.LocalizedName, data.Sprite, bundle.SuperCashCost));
             return;
         }
 
-        shop.OpenShopSubject.OnNext(ShopCategoryType.SuperCash);
+        shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.SuperCash));
         banner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.SuperCash));
     }
 

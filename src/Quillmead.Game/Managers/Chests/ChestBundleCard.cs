@@ -4,6 +4,7 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Cards;
@@ -11,6 +12,10 @@ using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Distribution;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
@@ -147,7 +152,7 @@ public sealed class ChestBundleController
             else if (state == ChestBundleState.OpenStoredChest)
                 view.Price = TermStrings.OpenChest;
         }).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(ManagerChestOfferController.KFreeChestPlacement, result =>
+        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
         {
             if (result == VideoAdResult.Finished)
                 bundle.Purchase();

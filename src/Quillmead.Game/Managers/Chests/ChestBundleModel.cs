@@ -1,11 +1,16 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Extensions;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Distribution;
 using Quillmead.Game.Managers.Neighbours;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Texts;
 using R3;
 
@@ -98,7 +103,7 @@ public sealed class ChestBundleModel : IChestBundleModel
         SuperCashCost = chestData.GetSuperCashCost(consumableId);
         _dailyFree = chestData.GetClaimForFreeDaily(consumableId);
         _claimForFreeReady = new ReactiveProperty<bool>(false).AddTo(disposer);
-        StoredAmount = consumables.GetStoredAmount(consumableId);
+        StoredAmount = consumables.GetStoredAmount(consumableId, disposer);
         State = _claimForFreeReady.CombineLatest(StoredAmount, (free, stored) =>
                 free ? ChestBundleState.ClaimFreeChest : stored <= 0 ? ChestBundleState.BuyChest : ChestBundleState.OpenStoredChest)
             .ToReadOnlyReactiveProperty().AddTo(disposer);

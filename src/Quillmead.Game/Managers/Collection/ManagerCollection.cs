@@ -4,6 +4,7 @@ using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Extensions;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Chests;
@@ -15,6 +16,10 @@ using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Shell.Views;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
@@ -122,7 +127,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
     protected override void InitializeView()
     {
         // The resource bar of the collection goes above the panel once the HUD offers it.
-        View.OpenChestsButton.OnButtonClicked.Subscribe(_ => _shop.OpenShopSubject.OnNext(ShopCategoryType.Chest)).AddTo(Disposer);
+        View.OpenChestsButton.OnButtonClicked.Subscribe(_ => _shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.Chest))).AddTo(Disposer);
         View.OnPanelClosed.Subscribe(_ => _lifecycle.Reset()).AddTo(Disposer);
     }
 }

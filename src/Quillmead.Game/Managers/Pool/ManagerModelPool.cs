@@ -8,6 +8,10 @@ using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Levels;
 using Quillmead.Game.Managers.Neighbours;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using R3;
 
 namespace Quillmead.Game.Managers.Pool;

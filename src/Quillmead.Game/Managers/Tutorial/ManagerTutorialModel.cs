@@ -1,5 +1,6 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Extensions;
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Progress;
@@ -7,6 +8,10 @@ using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Managers.Levels;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
+using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using R3;
 
 namespace Quillmead.Game.Managers.Tutorial;

@@ -1,3 +1,4 @@
+using Quillmead.Engine;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
@@ -20,7 +21,6 @@ using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Buildings;
-using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
@@ -64,7 +64,8 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
         binder.Install<CurrencyInstaller>();
         binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
-        // The managers and the personalized-ads installers run here, in this order.
+        binder.Install<Managers.ManagerInstaller>();
+        // The personalized-ads installer runs here.
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch and progress bind here; then the cash, super cash and farm switch cheats.
         binder.BindMethod(r =>
@@ -144,6 +145,7 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.Bind<TransportStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(savegame.Data.FarmPoolSavegame);
         binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(savegame.Data.ConsumableInventorySavegame);
+        binder.Install(new Managers.ManagerPersistenceInstaller(savegame.Data.ManagerPoolSavegame, savegame.Data.ChestFeatureSavegame));
     }
 }
 
@@ -188,7 +190,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
         binder.Bind<FarmUnlockPopupController>().ToInterfaces();
         binder.Install<FarmProgressInstaller>();
-        binder.Install<ManagerChestsInstaller>();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
@@ -223,7 +224,11 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
         binder.Bind<RateUsStore>().ToInterfaces();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
+        binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();
+        binder.Install<Managers.ManagerFarmInstaller>();
+        binder.BindMethod(r => new Managers.Slots.FarmManagerSlotPlaces(r.Resolve<FarmView>())).ToInterfaces();
+        binder.Install(new Managers.ManagerViewsInstaller(EngineContext.Require.Stage.Canvas));
         binder.Install<StatsInstaller>();
         binder.Install<StatTooltipInstaller>();
         binder.Install<NewLevelItemUnlockedInstaller>();

@@ -62,6 +62,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         // localizations of the privacy panels and the privacy installer.
         binder.Install(new Services.Analytics.AnalyticsInstaller(host));
         binder.Install<ImporterInstaller>();
+        binder.Install<Managers.ManagerDataInstaller>();
         binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
         binder.Install<ConfigInstaller>();
     }
@@ -103,6 +104,8 @@ public sealed class ConfigInstaller : Installer
         // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
         // chest sprites, privacy.
         binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestsConfig>("chests")).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();

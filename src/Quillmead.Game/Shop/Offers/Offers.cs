@@ -7,6 +7,8 @@ using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Managers.Chests;
+using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Consumables;
@@ -129,14 +131,14 @@ public sealed class ProgressOfferModel : IapModel, IOfferModel
             Persistence.AddPurchasedIap(Id);
             if (Type == IapType.ExoticPack)
             {
-                chests.Store(K_epicChestId, 2);
-                chests.Store(K_rareChestId, 3);
+                chests.ChestBundles[K_epicChestId].Store(2);
+                chests.ChestBundles[K_rareChestId].Store(3);
                 superCash.SuperCash.Value += 2000;
             }
             else
             {
-                chests.Store(K_epicChestId, 1);
-                chests.Store(K_rareChestId, 1);
+                chests.ChestBundles[K_epicChestId].Store(1);
+                chests.ChestBundles[K_rareChestId].Store(1);
                 superCash.SuperCash.Value += 1000;
                 consumables.GetConsumable(K_mediumInstantCashItemId).Activate(1);
             }

@@ -6,10 +6,10 @@ using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.Idle;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Buildings;
-using Quillmead.Game.Farm.Buildings.Neighbours;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Progress;
@@ -213,7 +213,7 @@ public sealed class BuildingRulesTests
 
         private sealed class OfflineStub(Observable<long> seconds) : IOfflineTimer
         {
-            public Observable<long> OfflineSeconds => seconds;
+            public Observable<long> OnLatestOfflineTime => seconds;
         }
 
         private sealed class CompositeScope : IDisposer
