@@ -31,6 +31,8 @@ public sealed class FarmPlaytests
             Assert.Equal([1, 1], Levels(game, GameAreaType.Plants));
             var startCash = Cash(game);
 
+            // The new units pop in and the camera glides to the field the tutorial points at; a player waits for both.
+            game.Wait(0.5);
             var plants = Units(game, GameAreaType.Plants);
             game.Drag(plants[0], plants[1]).Wait(0.5);
             Assert.Equal([2], Levels(game, GameAreaType.Plants));
