@@ -222,6 +222,8 @@ public sealed class PreviousFarmController(
         if (config.FarmSettings.FirstOrDefault(farm => farm.Id == current - 1) is { } previous)
             localization.CurrentLanguageCode.Subscribe(_ => view.NameText = localization.GetTranslation(previous.NameLocaKey).ToUpper(localization.CurrentCulture)).AddTo(disposer);
         view.ButtonVisible = current > ProgressPersistence.KFirstFarmId;
+        // The first farm has nowhere to go back to, so its signpost isn't there at all.
+        view.Active = current > ProgressPersistence.KFirstFarmId;
         view.BuyButton.OnButtonClicked.Take(1).Subscribe(_ =>
         {
             farmSwitch.SwitchTo(current - 1);
