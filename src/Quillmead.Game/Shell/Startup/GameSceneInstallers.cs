@@ -256,7 +256,6 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
-        binder.Bind<StandIns.BuildingAreaPersistence>().ToInterfaces().WithArguments(record.BuildingArea);
         binder.Install<CheatSavegameInstaller>();
         binder.Install<GameSceneCheatsInstaller>();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
