@@ -196,7 +196,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<ConsumablesInstaller>();
         binder.Install<StatCalculatorInstaller>();
         binder.Bind<StatSpriteConfig>().ToInterfaces();
-        binder.Bind<StandIns.NoInterstitialService>().ToInterfaces();
         binder.Bind<InterstitialVideoButtonController.Factory>().ToInterfacesAndSelf();
         binder.BindMethod(r =>
         {
