@@ -49,8 +49,9 @@ public sealed class GameCameraController : IInitializable, ITickable
     private Tween? _scroll;
 
     public GameCameraController(
-        IGameCameraModel model, GameCameraView view, ICameraPointer pointer, IGameLoop loop, IDisposer disposer, InputSystem? input = null)
+        IGameCameraModel model, GameCameraView view, ICameraPointer pointer, IGameLoop loop, IDisposer disposer, InputSystem? input = null, GameCameraConfig? config = null)
     {
+        _startY = config?.StartY;
         _model = model;
         _view = view;
         _pointer = pointer;
@@ -59,8 +60,13 @@ public sealed class GameCameraController : IInitializable, ITickable
         _disposer = disposer;
     }
 
+    private readonly float? _startY;
+
     public void Initialize()
     {
+        // Each farm scene opens where the farm is laid out to be seen first.
+        if (_startY is { } startY)
+            _view.YPosition = Clamp(startY);
         _model.IsDragging.Subscribe(dragging => _view.RaycastBlockerEnabled = dragging).AddTo(_disposer);
         _model.ScrollToPosition.Subscribe(target => ScrollTo(target.Y)).AddTo(_disposer);
         _input?.UnhandledWheel.Where(_ => _model.IsDraggingAllowed.CurrentValue)
