@@ -20,7 +20,13 @@ public sealed class ConsentLayerView : PanelView
             var toggle = Kit.Switch(current.GetValueOrDefault(id));
             toggle.Name = "Switch " + id;
             _switches[id] = toggle;
-            rows.Add(Kit.Row(Kit.Body(() => TermStrings.ConsentServiceName(id)), toggle));
+            // One label width for every service, so that the switches stand in one line whatever the language.
+            var name = Kit.Body(() => TermStrings.ConsentServiceName(id));
+            name.AutoSize = false;
+            name.PreferTextSize = false;
+            name.Size = new System.Numerics.Vector2(480, 60);
+            name.Style = name.Style with { Align = Engine.Text.TextAlign.Left, Wrap = false };
+            rows.Add(Kit.Row(name, toggle));
         }
 
         AcceptButton = Kit.PrimaryButton(() => TermStrings.ConsentAccept);
