@@ -39,22 +39,6 @@ public static class FarmLook
     /// <summary>A parchment plate behind a value, as on the storages.</summary>
     public static ShapeNode ParchmentPlate(Vector2 size) => new(Parchment, size, size.Y / 2) { Outline = Outline, OutlineWidth = 0.04f };
 
-    /// <summary>Three significant digits and a suffix per power of 1000, until the game's number format takes over.</summary>
-    public static string ShortNumber(double value)
-    {
-        string[] suffixes = ["", "K", "M", "B", "T", "aa", "ab", "ac", "ad", "ae", "af"];
-        var tier = 0;
-        while (Math.Abs(value) >= 1000 && tier < suffixes.Length - 1)
-        {
-            value /= 1000;
-            tier++;
-        }
-
-        var digits = Math.Abs(value) >= 100 || tier == 0 ? 0 : Math.Abs(value) >= 10 ? 1 : 2;
-        var rounded = Math.Floor(value * Math.Pow(10, digits)) / Math.Pow(10, digits);
-        return rounded.ToString(digits == 0 ? "0" : "0.##", System.Globalization.CultureInfo.InvariantCulture) + suffixes[tier];
-    }
-
     public static SpriteNode Picture(Sprite sprite, float height, string? name = null) =>
         new(sprite, new Vector2(height * sprite.Aspect, height), name);
 }

@@ -6,6 +6,7 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Tutorial;
+using Quillmead.Game.UI.Formatting;
 using R3;
 
 namespace Quillmead.Game.Farm.Storage;
@@ -86,7 +87,7 @@ public sealed class ProductionStorageController(
     {
         persistence.StoredAmount.Subscribe(amount =>
         {
-            view.StoredAmount = FarmLook.ShortNumber(amount);
+            view.StoredAmount = NumberFormatter.MinifyFormat(amount);
             view.Crates = amount <= 0 ? 0 : amount < 100 ? 1 : amount < 10_000 ? 2 : 3;
         }).AddTo(disposer);
         tutorial.AreaUnlocked(GameAreaType.Animals)

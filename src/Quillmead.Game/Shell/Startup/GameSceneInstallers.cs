@@ -227,6 +227,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<MergeAreaInstaller>();
         binder.Install<Managers.ManagerFarmInstaller>();
         binder.Bind<Managers.ManagersHudButton>().ToInterfaces();
+        binder.Bind<FarmsHudButton>().ToInterfaces();
         binder.BindMethod(r => new Managers.Slots.FarmManagerSlotPlaces(r.Resolve<FarmView>())).ToInterfaces();
         binder.Install(new Managers.ManagerViewsInstaller(EngineContext.Require.Stage.Canvas));
         binder.Install<StatsInstaller>();
