@@ -33,8 +33,8 @@ public class MergeItemView : Node, IPooledView
             Ellipse = true,
             Outline = Outline,
             OutlineWidth = 0.035f,
-            Position = new Vector2(-0.33f, 0.33f),
-            SortingOrder = 2,
+            Position = new Vector2(0.33f, -0.3f),
+            SortingOrder = 3,
         });
         _levelText = _badge.Add(new Label("1", new TextStyle { FontSize = 0.24f, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.2f }, new Vector2(0.34f, 0.3f)));
     }
@@ -106,7 +106,7 @@ public class MergeItemView : Node, IPooledView
 /// <summary>A producer's view: a unit with the bar of its running cycle.</summary>
 public class ProducerView : MergeItemView
 {
-    private const float BarWidth = 0.7f;
+    private const float BarWidth = 0.52f;
     private readonly Node _bar;
     private readonly ShapeNode _fill;
 
@@ -114,7 +114,7 @@ public class ProducerView : MergeItemView
     {
         var outline = new SKColor(0x4a, 0x2c, 0x1a);
         // A dark track and a bright fill, so that the cycle reads at a glance on every field's colour.
-        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 230), new Vector2(BarWidth + 0.08f, 0.19f), 0.095f) { Position = new Vector2(0, -0.4f), SortingOrder = 2 });
+        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 230), new Vector2(BarWidth + 0.08f, 0.19f), 0.095f) { Position = new Vector2(-0.1f, -0.4f), SortingOrder = 2 });
         _fill = _bar.Add(new ShapeNode(new SKColor(0xa6, 0xf0, 0x4c), new Vector2(BarWidth, 0.11f), 0.055f)
         {
             Pivot = new Vector2(0, 0.5f),
