@@ -61,16 +61,9 @@ public sealed class TransporterModel : MergeUnitModel<ITransporterModel>, ITrans
     public override IEnumerable<IStatValue> GetStatValues() => [SpeedStat, CapacityStat, LoadingSpeedStat];
 
     public double LoadingTime() =>
-        Math.Min(_storage.StoredAmount.Value, CapacityStat.CurrentValue.CurrentValue) / LoadingSpeedStat.CurrentValue.CurrentValue;
+        CarrierLoad.Duration(_storage.StoredAmount.Value, CapacityStat.CurrentValue.CurrentValue, LoadingSpeedStat.CurrentValue.CurrentValue);
 
-    public void LoadResources()
-    {
-        var stored = _storage.StoredAmount.Value;
-        var capacity = CapacityStat.CurrentValue.CurrentValue;
-        var taken = stored > capacity ? capacity : stored;
-        _stash.Value += taken;
-        _storage.StoredAmount.Value = stored - taken;
-    }
+    public void LoadResources() => CarrierLoad.Take(_storage.StoredAmount, CapacityStat.CurrentValue.CurrentValue, _stash);
 
     public void DropOff()
     {

@@ -64,16 +64,9 @@ public sealed class WorkerModel : MergeUnitModel<IWorkerModel>, IWorkerModel
     public override IEnumerable<IStatValue> GetStatValues() => [SpeedStat, CapacityStat, LoadingSpeedStat];
 
     public double CollectDuration() =>
-        Math.Min(_productionStorage.StoredAmount.Value, CapacityStat.CurrentValue.CurrentValue) / LoadingSpeedStat.CurrentValue.CurrentValue;
+        CarrierLoad.Duration(_productionStorage.StoredAmount.Value, CapacityStat.CurrentValue.CurrentValue, LoadingSpeedStat.CurrentValue.CurrentValue);
 
-    public void Collect()
-    {
-        var stored = _productionStorage.StoredAmount.Value;
-        var capacity = CapacityStat.CurrentValue.CurrentValue;
-        var taken = stored > capacity ? capacity : stored;
-        _stash.Value += taken;
-        _productionStorage.StoredAmount.Value = stored - taken;
-    }
+    public void Collect() => CarrierLoad.Take(_productionStorage.StoredAmount, CapacityStat.CurrentValue.CurrentValue, _stash);
 
     public double DropOffDuration() => _stash.Value / LoadingSpeedStat.CurrentValue.CurrentValue;
 
