@@ -58,6 +58,23 @@ public sealed class Playtest : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Starts from one of the stored debug savegames (by its name in the savegames panel) at the moment it was made,
+    /// through the same load chain as a player's file, and plays until the farm shows.
+    /// </summary>
+    public static Playtest StartFrom(string savegame, string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
+    {
+        var stored = Quillmead.Game.Debug.Savegames.CheatSavegamesConfig.Load().CheatSavegames.FirstOrDefault(s => s.Name == savegame)
+            ?? throw new PlaytestException($"No stored savegame is called {savegame}.");
+        var owns = dataFolder is null;
+        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(new Quillmead.Game.Shell.Savegame.SavegamePathProvider(folder).GetCompleteInternalPath(), stored.Text);
+        var game = new Playtest(folder, owns, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime);
+        game.UntilPlaying();
+        return game;
+    }
+
     /// <summary>True once the farm shows: the game scene is open and the loading screen gone.</summary>
     public bool IsPlaying => Scenes.IsLoaded((int)SceneIndex.Game) && !Scenes.IsLoaded((int)SceneIndex.LoadingScreen) && !IsReloading;
 

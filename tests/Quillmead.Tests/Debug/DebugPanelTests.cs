@@ -6,6 +6,7 @@ using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Texts;

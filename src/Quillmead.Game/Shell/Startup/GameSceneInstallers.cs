@@ -217,6 +217,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<OffersInstaller>();
         binder.Install<ProgressInstaller>();
         binder.Install<NoAdsInstaller>();
+        binder.Install<CheatSavegameInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
         binder.Install<BuildingInstaller>();
@@ -234,6 +235,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<StatTooltipInstaller>();
         binder.Install<NewLevelItemUnlockedInstaller>();
         binder.Install<ShopInstaller>();
+        binder.Install<GameSceneCheatsInstaller>();
     }
 }
 
@@ -257,8 +259,6 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
-        binder.Install<CheatSavegameInstaller>();
-        binder.Install<GameSceneCheatsInstaller>();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }

@@ -199,7 +199,7 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
         binder.Install<DebugOptionsInstaller>();
         binder.BindCheats<TimeCheatsContainer>(facts);
-        // The push-notification cheats bind here.
+        binder.BindCheats<PushNotificationCheatContainer>(facts);
         binder.BindCheats<CrashReportingCheatContainer>(facts);
     }
 }
