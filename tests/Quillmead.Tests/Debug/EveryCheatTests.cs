@@ -228,4 +228,14 @@ public sealed class EveryCheatTests
         Assert.Equal(listed, covered.Order());
         Assert.Equal(listed, game.Options().Describe().Select(o => o.Key).Order());
     }
+
+    [Theory]
+    [InlineData(2, 3, 5)]
+    [InlineData(5, 4, 2)]
+    [InlineData(2, 6, 1)]
+    [InlineData(1, 0, 5)]
+    [InlineData(1, 2, 2)]
+    [InlineData(5, 3, 2)]
+    public void Writing_a_manager_id_walks_through_the_ids_that_exist(int selected, int written, int expected) =>
+        Assert.Equal(expected, ManagerCheatsContainer.Select([1, 2, 5], selected, written));
 }
