@@ -188,7 +188,7 @@ public sealed class EveryCheatTests
             var plants = game.Game.Resolve<IPlantsData>(SceneIndex.Game);
             game.OpenGroup("Data").Type("Data.PlantsCount", "20.7");
             Assert.Equal("20", game.Shown("Data.PlantsCount"));
-            Assert.Equal(plants.GetItemCost(20, 1).ToString("R", System.Globalization.CultureInfo.InvariantCulture), game.Shown("Data.PlantsCost"));
+            Assert.Equal(plants.GetItemCost(20, 1).ToString("G12", System.Globalization.CultureInfo.InvariantCulture), game.Shown("Data.PlantsCost"));
             Assert.NotEqual(plants.GetItemCost(0, 1), plants.GetItemCost(20, 1));
         }),
         (["Savegames.QuickSave", "Savegames.OpenSavegames"], game =>

@@ -195,7 +195,7 @@ public sealed class CheatSavegamesHudButton(IOpenPanelService panels) : IHudButt
 
     public int Order => 100;
 
-    public string Icon => "ui/icons/settings";
+    public string Icon => "ui/icons/savegames";
 
     public Func<string>? Label => null;
 
