@@ -44,10 +44,16 @@ public sealed class Playtest : IDisposable
     /// <summary>Starts a game in a new temporary folder, or in the given one (which is then kept).</summary>
     public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null)
     {
-        var owns = dataFolder is null;
+        var folder = Folder(dataFolder);
+        return new Playtest(folder, dataFolder is null, width, height, facts, utcNow);
+    }
+
+    /// <summary>The given data folder, or a new temporary one; made if it is missing.</summary>
+    private static string Folder(string? dataFolder)
+    {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Playtest(folder, owns, width, height, facts, utcNow);
+        return folder;
     }
 
     /// <summary>Starts the game and plays until the first farm shows.</summary>
@@ -66,11 +72,9 @@ public sealed class Playtest : IDisposable
     {
         var stored = Quillmead.Game.Debug.Savegames.CheatSavegamesConfig.Load().CheatSavegames.FirstOrDefault(s => s.Name == savegame)
             ?? throw new PlaytestException($"No stored savegame is called {savegame}.");
-        var owns = dataFolder is null;
-        var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        var folder = Folder(dataFolder);
         File.WriteAllText(new Quillmead.Game.Shell.Savegame.SavegamePathProvider(folder).GetCompleteInternalPath(), stored.Text);
-        var game = new Playtest(folder, owns, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime);
+        var game = new Playtest(folder, dataFolder is null, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime);
         game.UntilPlaying();
         return game;
     }
