@@ -21,15 +21,17 @@ public sealed class Playtest : IDisposable
     private readonly int _width;
     private readonly int _height;
     private readonly HostFacts? _facts;
+    private readonly IReadOnlyDictionary<string, string> _config;
 
-    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow)
+    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow, IReadOnlyDictionary<string, string>? config)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         _width = width;
         _height = height;
         _facts = facts;
-        Host = new HeadlessHost(dataFolder, facts, utcNow, width, height);
+        _config = config ?? new Dictionary<string, string>();
+        Host = NewHost(utcNow);
         Game = QuillmeadGame.Start(Host);
     }
 
@@ -42,12 +44,15 @@ public sealed class Playtest : IDisposable
     public SceneManager Scenes => Host.Scenes;
 
     /// <summary>Starts a game in a new temporary folder, or in the given one (which is then kept).</summary>
-    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null)
+    /// <param name="config">JSON patches over configuration files by file name, kept across restarts, such as
+    /// <c>["privacy.json"] = """{ "IsAgeGateEnabled": true }"""</c>.</param>
+    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null,
+        IReadOnlyDictionary<string, string>? config = null)
     {
         var owns = dataFolder is null;
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Playtest(folder, owns, width, height, facts, utcNow);
+        return new Playtest(folder, owns, width, height, facts, utcNow, config);
     }
 
     /// <summary>Starts the game and plays until the first farm shows.</summary>
@@ -187,7 +192,7 @@ public sealed class Playtest : IDisposable
     {
         var clock = Host.UtcNow + away;
         EndGame();
-        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Host = NewHost(clock);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();
@@ -204,7 +209,7 @@ public sealed class Playtest : IDisposable
         edit(json);
         File.WriteAllText(path, json.ToString());
         File.Delete(Path.Combine(DataFolder, "savegame_bkp.json"));
-        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Host = NewHost(clock);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();
@@ -262,6 +267,14 @@ public sealed class Playtest : IDisposable
                 }
             }
         }
+    }
+
+    private HeadlessHost NewHost(DateTime? utcNow)
+    {
+        var host = new HeadlessHost(DataFolder, _facts, utcNow, _width, _height);
+        foreach (var (file, patch) in _config)
+            host.ConfigPatches[file] = patch;
+        return host;
     }
 
     private void EndGame()

@@ -111,8 +111,9 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<LoadingScreenService>().ToInterfaces();
         binder.Bind<SavegameService>().ToInterfaces();
         binder.Bind<UserInfoService>().ToInterfaces();
-        // The privacy event sender and status provider, then the installers of tracking authorization, ads, analytics,
-        // push notifications and the offer texts, in this order.
+        binder.Bind<Services.Privacy.DataPrivacyCachedEventSender>().ToInterfaces();
+        // The privacy status provider, then the installers of tracking authorization, ads, analytics, push
+        // notifications and the offer texts, in this order.
         binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Install<AdsInstaller>();
