@@ -205,6 +205,42 @@ public sealed class PrivacyFlowTests : IDisposable
         Assert.Contains(game.Host.MemoryLog.Errors, e => e.Contains("Invalid format for age gate a/b testing begin date", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Every_privacy_panel_fits_its_texts(string language)
+    {
+        var pictures = Path.Combine(Path.GetTempPath(), "quillmead-privacy");
+        using var game = Start("""{ "IsAgeGateEnabled": true, "AgeGatePanel": "Slider, CheckBoxes" }""");
+        var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
+        game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
+        Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
+        void Shot(Quillmead.Engine.Scenes.Node panel, string name)
+        {
+            game.Wait(0.5);
+            game.SavePng(Path.Combine(pictures, $"{name}-{language}.png"));
+            var labels = panel.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).ToList();
+            Assert.DoesNotContain(labels, l => l.Overflows || l.HasMissingGlyphs || l.Text.Contains('{', StringComparison.Ordinal));
+        }
+
+        SetAge(game, gate.AgeSlider!, 12);
+        Shot(gate, "age-gate");
+        SetAge(game, gate.AgeSlider!, 30);
+        game.Click(gate.ConfirmButton);
+        var layer = game.Until(() => game.Find<ConsentLayerView>() is not null, what: "the consent layer").Find<ConsentLayerView>()!;
+        Shot(layer, "consent-layer");
+        game.Click(layer.AcceptButton).UntilPlaying();
+        game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
+        var settings = OpenSettings(game);
+        Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
+        Shot(settings, "settings");
+        game.Click(settings.AccountDeletionButton);
+        var popup = game.Find<AccountDeletionView>()!;
+        Shot(popup, "account-deletion-legal");
+        game.Click(popup.ConfirmButton);
+        Shot(popup, "account-deletion-consequences");
+    }
+
     private Playtest.Playtest Start(string? privacyPatch = null) =>
         Playtest.Playtest.Start(_folder, config: privacyPatch is null ? null : new Dictionary<string, string> { ["privacy.json"] = privacyPatch });
 
