@@ -62,7 +62,7 @@ public sealed class PrivacyFlowTests : IDisposable
                 "AgeGateOpened", "SliderTouched", "ConfirmAttempFailed 15 1", "ConfirmAttempFailed 15 2", "AgeInfoModifiedAfterDisabledConfirmTried",
                 "AgeGateClosed", "DataPrivacyPromptOpened", "PrivacyStateChanged TCF 16 True", "DataPrivacyPromptClosed",
             ],
-            PrivacyEvents());
+            PrivacyEventLog.Read(_folder));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class PrivacyFlowTests : IDisposable
         // No slider, no failed attempts counted; an age of 0 passed the boxes, so it counts as old enough.
         Assert.Equal(
             ["AgeGateOpened", "AgeInfoModifiedAfterDisabledConfirmTried", "AgeGateClosed", "DataPrivacyPromptOpened", "PrivacyStateChanged TCF 0 True", "DataPrivacyPromptClosed"],
-            PrivacyEvents());
+            PrivacyEventLog.Read(_folder));
     }
 
     [Fact]
@@ -274,11 +274,15 @@ public sealed class PrivacyFlowTests : IDisposable
 
         throw new Xunit.Sdk.XunitException($"No link to {link} in \"{label.Text}\".");
     }
+}
 
+/// <summary>Reads what a finished game left in its analytics cache.</summary>
+internal static class PrivacyEventLog
+{
     /// <summary>The privacy events that reached the analytics cache, in order: milestones with their numbers, and the consent changes.</summary>
-    private List<string> PrivacyEvents()
+    public static List<string> Read(string folder)
     {
-        using var cache = new EventCache(Path.Combine(_folder, "analytics"), new EventBatchCacheFileFactory(50, new FailingLogger()), new FailingLogger());
+        using var cache = new EventCache(Path.Combine(folder, "analytics"), new EventBatchCacheFileFactory(50, new FailingLogger()), new FailingLogger());
         Assert.True(cache.Initialization.Wait(TimeSpan.FromSeconds(10)), "The analytics cache did not finish reading.");
         return
         [

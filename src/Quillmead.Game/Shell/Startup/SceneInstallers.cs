@@ -80,7 +80,7 @@ public sealed class GameRootInstaller : Installer
 }
 
 /// <summary>The root scene's services, in the order they start.</summary>
-public sealed class ServiceInstaller : Installer
+public sealed class ServiceInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -114,6 +114,7 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<Services.Privacy.DataPrivacyCachedEventSender>().ToInterfaces();
         // The privacy status provider, then the installers of tracking authorization, ads, analytics, push
         // notifications and the offer texts, in this order.
+        binder.Install(new Services.PersonalizedAds.TrackingAuthorizationInstaller(facts));
         binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Install<AdsInstaller>();
