@@ -15,6 +15,7 @@ using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.UI.Settings;
+using Quillmead.Tests.Debug;
 
 namespace Quillmead.Tests.Services;
 
@@ -96,7 +97,20 @@ public sealed class PrivacyFlowTests : IDisposable
     [Fact]
     public void Saying_no_reaches_every_outside_service_and_the_settings_let_the_player_change_it()
     {
-        using var game = Start();
+        using (var game = Start())
+            SayNoThenChangeIt(game);
+
+        // The pipeline hears both decisions: all no, then the player's three yeses.
+        Assert.Equal(
+            [
+                "Video ads=False Install attribution=False Social network=False App analytics=False",
+                "App analytics=True Install attribution=True Video ads=True Social network=False",
+            ],
+            PrivacyEventLog.Consents(_folder));
+    }
+
+    private static void SayNoThenChangeIt(Playtest.Playtest game)
+    {
         var layer = game.Until(() => game.Find<ConsentLayerView>() is not null, what: "the consent layer").Find<ConsentLayerView>()!;
         game.Click(layer.DenyButton).UntilPlaying();
 
@@ -241,6 +255,22 @@ public sealed class PrivacyFlowTests : IDisposable
         Shot(popup, "account-deletion-consequences");
     }
 
+    [Fact]
+    public void The_debug_panel_prints_the_stored_privacy_and_clears_it_so_the_next_start_asks_again()
+    {
+        using var game = DebugPlay.StartDebug(_folder);
+        game.OpenGroup("Privacy").Press("Action.Privacy.LogStoredPrivacy").Press("Action.Privacy.LogConsentLayer");
+        var log = string.Join("\n", game.Host.MemoryLog.Entries.Select(e => e.Message));
+        Assert.Contains("[DATA PRIVACY] Storage Info\nVendrakGames.DataPrivacy.: N/A\nVendrakGames.DataPrivacy.Version: N/A", log, StringComparison.Ordinal);
+        Assert.Contains("VendrakGames.DataPrivacy.Regulation: 4", log, StringComparison.Ordinal);
+        Assert.Contains("VendrakGames.DataPrivacy.Consents: [{\"ServiceId\":\"Video ads\",\"HasConsent\":true}", log, StringComparison.Ordinal);
+        Assert.Contains("[DATA PRIVACY] Ruleset id: local, settings id: ", log, StringComparison.Ordinal);
+
+        game.Press("Action.Privacy.ClearStoredPrivacy");
+        game.Restart(untilPlaying: false);
+        game.Until(() => game.Find<ConsentLayerView>() is not null, what: "the consent layer after clearing");
+    }
+
     private Playtest.Playtest Start(string? privacyPatch = null) =>
         Playtest.Playtest.Start(_folder, config: privacyPatch is null ? null : new Dictionary<string, string> { ["privacy.json"] = privacyPatch });
 
@@ -280,17 +310,26 @@ public sealed class PrivacyFlowTests : IDisposable
 internal static class PrivacyEventLog
 {
     /// <summary>The privacy events that reached the analytics cache, in order: milestones with their numbers, and the consent changes.</summary>
-    public static List<string> Read(string folder)
-    {
-        using var cache = new EventCache(Path.Combine(folder, "analytics"), new EventBatchCacheFileFactory(50, new FailingLogger()), new FailingLogger());
-        Assert.True(cache.Initialization.Wait(TimeSpan.FromSeconds(10)), "The analytics cache did not finish reading.");
-        return
-        [
-            .. cache.GetEvents().Select(e => (e.EventName, Body: e.Payload as JObject)).Where(e => e.EventName is "DataPrivacyMilestone" or "PrivacyStateChanged")
+    public static List<string> Read(string folder) =>
+    [
+            .. Events(folder).Select(e => (e.EventName, Body: e.Payload as JObject)).Where(e => e.EventName is "DataPrivacyMilestone" or "PrivacyStateChanged")
                 .Select(e => e.EventName == "PrivacyStateChanged"
                     ? $"PrivacyStateChanged {e.Body!["Regulation"]} {e.Body["PlayerAge"]} {e.Body["PlayerAgeAboveThreshold"]}"
                     : string.Join(" ", new[] { e.Body!["DataPrivacyMilestone"], e.Body["AgeAttempt"], e.Body["AttemptCounter"] }.Where(t => t is not null))),
-        ];
+    ];
+
+    /// <summary>The consents of each privacy change that reached the analytics cache, in order.</summary>
+    public static List<string> Consents(string folder) =>
+    [
+        .. Events(folder).Where(e => e.EventName == "PrivacyStateChanged")
+            .Select(e => string.Join(" ", ((JArray)((JObject)e.Payload!)["ConsentStatuses"]!).Select(c => $"{c["ServiceId"]}={c["HasConsent"]}"))),
+    ];
+
+    private static IReadOnlyCollection<EventDto> Events(string folder)
+    {
+        using var cache = new EventCache(Path.Combine(folder, "analytics"), new EventBatchCacheFileFactory(50, new FailingLogger()), new FailingLogger());
+        Assert.True(cache.Initialization.Wait(TimeSpan.FromSeconds(10)), "The analytics cache did not finish reading.");
+        return cache.GetEvents();
     }
 
     private sealed class FailingLogger : ILogger

@@ -7,10 +7,10 @@ using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Promises;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;
+using Quillmead.Promises;
 using R3;
 
 namespace Quillmead.Game.Services.PersonalizedAds;

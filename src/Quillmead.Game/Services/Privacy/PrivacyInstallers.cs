@@ -1,7 +1,7 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
-using Quillmead.Game.Services.Privacy.Local;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Services.Privacy.Local;
 using R3;
 
 namespace Quillmead.Game.Services.Privacy;

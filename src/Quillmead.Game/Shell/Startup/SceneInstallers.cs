@@ -203,6 +203,7 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         binder.BindCheats<TimeCheatsContainer>(facts);
         // The push-notification cheats bind here.
         binder.BindCheats<CrashReportingCheatContainer>(facts);
+        binder.BindCheats<Services.Privacy.DataPrivacyCheatContainer>(facts);
     }
 }
 
