@@ -64,7 +64,7 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
         binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
         binder.Install<Managers.ManagerInstaller>();
-        // The personalized-ads installer runs here.
+        binder.Install(new Services.PersonalizedAds.PersonalizedAdsInstaller(facts));
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch and progress bind here; then the cash, super cash and farm switch cheats.
         binder.BindMethod(r =>
@@ -144,6 +144,7 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.Bind<TransportStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(savegame.Data.FarmPoolSavegame);
         binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(savegame.Data.ConsumableInventorySavegame);
+        binder.Bind<Services.PersonalizedAds.PersonalizedAdsPanelPersistence>().ToInterfaces().WithArguments(savegame.Data.PersonalizedAdsSavegame);
         binder.Install(new Managers.ManagerPersistenceInstaller(savegame.Data.ManagerPoolSavegame, savegame.Data.ChestFeatureSavegame));
     }
 }
