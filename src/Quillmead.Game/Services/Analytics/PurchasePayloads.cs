@@ -1,3 +1,5 @@
+using Newtonsoft.Json;
+
 namespace Quillmead.Game.Services.Analytics;
 
 /// <summary>Where a purchase prompt came from.</summary>
@@ -186,24 +188,34 @@ public sealed class IapSucceededPayload : IDataPlatformPayload
 }
 
 /// <summary>The older shape of a purchase event: the product, its price and what it held.</summary>
+/// <remarks>The order puts the base class's keys before those of the purchase, as the event's readers expect.</remarks>
 public abstract class IapPayload : IDataPlatformPayload
 {
+    [JsonProperty(Order = 1)]
     public string? Type { get; set; }
 
+    [JsonProperty(Order = 2)]
     public string? ItemStoreId { get; set; }
 
+    [JsonProperty(Order = 3)]
     public decimal LocalPrice { get; set; }
 
+    [JsonProperty(Order = 4)]
     public string? CurrencyCode { get; set; }
 
+    [JsonProperty(Order = 5)]
     public int? OfferId { get; set; }
 
+    [JsonProperty(Order = 6)]
     public string? OfferName { get; set; }
 
+    [JsonProperty(Order = 7)]
     public Dictionary<string, int>? Content { get; set; }
 
+    [JsonProperty(Order = 8)]
     public string? OstrellOfferId { get; set; }
 
+    [JsonProperty(Order = 9)]
     public int? OstrellOfferVersion { get; set; }
 
     public abstract string GetEventName();
@@ -212,8 +224,10 @@ public abstract class IapPayload : IDataPlatformPayload
 /// <summary>The older shape of a purchase event with its store transaction.</summary>
 public abstract class IapPurchasePayload : IapPayload
 {
+    [JsonProperty(Order = 10)]
     public string? TransactionId { get; set; }
 
+    [JsonProperty(Order = 11)]
     public string? ReceiptRaw { get; set; }
 }
 
