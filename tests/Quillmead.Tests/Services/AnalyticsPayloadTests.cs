@@ -78,7 +78,12 @@ public sealed class AnalyticsPayloadTests
         Assert.Equal(new JObject { ["LoginMethod"] = "GameCenter", ["LoginId"] = "id-1", ["RequestId"] = "r-1", ["RequestClientTimeUtc"] = "06/01/2026 12:00:00" }, requested["Context"]);
         var response = Written(new LoginResponseReceivedEventPayload(LoginTrigger.AuthSDKLogin, new LoginResponseReceivedEventContext
         {
-            LoginMethod = "DeviceId", RequestId = "r", RequestClientTimeUtc = Noon, ResponsePayload = "ok", ResponseCode = 200, MillisecondsSinceRequest = 1500,
+            LoginMethod = "DeviceId",
+            RequestId = "r",
+            RequestClientTimeUtc = Noon,
+            ResponsePayload = "ok",
+            ResponseCode = 200,
+            MillisecondsSinceRequest = 1500,
         }));
         Assert.Equal(["LoginMethod", "RequestId", "RequestClientTimeUtc", "ResponsePayload", "ResponseCode", "MillisecondsSinceRequest"], ((JObject)response["Context"]!).Properties().Select(p => p.Name));
         Assert.Equal(("200", "1500"), ((string)response["Context"]!["ResponseCode"]!, (string)response["Context"]!["MillisecondsSinceRequest"]!));
