@@ -375,3 +375,19 @@ internal sealed class TestFacts : IClientMetadata, IDeviceMetadata, IAttribution
 
     public string Id => "attribution-1";
 }
+
+/// <summary>The keys of every event on the wire, in their order.</summary>
+internal static class EventShape
+{
+    public static readonly string[] Keys =
+    [
+        "ExcludeMetadata", "EventId", "EventVersion", "EventName", "AppVersionCurrent", "BundleIdentifier", "BillingCountry",
+        "CurrentCountryCode", "CountryCode", "DeviceLanguage", "GameLanguage", "DeviceModel", "DeviceResolution", "DeviceId",
+        "PlayFabId", "VendrakId", "SavegameId", "GooglePlayId", "AppleGameCenterId", "FacebookId", "OperatingSystem",
+        "OperatingSystemVersion", "RamSizeMegabytes", "AppId", "CurrentClientTimeUtc", "CurrentClientTimeZone", "OrganicAttribution",
+        "SequenceNumber", "AppVersionAtInstall", "AppVersionAtFirstInstall", "InstallationClientTimeUtc", "InstallationClientTimeFirstUtc",
+        "BuildHash", "OnWifi", "Payload", "AttributionId", "MediaSource", "MobileAdvertiserId", "Progress", "ABTestMetadata",
+        "TechnicalHealth", "SentEventTimeUtc", "HasNetworkConnectivity", "CurrentSessionStartClientTimeUtc", "TolvaneToken",
+        "DataPlatformSdkVersion",
+    ];
+}

@@ -16,18 +16,6 @@ public sealed class AnalyticsPlaytests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
-    private static readonly string[] EventKeys =
-    [
-        "ExcludeMetadata", "EventId", "EventVersion", "EventName", "AppVersionCurrent", "BundleIdentifier", "BillingCountry",
-        "CurrentCountryCode", "CountryCode", "DeviceLanguage", "GameLanguage", "DeviceModel", "DeviceResolution", "DeviceId",
-        "PlayFabId", "VendrakId", "SavegameId", "GooglePlayId", "AppleGameCenterId", "FacebookId", "OperatingSystem",
-        "OperatingSystemVersion", "RamSizeMegabytes", "AppId", "CurrentClientTimeUtc", "CurrentClientTimeZone", "OrganicAttribution",
-        "SequenceNumber", "AppVersionAtInstall", "AppVersionAtFirstInstall", "InstallationClientTimeUtc", "InstallationClientTimeFirstUtc",
-        "BuildHash", "OnWifi", "Payload", "AttributionId", "MediaSource", "MobileAdvertiserId", "Progress", "ABTestMetadata",
-        "TechnicalHealth", "SentEventTimeUtc", "HasNetworkConnectivity", "CurrentSessionStartClientTimeUtc", "TolvaneToken",
-        "DataPlatformSdkVersion",
-    ];
-
     private const string GeoKey = "geo-key-5f1e9a77";
 
     private readonly string _folder = Directory.CreateTempSubdirectory("quillmead-analytics-play-").FullName;
@@ -65,7 +53,7 @@ public sealed class AnalyticsPlaytests : IDisposable
             Assert.StartsWith("[{\"Body\":\"{\\\"ExcludeMetadata\\\":", upload.Body, StringComparison.Ordinal);
 
             var events = _hub.Accepted.SelectMany(a => a.Events).ToList();
-            Assert.All(events, e => Assert.Equal(EventKeys, e.Properties().Select(p => p.Name)));
+            Assert.All(events, e => Assert.Equal(EventShape.Keys, e.Properties().Select(p => p.Name)));
             Assert.Contains(events, e => (string)e["EventName"]! == "SessionStart" && !((JObject)e["Payload"]!).HasValues);
             var milestone = events.First(e => (string)e["EventName"]! == "ProgressionMilestone");
             Assert.Equal(new JObject { ["ProgressionMilestone"] = "PlantsAreaUnlocked" }, milestone["Payload"]);
