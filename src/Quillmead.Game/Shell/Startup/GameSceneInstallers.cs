@@ -221,7 +221,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<AreaInstaller>();
         binder.Install<BuildingInstaller>();
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
-        binder.Bind<RateUsStore>().ToInterfaces();
+        binder.Install<RateUsInstaller>();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();
