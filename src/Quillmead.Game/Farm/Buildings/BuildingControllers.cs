@@ -173,7 +173,7 @@ public sealed class LumberYardBuildingController(
 }
 
 /// <summary>The controller of a building that raises a stat; all its work is the shared one.</summary>
-/// <remarks>Initializable so that the farm's scope makes it when the farm starts, as it does the lumber yard's.</remarks>
+/// <remarks>It is initializable only so that the farm's context makes it when the farm starts.</remarks>
 public sealed class MultiplierBuildingController<TView>(TView view, BuildingControllerServices services) : BuildingController<TView>(view, services), IInitializable
     where TView : BuildingView
 {
