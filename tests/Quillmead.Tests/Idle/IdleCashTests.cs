@@ -1,8 +1,10 @@
 using Newtonsoft.Json.Linq;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
 
 namespace Quillmead.Tests.Idle;
 
@@ -128,6 +130,41 @@ public sealed class IdleCashTests
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
         game.Click(panel.CloseButton).Wait(0.5);
         Assert.Equal(10800 * IdleFarm.Rate(), game.Cash() - cash, 10800 * IdleFarm.Rate() * 0.002);
+    }
+
+    [Fact]
+    public void The_toaster_shows_an_offer_and_the_panel_returns_after_it_and_after_its_purchase_doubled_once()
+    {
+        // A plant above level five unlocks the permanent boost, the one offer with a picture for the toaster at this stage.
+        using var game = IdleFarm.Begin(edit: json => IdleFarm.Area(IdleFarm.Farm(json), 0)["HighestLevelUnlocked"] = 6);
+        var amount = IdleFarm.Rate() * 3600;
+        Leave(game, "minimise", TimeSpan.FromHours(1));
+        var panel = game.OpenIdlePanel()!;
+        game.Wait(1);
+        Assert.True(panel.Offer.Visible);
+        Assert.Contains(NumberFormatter.MinifyFormat(amount * 2), panel.Offer.Description, StringComparison.Ordinal);
+        game.SavePng(PanelPictureTests.Shot("idle-cash-toaster", 540, 960));
+
+        // Looking at the offer and closing it brings the panel back as it was.
+        game.Click(panel.Offer.Button).Wait(0.5);
+        var offer = game.Find<OfferPanelView>()!;
+        Assert.True(offer.Active);
+        Assert.Null(game.OpenIdlePanel());
+        game.Click(offer.CloseButtonView!).Wait(0.5);
+        panel.Text(NumberFormatter.MinifyFormat(amount));
+
+        // Buying it: after the purchase popup the panel comes back with the amount doubled, once.
+        game.Click(panel.Offer.Button).Wait(0.5);
+        game.Click(offer.BuyButton).Wait(0.5);
+        var popup = game.Find<GenericPopupView>()!;
+        Assert.True(popup.Active);
+        game.Click(popup.OkButton).Wait(0.5);
+        panel = game.OpenIdlePanel()!;
+        panel.Text(NumberFormatter.MinifyFormat(amount * 2));
+        Assert.False(panel.Offer.Visible);
+        game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1).ClosePanels();
+        Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(300 + amount * 2, game.Cash(), 6);
     }
 
     private static void Leave(Playtest.Playtest game, string way, TimeSpan away)

@@ -87,8 +87,7 @@ public sealed class IdleCashOfferView : Node
         var face = new Node("Face") { Size = CardSize };
         face.Add(Kit.Face(Theme.Orange, CardSize, Theme.RadiusCard)).Anchoring = Anchoring.Fill();
         face.Add(_background).Anchoring = Anchoring.At(Anchoring.Left, new Vector2(90, 0));
-        _description.Size = new Vector2(CardSize.X - 220, CardSize.Y - 30);
-        face.Add(_description).Anchoring = Anchoring.At(Anchoring.Right, new Vector2(-30, 0));
+        face.Add(_description).Anchoring = Anchoring.Fill(190, 14, 30, 14);
         Button = _card.Add(new ReactiveButton(face, CardSize, "OfferButton"));
         Button.Anchoring = Anchoring.Fill();
         Active = false;

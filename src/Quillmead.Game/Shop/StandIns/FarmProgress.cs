@@ -73,7 +73,7 @@ public sealed class TermFarmNames(ILocalizationService localization) : IFarmName
 
     public string LocalizedCashName(int farmId) => localization.GetTranslation(Key(farmId) + ".Cash");
 
-    public string CashSprite(int farmId) => $"<sprite name=\"ui/icons/inline-cash-{Math.Clamp(farmId, 1, 2)}\">";
+    public string CashSprite(int farmId) => InLineSprite.GetCashSprite(Math.Clamp(farmId, 1, 2));
 
     private static string Key(int farmId) => farmId == 1 ? "Farm.Meadow" : "Farm.Lagoon";
 }
