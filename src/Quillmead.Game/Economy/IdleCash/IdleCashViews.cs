@@ -133,7 +133,10 @@ public sealed class IdleCashGainedPanelView : PanelView
         _after.Size = new Vector2(300, 80);
         var plate = new Node("Amounts") { Size = new Vector2(720, 120) };
         plate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
-        var row = plate.Add(Kit.Row(_before, Kit.Picture("common/arrow", new Vector2(64)), _after));
+        // The arrow points down on the farm; here it leads from the amount before to the amount after.
+        var arrow = new Node("Arrow") { Size = new Vector2(64) };
+        arrow.Add(Kit.Picture("common/arrow", new Vector2(64))).Rotation = MathF.PI / 2;
+        var row = plate.Add(Kit.Row(_before, arrow, _after));
         row.Anchoring = Anchoring.Fill(16, 8, 16, 8);
         Button = Kit.PrimaryButton(() => Localization.Translate("Idle.Collect"));
         Build(_title, Kit.Column(new RewardPicture("ui/icons/idle-cash", 280), _description, plate, Button), closeButton: false, closeOnBackdrop: false);
