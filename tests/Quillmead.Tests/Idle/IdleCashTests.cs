@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.SuperCash;
@@ -165,6 +166,37 @@ public sealed class IdleCashTests
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1).ClosePanels();
         Assert.Null(game.OpenIdlePanel());
         Assert.Equal(300 + amount * 2, game.Cash(), 6);
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_show_still_doubles_the_idle_cash_and_starts_the_ad_boost()
+    {
+        using var game = IdleFarm.Begin();
+        ((LocalMediationSdk)game.Game.Resolve<IMediationSdk>(Game.Shell.Scenes.SceneIndex.GameRoot)).FailDisplays = true;
+        Leave(game, "minimise", TimeSpan.FromHours(1));
+        game.Click(game.OpenIdlePanel()!.VideoButton.Button).Wait(LocalMediationSdk.VideoSeconds + 1);
+        Assert.Equal(300 + 2 * IdleFarm.Rate() * 3600, game.Cash(), 6);
+        game.Click(game.Find<IdleCashGainedPanelView>()!.Button).Wait(1);
+
+        game.OpenPanel<Game.Economy.AdBoost.AdBoostPanelView>();
+        game.Wait(1);
+        game.Click(game.Find<Game.Economy.AdBoost.AdBoostPanelView>()!.WatchButton.Button).Wait(LocalMediationSdk.VideoSeconds + 1);
+        var boost = game.Game.Resolve<Game.Shell.Savegame.Savegame>(Game.Shell.Scenes.SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].AdBoostSavegame;
+        Assert.Equal((1800L, 2.0), (boost.ActiveTime, boost.Factor));
+    }
+
+    [Fact]
+    public void The_saves_of_every_minute_leave_the_idle_stamp_where_the_last_absence_put_it()
+    {
+        using var game = IdleFarm.Begin();
+        long Stamp() => game.Game.Resolve<Game.Shell.Savegame.Savegame>(Game.Shell.Scenes.SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].IdleSavegame.LastIdleCollectedTimeStamp.Serialized;
+        var stamp = Stamp();
+        var written = File.GetLastWriteTimeUtc(Path.Combine(game.DataFolder, "savegame.json"));
+        game.Wait(150);
+        Assert.NotEqual(written, File.GetLastWriteTimeUtc(Path.Combine(game.DataFolder, "savegame.json")));
+        Assert.Equal(stamp, Stamp());
+        game.Minimise();
+        Assert.NotEqual(stamp, Stamp());
     }
 
     private static void Leave(Playtest.Playtest game, string way, TimeSpan away)
