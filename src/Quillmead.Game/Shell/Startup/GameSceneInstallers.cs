@@ -76,8 +76,6 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
             InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
-        // The offer texts draw the farm's currency icons, so they live beside the inline sprites.
-        binder.Install<Shop.OfferTextsInstaller>();
         binder.Bind<FarmSceneReload>().ToInterfaces();
         binder.Bind<FarmSwitchModel>().ToInterfaces();
         binder.Bind<ProgressModel>().ToInterfaces();
