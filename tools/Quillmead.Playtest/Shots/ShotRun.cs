@@ -24,10 +24,11 @@ public sealed record ShotOptions(string? Folder)
 
     public IReadOnlyList<string> Languages { get; init; } = ["en", "de", "fr", "es"];
 
-    /// <summary>Screens whose name starts with one of these; all when empty.</summary>
+    /// <summary>The screens of these names, or whose names begin with one that ends in a dash; all when empty.</summary>
     public IReadOnlyList<string> Only { get; init; } = [];
 
-    public bool Wants(string screen) => Only.Count == 0 || Only.Any(prefix => screen.StartsWith(prefix, StringComparison.Ordinal));
+    public bool Wants(string screen) =>
+        Only.Count == 0 || Only.Any(only => only == screen || (only.EndsWith('-') && screen.StartsWith(only, StringComparison.Ordinal)));
 
     /// <summary>True when some wanted screen may begin with this route's prefix.</summary>
     public bool WantsRoute(string prefix) =>

@@ -32,7 +32,7 @@ namespace Quillmead.Playtest.Shots;
 /// </summary>
 public static class ShotsCommand
 {
-    public const string Usage = "shots DIR [--only SCREEN-PREFIX,...] [--tall|--wide] [--languages en,de]";
+    public const string Usage = "shots DIR [--only SCREEN,PREFIX-,...] [--tall|--wide] [--languages en,de]";
 
     /// <summary>The stored savegames photographed, and the name each one's screens carry.</summary>
     public static readonly (string Savegame, string Name)[] Savegames =
@@ -222,17 +222,18 @@ public static class ShotsCommand
             game.Frames(2);
             game.Click(game.Get("HudMagicBox"));
         });
-        Panel(run, game, $"{prefix}-chest-opening", () =>
+        run.Screen(game, $"{prefix}-chest-opening", () =>
         {
+            // The chest on offer in a field's managers, as the managers' tutorial opens it.
             game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value += 10000;
-            game.Click(game.Get("HudShop")).Wait(1);
-            game.Farm<IShopModel>().OpenShopSubject.OnNext(Quillmead.Foundation.Optionals.Optional.Of(ShopCategoryType.Chest));
+            game.Farm<IManagerAssignmentPanelController>().DisplayPanel(GameAreaType.Plants);
             game.Wait(1);
-            var chest = game.Find<ShopPanelView>()!.Descendants().OfType<ChestPackageView>().First(c => c.IsActiveInHierarchy);
-            game.Click(chest.PurchaseButton.IsActiveInHierarchy ? chest.PurchaseButton : chest.VideoButton).Wait(1);
+            game.Click(game.Find<ManagerAssignmentPanelView>()!.ChestOfferView.PurchaseButton).Wait(1);
             if (game.Find<ConfirmSuperCashPurchasePopupView>() is { IsActiveInHierarchy: true } confirm)
-                game.Click(confirm.Descendants().OfType<Quillmead.Game.UI.ReactiveButton>().First(b => b.Name != "CloseButton"));
-        }, until: () => game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true }, settle: 3);
+                game.Click(confirm.Descendants().OfType<Quillmead.Game.UI.ReactiveButton>().First(b => b.Name != "CloseButton" && b.Name != "Backdrop" && b.IsActiveInHierarchy));
+            game.Until(() => game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true }, 10, "the chest to open").Wait(3);
+            return true;
+        });
         Panel(run, game, $"{prefix}-manager-unlock", () =>
         {
             if (game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true } chest)

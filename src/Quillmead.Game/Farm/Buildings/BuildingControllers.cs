@@ -173,8 +173,14 @@ public sealed class LumberYardBuildingController(
 }
 
 /// <summary>The controller of a building that raises a stat; all its work is the shared one.</summary>
-public sealed class MultiplierBuildingController<TView>(TView view, BuildingControllerServices services) : BuildingController<TView>(view, services)
-    where TView : BuildingView;
+public sealed class MultiplierBuildingController<TView>(TView view, BuildingControllerServices services) : BuildingController<TView>(view, services), IInitializable
+    where TView : BuildingView
+{
+    // The farm's context makes only its initializables when it starts: being one is what brings this controller to life.
+    public void Initialize()
+    {
+    }
+}
 
 /// <summary>The locked building area's sign: the price, the purchase, and which group shows.</summary>
 public sealed class BuildingAreaController(

@@ -43,13 +43,13 @@ public sealed class BuildingInstaller(FarmView farm) : Installer
         binder.Bind<LumberYardBuildingController>().ToInterfaces().NonLazy();
         binder.Bind<LumberYardBuildingModel>().ToInterfaces();
         binder.Bind<LumberIdleCashModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<GreenHouseBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<GreenHouseBuildingView>>().ToInterfaces();
         binder.Bind<GreenHouseBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<BarnBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<BarnBuildingView>>().ToInterfaces();
         binder.Bind<BarnBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<GarageBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<GarageBuildingView>>().ToInterfaces();
         binder.Bind<GarageBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().ToInterfaces();
         binder.Bind<FarmerBuildingModel>().ToInterfaces().NonLazy();
         binder.Bind<RewardedVideoButtonController.Factory>();
         binder.Bind<InterstitialVideoButtonController.Factory>();
