@@ -15,6 +15,8 @@ public static class Program
                 return Shots.ShotsCommand.Run(rest);
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
+            case ["save-loop", .. var rest]:
+                return SaveLoop.Run(rest);
             case ["route", .. var rest]:
                 return WindowRoute.Run(rest);
             case ["engine-bench", .. var rest]:
@@ -41,7 +43,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE | route WIDTH HEIGHT");
+                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

@@ -35,7 +35,6 @@ using Quillmead.Game.Shop;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Purchases;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
@@ -189,7 +188,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
         binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
         binder.Bind<FarmUnlockPopupController>().ToInterfaces();
-        binder.Install<FarmProgressInstaller>();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
