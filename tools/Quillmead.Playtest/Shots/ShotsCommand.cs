@@ -134,10 +134,9 @@ public static class ShotsCommand
                 foreach (var language in run.Options.Languages)
                 {
                     run.UseLanguage(game, language);
-                    if (first)
+                    if (first && game.Find<IdleCashPanelView>() is { IsActiveInHierarchy: true })
                     {
                         // The welcome back shows once, at the start; photograph it in each language while it is up.
-                        first = false;
                         foreach (var other in run.Options.Languages)
                         {
                             run.UseLanguage(game, other);
@@ -148,8 +147,12 @@ public static class ShotsCommand
                         game.Wait(IdleCashPanelController.CloseButtonDelay).ClosePanels().Wait(1);
                     }
 
+                    first = false;
                     FarmScreens(run, game, name);
                 }
+
+                if (name.EndsWith("-full", StringComparison.Ordinal))
+                    ChestScreens(run, game, name);
             }
             finally
             {
@@ -222,23 +225,35 @@ public static class ShotsCommand
             game.Frames(2);
             game.Click(game.Get("HudMagicBox"));
         });
-        run.Screen(game, $"{prefix}-chest-opening", () =>
+    }
+
+    /// <summary>The chest on offer in the plants' managers, opened once, and the manager it brings: each photographed in every language while it is up.</summary>
+    private static void ChestScreens(ShotRun run, Playtest game, string name)
+    {
+        if (!run.Options.Wants($"{name}-chest-opening") && !run.Options.Wants($"{name}-manager-unlock"))
+            return;
+        game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value += 10000;
+        game.Farm<IManagerAssignmentPanelController>().DisplayPanel(GameAreaType.Plants);
+        game.Wait(1);
+        game.Click(game.Find<ManagerAssignmentPanelView>()!.ChestOfferView.PurchaseButton).Wait(1);
+        if (game.Find<ConfirmSuperCashPurchasePopupView>() is { IsActiveInHierarchy: true } confirm)
+            game.Click(confirm.Descendants().OfType<Quillmead.Game.UI.ReactiveButton>().First(b => b.Name != "CloseButton" && b.Name != "Backdrop" && b.IsActiveInHierarchy));
+        game.Wait(3);
+        foreach (var language in run.Options.Languages)
         {
-            // The chest on offer in a field's managers, as the managers' tutorial opens it.
-            game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value += 10000;
-            game.Farm<IManagerAssignmentPanelController>().DisplayPanel(GameAreaType.Plants);
-            game.Wait(1);
-            game.Click(game.Find<ManagerAssignmentPanelView>()!.ChestOfferView.PurchaseButton).Wait(1);
-            if (game.Find<ConfirmSuperCashPurchasePopupView>() is { IsActiveInHierarchy: true } confirm)
-                game.Click(confirm.Descendants().OfType<Quillmead.Game.UI.ReactiveButton>().First(b => b.Name != "CloseButton" && b.Name != "Backdrop" && b.IsActiveInHierarchy));
-            game.Until(() => game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true }, 10, "the chest to open").Wait(3);
-            return true;
-        });
-        Panel(run, game, $"{prefix}-manager-unlock", () =>
+            run.UseLanguage(game, language);
+            run.Screen(game, $"{name}-chest-opening", () => game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true });
+        }
+
+        if (game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true } chest)
+            game.Click(chest.ContinueButton).Wait(1);
+        foreach (var language in run.Options.Languages)
         {
-            if (game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true } chest)
-                game.Click(chest.ContinueButton);
-        }, until: () => game.Find<ManagerUnlockPopupView>() is { IsActiveInHierarchy: true });
+            run.UseLanguage(game, language);
+            run.Screen(game, $"{name}-manager-unlock", () => game.Find<ManagerUnlockPopupView>() is { IsActiveInHierarchy: true });
+        }
+
+        game.ClosePanels().Wait(0.5);
     }
 
     private static void DebugPanels(ShotRun run)
