@@ -8,18 +8,7 @@ namespace Quillmead.Tests.Assets;
 /// <summary>Every sprite, sound and term that the game's code and configs name by a fixed name is there.</summary>
 public sealed partial class AssetReferenceTests
 {
-    private static readonly string Root = RepositoryRoot();
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Quillmead.slnx")))
-                return dir.FullName;
-        }
-
-        throw new DirectoryNotFoundException("No folder above the test binaries holds Quillmead.slnx.");
-    }
+    private static readonly string Root = TextTests.RepositoryRoot();
 
     private static IEnumerable<(string File, string Text)> Sources() =>
         Directory.EnumerateFiles(Path.Combine(Root, "src", "Quillmead.Game"), "*.cs", SearchOption.AllDirectories)
