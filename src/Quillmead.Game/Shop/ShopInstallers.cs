@@ -47,7 +47,7 @@ public sealed class AdsInstaller : Installer
         binder.BindMethod(_ => ShopConfigs.Load<MediationConfig>("Ads")).To<IMediationConfig>();
         binder.BindMethod(_ => ShopConfigs.Load<RewardedVideoConfig>("Ads")).To<IRewardedVideoConfig>();
         binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).To<IMediationSdk>();
-        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
+        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyState>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
             r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))

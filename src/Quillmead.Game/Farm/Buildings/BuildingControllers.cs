@@ -173,10 +173,10 @@ public sealed class LumberYardBuildingController(
 }
 
 /// <summary>The controller of a building that raises a stat; all its work is the shared one.</summary>
+/// <remarks>It is initializable only so that the farm's context makes it when the farm starts.</remarks>
 public sealed class MultiplierBuildingController<TView>(TView view, BuildingControllerServices services) : BuildingController<TView>(view, services), IInitializable
     where TView : BuildingView
 {
-    // The farm's context makes only its initializables when it starts: being one is what brings this controller to life.
     public void Initialize()
     {
     }

@@ -1,4 +1,5 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Milestones;
@@ -20,7 +21,7 @@ public sealed class BuildingPersistenceInstaller(FarmSavegame farm) : Installer
 }
 
 /// <summary>The farm's buildings: models, the area, the panels and one controller group per building.</summary>
-public sealed class BuildingInstaller(FarmView farm) : Installer
+public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -56,6 +57,7 @@ public sealed class BuildingInstaller(FarmView farm) : Installer
         binder.Bind<LumberHudItemSource>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
+        binder.BindCheats<Debug.Cheats.BuildingsCheatsContainer>(facts);
     }
 }
 

@@ -291,7 +291,7 @@ public interface IDataPrivacyStatusProvider
     Observable<Unit> OnPrivacyStateChanged { get; }
 }
 
-public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, string adMediationServiceId) : IDataPrivacyStatusProvider
+public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, IDataPrivacyState state, string adMediationServiceId) : IDataPrivacyStatusProvider
 {
     public bool IsUserAgeRestricted => false;
 
@@ -299,7 +299,8 @@ public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, strin
 
     public bool DataSellingAllowed => PersonalizedDataAllowed;
 
-    public bool IsAnyDataRestricted => !PersonalizedDataAllowed && privacy.Regulation != DataPrivacyRegulation.CCPA;
+    // The regulation in force: the consent layer's live one while it answers.
+    public bool IsAnyDataRestricted => !PersonalizedDataAllowed && !state.RegulationIs(DataPrivacyRegulation.CCPA);
 
     public bool DataSharingDisabledByRemote => privacy.DataSharingDisabledByRemote;
 
