@@ -76,6 +76,8 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
             InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
+        // The offers' texts put the current farm's cash sprite into prices, so they bind beside the inline sprites.
+        binder.Install<OfferTextsInstaller>();
         binder.Bind<FarmSceneReload>().ToInterfaces();
         binder.Bind<FarmSwitchModel>().ToInterfaces();
         binder.Bind<ProgressModel>().ToInterfaces();
