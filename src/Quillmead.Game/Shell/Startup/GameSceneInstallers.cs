@@ -170,7 +170,7 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
-        binder.Bind<FarmInitializer>().ToInterfaces().WithArguments(scene);
+        binder.Bind<FarmInitializer>().ToInterfacesAndSelf().WithArguments(scene);
     }
 }
 
