@@ -56,7 +56,7 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
                     logger.Error("Installing {0} failed part-way", e, identifier);
                 }
             },
-            createNonLazy: false);
+            createNonLazy: true);
         subContext.Scope = child;
 
         group.Add(new ActionDisposable(() =>
