@@ -23,9 +23,14 @@ public static class InLineSprite
 
     public static string GetCashSprite(int farmId) => GetInLineSprite(string.Format(CultureInfo.InvariantCulture, "{0}{1}", CashPrefix, farmId));
 
-    /// <summary>The picture of an inline sprite, by the name in its tag: Cash1 is ui/icons/inline-cash-1, ClockIcon ui/icons/inline-clock-icon.</summary>
+    /// <summary>
+    /// The picture of an inline sprite, by the name in its tag: Cash1 is ui/icons/inline-cash-1, ClockIcon
+    /// ui/icons/inline-clock-icon, and a tag that names a picture's path, such as ui/icons/inline-cards, is that picture.
+    /// </summary>
     public static string PicturePath(string name)
     {
+        if (name.Contains('/', StringComparison.Ordinal))
+            return name;
         if (name.StartsWith(CashPrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(CashPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var farm))
             return $"ui/icons/inline-cash-{farm}";
         var kebab = string.Concat(name.Replace("_", "", StringComparison.Ordinal).Select((c, i) => char.IsUpper(c) && i > 0 ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
@@ -35,13 +40,15 @@ public static class InLineSprite
     /// <summary>Lets every label draw the sheet's sprites, found through the game's sprite lookup.</summary>
     public static void InstallLookup() => Label.InlineSprites = Lookup;
 
-    private static Sprite? Lookup(string tag)
+    /// <summary>The picture of a sprite as the text engine hands it over: what follows "sprite=" or "sprite name=".</summary>
+    public static string PicturePathOfTag(string tag)
     {
-        // The text engine hands over what follows "sprite=": for our tags that is the sheet, then name="...".
+        // For our sheet's tags that is the sheet, then name="...".
         var at = tag.IndexOf("name=", StringComparison.Ordinal);
-        var name = (at >= 0 ? tag[(at + 5)..] : tag).Trim().Trim('"');
-        return WidgetServices.Current.Sprite(PicturePath(name));
+        return PicturePath((at >= 0 ? tag[(at + 5)..] : tag).Trim().Trim('"'));
     }
+
+    private static Sprite? Lookup(string tag) => WidgetServices.Current.Sprite(PicturePathOfTag(tag));
 }
 
 /// <summary>The cash tag of the farm being played, or of any farm.</summary>
