@@ -37,9 +37,7 @@ public sealed partial class FarmIncomeTests
                 record["HighestLevelUnlocked"] = Math.Max(5, levels[area]);
             }
 
-            var flags = (JObject)farm["FarmTutorialSavegame"]!;
-            foreach (var flag in new[] { "PlantsAreaUnlocked", "WorkerAreaUnlocked", "TransporterAreaUnlocked", "PlantProducedAtLeastOnce", "WorkerDroppedOffResourcesAtLeastOnce", "PlantMergedAtLeastOnce", "WorkerMergedAtLeastOnce", "TransporterMergedAtLeastOnce" })
-                flags[flag] = true;
+            IdleFarm.OpenAreas(farm);
         });
 
         var stated = Stages.ToDictionary(area => area, area => StatedOutput(game, area));

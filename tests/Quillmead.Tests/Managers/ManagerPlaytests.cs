@@ -48,9 +48,7 @@ public sealed class ManagerPlaytests
             Units(IdleFarm.Area(farm, (int)GameAreaType.Plants), 2, unitLevel);
             foreach (var (area, count) in carriers)
                 Units(IdleFarm.Area(farm, (int)area), count, unitLevel);
-            var flags = (JObject)farm["FarmTutorialSavegame"]!;
-            foreach (var flag in new[] { "PlantsAreaUnlocked", "WorkerAreaUnlocked", "TransporterAreaUnlocked", "PlantProducedAtLeastOnce", "WorkerDroppedOffResourcesAtLeastOnce", "PlantMergedAtLeastOnce", "WorkerMergedAtLeastOnce", "TransporterMergedAtLeastOnce" })
-                flags[flag] = true;
+            IdleFarm.OpenAreas(farm);
             json["Data"]!["CashSavegame"]!["Cash"]!["1"] = 1e9;
         });
         var hudManagers = game.Get("HudManagers");
@@ -78,6 +76,8 @@ public sealed class ManagerPlaytests
         var unlock = Assert.Single(game.OpenPanels.OfType<ManagerUnlockPopupView>());
         game.SavePng(Path.Combine(Shots, "4-unlocked.png"));
         game.Click(unlock.CloseButtonView!).Wait(0.5);
+        var badge = hudManagers.Descendants().OfType<Badge>().Single();
+        Assert.True(badge.IsActiveInHierarchy, "a new manager shows on the HUD's button");
         var row = assignment.Descendants().OfType<ManagerAssignmentOptionView>().First(r => r.IsActiveInHierarchy && r.AssignButton.IsActiveInHierarchy);
         game.Click(row.AssignButton).Wait(0.5);
         var pool = game.Game.Resolve<IManagerModelPool>(SceneIndex.Savegame);
@@ -87,6 +87,7 @@ public sealed class ManagerPlaytests
         Assert.Equal(1, manager.LevelModel.ManagerLevel.CurrentValue);
         game.ClosePanels();
         Assert.Empty(game.OpenPanels);
+        Assert.False(badge.IsActiveInHierarchy);
 
         // Two minutes of the farm as it was, the minute of the effect, a minute for its goods to reach the market, and two
         // minutes after. The goods come in lumps as the carriers go up the path and down the road, so each stretch of
@@ -139,7 +140,9 @@ public sealed class ManagerPlaytests
         var cash = Savegame(game).Data.CashSavegame.Cash;
         var (farmOne, farmTwo) = (cash[1], cash[2]);
         var price = manager.LevelModel.NextLevelPrice.CurrentValue;
-        game.Click(game.Get("HudManagers")).Wait(0.5);
+        hudManagers = game.Get("HudManagers");
+        Assert.True(hudManagers.Descendants().OfType<Badge>().Single().IsActiveInHierarchy, "a level to buy shows on the HUD's button");
+        game.Click(hudManagers).Wait(0.5);
         var collection = Assert.Single(game.OpenPanels.OfType<ManagerCollectionPanelView>());
         game.SavePng(Path.Combine(Shots, "6-collection.png"));
         var card = collection.GetCategoryView(manager.Rarity).ContentParent.Children.OfType<Game.Managers.Cards.ManagerCardView>()
@@ -161,6 +164,7 @@ public sealed class ManagerPlaytests
         Assert.Equal(farmTwo, cash[2]);
         game.SavePng(Path.Combine(Shots, "8-manager-level-two.png"));
         game.ClosePanels();
+        Assert.False(hudManagers.Descendants().OfType<Badge>().Single().IsActiveInHierarchy);
 
         game.Click(game.Get("HudFarms")).UntilPlaying().ClosePanels();
         slot = game.Get("MergeAreaPlants").Descendants().OfType<ManagerView>().Single();

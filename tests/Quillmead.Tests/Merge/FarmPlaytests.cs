@@ -107,6 +107,38 @@ public sealed class FarmPlaytests
         game.AssertClean();
     }
 
+    [Fact]
+    public void A_drag_that_starts_on_a_unit_moves_the_unit_and_never_the_farm()
+    {
+        using var game = Idle.IdleFarm.Begin(edit: json => Idle.IdleFarm.OpenAreas(Idle.IdleFarm.Farm(json)));
+        game.Wait(1);
+        var camera = game.Host.Stage.Camera;
+        var y = camera.Position.Y;
+        var plant = Units(game, GameAreaType.Plants).Single();
+        var worker = Units(game, GameAreaType.Worker).Single();
+
+        // Up the screen onto another field, as far as a scroll would go: the unit follows and snaps back, the farm stays.
+        game.Drag(plant, worker, steps: 20).Wait(1);
+        Assert.Equal(y, camera.Position.Y);
+        Assert.Equal(new Vector2Int(0, 0), Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == GameAreaType.Plants).MergeItems.Single().GridPosition);
+
+        // The same stroke from the grass beside the fields scrolls.
+        var grass = new System.Numerics.Vector2(8, game.ScreenPositionOf(plant).Y);
+        game.Host.PointerMove(grass);
+        game.Host.PointerDown(grass);
+        game.Frames();
+        for (var i = 1; i <= 20; i++)
+        {
+            game.Host.PointerMove(grass + new System.Numerics.Vector2(0, (game.ScreenPositionOf(worker).Y - grass.Y) * i / 20f));
+            game.Frames();
+        }
+
+        game.Host.PointerUp(grass + new System.Numerics.Vector2(0, game.ScreenPositionOf(worker).Y - grass.Y));
+        game.Wait(1);
+        Assert.NotEqual(y, camera.Position.Y);
+        game.AssertClean();
+    }
+
     private static string Banner(Playtest.Playtest game) =>
         game.Find<TextBannerView>() is { Visible: true } banner ? banner.Text : "";
 
