@@ -21,15 +21,17 @@ public sealed class Playtest : IDisposable
     private readonly int _width;
     private readonly int _height;
     private readonly HostFacts? _facts;
+    private readonly IReadOnlyDictionary<string, string> _config;
 
-    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow)
+    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow, IReadOnlyDictionary<string, string>? config)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         _width = width;
         _height = height;
         _facts = facts;
-        Host = new HeadlessHost(dataFolder, facts, utcNow, width, height);
+        _config = config ?? new Dictionary<string, string>();
+        Host = NewHost(utcNow);
         Game = QuillmeadGame.Start(Host);
     }
 
@@ -42,18 +44,42 @@ public sealed class Playtest : IDisposable
     public SceneManager Scenes => Host.Scenes;
 
     /// <summary>Starts a game in a new temporary folder, or in the given one (which is then kept).</summary>
-    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null)
+    /// <param name="config">JSON patches over configuration files by file name, kept across restarts, such as
+    /// <c>["privacy.json"] = """{ "IsAgeGateEnabled": true }"""</c>.</param>
+    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null,
+        IReadOnlyDictionary<string, string>? config = null)
     {
-        var owns = dataFolder is null;
+        var folder = Folder(dataFolder);
+        return new Playtest(folder, dataFolder is null, width, height, facts, utcNow, config);
+    }
+
+    /// <summary>The given data folder, or a new temporary one; made if it is missing.</summary>
+    private static string Folder(string? dataFolder)
+    {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Playtest(folder, owns, width, height, facts, utcNow);
+        return folder;
     }
 
     /// <summary>Starts the game and plays until the first farm shows.</summary>
     public static Playtest StartPlaying(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
     {
         var game = Start(dataFolder, width, height, facts);
+        game.UntilPlaying();
+        return game;
+    }
+
+    /// <summary>
+    /// Starts from one of the stored debug savegames (by its name in the savegames panel) at the moment it was made,
+    /// through the same load chain as a player's file, and plays until the farm shows.
+    /// </summary>
+    public static Playtest StartFrom(string savegame, string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
+    {
+        var stored = Quillmead.Game.Debug.Savegames.CheatSavegamesConfig.Load().CheatSavegames.FirstOrDefault(s => s.Name == savegame)
+            ?? throw new PlaytestException($"No stored savegame is called {savegame}.");
+        var folder = Folder(dataFolder);
+        File.WriteAllText(new Quillmead.Game.Shell.Savegame.SavegamePathProvider(folder).GetCompleteInternalPath(), stored.Text);
+        var game = new Playtest(folder, dataFolder is null, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime, config: null);
         game.UntilPlaying();
         return game;
     }
@@ -187,7 +213,7 @@ public sealed class Playtest : IDisposable
     {
         var clock = Host.UtcNow + away;
         EndGame();
-        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Host = NewHost(clock);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();
@@ -204,7 +230,7 @@ public sealed class Playtest : IDisposable
         edit(json);
         File.WriteAllText(path, json.ToString());
         File.Delete(Path.Combine(DataFolder, "savegame_bkp.json"));
-        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Host = NewHost(clock);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();
@@ -262,6 +288,14 @@ public sealed class Playtest : IDisposable
                 }
             }
         }
+    }
+
+    private HeadlessHost NewHost(DateTime? utcNow)
+    {
+        var host = new HeadlessHost(DataFolder, _facts, utcNow, _width, _height);
+        foreach (var (file, patch) in _config)
+            host.ConfigPatches[file] = patch;
+        return host;
     }
 
     private void EndGame()

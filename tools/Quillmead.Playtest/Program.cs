@@ -13,6 +13,10 @@ public static class Program
         {
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
+            case ["save-loop", .. var rest]:
+                return SaveLoop.Run(rest);
+            case ["route", .. var rest]:
+                return WindowRoute.Run(rest);
             case ["engine-bench", .. var rest]:
                 return EngineBench.Run(rest.Length > 0 ? rest[0] : null);
             case ["loading-shot", var file, .. var size]:
@@ -29,15 +33,15 @@ public static class Program
                     return 0;
                 }
 
-            case ["shot", var file]:
+            case ["shot", var file, .. var savegame]:
                 {
-                    using var game = Playtest.StartPlaying();
+                    using var game = savegame.Length > 0 ? Playtest.StartFrom(savegame[0]) : Playtest.StartPlaying();
                     game.SavePng(file);
                     return 0;
                 }
 
             default:
-                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE");
+                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

@@ -89,7 +89,8 @@ public sealed class ManagerPanelController(
     : PanelController<ManagerPanelView>(view, strategy, openPanels, disposer), IManagerPanelController
 {
     /// <summary>The current farm's cash icon in a text; the panel always charges the first farm.</summary>
-    public const string KCashTag = "<sprite name=ui/icons/inline-cash-1>";
+    /// <summary>Manager levels are paid in the first farm's cash, whichever farm is played.</summary>
+    public static readonly string KCashTag = InLineSprite.GetCashSprite(1);
 
     public void DisplayManager(IManagerModel managerModel)
     {
