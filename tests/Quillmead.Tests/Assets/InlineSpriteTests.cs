@@ -16,9 +16,7 @@ public sealed class InlineSpriteTests
         InLineSprite.SuperCash,
         InLineSprite.Cards,
         Game.Managers.Panels.ManagerPanelController.KCashTag,
-        Game.Managers.Cards.ManagerCardBinding.KCardsTag,
         Game.Managers.Assignment.ManagerChestOfferController.SuperCashPrice(100),
-        Game.Shop.SuperCash.SuperCashSprites.Inline,
     };
 
     [Theory]

@@ -43,14 +43,6 @@ internal static class IdleFarm
 
     public static JObject Farm(JObject json) => (JObject)json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!;
 
-    /// <summary>Opens the plants, workers and vehicles as a player who has come this far, past their first-time hints.</summary>
-    public static void OpenAreas(JObject farm)
-    {
-        var flags = (JObject)farm["FarmTutorialSavegame"]!;
-        foreach (var flag in new[] { "PlantsAreaUnlocked", "WorkerAreaUnlocked", "TransporterAreaUnlocked", "PlantProducedAtLeastOnce", "WorkerDroppedOffResourcesAtLeastOnce", "PlantMergedAtLeastOnce", "WorkerMergedAtLeastOnce", "TransporterMergedAtLeastOnce" })
-            flags[flag] = true;
-    }
-
     public static JObject Area(JObject farm, int area) => (JObject)((JArray)farm["MergeAreas"]!).First(a => (int)a["Area"]! == area);
 
     /// <summary>The idle cash per second of such a farm, from the shipped tables: 5 % of its slowest stage.</summary>

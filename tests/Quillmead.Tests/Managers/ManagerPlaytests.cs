@@ -60,7 +60,7 @@ public sealed class ManagerPlaytests
         game.Wait(0.5);
         var plants = FieldUnits(game, GameAreaType.Plants);
         game.Drag(plants[0], plants[1]).Wait(1);
-        game.ClosePanels();
+        ClosePopups(game);
         Assert.True(slot.IsActiveInHierarchy);
         Assert.True(hudManagers.IsActiveInHierarchy);
         game.SavePng(Path.Combine(Shots, "1-slot-open.png"));
@@ -172,6 +172,22 @@ public sealed class ManagerPlaytests
         game.Until(() => manager.ManagerEffect.EffectState.CurrentValue == ManagerEffectState.Ready, 300, "the cooldown to end");
         Assert.True(slot.ActiveEffectView.EffectButton.Interactable);
         game.AssertClean();
+    }
+
+    /// <summary>Closes what the merge brought up: the new plant's popup, and the question whether the player likes the game, declined.</summary>
+    private static void ClosePopups(Playtest.Playtest game)
+    {
+        for (var i = 0; i < 6 && game.Wait(0.5).OpenPanels.FirstOrDefault() is { } top; i++)
+        {
+            if (top is Game.UI.RateUs.RateUsPanelView rate)
+                game.Click(rate.NoButton);
+            else if (top is Game.UI.RateUs.GiveFeedbackPanelView feedback)
+                game.Click(feedback.NoButton);
+            else
+                game.ClosePanels(1);
+        }
+
+        Assert.Empty(game.OpenPanels);
     }
 
     private static double Total(GameAreaType area, int level) => Stats.Value.GetStat(area.GetTotalStatType(), level);

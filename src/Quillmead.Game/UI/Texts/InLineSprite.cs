@@ -23,14 +23,9 @@ public static class InLineSprite
 
     public static string GetCashSprite(int farmId) => GetInLineSprite(string.Format(CultureInfo.InvariantCulture, "{0}{1}", CashPrefix, farmId));
 
-    /// <summary>
-    /// The picture of an inline sprite, by the name in its tag: Cash1 is ui/icons/inline-cash-1, ClockIcon
-    /// ui/icons/inline-clock-icon, and a tag that names a picture's path, such as ui/icons/inline-cards, is that picture.
-    /// </summary>
+    /// <summary>The picture of an inline sprite, by the name in its tag: Cash1 is ui/icons/inline-cash-1, ClockIcon ui/icons/inline-clock-icon.</summary>
     public static string PicturePath(string name)
     {
-        if (name.Contains('/', StringComparison.Ordinal))
-            return name;
         if (name.StartsWith(CashPrefix, StringComparison.Ordinal) && int.TryParse(name.AsSpan(CashPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var farm))
             return $"ui/icons/inline-cash-{farm}";
         var kebab = string.Concat(name.Replace("_", "", StringComparison.Ordinal).Select((c, i) => char.IsUpper(c) && i > 0 ? "-" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
