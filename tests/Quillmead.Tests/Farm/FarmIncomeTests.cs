@@ -15,7 +15,6 @@ namespace Quillmead.Tests.Farm;
 public sealed partial class FarmIncomeTests
 {
     private static readonly GameAreaType[] Stages = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter];
-    private static readonly Lazy<StatValueProvider> Stats = new(() => new StatValueProvider(Calculators.For(new FarmDataProvider(new Game.Economy.Tables.ImportEntityProvider()), 1)));
 
     [Theory]
     [InlineData(GameAreaType.Plants)]
@@ -25,7 +24,7 @@ public sealed partial class FarmIncomeTests
     {
         // The slow stage has one unit of the first level; each other stage gets the lowest level of the shipped tables
         // that moves at least twice as much, so that it never holds the slow one back.
-        var levels = Stages.ToDictionary(area => area, area => area == bottleneck ? 1 : FasterLevel(area, 2 * Total(bottleneck, 1)));
+        var levels = Stages.ToDictionary(area => area, area => area == bottleneck ? 1 : FasterLevel(area, 2 * IdleFarm.Total(bottleneck, 1)));
         using var game = IdleFarm.Begin(edit: json =>
         {
             var farm = IdleFarm.Farm(json);
@@ -54,10 +53,8 @@ public sealed partial class FarmIncomeTests
         game.AssertClean();
     }
 
-    private static double Total(GameAreaType area, int level) => Stats.Value.GetStat(area.GetTotalStatType(), level);
-
     private static int FasterLevel(GameAreaType area, double atLeast) =>
-        Enumerable.Range(1, 20).FirstOrDefault(level => Total(area, level) >= atLeast) is var level and > 0
+        Enumerable.Range(1, 20).FirstOrDefault(level => IdleFarm.Total(area, level) >= atLeast) is var level and > 0
             ? level
             : throw new InvalidOperationException($"No {area} level moves {atLeast} a second.");
 

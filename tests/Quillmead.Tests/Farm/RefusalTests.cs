@@ -10,6 +10,7 @@ using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Tests.Idle;
+using Quillmead.Tests.Managers;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.Farm;
@@ -63,18 +64,7 @@ public sealed class RefusalTests
         var locked = pool.GetManagers(GameAreaType.Plants).First(m => !m.IsUnlocked.CurrentValue);
         foreach (var (manager, why) in new[] { (locked, TermStrings.GetMoreCardsToUnlock), (pool.GetManager(knownManager), TermStrings.NotEnoughCards), (pool.GetManager(paidManager), notEnoughCash) })
         {
-            game.Click(game.Get("HudManagers")).Wait(0.5);
-            var collection = Assert.Single(game.OpenPanels.OfType<ManagerCollectionPanelView>());
-            var card = collection.GetCategoryView(manager.Rarity).ContentParent.Children.OfType<ManagerCardView>()
-                .Single(c => c.Active && c.Descendants().OfType<Label>().Any(l => l.Text == manager.Name));
-            for (var i = 0; i < 40 && game.ScreenPositionOf(card).Y < 200; i++)
-            {
-                game.Host.Wheel(game.ScreenPositionOf(collection), -1);
-                game.Frames(3);
-            }
-
-            game.Click(card).Wait(0.5);
-            var panel = Assert.Single(game.OpenPanels.OfType<ManagerPanelView>());
+            var panel = game.OpenManagerPanel(manager);
             Assert.False(panel.UpgradeButton.Interactable);
             game.Click(panel.UpgradeButton);
             Assert.True(why == Banner(game), $"{manager.Name}: \"{Banner(game)}\", not \"{why}\"");

@@ -24,7 +24,6 @@ namespace Quillmead.Tests.Managers;
 public sealed class ManagerPlaytests
 {
     private static readonly string Shots = Path.Combine(Path.GetTempPath(), "quillmead-manager-playtest");
-    private static readonly Lazy<StatValueProvider> Stats = new(() => new StatValueProvider(Calculators.For(new FarmDataProvider(new Game.Economy.Tables.ImportEntityProvider()), 1)));
 
     [Fact]
     public void A_merge_opens_the_slot_the_tutorial_chest_brings_a_manager_whose_effect_lifts_the_income_and_its_level_is_paid_by_farm_one()
@@ -33,8 +32,8 @@ public sealed class ManagerPlaytests
         const int unitLevel = 5;
         // Plants are the farm's bottleneck: two of the level before the slot opens; as many workers and vehicles of
         // that level as it takes to carry well over twice what the merged plant grows.
-        var plantRate = Total(GameAreaType.Plants, unitLevel + 1);
-        var carriers = new[] { GameAreaType.Worker, GameAreaType.Transporter }.ToDictionary(a => a, a => (int)Math.Ceiling(2.5 * plantRate / Total(a, unitLevel)));
+        var plantRate = IdleFarm.Total(GameAreaType.Plants, unitLevel + 1);
+        var carriers = new[] { GameAreaType.Worker, GameAreaType.Transporter }.ToDictionary(a => a, a => (int)Math.Ceiling(2.5 * plantRate / IdleFarm.Total(a, unitLevel)));
         Assert.All(carriers.Values, count => Assert.InRange(count, 1, 12));
         JObject? secondFarm = null;
         using var game = IdleFarm.Begin(level: unitLevel, edit: json =>
@@ -142,20 +141,7 @@ public sealed class ManagerPlaytests
         var price = manager.LevelModel.NextLevelPrice.CurrentValue;
         hudManagers = game.Get("HudManagers");
         Assert.True(hudManagers.Descendants().OfType<Badge>().Single().IsActiveInHierarchy, "a level to buy shows on the HUD's button");
-        game.Click(hudManagers).Wait(0.5);
-        var collection = Assert.Single(game.OpenPanels.OfType<ManagerCollectionPanelView>());
-        game.SavePng(Path.Combine(Shots, "6-collection.png"));
-        var card = collection.GetCategoryView(manager.Rarity).ContentParent.Children.OfType<Game.Managers.Cards.ManagerCardView>()
-            .Single(c => c.Active && c.Descendants().OfType<Quillmead.Engine.Text.Label>().Any(l => l.Text == manager.Name));
-        // The rare managers are further down the list: the wheel brings the card up into view.
-        for (var i = 0; i < 40 && game.ScreenPositionOf(card).Y < 200; i++)
-        {
-            game.Host.Wheel(game.ScreenPositionOf(collection), -1);
-            game.Frames(3);
-        }
-
-        game.Click(card).Wait(0.5);
-        var panel = Assert.Single(game.OpenPanels.OfType<ManagerPanelView>());
+        var panel = game.OpenManagerPanel(manager, _ => game.SavePng(Path.Combine(Shots, "6-collection.png")));
         Assert.True(panel.UpgradeButton.Interactable);
         game.SavePng(Path.Combine(Shots, "7-manager-panel.png"));
         game.Click(panel.UpgradeButton).Wait(0.5);
@@ -189,8 +175,6 @@ public sealed class ManagerPlaytests
 
         Assert.Empty(game.OpenPanels);
     }
-
-    private static double Total(GameAreaType area, int level) => Stats.Value.GetStat(area.GetTotalStatType(), level);
 
     private static void Units(JObject area, int count, int level)
     {
