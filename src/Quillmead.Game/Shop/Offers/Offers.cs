@@ -218,7 +218,6 @@ public interface IOfferLocalization
     string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash);
 }
 
-/// <remarks>Bound for the whole run, before any savegame, so it writes the farm's cash tag itself.</remarks>
 public sealed class OfferLocalization(ILocalizationService localization) : IOfferLocalization
 {
     public string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash) => type switch
