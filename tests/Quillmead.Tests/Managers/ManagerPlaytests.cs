@@ -11,6 +11,7 @@ using Quillmead.Game.Managers.Levels;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Slots;
+using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
@@ -29,14 +30,20 @@ public sealed class ManagerPlaytests
     public void A_merge_opens_the_slot_the_tutorial_chest_brings_a_manager_whose_effect_lifts_the_income_and_its_level_is_paid_by_farm_one()
     {
         Directory.CreateDirectory(Shots);
-        const int unitLevel = 5;
-        // Plants are the farm's bottleneck: two of the level before the slot opens; as many workers and vehicles of
-        // that level as it takes to carry well over twice what the merged plant grows.
-        var plantRate = IdleFarm.Total(GameAreaType.Plants, unitLevel + 1);
-        var carriers = new[] { GameAreaType.Worker, GameAreaType.Transporter }.ToDictionary(a => a, a => (int)Math.Ceiling(2.5 * plantRate / IdleFarm.Total(a, unitLevel)));
-        Assert.All(carriers.Values, count => Assert.InRange(count, 1, 12));
+        // Plants are the farm's bottleneck: two of the level before their slot opens, and for the workers and the
+        // vehicles the lowest level of which a field's worth carries well over twice what the merged plant grows.
+        var plantLevel = ManagerTutorialModel.GetUnlockLevel(GameAreaType.Plants) - 1;
+        var plantRate = IdleFarm.Total(GameAreaType.Plants, plantLevel + 1);
+        var carriers = new[] { GameAreaType.Worker, GameAreaType.Transporter }.ToDictionary(a => a, a =>
+        {
+            var level = Enumerable.Range(1, 12).First(l => 2.5 * plantRate / IdleFarm.Total(a, l) <= 12);
+            return (Level: level, Count: (int)Math.Ceiling(2.5 * plantRate / IdleFarm.Total(a, level)));
+        });
+        // Carriers that high have opened their own slots before: their managers came and went, so only the plants'
+        // tutorial is left.
+        var carriersOpenedSlots = carriers.Any(c => c.Value.Level >= ManagerTutorialModel.GetUnlockLevel(c.Key));
         JObject? secondFarm = null;
-        using var game = IdleFarm.Begin(level: unitLevel, edit: json =>
+        using var game = IdleFarm.Begin(edit: json =>
         {
             var farm = IdleFarm.Farm(json);
             // The record a bought second farm starts with: a new farm's, with no units.
@@ -44,18 +51,20 @@ public sealed class ManagerPlaytests
             secondFarm["FarmId"] = 2;
             foreach (var area in (JArray)secondFarm["MergeAreas"]!)
                 area["MergeItems"] = new JArray();
-            Units(IdleFarm.Area(farm, (int)GameAreaType.Plants), 2, unitLevel);
-            foreach (var (area, count) in carriers)
-                Units(IdleFarm.Area(farm, (int)area), count, unitLevel);
+            Units(IdleFarm.Area(farm, (int)GameAreaType.Plants), 2, plantLevel);
+            foreach (var (area, (level, count)) in carriers)
+                Units(IdleFarm.Area(farm, (int)area), count, level);
             IdleFarm.OpenAreas(farm);
+            foreach (var tutorial in ((JArray)json["Data"]!["ManagerPoolSavegame"]!["AreaTutorials"]!).Where(t => carriersOpenedSlots && carriers.ContainsKey((GameAreaType)(int)t["Area"]!)))
+                (tutorial["IsUnlocked"], tutorial["AssignedAtLeastOnce"]) = (true, true);
             json["Data"]!["CashSavegame"]!["Cash"]!["1"] = 1e9;
         });
         var hudManagers = game.Get("HudManagers");
-        Assert.False(hudManagers.IsActiveInHierarchy);
+        Assert.Equal(carriersOpenedSlots, hudManagers.IsActiveInHierarchy);
         var slot = game.Get("MergeAreaPlants").Descendants().OfType<ManagerView>().Single();
         Assert.False(slot.IsActiveInHierarchy);
 
-        // The merge to the sixth level opens the plants' manager slot, and with it the managers' HUD button.
+        // The merge opens the plants' manager slot, and with it the managers' HUD button if it was not there yet.
         game.Wait(0.5);
         var plants = FieldUnits(game, GameAreaType.Plants);
         game.Drag(plants[0], plants[1]).Wait(1);
@@ -88,12 +97,12 @@ public sealed class ManagerPlaytests
         Assert.Empty(game.OpenPanels);
         Assert.False(badge.IsActiveInHierarchy);
 
-        // Two minutes of the farm as it was, the minute of the effect, a minute for its goods to reach the market, and two
-        // minutes after. The goods come in lumps as the carriers go up the path and down the road, so each stretch of
-        // income is the straight line through its cash, sampled every second; the effect lifts the line after it by
-        // a minute of the faster growth.
+        // Three minutes of the farm as it was, the minute of the effect, a minute for its goods to reach the market,
+        // and three minutes after. The goods come in lumps as the carriers go up the path and down the road, so each
+        // stretch of income is the straight line through its cash, sampled every second; the effect lifts the line
+        // after it by a minute of the faster growth.
         game.Wait(60);
-        var before = Income(game, 120);
+        var before = Income(game, 180);
         game.Click(slot.ActiveEffectView.EffectButton);
         var start = game.Host.UtcNow;
         Assert.Equal(ManagerEffectState.Active, manager.ManagerEffect.EffectState.CurrentValue);
@@ -105,7 +114,7 @@ public sealed class ManagerPlaytests
         Assert.Equal(ManagerEffectState.Cooldown, manager.ManagerEffect.EffectState.CurrentValue);
         Assert.False(slot.ActiveEffectView.EffectButton.Interactable);
         game.Wait(59);
-        var after = Income(game, 120);
+        var after = Income(game, 180);
         var lift = after.At(start) - before.At(start);
         var expected = (factor - 1) * before.Rate * 60;
         Assert.True(Math.Abs(after.Rate / before.Rate - 1) < 0.03, $"income {before.Rate} a second before the effect, {after.Rate} after it");
