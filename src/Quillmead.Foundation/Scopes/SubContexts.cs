@@ -25,8 +25,9 @@ public interface ISubContext : IDisposable
 public interface ISubContextDisposer : IDisposable;
 
 /// <summary>
-/// Builds child contexts of the scope it is bound in. Each child has its own disposer, lifecycles and factory, starts
-/// its initializables before <see cref="Create{TInstaller}"/> returns, and ends with its handle, or with this factory.
+/// Builds child contexts of the scope it is bound in. Each child has its own disposer, lifecycles and factory, makes its
+/// eager bindings and starts its initializables before <see cref="Create{TInstaller}"/> returns, and ends with its
+/// handle, or with this factory.
 /// </summary>
 public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubContextFactory, IDisposable
 {
