@@ -225,21 +225,38 @@ public sealed class PrivacyFlowTests : IDisposable
     public void Every_privacy_panel_fits_its_texts(string language)
     {
         var pictures = Path.Combine(Path.GetTempPath(), "quillmead-privacy");
-        using var game = Start("""{ "IsAgeGateEnabled": true, "AgeGatePanel": "Slider, CheckBoxes" }""");
-        var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
-        game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
-        Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
+        Playtest.Playtest? game = null;
         void Shot(Quillmead.Engine.Scenes.Node panel, string name)
         {
-            game.Wait(0.5);
+            game!.Wait(0.5);
             game.SavePng(Path.Combine(pictures, $"{name}-{language}.png"));
             var labels = panel.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).ToList();
             Assert.DoesNotContain(labels, l => l.Overflows || l.HasMissingGlyphs || l.Text.Contains('{', StringComparison.Ordinal));
         }
 
+        DataPrivacyAgeGatePromptView Gate(string kind)
+        {
+            game = Playtest.Playtest.Start(config: new Dictionary<string, string> { ["privacy.json"] = $$"""{ "IsAgeGateEnabled": true, "AgeGatePanel": "{{kind}}" }""" });
+            var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
+            game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
+            Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
+            return gate;
+        }
+
+        var slider = Gate("Slider");
+        SetAge(game!, slider.AgeSlider!, 18);
+        Shot(slider, "age-gate-slider");
+        game!.Dispose();
+
+        var gate = Gate("Slider, CheckBoxes");
+        using var both = game;
         SetAge(game, gate.AgeSlider!, 12);
         Shot(gate, "age-gate");
+        game.Click(gate.AboveAgeToggle!).Click(gate.PrivacyPolicyToggle!);
+        // Asked both ways, the ticks don't pass an age below the line.
+        Assert.False(gate.ConfirmButton.IsActiveInHierarchy);
         SetAge(game, gate.AgeSlider!, 30);
+        Shot(gate, "age-gate-ticked");
         game.Click(gate.ConfirmButton);
         var layer = game.Until(() => game.Find<ConsentLayerView>() is not null, what: "the consent layer").Find<ConsentLayerView>()!;
         Shot(layer, "consent-layer");
