@@ -49,16 +49,37 @@ public sealed class Playtest : IDisposable
     public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null,
         IReadOnlyDictionary<string, string>? config = null)
     {
-        var owns = dataFolder is null;
+        var folder = Folder(dataFolder);
+        return new Playtest(folder, dataFolder is null, width, height, facts, utcNow, config);
+    }
+
+    /// <summary>The given data folder, or a new temporary one; made if it is missing.</summary>
+    private static string Folder(string? dataFolder)
+    {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Playtest(folder, owns, width, height, facts, utcNow, config);
+        return folder;
     }
 
     /// <summary>Starts the game and plays until the first farm shows.</summary>
     public static Playtest StartPlaying(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
     {
         var game = Start(dataFolder, width, height, facts);
+        game.UntilPlaying();
+        return game;
+    }
+
+    /// <summary>
+    /// Starts from one of the stored debug savegames (by its name in the savegames panel) at the moment it was made,
+    /// through the same load chain as a player's file, and plays until the farm shows.
+    /// </summary>
+    public static Playtest StartFrom(string savegame, string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
+    {
+        var stored = Quillmead.Game.Debug.Savegames.CheatSavegamesConfig.Load().CheatSavegames.FirstOrDefault(s => s.Name == savegame)
+            ?? throw new PlaytestException($"No stored savegame is called {savegame}.");
+        var folder = Folder(dataFolder);
+        File.WriteAllText(new Quillmead.Game.Shell.Savegame.SavegamePathProvider(folder).GetCompleteInternalPath(), stored.Text);
+        var game = new Playtest(folder, dataFolder is null, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime, config: null);
         game.UntilPlaying();
         return game;
     }

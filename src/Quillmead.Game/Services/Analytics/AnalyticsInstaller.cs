@@ -16,7 +16,7 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
 {
     public override void Install(Binder binder)
     {
-        var settings = AnalyticsSettings.Load();
+        var settings = AnalyticsSettings.LoadFor(host.DataFolder);
         binder.Instance<IDataPlatformConfig>(settings.DataPlatformConfig).To<IDataPlatformConfig>();
         binder.Instance<IDataPlatformEndpointConfig>(settings.DataPlatformEndpointConfig).To<IDataPlatformEndpointConfig>();
         binder.Instance<IPreferencesDataFolder>(new GameDataFolder(host.DataFolder)).To<IPreferencesDataFolder>();
@@ -28,8 +28,10 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
         binder.Bind<ClientMetadata>().ToInterfaces();
         binder.Bind<DeviceMetadata>().ToInterfaces();
         binder.Bind<AttributionMetadata>().ToInterfaces();
+        // The loop's real time is the pipeline's clock: its timers (endpoint checks, send passes, pacing, retry waits)
+        // follow the host's clock, and a test host steps them by hand.
         binder.BindMethod<IDataPlatformConnectivityProvider>(r => new DataPlatformConnectivityProvider(
-            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(), TimeProvider.System)).To<IDataPlatformConnectivityProvider>();
+            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(host.Loop.RealTime), host.Loop.RealTime)).To<IDataPlatformConnectivityProvider>();
         binder.BindMethod<IEndpointFetcher>(r => new EndpointFetcher(r.Resolve<IDataPlatformEndpointConfig>(),
             !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>(), r.Resolve<SecretMask>())).To<IEndpointFetcher>();
         binder.Bind<ConnectivityMetaData>().ToInterfaces();
@@ -46,6 +48,7 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
             r.Resolve<IConnectivityMetaData>(), r.Resolve<IGeoClient>(), r.Resolve<IFPSProvider>(), r.Resolve<IStorageStats>(), TimeProvider.System,
             r.Resolve<IMainThreadQueue>(), r.Resolve<IInstallationMetadata>())).To<IMetadataModel>();
         binder.Bind<DataPlatformSdk>().ToInterfacesAndSelf();
+        binder.Bind<ClientABTesting.ClientAbTestingService>().ToInterfacesAndSelf().NonLazy();
         // The app-analytics SDK is the crash reporter too, and the logger needs it from the start.
         binder.BindMethod(r => new AppAnalytics.Local.LocalAppAnalyticsSdk(host.DataFolder, r.Resolve<SecretMask>())).ToInterfacesAndSelf();
     }

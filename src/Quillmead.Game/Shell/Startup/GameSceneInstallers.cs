@@ -216,11 +216,12 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<OffersInstaller>();
         binder.Install<ProgressInstaller>();
         binder.Install<NoAdsInstaller>();
+        binder.Install<CheatSavegameInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
         binder.Install<BuildingInstaller>();
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
-        binder.Bind<RateUsStore>().ToInterfaces();
+        binder.Install<RateUsInstaller>();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();
@@ -233,6 +234,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<StatTooltipInstaller>();
         binder.Install<NewLevelItemUnlockedInstaller>();
         binder.Install<ShopInstaller>();
+        binder.Install<GameSceneCheatsInstaller>();
     }
 }
 
@@ -256,8 +258,6 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
-        binder.Install<CheatSavegameInstaller>();
-        binder.Install<GameSceneCheatsInstaller>();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }

@@ -116,6 +116,10 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
         // notifications and the offer texts, in this order.
         binder.Install(new Services.PersonalizedAds.TrackingAuthorizationInstaller(facts));
         binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
+        binder.Bind<Services.Analytics.Metadata.ProgressMetadataService>().ToInterfaces();
+        binder.Bind<Services.Analytics.Metadata.AbTestMetadataService>().ToInterfaces();
+        binder.BindMethod(r => new Services.Analytics.Metadata.MetadataRegistrationModel(r.Resolve<Services.Analytics.Metadata.IMetadataModel>(),
+            r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).NonLazy();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Install<AdsInstaller>();
         binder.Install<OfferTextsInstaller>();
@@ -201,7 +205,7 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
         binder.Install<DebugOptionsInstaller>();
         binder.BindCheats<TimeCheatsContainer>(facts);
-        // The push-notification cheats bind here.
+        binder.BindCheats<PushNotificationCheatContainer>(facts);
         binder.BindCheats<CrashReportingCheatContainer>(facts);
         binder.BindCheats<Services.Privacy.DataPrivacyCheatContainer>(facts);
     }

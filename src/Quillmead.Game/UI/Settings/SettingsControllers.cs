@@ -95,12 +95,6 @@ public sealed class DataPrivacySettingsModel : IDataPrivacySettingsModel
     public void OpenAccountDeletionPanel() => _processor.OpenAccountDeletionPanel(AccountDeletionPopUpState.Legal);
 }
 
-/// <summary>Opens the store page from the settings panel.</summary>
-public interface IRateUsStore
-{
-    void OpenPlatformStore();
-}
-
 /// <summary>The settings panel, wired the first time it opens.</summary>
 public sealed class SettingsPanelController(
     Lazy<SettingsPanelView> view,
@@ -111,7 +105,7 @@ public sealed class SettingsPanelController(
     IAudioService audioService,
     ILinkOpener links,
     LinksConfig config,
-    IRateUsStore rateUs,
+    RateUs.IRateUsModel rateUs,
     ILanguageSettingsPanelController languagePanel,
     IDataPrivacySettingsModel dataPrivacy) : PanelController<SettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), IInitializable
 {
