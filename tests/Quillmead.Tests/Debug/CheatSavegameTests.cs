@@ -139,7 +139,7 @@ public sealed class CheatSavegameTests
         {
             Assert.Equal(
                 [
-                    "GameRoot.CrashReportingCheatContainer", "GameRoot.PushNotificationCheatContainer", "GameRoot.TimeCheatsContainer",
+                    "GameRoot.CrashReportingCheatContainer", "GameRoot.DataPrivacyCheatContainer", "GameRoot.PushNotificationCheatContainer", "GameRoot.TimeCheatsContainer",
                     "Savegame.CashCheatsContainer", "Savegame.FarmSwitchCheatsContainer", "Savegame.SuperCashCheatsContainer",
                     "Farm.AdCheatsContainer", "Farm.BarrierCheatsContainer", "Farm.BuildingsCheatsContainer", "Farm.CheatSavegamesCheatsContainer",
                     "Farm.DataCheatsContainer", "Farm.IdleCashCheatsContainer", "Farm.LocalizationCheatsContainer", "Farm.LumberCheatsContainer",

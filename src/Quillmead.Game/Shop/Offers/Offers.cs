@@ -218,12 +218,13 @@ public interface IOfferLocalization
     string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash);
 }
 
-public sealed class OfferLocalization(ILocalizationService localization, IInLineSpriteProvider sprites) : IOfferLocalization
+/// <remarks>It lives in the root scope, above every savegame, so it names the farm's coin by the farm's id alone.</remarks>
+public sealed class OfferLocalization(ILocalizationService localization) : IOfferLocalization
 {
     public string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash) => type switch
     {
         IapType.PermanentDoubleBoost => string.Format(
-            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), sprites.GetCashSprite(farmId) + NumberFormatter.MinifyFormat(idleCash * 2)),
+            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), InLineSprite.GetCashSprite(farmId) + NumberFormatter.MinifyFormat(idleCash * 2)),
         IapType.NoAds => localization.GetTranslation("OfferDescriptionNoAds"),
         IapType.ExtendIdleCash => localization.GetTranslation("OfferDescriptionExtendIdleCash"),
         IapType.ExtendIdleCash24 => localization.GetTranslation("OfferDescriptionExtendIdleCash24"),
