@@ -112,7 +112,14 @@ public sealed class Playtest : IDisposable
         for (var i = 0; i < frames && !condition(); i++)
             Frames();
         if (!condition())
-            throw new PlaytestException($"Still waiting after {maxSeconds} s for {what ?? "the condition"}.");
+        {
+            // What the screen showed and what went wrong on the way, so that a failed wait explains itself.
+            var picture = Path.Combine(Path.GetTempPath(), $"quillmead-waited-{Guid.NewGuid():N}.png");
+            SavePng(picture);
+            var errors = UnexpectedErrors.Count == 0 ? "" : " Errors: " + string.Join(" | ", UnexpectedErrors.Take(3));
+            throw new PlaytestException($"Still waiting after {maxSeconds} s for {what ?? "the condition"}; the screen is in {picture}.{errors}");
+        }
+
         return this;
     }
 

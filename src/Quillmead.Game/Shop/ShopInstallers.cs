@@ -179,7 +179,7 @@ public sealed class ShopInstaller : Installer
                 r.Resolve<IManagerTutorial>(),
                 (view, model, d) => new SuperCashIapBundleController(view, model, d, bundles, localization, popup),
                 (view, model, d, type) => new InstantCashBundleController(
-                    view, model, d, type, sprites, r.Resolve<IInLineSpriteProvider>(), r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
+                    view, model, d, type, sprites, r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
                 r.Resolve<IDisposer>());
         }).ToInterfacesAndSelf().NonLazy();
         binder.Bind<ShopHudButton>().ToInterfaces();

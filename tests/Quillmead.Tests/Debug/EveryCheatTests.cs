@@ -56,6 +56,18 @@ public sealed class EveryCheatTests
             game.Wait(2);
             Assert.Equal(["Test Title/Test Text"], received);
         }),
+        (["Privacy.LogStoredPrivacy", "Privacy.LogConsentLayer", "Privacy.LogTcfData", "Privacy.ClearStoredPrivacy"], game =>
+        {
+            var preferences = game.Game.Resolve<Quillmead.Foundation.Platform.IKeyValueStore>(SceneIndex.GameRoot);
+            string Logged() => string.Join("\n", game.Host.MemoryLog.Entries.Select(e => e.Message));
+            game.OpenGroup("Privacy").Press("Action.Privacy.LogStoredPrivacy");
+            Assert.Contains("[DATA PRIVACY] Storage Info", Logged(), StringComparison.Ordinal);
+            game.Press("Action.Privacy.LogConsentLayer").Press("Action.Privacy.LogTcfData");
+            Assert.Contains("TCF data", Logged(), StringComparison.Ordinal);
+            Assert.True(preferences.HasKey(Quillmead.Game.Services.Privacy.DataPrivacyKeys.Consents));
+            game.Press("Action.Privacy.ClearStoredPrivacy");
+            Assert.DoesNotContain(Quillmead.Game.Services.Privacy.DataPrivacyDebug.GetKeys(), preferences.HasKey);
+        }),
         (["CrashReporting.LogError", "CrashReporting.InfiniteLoop", "CrashReporting.StackOverflowWhileTrueAllocation", "CrashReporting.StackOverflowRecursive", "CrashReporting.StackOverflowWhileTrue"], game =>
         {
             game.Expect("Cheat Error").Expect("Test exception - Infinite Loop").Expect("test: ");

@@ -158,7 +158,7 @@ internal sealed class ShopWorld : IDisposable
             instantCashConfig,
             new FakeManagers(),
             (view, model, d) => new SuperCashIapBundleController(view, model, d, bundleConfig, localization, Popup),
-            (view, model, d, type) => new InstantCashBundleController(view, model, d, type, sprites, new InLineSpriteProvider(() => 1), Progress, localization, Banner, Confirm, Popup),
+            (view, model, d, type) => new InstantCashBundleController(view, model, d, type, sprites, Progress, localization, Banner, Confirm, Popup),
             _disposer);
         ShopPanel.Initialize();
         Frames(3);

@@ -284,7 +284,6 @@ public sealed class InstantCashBundleController
         IDisposer disposer,
         InstantCashPackageType type,
         IInstantCashSpriteConfig sprites,
-        IInLineSpriteProvider inlineSprites,
         IProgressModel progress,
         ILocalizationService localization,
         ITextBannerService banner,
@@ -292,7 +291,7 @@ public sealed class InstantCashBundleController
         IGenericPopupModel popup)
     {
         var farm = progress.CurrentFarmId.Value;
-        string Description() => inlineSprites.GetCashSprite(farm) + " " + NumberFormatter.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
+        string Description() => InLineSprite.GetCashSprite(farm) + " " + NumberFormatter.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
         model.ConsumableModel.InstantCashAmount.Subscribe(_ => view.HeaderText = Description()).AddTo(disposer);
         var icon = sprites.GetSprite(type);
         view.Icon = icon;

@@ -218,7 +218,6 @@ public interface IOfferLocalization
     string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash);
 }
 
-/// <remarks>It lives in the root scope, above every savegame, so it names the farm's coin by the farm's id alone.</remarks>
 public sealed class OfferLocalization(ILocalizationService localization) : IOfferLocalization
 {
     public string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash) => type switch

@@ -41,6 +41,14 @@ public sealed class BuildingPlaytests
 
             Build(game, BuildingType.LumberYard);
             game.SavePng(Path.Combine(Pictures, "play-3-yard-building.png"));
+
+            // The buildings after the yard wait for it: no claim, upgrade or skip shows on them.
+            foreach (var next in new[] { BuildingType.Greenhouse, BuildingType.Barn, BuildingType.Garage, BuildingType.FarmerHouse })
+            {
+                var canvas = ((BuildingView)game.Get(next + "View")).CanvasView;
+                Assert.False(canvas.UnlockButton.IsActiveInHierarchy || canvas.UpgradeButton.IsActiveInHierarchy || canvas.BuildButton.IsActiveInHierarchy, $"{next} shows a button");
+            }
+
             game.Restart();
             Assert.True(Farm(game).BuildingArea.Unlocked);
             Assert.Equal(BuildingUnlockState.Unlocking, State(game, BuildingType.LumberYard));
