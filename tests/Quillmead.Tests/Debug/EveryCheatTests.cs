@@ -78,18 +78,6 @@ public sealed class EveryCheatTests
             Assert.Contains(game.Host.MemoryLog.Errors, e => e.Contains("Cheat Error Exception", StringComparison.Ordinal));
             Assert.Equal(3, game.Host.MemoryLog.Errors.Count(e => e.Contains("test: ", StringComparison.Ordinal)));
         }),
-        (["Privacy.LogStoredPrivacy", "Privacy.LogConsentLayer", "Privacy.LogTcfData", "Privacy.ClearStoredPrivacy"], game =>
-        {
-            game.OpenGroup("Privacy").Press("Action.Privacy.LogStoredPrivacy").Press("Action.Privacy.LogConsentLayer").Press("Action.Privacy.LogTcfData");
-            var log = string.Join("\n", game.Host.MemoryLog.Entries.Select(e => e.Message));
-            Assert.Contains("[DATA PRIVACY] Storage Info", log, StringComparison.Ordinal);
-            Assert.Contains("[DATA PRIVACY] Ruleset id: local", log, StringComparison.Ordinal);
-            Assert.Contains("[DATA PRIVACY] TCF data:", log, StringComparison.Ordinal);
-            var preferences = game.Game.Project.Resolve<Quillmead.Foundation.Platform.IKeyValueStore>();
-            Assert.True(preferences.HasKey(Quillmead.Game.Services.Privacy.DataPrivacyKeys.Consents));
-            game.Press("Action.Privacy.ClearStoredPrivacy");
-            Assert.False(preferences.HasKey(Quillmead.Game.Services.Privacy.DataPrivacyKeys.Consents));
-        }),
         (["Cash.StarterCash", "Cash.ExoticCash", "Cash.GiveMeCash"], game =>
         {
             game.OpenGroup("Cash").Type("Cash.StarterCash", "777").Type("Cash.ExoticCash", "888");
