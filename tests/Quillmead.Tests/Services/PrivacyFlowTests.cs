@@ -66,6 +66,33 @@ public sealed class PrivacyFlowTests : IDisposable
             PrivacyEventLog.Read(_folder));
     }
 
+    [Theory]
+    // Inside the test's window the device's group decides, and the group is reported at once.
+    [InlineData(true, "", true, false, "ClientABTestSampling Variant_A")]
+    [InlineData(false, "", false, false, "ClientABTestSampling Control")]
+    // Outside it every player sees the gate, or nobody does, and nothing is sampled.
+    [InlineData(true, "2026-01-01 00:00:00", true, true, null)]
+    [InlineData(false, "2026-01-01 00:00:00", true, false, null)]
+    public void The_age_gate_as_an_ab_test_shows_by_the_devices_group_inside_its_window(bool shows, string end, bool variant, bool allowedOutside, string? sampled)
+    {
+        // The first device ids that fall in each group.
+        var device = Enumerable.Range(0, 100).Select(i => $"device-{i}").First(id => Quillmead.Game.Services.Analytics.ClientABTesting.ClientAbTest.GroupOf(id, 1) == (variant ? 1 : 0));
+        File.WriteAllText(Path.Combine(_folder, "preferences.json"), new JObject { [Quillmead.Game.Services.Analytics.Metadata.PreferencesDeviceIdentity.K_key] = device }.ToString());
+        using (var game = Start(new JObject
+        {
+            ["IsAgeGateEnabled"] = true,
+            ["IsAbTesting"] = true,
+            ["AbTestEndTime"] = end,
+            ["IsAllowingAgeGateOutsideAbTestingTimes"] = allowedOutside,
+        }.ToString()))
+        {
+            game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null || game.Find<ConsentLayerView>() is not null, what: "the first question");
+            Assert.Equal(shows, game.Find<DataPrivacyAgeGatePromptView>() is not null);
+        }
+
+        Assert.Equal(sampled is null ? [] : [sampled], PrivacyEventLog.Read(_folder).Where(e => e.StartsWith("ClientABTestSampling", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_check_box_gate_needs_both_boxes_opens_its_links_and_stores_age_zero()
     {
@@ -329,9 +356,10 @@ internal static class PrivacyEventLog
     /// <summary>The privacy events that reached the analytics cache, in order: milestones with their numbers, and the consent changes.</summary>
     public static List<string> Read(string folder) =>
     [
-            .. Events(folder).Select(e => (e.EventName, Body: e.Payload as JObject)).Where(e => e.EventName is "DataPrivacyMilestone" or "PrivacyStateChanged")
+            .. Events(folder).Select(e => (e.EventName, Body: e.Payload as JObject)).Where(e => e.EventName is "DataPrivacyMilestone" or "PrivacyStateChanged" or "ClientABTestSampling")
                 .Select(e => e.EventName == "PrivacyStateChanged"
                     ? $"PrivacyStateChanged {e.Body!["Regulation"]} {e.Body["PlayerAge"]} {e.Body["PlayerAgeAboveThreshold"]}"
+                    : e.EventName == "ClientABTestSampling" ? $"ClientABTestSampling {e.Body!["TestGroup"]}"
                     : string.Join(" ", new[] { e.Body!["DataPrivacyMilestone"], e.Body["AgeAttempt"], e.Body["AttemptCounter"] }.Where(t => t is not null))),
     ];
 
