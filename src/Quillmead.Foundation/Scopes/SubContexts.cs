@@ -16,6 +16,9 @@ public interface ISubContext : IDisposable
 {
     /// <summary>Ties a disposable to the child's life; after the end it is disposed at once.</summary>
     void Add(IDisposable disposable);
+
+    /// <summary>The child's own scope, for tools that look inside a running part of the game; feature code never does.</summary>
+    Scope Scope { get; }
 }
 
 /// <summary>The child context's own end, as the child's services see it.</summary>
@@ -54,6 +57,7 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
                 }
             },
             createNonLazy: false);
+        subContext.Scope = child;
 
         group.Add(new ActionDisposable(() =>
         {
@@ -81,6 +85,8 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
     private sealed class SubContext(OrderedDisposables group) : ISubContext, ISubContextDisposer
     {
         private OrderedDisposables? _disposable = group;
+
+        public Scope Scope { get; set; } = null!;
 
         public void Add(IDisposable disposable)
         {

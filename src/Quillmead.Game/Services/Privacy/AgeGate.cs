@@ -48,9 +48,6 @@ public sealed class DataPrivacyAgeGateLocalization(LinksConfig links) : IAgeGate
     public string GetConfirmText() => TermStrings.Confirm;
 }
 
-/// <summary>What an age gate is made from; it is also the one variant of the age gate's A/B test.</summary>
-public sealed record AgeGateTemplate(AgeGatePanelKind Kind) : Analytics.ClientABTesting.IClientAbTestingVariant;
-
 /// <summary>The age gate: an age on a slider, or two check boxes, or both; confirm works once the player is old enough.</summary>
 public sealed class DataPrivacyAgeGatePromptView : PanelView
 {

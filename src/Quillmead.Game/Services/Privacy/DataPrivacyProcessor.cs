@@ -2,7 +2,6 @@ using Quillmead.Engine;
 using Quillmead.Engine.Platform;
 using Quillmead.Foundation.Logging;
 using Quillmead.Game.Services.Analytics;
-using Quillmead.Game.Services.Analytics.ClientABTesting;
 using Quillmead.Game.Services.Analytics.Metadata;
 using Quillmead.Game.Services.Privacy.Local;
 using R3;
@@ -72,16 +71,17 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
     private readonly GameHost _host;
     private readonly IAgeGateLocalization? _ageGateLocalization;
     private readonly IAccountDeletionLocalization? _accountDeletionLocalization;
-    private readonly IClientAbTestingService? _clientAbTestingService;
     private readonly ReactiveProperty<bool> _isCMPStatusAvailable;
     private bool _isFirstTimeInstall;
     private AccountDeletionController? _accountDeletionController;
+    private readonly Analytics.ClientABTesting.IClientAbTestingService? _abTests;
+    private bool _ageGateTestRegistered;
 
     public DataPrivacyProcessor(IDataPrivacyService dataPrivacyService, IDataPrivacyConfig config, IMetadataModel metadataModel, IMVPLogger logger, GameHost host,
         IConsentSdk? sdk = null, IAgeGateLocalization? ageGateLocalization = null, IAccountDeletionLocalization? accountDeletionLocalization = null,
-        IClientAbTestingService? clientAbTestingService = null)
+        Analytics.ClientABTesting.IClientAbTestingService? abTests = null)
     {
-        _clientAbTestingService = clientAbTestingService;
+        _abTests = abTests;
         _dataPrivacyService = dataPrivacyService;
         _config = config;
         _metadataModel = metadataModel;
@@ -251,16 +251,22 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
             return false;
         if (!_config.IsAbTesting)
             return true;
-        if (_clientAbTestingService is not { } abTests)
+        if (_abTests is null)
         {
             Error("The age gate is an A/B test, but there are no client A/B tests to sample it; no age gate.");
             return false;
         }
 
-        // Inside the test's window the device's group decides: the age gate itself is the one variant, nothing the control.
-        abTests.RegisterClientAbTest(AGE_GATE_AB_TESTING_NAME, [new AgeGateTemplate(_config.AgeGatePanel)], null);
-        abTests.PublishAbTestingEvent(AGE_GATE_AB_TESTING_NAME, isPublishedImmediately: true, isExcludingMetaData: !_config.CacheAnalyticsEventsOnly);
-        return !abTests.IsClientVariantNull(AGE_GATE_AB_TESTING_NAME);
+        // Inside the test's window the device's group decides: the control group sees no age gate. Both groups report
+        // their group at once.
+        if (!_ageGateTestRegistered)
+        {
+            _abTests.RegisterClientAbTest(AGE_GATE_AB_TESTING_NAME, [new Analytics.ClientABTesting.BoolClientAbTestingVariant(true)], null);
+            _ageGateTestRegistered = true;
+        }
+
+        _abTests.PublishAbTestingEvent(AGE_GATE_AB_TESTING_NAME, isPublishedImmediately: true, isExcludingMetaData: !_config.CacheAnalyticsEventsOnly);
+        return !_abTests.IsClientVariantNull(AGE_GATE_AB_TESTING_NAME);
     }
 
     private async Task RunAgeGateFlowAsync()
