@@ -34,7 +34,7 @@ internal static class ShopPlay
     public static OfferBubbleView? Bubble(this Playtest.Playtest game, IapType type) => game.Bubbles().FirstOrDefault(b => b.Name == "Bubble" + type);
 
     public static T? Shown<T>(this Playtest.Playtest game)
-        where T : PanelView => game.Find<T>() is { IsActiveInHierarchy: true } view ? view : null;
+        where T : PanelView => game.Host.Stage.Canvas.Descendants().OfType<T>().LastOrDefault(v => v.IsActiveInHierarchy);
 
     /// <summary>Taps the HUD's shop button and waits for the panel to open.</summary>
     public static ShopPanelView OpenShop(this Playtest.Playtest game)
@@ -112,7 +112,15 @@ internal static class ShopPlay
         game.Frames(2);
         game.Drag(units[0], units[1]).Wait(0.5);
         game.Until(() => game.OpenPanels.Count > 0, 2, "the new level's popup");
-        game.ClosePanels();
+        // A new level may bring more than one popup, one after another; the rating question is answered "not now".
+        for (var i = 0; i < 3; i++)
+        {
+            if (game.Shown<Game.UI.RateUs.RateUsPanelView>() is { } rate)
+                game.Click(rate.NoButton).Wait(0.5);
+            if (game.Shown<Game.UI.RateUs.GiveFeedbackPanelView>() is { } feedback)
+                game.Click(feedback.NoButton).Wait(0.5);
+            game.ClosePanels().Wait(0.5);
+        }
     }
 
     private static JObject Unit(int x, int y, int level) =>
