@@ -126,7 +126,7 @@ public sealed class ConfirmSuperCashPurchasePopupView : PanelView
     public string Description { set => _description.Text = value; }
 
     /// <summary>The button text, "Buy for" and the price.</summary>
-    public string ConfirmText { set => _confirmText.Text = value; }
+    public string ConfirmText { get => _confirmText.Text; set => _confirmText.Text = value; }
 }
 
 /// <summary>Opens the confirmation on top of the open panel and runs the newest action once, on confirm.</summary>
