@@ -90,6 +90,15 @@ public sealed class Playtest : IDisposable
     /// <summary>What the loading screen shows, 0 to 1.</summary>
     public float LoadingProgress => Game.ScopeOf(SceneIndex.GameRoot)?.Resolve<Quillmead.Game.Shell.LoadingScreen.ILoadingScreenService>().LoadingProgress.Value ?? 0;
 
+    /// <summary>A service of the farm being played, from the farm's own context.</summary>
+    public T Farm<T>()
+        where T : notnull =>
+        (Game.Resolve<Quillmead.Game.Shell.Startup.FarmInitializer>(SceneIndex.Game).Farm ?? throw new PlaytestException("No farm is running.")).Scope.Resolve<T>();
+
+    /// <summary>A service of a scene's scope.</summary>
+    public T Resolve<T>(SceneIndex scene)
+        where T : notnull => Game.Resolve<T>(scene);
+
     public bool IsReloading => Game.ScopeOf(SceneIndex.GameRoot)?.Resolve<ISceneManagementService>().IsReloading ?? false;
 
     public Playtest Frames(int count = 1)
@@ -193,7 +202,10 @@ public sealed class Playtest : IDisposable
         for (var i = 0; i < maxPanels && OpenPanels.Count > 0; i++)
         {
             var panel = OpenPanels[0];
-            if (panel.CloseButtonView is { IsActiveInHierarchy: true } close)
+            var close = panel.CloseButtonView is { IsActiveInHierarchy: true } corner
+                ? corner
+                : panel.Descendants().FirstOrDefault(n => n.Name == "CloseButton" && n.IsActiveInHierarchy);
+            if (close is not null)
                 Click(close);
             else if (panel.Backdrop is not null)
                 ClickAt(new Vector2(8, 8));

@@ -11,6 +11,8 @@ public static class Program
     {
         switch (args)
         {
+            case ["shots", .. var rest]:
+                return Shots.ShotsCommand.Run(rest);
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
             case ["save-loop", .. var rest]:
@@ -41,7 +43,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] | route WIDTH HEIGHT | save-loop FOLDER");
+                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

@@ -75,6 +75,9 @@ public abstract class GameHost : IPlatform, IDisposable
 
     public int NodesDrawn => _renderer.NodesDrawn;
 
+    /// <summary>Looks at every label drawn from now on; null turns the check off.</summary>
+    public Text.TextCheck? TextCheck { get => _renderer.TextCheck; set => _renderer.TextCheck = value; }
+
     /// <summary>Exceptions from frame callbacks and tweens; logged and kept so that a test can fail on them.</summary>
     public IReadOnlyList<Exception> FrameErrors => _frameErrors;
 

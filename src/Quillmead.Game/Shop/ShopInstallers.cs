@@ -69,7 +69,7 @@ public sealed class AdsInstaller : Installer
     }
 }
 
-/// <summary>The texts of the offers and the farm names they use, for the whole run.</summary>
+/// <summary>The texts of the offers, for the savegame being played.</summary>
 public sealed class OfferTextsInstaller : Installer
 {
     public override void Install(Binder binder)

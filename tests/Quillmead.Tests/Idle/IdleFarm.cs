@@ -45,6 +45,10 @@ internal static class IdleFarm
 
     public static JObject Area(JObject farm, int area) => (JObject)((JArray)farm["MergeAreas"]!).First(a => (int)a["Area"]! == area);
 
+    /// <summary>What one unit of the level moves a second on the first farm, from the shipped tables.</summary>
+    public static double Total(Game.Farm.Areas.GameAreaType area, int level) =>
+        new StatValueProvider(Calculators.For(Tables.Value, 1)).GetStat(area.GetTotalStatType(), level);
+
     /// <summary>The idle cash per second of such a farm, from the shipped tables: 5 % of its slowest stage.</summary>
     public static double Rate(int level = 3)
     {

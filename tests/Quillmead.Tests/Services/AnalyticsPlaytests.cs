@@ -119,9 +119,12 @@ public sealed class AnalyticsPlaytests : IDisposable
         Assert.NotEmpty(cached);
         Assert.Empty(firstRun.Intersect(cached));
 
-        // Between runs one batch loses its meta file and another gains a damaged line.
+        // Between runs one batch loses its meta file, one has it damaged, and one gains a damaged line: the counts are
+        // taken from the event lines themselves, so no batch is thrown away unsent.
         var files = Directory.GetFiles(CacheFolder, "*.evtcache2").Order(StringComparer.Ordinal).ToArray();
+        Assert.True(files.Length >= 3, $"{files.Length} batches on disk");
         File.Delete(files[0] + "meta");
+        File.WriteAllText(files[1] + "meta", "{\"AmountOfEntries\": ");
         var lines = File.ReadAllLines(files[^1]).ToList();
         lines.Insert(1, "{\"EventId\": broken");
         File.WriteAllText(files[^1], string.Join("\n", lines) + "\n");
@@ -129,6 +132,7 @@ public sealed class AnalyticsPlaytests : IDisposable
         using (var game = Playtest.Playtest.Start(_folder, utcNow: stopped.AddMinutes(1)))
         {
             game.Expect("possible data corruption");
+            game.Expect("Error while reading event cache meta file");
             game.UntilPlaying();
             PlayUntil(game, () => cached.All(_hub.AcceptedEventIds.Contains), "the cached events");
             // One more restart sends what this run published after its last pass.

@@ -145,6 +145,36 @@ public sealed class ClientAbTestingTests
         Assert.NotEqual(id, new PreferencesDeviceIdentity(new MemoryStore()).DeviceId);
     }
 
+    [Theory]
+    [InlineData(0, "Control")]
+    [InlineData(1, "Variant_A")]
+    public async Task Inside_its_window_the_age_gate_shows_to_the_variant_only_and_both_groups_report_their_group(int group, string name)
+    {
+        var folder = Directory.CreateTempSubdirectory("quillmead-abtest-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.json"),
+                new Newtonsoft.Json.Linq.JObject { [PreferencesDeviceIdentity.K_key] = DeviceIn(group, variants: 1) }.ToString());
+            using (var game = Playtest.Playtest.Start(folder, config: new Dictionary<string, string> { ["privacy.json"] = """{ "IsAgeGateEnabled": true, "IsAbTesting": true }""" }))
+            {
+                game.Until(() => game.Find<Quillmead.Game.Services.Privacy.Local.ConsentLayerView>() is not null
+                    || game.Find<Quillmead.Game.Services.Privacy.DataPrivacyAgeGatePromptView>() is not null, what: "the first privacy question");
+                Assert.Equal(group == 1, game.Find<Quillmead.Game.Services.Privacy.DataPrivacyAgeGatePromptView>() is not null);
+            }
+
+            using var cache = new Quillmead.Game.Services.Analytics.Caching.EventCache(Path.Combine(folder, "analytics"),
+                new Quillmead.Game.Services.Analytics.Caching.EventBatchCacheFileFactory(50, new TestLogger()), new TestLogger());
+            await cache.Initialization.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
+            var sampling = Assert.Single(cache.GetEvents(), e => e.EventName == "ClientABTestSampling");
+            Assert.Equal(new Newtonsoft.Json.Linq.JObject { ["TestGroup"] = name, ["TestName"] = "AgeGate" }, sampling.Payload);
+            Assert.False(sampling.ExcludeMetadata);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static string DeviceIn(int group, int variants) =>
         Enumerable.Range(0, 1000).Select(i => "device-" + i).First(id => ClientAbTest.GroupOf(id, variants) == group);
 

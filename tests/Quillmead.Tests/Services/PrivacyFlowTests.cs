@@ -66,6 +66,33 @@ public sealed class PrivacyFlowTests : IDisposable
             PrivacyEventLog.Read(_folder));
     }
 
+    [Theory]
+    // Inside the test's window the device's group decides, and the group is reported at once.
+    [InlineData(true, "", true, false, "ClientABTestSampling Variant_A")]
+    [InlineData(false, "", false, false, "ClientABTestSampling Control")]
+    // Outside it every player sees the gate, or nobody does, and nothing is sampled.
+    [InlineData(true, "2026-01-01 00:00:00", true, true, null)]
+    [InlineData(false, "2026-01-01 00:00:00", true, false, null)]
+    public void The_age_gate_as_an_ab_test_shows_by_the_devices_group_inside_its_window(bool shows, string end, bool variant, bool allowedOutside, string? sampled)
+    {
+        // The first device ids that fall in each group.
+        var device = Enumerable.Range(0, 100).Select(i => $"device-{i}").First(id => Quillmead.Game.Services.Analytics.ClientABTesting.ClientAbTest.GroupOf(id, 1) == (variant ? 1 : 0));
+        File.WriteAllText(Path.Combine(_folder, "preferences.json"), new JObject { [Quillmead.Game.Services.Analytics.Metadata.PreferencesDeviceIdentity.K_key] = device }.ToString());
+        using (var game = Start(new JObject
+        {
+            ["IsAgeGateEnabled"] = true,
+            ["IsAbTesting"] = true,
+            ["AbTestEndTime"] = end,
+            ["IsAllowingAgeGateOutsideAbTestingTimes"] = allowedOutside,
+        }.ToString()))
+        {
+            game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null || game.Find<ConsentLayerView>() is not null, what: "the first question");
+            Assert.Equal(shows, game.Find<DataPrivacyAgeGatePromptView>() is not null);
+        }
+
+        Assert.Equal(sampled is null ? [] : [sampled], PrivacyEventLog.Read(_folder).Where(e => e.StartsWith("ClientABTestSampling", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void The_check_box_gate_needs_both_boxes_opens_its_links_and_stores_age_zero()
     {
@@ -225,21 +252,38 @@ public sealed class PrivacyFlowTests : IDisposable
     public void Every_privacy_panel_fits_its_texts(string language)
     {
         var pictures = Path.Combine(Path.GetTempPath(), "quillmead-privacy");
-        using var game = Start("""{ "IsAgeGateEnabled": true, "AgeGatePanel": "Slider, CheckBoxes" }""");
-        var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
-        game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
-        Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
+        Playtest.Playtest? game = null;
         void Shot(Quillmead.Engine.Scenes.Node panel, string name)
         {
-            game.Wait(0.5);
+            game!.Wait(0.5);
             game.SavePng(Path.Combine(pictures, $"{name}-{language}.png"));
             var labels = panel.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).ToList();
             Assert.DoesNotContain(labels, l => l.Overflows || l.HasMissingGlyphs || l.Text.Contains('{', StringComparison.Ordinal));
         }
 
+        DataPrivacyAgeGatePromptView Gate(string kind)
+        {
+            game = Playtest.Playtest.Start(config: new Dictionary<string, string> { ["privacy.json"] = $$"""{ "IsAgeGateEnabled": true, "AgeGatePanel": "{{kind}}" }""" });
+            var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
+            game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
+            Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
+            return gate;
+        }
+
+        var slider = Gate("Slider");
+        SetAge(game!, slider.AgeSlider!, 18);
+        Shot(slider, "age-gate-slider");
+        game!.Dispose();
+
+        var gate = Gate("Slider, CheckBoxes");
+        using var both = game;
         SetAge(game, gate.AgeSlider!, 12);
         Shot(gate, "age-gate");
+        game.Click(gate.AboveAgeToggle!).Click(gate.PrivacyPolicyToggle!);
+        // Asked both ways, the ticks don't pass an age below the line.
+        Assert.False(gate.ConfirmButton.IsActiveInHierarchy);
         SetAge(game, gate.AgeSlider!, 30);
+        Shot(gate, "age-gate-ticked");
         game.Click(gate.ConfirmButton);
         var layer = game.Until(() => game.Find<ConsentLayerView>() is not null, what: "the consent layer").Find<ConsentLayerView>()!;
         Shot(layer, "consent-layer");
@@ -312,9 +356,10 @@ internal static class PrivacyEventLog
     /// <summary>The privacy events that reached the analytics cache, in order: milestones with their numbers, and the consent changes.</summary>
     public static List<string> Read(string folder) =>
     [
-            .. Events(folder).Select(e => (e.EventName, Body: e.Payload as JObject)).Where(e => e.EventName is "DataPrivacyMilestone" or "PrivacyStateChanged")
+            .. Events(folder).Select(e => (e.EventName, Body: e.Payload as JObject)).Where(e => e.EventName is "DataPrivacyMilestone" or "PrivacyStateChanged" or "ClientABTestSampling")
                 .Select(e => e.EventName == "PrivacyStateChanged"
                     ? $"PrivacyStateChanged {e.Body!["Regulation"]} {e.Body["PlayerAge"]} {e.Body["PlayerAgeAboveThreshold"]}"
+                    : e.EventName == "ClientABTestSampling" ? $"ClientABTestSampling {e.Body!["TestGroup"]}"
                     : string.Join(" ", new[] { e.Body!["DataPrivacyMilestone"], e.Body["AgeAttempt"], e.Body["AttemptCounter"] }.Where(t => t is not null))),
     ];
 

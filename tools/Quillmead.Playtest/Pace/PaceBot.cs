@@ -34,6 +34,9 @@ public sealed record PaceOptions
     /// <summary>The bot keeps this many seconds apart between samples of the area levels.</summary>
     public double SampleSeconds { get; init; } = 30;
 
+    /// <summary>Where to keep a picture of the screen as the run ends, if anywhere.</summary>
+    public string? PictureAtEnd { get; init; }
+
     /// <summary>Told about every milestone as it is reached.</summary>
     public Action<string, TimeSpan>? OnMilestone { get; init; }
 
@@ -169,6 +172,8 @@ public sealed class PaceBot
             + $"levels [{string.Join(' ', a.MergeItems.Select(u => u.Level).Order())}], {a.LifetimePurchasedItems} bought"));
         var total = _bottleneckSeconds.Sum();
         var shares = s_stages.Select((name, i) => (name, share: total > 0 ? _bottleneckSeconds[i] / total : 0)).ToDictionary(s => s.name, s => s.share);
+        if (_options.PictureAtEnd is { } picture)
+            _game.SavePng(picture);
         return new PaceReport(TimeSpan.FromSeconds(_now), _reached, _samples, TimeSpan.FromSeconds(longestIdle), TimeSpan.FromSeconds(longestIdleAt), shares, fields);
     }
 
@@ -232,7 +237,8 @@ public sealed class PaceBot
             }
 
             _pendingBuilding = false;
-            return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b.IsActiveInHierarchy));
+            // A panel without a close button is answered by its first live button, as "not now" on the rating request.
+            return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b is { IsActiveInHierarchy: true, Interactable: true }));
         }
 
         // The game is on its way to another farm.

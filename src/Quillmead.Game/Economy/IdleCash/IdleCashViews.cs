@@ -87,8 +87,7 @@ public sealed class IdleCashOfferView : Node
         var face = new Node("Face") { Size = CardSize };
         face.Add(Kit.Face(Theme.Orange, CardSize, Theme.RadiusCard)).Anchoring = Anchoring.Fill();
         face.Add(_background).Anchoring = Anchoring.At(Anchoring.Left, new Vector2(90, 0));
-        _description.Size = new Vector2(CardSize.X - 220, CardSize.Y - 30);
-        face.Add(_description).Anchoring = Anchoring.At(Anchoring.Right, new Vector2(-30, 0));
+        face.Add(_description).Anchoring = Anchoring.Fill(190, 14, 30, 14);
         Button = _card.Add(new ReactiveButton(face, CardSize, "OfferButton"));
         Button.Anchoring = Anchoring.Fill();
         Active = false;
@@ -134,7 +133,10 @@ public sealed class IdleCashGainedPanelView : PanelView
         _after.Size = new Vector2(300, 80);
         var plate = new Node("Amounts") { Size = new Vector2(720, 120) };
         plate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
-        var row = plate.Add(Kit.Row(_before, Kit.Picture("common/arrow", new Vector2(64)), _after));
+        // The arrow points down on the farm; here it leads from the amount before to the amount after.
+        var arrow = new Node("Arrow") { Size = new Vector2(64) };
+        arrow.Add(Kit.Picture("common/arrow", new Vector2(64))).Rotation = MathF.PI / 2;
+        var row = plate.Add(Kit.Row(_before, arrow, _after));
         row.Anchoring = Anchoring.Fill(16, 8, 16, 8);
         Button = Kit.PrimaryButton(() => Localization.Translate("Idle.Collect"));
         Build(_title, Kit.Column(new RewardPicture("ui/icons/idle-cash", 280), _description, plate, Button), closeButton: false, closeOnBackdrop: false);

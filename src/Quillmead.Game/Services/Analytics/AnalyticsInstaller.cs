@@ -9,6 +9,8 @@ using Quillmead.Game.Services.Analytics.EventHub;
 using Quillmead.Game.Services.Analytics.Health;
 using Quillmead.Game.Services.Analytics.Metadata;
 
+using R3;
+
 namespace Quillmead.Game.Services.Analytics;
 
 /// <summary>The analytics pipeline of the whole run: its settings, metadata providers, endpoint, cache and queue.</summary>
@@ -36,7 +38,13 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
             !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>(), r.Resolve<SecretMask>())).To<IEndpointFetcher>();
         binder.Bind<ConnectivityMetaData>().ToInterfaces();
         binder.BindMethod<IInstallationMetadata>(r => new InstallationDataStore(r.Resolve<PreferencesManager>())).To<IInstallationMetadata>();
-        binder.BindMethod<IFPSProvider>(r => new FPSProvider(r.Resolve<GameLoop>().Update)).To<IFPSProvider>();
+        // Counted on the unscaled step, so a game paused by time scale 0 still counts its frames.
+        binder.BindMethod<IFPSProvider>(r =>
+        {
+            var loop = r.Resolve<GameLoop>();
+            return new FPSProvider(loop.Update.Select(_ => loop.UnscaledDeltaTime));
+        }).To<IFPSProvider>();
+        binder.BindMethod(r => new AppStartMetricsProvider(r.Resolve<GameLoop>().RealTime, host.Log)).To<AppStartMetricsProvider>();
         binder.BindMethod<IStorageStats>(r => new StorageStats(host.DataFolder, r.Resolve<ILogger>())).To<IStorageStats>();
         binder.BindMethod<IGeoClient>(r =>
         {

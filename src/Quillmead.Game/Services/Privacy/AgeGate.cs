@@ -190,7 +190,6 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
     private IDataPrivacyService? _service;
     private IDisposable? _sliderTap;
     private bool _disabledConfirmTriedWithUnderAgeInfo;
-    private bool _isAboveAge;
     private int _attemptCounter = 1;
 
     public DataPrivacyAgeGatePromptController(DataPrivacyAgeGatePromptView view, IDataPrivacyService service, IAgeGateLocalization localization, ILinkOpener links)
@@ -234,16 +233,20 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
 
     private void OnAgeSliderValueChanged(float value)
     {
-        var age = (int)value;
-        _view!.SetAgeText(age);
-        _isAboveAge = _service!.IsAgeAboveThreshold(age);
-        _view.SetConfirmAvailability(_isAboveAge);
+        _view!.SetAgeText((int)value);
+        OnAnyAnswerChanged();
     }
 
-    private void OnAnyToggleChanged()
+    private void OnAnyToggleChanged() => OnAnyAnswerChanged();
+
+    // A gate that asks both ways wants both answers: a ticked box must not pass an age below the line.
+    private void OnAnyAnswerChanged()
     {
-        _isAboveAge = _view!.AboveAgeToggle is { IsOn: true } && _view.PrivacyPolicyToggle is null or { IsOn: true };
-        _view.SetConfirmAvailability(_isAboveAge);
+        var view = _view!;
+        var aboveAge = view.AgeSlider is { } slider
+            ? _service!.IsAgeAboveThreshold((int)slider.Value) && view.AboveAgeToggle is null or { IsOn: true }
+            : view.AboveAgeToggle is { IsOn: true };
+        view.SetConfirmAvailability(aboveAge && view.PrivacyPolicyToggle is null or { IsOn: true });
     }
 
     // The first touch of the slider is worth one event per prompt.

@@ -74,10 +74,14 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
     private readonly ReactiveProperty<bool> _isCMPStatusAvailable;
     private bool _isFirstTimeInstall;
     private AccountDeletionController? _accountDeletionController;
+    private readonly Analytics.ClientABTesting.IClientAbTestingService? _abTests;
+    private bool _ageGateTestRegistered;
 
     public DataPrivacyProcessor(IDataPrivacyService dataPrivacyService, IDataPrivacyConfig config, IMetadataModel metadataModel, IMVPLogger logger, GameHost host,
-        IConsentSdk? sdk = null, IAgeGateLocalization? ageGateLocalization = null, IAccountDeletionLocalization? accountDeletionLocalization = null)
+        IConsentSdk? sdk = null, IAgeGateLocalization? ageGateLocalization = null, IAccountDeletionLocalization? accountDeletionLocalization = null,
+        Analytics.ClientABTesting.IClientAbTestingService? abTests = null)
     {
+        _abTests = abTests;
         _dataPrivacyService = dataPrivacyService;
         _config = config;
         _metadataModel = metadataModel;
@@ -247,9 +251,22 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
             return false;
         if (!_config.IsAbTesting)
             return true;
-        // Inside the test's window the device's group decides, and that needs the client A/B tests, which this build has not got yet.
-        Error("The age gate is an A/B test, but there are no client A/B tests to sample it; no age gate.");
-        return false;
+        if (_abTests is null)
+        {
+            Error("The age gate is an A/B test, but there are no client A/B tests to sample it; no age gate.");
+            return false;
+        }
+
+        // Inside the test's window the device's group decides: the control group sees no age gate. Both groups report
+        // their group at once.
+        if (!_ageGateTestRegistered)
+        {
+            _abTests.RegisterClientAbTest(AGE_GATE_AB_TESTING_NAME, [new Analytics.ClientABTesting.BoolClientAbTestingVariant(true)], null);
+            _ageGateTestRegistered = true;
+        }
+
+        _abTests.PublishAbTestingEvent(AGE_GATE_AB_TESTING_NAME, isPublishedImmediately: true, isExcludingMetaData: !_config.CacheAnalyticsEventsOnly);
+        return !_abTests.IsClientVariantNull(AGE_GATE_AB_TESTING_NAME);
     }
 
     private async Task RunAgeGateFlowAsync()

@@ -16,7 +16,7 @@ public sealed class DataPrivacyInstaller(GameHost host) : Installer
         binder.BindMethod<IConsentSdk>(r => new LocalConsentSdk(host.Stage, r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>())).To<IConsentSdk>();
         binder.BindMethod(r => new DataPrivacyProcessor(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>(),
             r.Resolve<Analytics.Metadata.IMetadataModel>(), r.Resolve<Foundation.Logging.IMVPLogger>(), host, r.Resolve<IConsentSdk>(),
-            r.Resolve<IAgeGateLocalization>(), r.Resolve<IAccountDeletionLocalization>()))
+            r.Resolve<IAgeGateLocalization>(), r.Resolve<IAccountDeletionLocalization>(), r.Resolve<Analytics.ClientABTesting.IClientAbTestingService>()))
             .ToInterfacesAndSelf();
         binder.Bind<DataPrivacyStorage>().ToInterfaces();
         binder.Bind<CachedDataPrivacyAnalyticsEventBus>().ToInterfaces();

@@ -76,6 +76,8 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
             InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
+        // The offers' texts show the current farm's coin, so they live beside the inline sprites.
+        binder.Install<OfferTextsInstaller>();
         binder.Bind<FarmSceneReload>().ToInterfaces();
         binder.Bind<FarmSwitchModel>().ToInterfaces();
         binder.Bind<ProgressModel>().ToInterfaces();
@@ -168,7 +170,7 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
-        binder.Bind<FarmInitializer>().ToInterfaces().WithArguments(scene);
+        binder.Bind<FarmInitializer>().ToInterfacesAndSelf().WithArguments(scene);
     }
 }
 

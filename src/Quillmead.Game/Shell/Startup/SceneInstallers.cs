@@ -122,7 +122,6 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
             r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).NonLazy();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Install<AdsInstaller>();
-        binder.Install<OfferTextsInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
         // The iterators over the area and building types bind here.
     }
