@@ -28,8 +28,13 @@ public sealed class OfferPlaytests
 
     private static readonly Dictionary<IapType, int> Ids = new()
     {
-        [IapType.PermanentDoubleBoost] = 1000, [IapType.NoAds] = 2000, [IapType.ExtendIdleCash] = 3000, [IapType.ExtendIdleCash24] = 3001,
-        [IapType.ExtendIdleCash48] = 3002, [IapType.StarterPack] = 4000, [IapType.ExoticPack] = 4001,
+        [IapType.PermanentDoubleBoost] = 1000,
+        [IapType.NoAds] = 2000,
+        [IapType.ExtendIdleCash] = 3000,
+        [IapType.ExtendIdleCash24] = 3001,
+        [IapType.ExtendIdleCash48] = 3002,
+        [IapType.StarterPack] = 4000,
+        [IapType.ExoticPack] = 4001,
     };
 
     [Theory]
@@ -235,7 +240,7 @@ public sealed class OfferPlaytests
     public void Idle_cash_texts_name_each_offer_and_refuse_the_packs_and_only_offers_have_unlock_rules()
     {
         using var game = Playtest.Playtest.StartPlaying();
-        var texts = game.Game.Resolve<IOfferLocalization>(SceneIndex.GameRoot);
+        var texts = game.Game.Resolve<IOfferLocalization>(SceneIndex.Game);
         Assert.Equal("Earn x2 on this farm forever and collect " + InLineSprite.GetCashSprite(1) + "1K now!", texts.GetIdleCashOfferDescription(IapType.PermanentDoubleBoost, 1, 500));
         Assert.Throws<ArgumentOutOfRangeException>(() => texts.GetIdleCashOfferDescription(IapType.StarterPack, 1, 500));
 

@@ -1,13 +1,13 @@
 using Newtonsoft.Json.Linq;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Scenes;
-using Quillmead.Game.UI;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Playtest;
