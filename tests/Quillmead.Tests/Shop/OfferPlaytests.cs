@@ -246,7 +246,7 @@ public sealed class OfferPlaytests
 
         // The seven rules over the running game's records.
         var scope = game.Game.ScopeOf(SceneIndex.Savegame)!;
-        using var disposer = new Disposer(new Quillmead.Foundation.Logging.Logger(new NullSink()), DisposerType.SubContext, "rules");
+        using var disposer = new Disposer(new Economy.NullLogger(), DisposerType.SubContext, "rules");
         var farms = scope.Resolve<IFarmPersistencePool>();
         var purchases = scope.Resolve<IIapPersistence>();
         var pool = new OfferUnlockModelPool(
@@ -258,12 +258,5 @@ public sealed class OfferPlaytests
         Assert.Equal(7, pool.AllUnlockModels.Count());
         Assert.Throws<KeyNotFoundException>(() => pool.GetUnlockModel(IapType.SuperCashBundle));
         Assert.Throws<KeyNotFoundException>(() => pool.GetUnlockModel(IapType.InstantCashBundle));
-    }
-}
-
-internal sealed class NullSink : Quillmead.Foundation.Logging.ILogSink
-{
-    public void Write(Quillmead.Foundation.Logging.LogLevel level, string message)
-    {
     }
 }
