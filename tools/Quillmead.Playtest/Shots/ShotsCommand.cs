@@ -9,24 +9,24 @@ using Quillmead.Game.Economy.MagicBox;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Collection;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
-using Quillmead.Game.Services.Privacy.Local;
-using Quillmead.Game.Shell.Scenes;
-using Quillmead.Game.Shop.Ads.Local;
-using Quillmead.Game.Shop.ShopPanel;
-using Quillmead.Game.Shop.SuperCash;
-using Quillmead.Game.UI.Panels;
-using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Services.PersonalizedAds;
 using Quillmead.Game.Services.Privacy;
+using Quillmead.Game.Services.Privacy.Local;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Offers;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.RateUs;
 using Quillmead.Game.UI.Settings;
@@ -315,6 +315,9 @@ public static class ShotsCommand
         // A new level may bring the rating request after the popup; it is photographed on its own.
         game.ClosePanels().Wait(1);
         DeclineRating(game);
+        // The lagoon's fields open the same tiles; the meadow's first field shows them.
+        if (name != "farm1-start")
+            return;
         run.Screen(game, $"{name}-tile-unlocking", () =>
         {
             game.Farm<ICashModel>().Cash.Value += 1e6;

@@ -189,7 +189,6 @@ public sealed class ManagerUnlockPopupController(
     IManagerModelPool pool,
     IManagerSpriteConfig sprites,
     IManagerEffectLocalization effects,
-    ILocalizationService localization,
     Engine.Timing.IGameLoop loop,
     IDisposer disposer)
     : PanelController<ManagerUnlockPopupView>(view, strategy, openPanels, disposer), IInitializable
@@ -208,7 +207,7 @@ public sealed class ManagerUnlockPopupController(
     public void Show(IManagerModel m)
     {
         var level = m.LevelModel.ManagerLevel.CurrentValue;
-        View.HeaderText = () => (level == 1 ? TermStrings.Unlocked_ : TermStrings.Upgraded).ToUpper(localization.CurrentCulture);
+        View.HeaderText = () => (level == 1 ? TermStrings.Unlocked_ : TermStrings.Upgraded).ToUpper(Localization.Current?.CurrentCulture ?? CultureInfo.CurrentCulture);
         View.UnlockText = () => level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
         View.ManagerGraphic = Kit.Sprite(sprites.GetManagerSprite(m.Id));
         var row = View.EffectItemView;
