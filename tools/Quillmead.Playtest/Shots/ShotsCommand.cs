@@ -321,11 +321,19 @@ public static class ShotsCommand
         run.Screen(game, $"{name}-tile-unlocking", () =>
         {
             game.Farm<ICashModel>().Cash.Value += 1e6;
-            var tile = game.Host.Stage.World.Descendants().OfType<MergeFieldTileView>()
-                .FirstOrDefault(t => t.Children.Any(n => n.Name == nameof(MergeFieldTileStateType.Purchasable) && n.IsActiveInHierarchy));
+            MergeFieldTileView? Tile(MergeFieldTileStateType state) => game.Host.Stage.World.Descendants().OfType<MergeFieldTileView>()
+                .FirstOrDefault(t => t.Children.Any(n => n.Name == state.ToString() && n.IsActiveInHierarchy));
+
+            // The tile bought in an earlier language is still under way, and a field opens one tile at a time.
+            var tile = Tile(MergeFieldTileStateType.Unlocking);
+            if (tile is null && Tile(MergeFieldTileStateType.Purchasable) is { } offered)
+            {
+                game.Click(offered).Wait(1);
+                tile = offered;
+            }
+
             if (tile is null)
                 return false;
-            game.Click(tile).Wait(1);
             camera.Y = tile.WorldPosition.Y;
             game.Frames(2);
             return tile.Children.Any(n => n.Name == nameof(MergeFieldTileStateType.Unlocking) && n.IsActiveInHierarchy);
