@@ -143,20 +143,17 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
-        binder.Bind<FarmInitializer>().ToInterfacesAndSelf().WithArguments(scene);
+        binder.Bind<FarmInitializer>().ToInterfacesAndSelf();
     }
 }
 
 /// <summary>The features of the farm being played, installed into the farm's own child context.</summary>
-public sealed class FarmInstaller(ArtSetLoad art) : Installer
+public sealed class FarmInstaller : Installer
 {
-    /// <summary>The farm's art, bound in the farm's context for the features that show it.</summary>
-    public ArtSetLoad Art { get; } = art;
-
     public override void Install(Binder binder)
     {
         // The farm's views and the camera first, then the features in the order they build on each other.
-        binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
+        binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), r.Resolve<IFarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig));
         binder.Install<GameCameraInstaller>();
         binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
         binder.Bind<FarmUnlockPopupController>().ToInterfaces();
