@@ -431,7 +431,7 @@ internal sealed unsafe class DesktopHost : GameHost
     /// <summary>Whether any network is up, asked of the system at most once a second: the game asks every frame.</summary>
     private sealed class NetworkReachability : IReachability
     {
-        private long _askedAt = long.MinValue;
+        private long _askedAt = -1000;
         private bool _online;
 
         public bool IsOnline
