@@ -182,11 +182,13 @@ public sealed class Playtest : IDisposable
         return Frames();
     }
 
-    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder, <paramref name="away"/> later.</summary>
-    public Playtest Restart(bool untilPlaying = true, TimeSpan away = default)
+    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder, <paramref name="away"/> later.
+    /// <paramref name="whileStopped"/> runs between the two, when the game has written its files and nothing runs.</summary>
+    public Playtest Restart(bool untilPlaying = true, TimeSpan away = default, Action? whileStopped = null)
     {
         var clock = Host.UtcNow + away;
         EndGame();
+        whileStopped?.Invoke();
         Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)

@@ -13,6 +13,8 @@ public static class Program
         {
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
+            case ["soak", .. var rest]:
+                return Soak.SoakCommand.Run(rest);
             case ["engine-bench", .. var rest]:
                 return EngineBench.Run(rest.Length > 0 ? rest[0] : null);
             case ["loading-shot", var file, .. var size]:
@@ -37,7 +39,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE");
+                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE");
                 return 2;
         }
     }

@@ -36,7 +36,7 @@ public sealed class IdleCashPanelView : PanelView
         Header = new ReactiveButton(new RewardPicture("ui/icons/idle-cash", 280), new Vector2(280), "HeaderButton") { PressedScale = 1, HoverBrightness = 0 };
         var buttons = Kit.Column(VideoButton, TripleCollectButton);
         Build(Kit.Title(() => Localization.Translate("Idle.Title")), Kit.Column(Header, Kit.Body(() => Localization.Translate("Idle.Body")), cashPlate, _time, buttons), closeButton: false, closeOnBackdrop: false);
-        CloseButton = Frame!.Add(Kit.CloseButton());
+        CloseButton = OwnCloseButton(Frame!.Add(Kit.CloseButton()));
         CloseButton.SortingOrder = 2;
         CloseButton.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-30, -30));
     }
