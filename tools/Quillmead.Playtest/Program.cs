@@ -15,6 +15,10 @@ public static class Program
                 return Pace.PaceCommand.Run(rest);
             case ["soak", .. var rest]:
                 return Soak.SoakCommand.Run(rest);
+            case ["save-loop", .. var rest]:
+                return SaveLoop.Run(rest);
+            case ["route", .. var rest]:
+                return WindowRoute.Run(rest);
             case ["engine-bench", .. var rest]:
                 return EngineBench.Run(rest.Length > 0 ? rest[0] : null);
             case ["loading-shot", var file, .. var size]:
@@ -39,7 +43,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE");
+                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }
