@@ -13,6 +13,8 @@ public static class Program
         {
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
+            case ["bench", .. var rest]:
+                return GameBench.Run(rest);
             case ["soak", .. var rest]:
                 return Soak.SoakCommand.Run(rest);
             case ["save-loop", .. var rest]:
@@ -43,7 +45,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE | route WIDTH HEIGHT | save-loop FOLDER");
+                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | bench [--merges N] [--switches N] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

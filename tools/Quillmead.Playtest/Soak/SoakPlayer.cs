@@ -345,7 +345,7 @@ public sealed class SoakPlayer : IDisposable
     /// <summary>Opens the settings from the HUD, the languages from there, and picks one, all by the pointer.</summary>
     private void ChangeLanguage()
     {
-        CloseEverything();
+        _game.LeaveToFarm();
         if (_game.Find("HudSettings") is not { IsActiveInHierarchy: true } settings)
             return;
         _game.Click(settings).Wait(0.5);
@@ -363,36 +363,10 @@ public sealed class SoakPlayer : IDisposable
         using var image = _game.Host.Snapshot();
     }
 
-    /// <summary>Closes panels as a player finds the way out: the close button, else a tap beside the panel, else the
-    /// panel's one button (a reward that is only collected); waiting out loading, delayed close buttons and short shows.</summary>
-    private void CloseEverything()
-    {
-        for (var round = 0; round < 40; round++)
-        {
-            _game.Host.PointerUp(Vector2.Zero);
-            _game.AcceptConsentIfAsked();
-            if (_game.IsPlaying && _game.OpenPanels.Count == 0)
-                return;
-            if (_game.IsPlaying && _game.OpenPanels is [var panel, ..] && WayOut(panel) is { } exit)
-                _game.ClickAt(exit);
-            _game.Wait(0.5);
-        }
-    }
-
-    private Vector2? WayOut(PanelView panel)
-    {
-        if (panel.CloseButtonView is { IsActiveInHierarchy: true, Interactable: true } close)
-            return _game.ScreenPositionOf(close);
-        if (panel.Backdrop is { IsActiveInHierarchy: true, Interactable: true })
-            return new Vector2(4, 4);
-        var buttons = panel.Descendants().OfType<ReactiveButton>().Where(b => b != panel.Backdrop && b.IsActiveInHierarchy && b.Interactable).ToList();
-        return buttons is [var only] ? _game.ScreenPositionOf(only) : null;
-    }
-
     /// <summary>After closing what can be closed, the farm must be there to play.</summary>
     private void CheckCanLeave()
     {
-        CloseEverything();
+        _game.LeaveToFarm();
         if (!_game.IsPlaying)
             throw new SoakFailure(_action, "The farm did not come back: the game is still loading or has no farm scene.");
         if (_game.OpenPanels is [var stuck, ..])
