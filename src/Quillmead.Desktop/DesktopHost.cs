@@ -27,7 +27,8 @@ internal sealed unsafe class DesktopHost : GameHost
     private const bool IsDebug = false;
 #endif
 
-    private static readonly HostFacts DesktopFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
+    /// <summary>What the window tells the game about its build: a debug build only when compiled in the Debug configuration.</summary>
+    internal static readonly HostFacts BuildFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
 
     private readonly SDL_Window* _window;
     private SKSurface? _canvasSurface;
@@ -39,7 +40,7 @@ internal sealed unsafe class DesktopHost : GameHost
     private DateTime _frameUtc = DateTime.UtcNow;
 
     private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log)
-        : base(dataFolder, DesktopFacts, log)
+        : base(dataFolder, BuildFacts, log)
     {
         _window = window;
         AudioOutput = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));

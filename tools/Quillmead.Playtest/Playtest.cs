@@ -21,15 +21,17 @@ public sealed class Playtest : IDisposable
     private readonly int _width;
     private readonly int _height;
     private readonly HostFacts? _facts;
+    private readonly IReadOnlyDictionary<string, string> _config;
 
-    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow)
+    private Playtest(string dataFolder, bool ownsFolder, int width, int height, HostFacts? facts, DateTime? utcNow, IReadOnlyDictionary<string, string>? config)
     {
         DataFolder = dataFolder;
         _ownsFolder = ownsFolder;
         _width = width;
         _height = height;
         _facts = facts;
-        Host = new HeadlessHost(dataFolder, facts, utcNow, width, height);
+        _config = config ?? new Dictionary<string, string>();
+        Host = NewHost(utcNow);
         Game = QuillmeadGame.Start(Host);
     }
 
@@ -42,12 +44,21 @@ public sealed class Playtest : IDisposable
     public SceneManager Scenes => Host.Scenes;
 
     /// <summary>Starts a game in a new temporary folder, or in the given one (which is then kept).</summary>
-    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null)
+    /// <param name="config">JSON patches over configuration files by file name, kept across restarts, such as
+    /// <c>["privacy.json"] = """{ "IsAgeGateEnabled": true }"""</c>.</param>
+    public static Playtest Start(string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null, DateTime? utcNow = null,
+        IReadOnlyDictionary<string, string>? config = null)
     {
-        var owns = dataFolder is null;
+        var folder = Folder(dataFolder);
+        return new Playtest(folder, dataFolder is null, width, height, facts, utcNow, config);
+    }
+
+    /// <summary>The given data folder, or a new temporary one; made if it is missing.</summary>
+    private static string Folder(string? dataFolder)
+    {
         var folder = dataFolder ?? Path.Combine(Path.GetTempPath(), "quillmead-playtest-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        return new Playtest(folder, owns, width, height, facts, utcNow);
+        return folder;
     }
 
     /// <summary>Starts the game and plays until the first farm shows.</summary>
@@ -58,11 +69,35 @@ public sealed class Playtest : IDisposable
         return game;
     }
 
+    /// <summary>
+    /// Starts from one of the stored debug savegames (by its name in the savegames panel) at the moment it was made,
+    /// through the same load chain as a player's file, and plays until the farm shows.
+    /// </summary>
+    public static Playtest StartFrom(string savegame, string? dataFolder = null, int width = 540, int height = 960, HostFacts? facts = null)
+    {
+        var stored = Quillmead.Game.Debug.Savegames.CheatSavegamesConfig.Load().CheatSavegames.FirstOrDefault(s => s.Name == savegame)
+            ?? throw new PlaytestException($"No stored savegame is called {savegame}.");
+        var folder = Folder(dataFolder);
+        File.WriteAllText(new Quillmead.Game.Shell.Savegame.SavegamePathProvider(folder).GetCompleteInternalPath(), stored.Text);
+        var game = new Playtest(folder, dataFolder is null, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime, config: null);
+        game.UntilPlaying();
+        return game;
+    }
+
     /// <summary>True once the farm shows: the game scene is open and the loading screen gone.</summary>
     public bool IsPlaying => Scenes.IsLoaded((int)SceneIndex.Game) && !Scenes.IsLoaded((int)SceneIndex.LoadingScreen) && !IsReloading;
 
     /// <summary>What the loading screen shows, 0 to 1.</summary>
     public float LoadingProgress => Game.ScopeOf(SceneIndex.GameRoot)?.Resolve<Quillmead.Game.Shell.LoadingScreen.ILoadingScreenService>().LoadingProgress.Value ?? 0;
+
+    /// <summary>A service of the farm being played, from the farm's own context.</summary>
+    public T Farm<T>()
+        where T : notnull =>
+        (Game.Resolve<Quillmead.Game.Shell.Startup.FarmInitializer>(SceneIndex.Game).Farm ?? throw new PlaytestException("No farm is running.")).Scope.Resolve<T>();
+
+    /// <summary>A service of a scene's scope.</summary>
+    public T Resolve<T>(SceneIndex scene)
+        where T : notnull => Game.Resolve<T>(scene);
 
     public bool IsReloading => Game.ScopeOf(SceneIndex.GameRoot)?.Resolve<ISceneManagementService>().IsReloading ?? false;
 
@@ -86,7 +121,14 @@ public sealed class Playtest : IDisposable
         for (var i = 0; i < frames && !condition(); i++)
             Frames();
         if (!condition())
-            throw new PlaytestException($"Still waiting after {maxSeconds} s for {what ?? "the condition"}.");
+        {
+            // What the screen showed and what went wrong on the way, so that a failed wait explains itself.
+            var picture = Path.Combine(Path.GetTempPath(), $"quillmead-waited-{Guid.NewGuid():N}.png");
+            SavePng(picture);
+            var errors = UnexpectedErrors.Count == 0 ? "" : " Errors: " + string.Join(" | ", UnexpectedErrors.Take(3));
+            throw new PlaytestException($"Still waiting after {maxSeconds} s for {what ?? "the condition"}; the screen is in {picture}.{errors}");
+        }
+
         return this;
     }
 
@@ -160,7 +202,10 @@ public sealed class Playtest : IDisposable
         for (var i = 0; i < maxPanels && OpenPanels.Count > 0; i++)
         {
             var panel = OpenPanels[0];
-            if (panel.CloseButtonView is { IsActiveInHierarchy: true } close)
+            var close = panel.CloseButtonView is { IsActiveInHierarchy: true } corner
+                ? corner
+                : panel.Descendants().FirstOrDefault(n => n.Name == "CloseButton" && n.IsActiveInHierarchy);
+            if (close is not null)
                 Click(close);
             else if (panel.Backdrop is not null)
                 ClickAt(new Vector2(8, 8));
@@ -218,8 +263,12 @@ public sealed class Playtest : IDisposable
     {
         var clock = Host.UtcNow + away;
         EndGame();
+<<<<<<< HEAD
         whileStopped?.Invoke();
         Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+=======
+        Host = NewHost(clock);
+>>>>>>> main
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();
@@ -236,7 +285,7 @@ public sealed class Playtest : IDisposable
         edit(json);
         File.WriteAllText(path, json.ToString());
         File.Delete(Path.Combine(DataFolder, "savegame_bkp.json"));
-        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
+        Host = NewHost(clock);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();
@@ -294,6 +343,14 @@ public sealed class Playtest : IDisposable
                 }
             }
         }
+    }
+
+    private HeadlessHost NewHost(DateTime? utcNow)
+    {
+        var host = new HeadlessHost(DataFolder, _facts, utcNow, _width, _height);
+        foreach (var (file, patch) in _config)
+            host.ConfigPatches[file] = patch;
+        return host;
     }
 
     private void EndGame()

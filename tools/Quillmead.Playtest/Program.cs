@@ -11,6 +11,8 @@ public static class Program
     {
         switch (args)
         {
+            case ["shots", .. var rest]:
+                return Shots.ShotsCommand.Run(rest);
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
             case ["bench", .. var rest]:
@@ -37,15 +39,15 @@ public static class Program
                     return 0;
                 }
 
-            case ["shot", var file]:
+            case ["shot", var file, .. var savegame]:
                 {
-                    using var game = Playtest.StartPlaying();
+                    using var game = savegame.Length > 0 ? Playtest.StartFrom(savegame[0]) : Playtest.StartPlaying();
                     game.SavePng(file);
                     return 0;
                 }
 
             default:
-                Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | bench [--merges N] [--switches N] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE | route WIDTH HEIGHT | save-loop FOLDER");
+                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | bench [--merges N] [--switches N] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

@@ -13,6 +13,9 @@ public sealed class Renderer
 
     public int NodesDrawn { get; private set; }
 
+    /// <summary>When set, every label drawn is shown to it, so that a frame's wrong texts can be reported.</summary>
+    public Text.TextCheck? TextCheck { get; set; }
+
     public void Draw(SKCanvas canvas, Stage stage)
     {
         NodesDrawn = 0;
@@ -45,6 +48,8 @@ public sealed class Renderer
         {
             node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit));
             NodesDrawn++;
+            if (TextCheck is { } check && node is Text.Label label)
+                check.Inspect(label);
         }
         var children = node.DrawOrder;
         if (children.Length == 0)

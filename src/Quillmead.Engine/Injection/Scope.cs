@@ -29,6 +29,9 @@ public sealed class Scope : IDisposable
     /// <summary>Whether the scope has ended.</summary>
     public bool IsDisposed { get; private set; }
 
+    /// <summary>The child scopes that are alive, in the order they were made.</summary>
+    public IReadOnlyList<Scope> Children => _children;
+
     /// <summary>Looks services up in this scope and its ancestors.</summary>
     public IResolver Resolver { get; private set; } = null!;
 

@@ -63,6 +63,10 @@ public abstract class GameHost : IPlatform, IDisposable
     /// <summary>The scenes of the running game, loaded beside each other under the stage's roots.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>JSON merged over a configuration file of the assets, by file name ("privacy.json"): a test switches a
+    /// feature on for one game without touching the shipped file.</summary>
+    public IDictionary<string, string> ConfigPatches { get; } = new Dictionary<string, string>(StringComparer.Ordinal);
+
     /// <summary>Keeps the display from dimming or locking while the game runs; the desktop host applies it to the window.</summary>
     public bool KeepScreenAwake { get; set; }
 
@@ -70,6 +74,9 @@ public abstract class GameHost : IPlatform, IDisposable
     public abstract DateTime UtcNow { get; }
 
     public int NodesDrawn => _renderer.NodesDrawn;
+
+    /// <summary>Looks at every label drawn from now on; null turns the check off.</summary>
+    public Text.TextCheck? TextCheck { get => _renderer.TextCheck; set => _renderer.TextCheck = value; }
 
     /// <summary>Exceptions from frame callbacks and tweens; logged and kept so that a test can fail on them.</summary>
     public IReadOnlyList<Exception> FrameErrors => _frameErrors;

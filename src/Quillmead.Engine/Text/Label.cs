@@ -80,6 +80,9 @@ public class Label : Node
     /// <summary>True when a character of the text has no glyph in the typeface.</summary>
     public bool HasMissingGlyphs => EnsureLayout().MissingGlyphs;
 
+    /// <summary>The characters of the text that no typeface has a glyph for.</summary>
+    public string MissingCharacters => string.Concat(EnsureLayout().MissingCharacters);
+
     /// <summary>The font size in use after shrinking.</summary>
     public float FittedFontSize => EnsureLayout().FontSize;
 

@@ -15,6 +15,7 @@ public sealed class LocalizationManager
 
     private readonly Dictionary<string, LanguageFile> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<Action> _targets = [];
+    private readonly HashSet<string> _missed = new(StringComparer.Ordinal);
     private LanguageFile _current;
 
     public LocalizationManager(string textFolder, CultureInfo? systemCulture = null)
@@ -60,8 +61,17 @@ public sealed class LocalizationManager
     /// <summary>Raised at the end of every localization pass, after every registered text was given its new words.</summary>
     public event Action? Localized;
 
-    /// <summary>The current language's text for a term, or null when it has none.</summary>
-    public string? Translate(string term) => _current.Terms.GetValueOrDefault(term);
+    /// <summary>The current language's text for a term, or null when it has none; a miss is remembered.</summary>
+    public string? Translate(string term)
+    {
+        var words = _current.Terms.GetValueOrDefault(term);
+        if (words is null)
+            _missed.Add(term);
+        return words;
+    }
+
+    /// <summary>Every term that was asked for and that its language had no words for, so that a check can tell a raw key.</summary>
+    public IReadOnlySet<string> MissedTerms => _missed;
 
     public bool HasTerm(string term, string? languageCode = null) =>
         (languageCode is null ? _current : Find(languageCode)).Terms.ContainsKey(term);

@@ -14,7 +14,7 @@ public static class RichText
     public static List<TextSpan> Parse(string text)
     {
         var spans = new List<TextSpan>();
-        var stack = new List<(string Tag, State Previous)>();
+        var stack = new List<(string Tag, string Body, State Previous)>();
         var state = new State(null, 1, null, false, false, 0, null);
         var plain = new System.Text.StringBuilder();
         var i = 0;
@@ -65,7 +65,7 @@ public static class RichText
         plain.Clear();
     }
 
-    private static bool TryApply(string body, State state, List<(string Tag, State Previous)> stack, out State next, out string? sprite)
+    private static bool TryApply(string body, State state, List<(string Tag, string Body, State Previous)> stack, out State next, out string? sprite)
     {
         sprite = null;
         next = state;
@@ -75,8 +75,12 @@ public static class RichText
             var index = stack.FindLastIndex(entry => entry.Tag == name);
             if (index < 0)
                 return false;
+            // Closing out of order ("<color><u>…</color></u>") ends only this tag: the ones opened after it stay open.
+            var later = stack.GetRange(index + 1, stack.Count - index - 1);
             next = stack[index].Previous;
             stack.RemoveRange(index, stack.Count - index);
+            foreach (var entry in later)
+                TryApply(entry.Body, next, stack, out next, out _);
             return true;
         }
 
@@ -108,7 +112,7 @@ public static class RichText
                 return false;
         }
 
-        stack.Add((tag, state));
+        stack.Add((tag, body, state));
         return true;
     }
 

@@ -57,7 +57,10 @@ public sealed class TextLayout
 
     public float FontSize { get; set; }
 
-    public bool MissingGlyphs { get; set; }
+    public bool MissingGlyphs => MissingCharacters.Count > 0;
+
+    /// <summary>The characters that no typeface has a glyph for, each once.</summary>
+    public SortedSet<char> MissingCharacters { get; } = [];
 
     public int Lines { get; set; }
 }
@@ -225,8 +228,9 @@ public static class TextLayoutEngine
         {
             glyphs[i] = (ushort)result.Codepoints[i];
             xs[i] = result.Points[i].X;
-            if (glyphs[i] == 0 && !char.IsWhiteSpace(piece.Text, Math.Min((int)result.Clusters[i], piece.Text.Length - 1)))
-                layout.MissingGlyphs = true;
+            var at = Math.Min((int)result.Clusters[i], piece.Text.Length - 1);
+            if (glyphs[i] == 0 && !char.IsWhiteSpace(piece.Text, at))
+                layout.MissingCharacters.Add(piece.Text[at]);
         }
 
         return new Shaped(piece, glyphs, xs, result.Width, size);

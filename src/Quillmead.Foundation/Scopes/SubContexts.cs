@@ -16,14 +16,18 @@ public interface ISubContext : IDisposable
 {
     /// <summary>Ties a disposable to the child's life; after the end it is disposed at once.</summary>
     void Add(IDisposable disposable);
+
+    /// <summary>The child's own scope, for tools that look inside a running part of the game; feature code never does.</summary>
+    Scope Scope { get; }
 }
 
 /// <summary>The child context's own end, as the child's services see it.</summary>
 public interface ISubContextDisposer : IDisposable;
 
 /// <summary>
-/// Builds child contexts of the scope it is bound in. Each child has its own disposer, lifecycles and factory, starts
-/// its initializables before <see cref="Create{TInstaller}"/> returns, and ends with its handle, or with this factory.
+/// Builds child contexts of the scope it is bound in. Each child has its own disposer, lifecycles and factory, makes its
+/// eager bindings and starts its initializables before <see cref="Create{TInstaller}"/> returns, and ends with its
+/// handle, or with this factory.
 /// </summary>
 public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubContextFactory, IDisposable
 {
@@ -53,7 +57,8 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
                     logger.Error("Installing {0} failed part-way", e, identifier);
                 }
             },
-            createNonLazy: false);
+            createNonLazy: true);
+        subContext.Scope = child;
 
         group.Add(new ActionDisposable(() =>
         {
@@ -81,6 +86,8 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
     private sealed class SubContext(OrderedDisposables group) : ISubContext, ISubContextDisposer
     {
         private OrderedDisposables? _disposable = group;
+
+        public Scope Scope { get; set; } = null!;
 
         public void Add(IDisposable disposable)
         {

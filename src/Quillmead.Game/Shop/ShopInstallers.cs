@@ -12,6 +12,7 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Services.Privacy;
@@ -24,7 +25,6 @@ using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
 using Quillmead.Game.Shop.ShopPanel;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Audio;
@@ -47,7 +47,7 @@ public sealed class AdsInstaller : Installer
         binder.BindMethod(_ => ShopConfigs.Load<MediationConfig>("Ads")).To<IMediationConfig>();
         binder.BindMethod(_ => ShopConfigs.Load<RewardedVideoConfig>("Ads")).To<IRewardedVideoConfig>();
         binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).To<IMediationSdk>();
-        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
+        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyState>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
             r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))
@@ -69,12 +69,11 @@ public sealed class AdsInstaller : Installer
     }
 }
 
-/// <summary>The texts of the offers and the farm names they use, for the whole run.</summary>
+/// <summary>The texts of the offers, for the savegame being played.</summary>
 public sealed class OfferTextsInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Bind<TermFarmNames>().ToInterfaces();
         binder.Bind<OfferLocalization>().ToInterfaces();
     }
 }
@@ -180,7 +179,7 @@ public sealed class ShopInstaller : Installer
                 r.Resolve<IManagerTutorial>(),
                 (view, model, d) => new SuperCashIapBundleController(view, model, d, bundles, localization, popup),
                 (view, model, d, type) => new InstantCashBundleController(
-                    view, model, d, type, sprites, r.Resolve<IFarmNames>(), r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
+                    view, model, d, type, sprites, r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
                 r.Resolve<IDisposer>());
         }).ToInterfacesAndSelf().NonLazy();
         binder.Bind<ShopHudButton>().ToInterfaces();

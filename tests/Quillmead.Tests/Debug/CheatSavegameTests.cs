@@ -1,8 +1,10 @@
+using System.ComponentModel;
 using Quillmead.Engine.Injection;
 using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Hud;
@@ -19,6 +21,37 @@ public sealed class CheatSavegameTests
     {
         foreach (var (file, text) in CheatSavegameAuthoring.Files())
             Assert.Equal(text, File.ReadAllText(Path.Combine(CheatSavegamesConfig.Folder, file)).ReplaceLineEndings("\n"));
+    }
+
+    public static TheoryData<string> Names => [.. CheatSavegameAuthoring.All().Select(s => s.Name)];
+
+    /// <summary>Each stored savegame starts as a player's file does, plays on, and comes back after a restart.</summary>
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void A_stored_savegame_starts_through_the_start_chain_and_plays(string name)
+    {
+        var made = CheatSavegameAuthoring.All().First(s => s.Name == name).Savegame;
+        using var game = Playtest.Playtest.StartFrom(name);
+        Assert.Equal(made.Id, Running(game).Id);
+        var farmId = Running(game).Data.ProgressSavegame.CurrentFarmId;
+        Assert.Equal(made.Data.ProgressSavegame.CurrentFarmId, farmId);
+        var cash = game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(farmId);
+        var units = () => Running(game).Data.FarmPoolSavegame.Farms.First(f => f.FarmId == farmId).MergeAreas.Sum(a => a.MergeItems.Count);
+        var before = (Cash: cash.Value, Units: units());
+
+        // A fresh farm has nothing to sell yet: the player opens the plants' field and buys the first plant.
+        if (before.Units == 0)
+        {
+            var plants = game.Get("MergeArea" + GameAreaType.Plants);
+            game.Click(plants.Descendants().First(n => n.Name == "UnlockButton")).Frames(30);
+            game.Click(plants.Descendants().First(n => n.Name == "BuyButton")).Frames(2);
+        }
+
+        game.Wait(30);
+        Assert.True(cash.Value > before.Cash || units() > before.Units, $"{name} stood still");
+
+        game.Restart();
+        Assert.Equal(made.Id, Running(game).Id);
     }
 
     [Fact]
@@ -76,19 +109,66 @@ public sealed class CheatSavegameTests
         Assert.Equal(2, Running(game).Data.ProgressSavegame.CurrentFarmId);
     }
 
-    [Fact]
-    public void A_release_build_has_no_button_no_panel_and_no_container()
+    /// <summary>Each container's type, by the scope that made it: the root, the savegame, or the farm's context.</summary>
+    private static List<string> Placement(Playtest.Playtest game)
     {
-        using var game = Playtest.Playtest.StartPlaying();
-        game.Frames(10);
-        Assert.Null(game.Find("DebugOptionsButton"));
-        Assert.Null(game.Find<DebugOptionsView>());
-        Assert.False(game.Game.ScopeOf(SceneIndex.GameRoot)!.Resolver.TryResolve<IDebugOptions>(out _));
-        Assert.False(game.Game.ScopeOf(SceneIndex.GameRoot)!.Resolver.TryResolve<TimeCheatsContainer>(out _));
-        Assert.False(game.Game.ScopeOf(SceneIndex.Savegame)!.Resolver.TryResolve<CashCheatsContainer>(out _));
-        Assert.False(game.Game.ScopeOf(SceneIndex.Savegame)!.Resolver.TryResolve<FarmSwitchCheatsContainer>(out _));
-        Assert.DoesNotContain(game.Host.Stage.Canvas.Descendants(), n => n.Name.StartsWith("HudCheatSavegames", StringComparison.Ordinal));
+        var scopes = new List<(string Name, Scope Scope)>
+        {
+            ("Project", game.Game.Project),
+            ("GameRoot", game.Game.ScopeOf(SceneIndex.GameRoot)!),
+            ("Savegame", game.Game.ScopeOf(SceneIndex.Savegame)!),
+            ("Game", game.Game.ScopeOf(SceneIndex.Game)!),
+        };
+        scopes.AddRange(game.Game.ScopeOf(SceneIndex.Game)!.Children.Select(farm => ("Farm", farm)));
+        var seen = new HashSet<AbstractCheatContainer>();
+        var placed = new List<string>();
+        foreach (var (name, scope) in scopes)
+        {
+            // A scope sees its ancestors' containers too; each is counted where it first shows.
+            foreach (var container in scope.Resolve<IEnumerable<INotifyPropertyChanged>>().OfType<AbstractCheatContainer>().Where(seen.Add))
+                placed.Add($"{name}.{container.GetType().Name}");
+        }
+
+        return placed;
+    }
+
+    [Fact]
+    public void Each_container_lives_in_its_scope_and_a_release_build_has_none()
+    {
+        using (var game = DebugPlay.StartDebug())
+        {
+            Assert.Equal(
+                [
+                    "GameRoot.CrashReportingCheatContainer", "GameRoot.DataPrivacyCheatContainer", "GameRoot.PushNotificationCheatContainer", "GameRoot.TimeCheatsContainer",
+                    "Savegame.CashCheatsContainer", "Savegame.FarmSwitchCheatsContainer", "Savegame.SuperCashCheatsContainer",
+                    "Farm.AdCheatsContainer", "Farm.BarrierCheatsContainer", "Farm.BuildingsCheatsContainer", "Farm.CheatSavegamesCheatsContainer",
+                    "Farm.DataCheatsContainer", "Farm.IdleCashCheatsContainer", "Farm.LocalizationCheatsContainer", "Farm.LumberCheatsContainer",
+                    "Farm.MagicBoxCheatsContainer", "Farm.ManagerCheatsContainer", "Farm.MergeCheatsContainer",
+                ],
+                Placement(game).OrderBy(p => p.StartsWith("GameRoot", StringComparison.Ordinal) ? 0 : p.StartsWith("Savegame", StringComparison.Ordinal) ? 1 : 2).ThenBy(p => p, StringComparer.Ordinal));
+            // Every container the scopes made is the one the panel lists, once.
+            Assert.Equal(Placement(game).Count, game.Options().Containers.Count);
+        }
+
+        using var release = Playtest.Playtest.StartPlaying();
+        release.Frames(10);
+        Assert.Empty(Placement(release));
+        Assert.Null(release.Find("DebugOptionsButton"));
+        Assert.Null(release.Find<DebugOptionsView>());
+        Assert.False(release.Game.ScopeOf(SceneIndex.GameRoot)!.Resolver.TryResolve<IDebugOptions>(out _));
+        Assert.DoesNotContain(release.Host.Stage.Canvas.Descendants(), n => n.Name.StartsWith("HudCheatSavegames", StringComparison.Ordinal));
         // The stored-savegames panel's controller is there in every build; only the ways to open it are not.
-        Assert.DoesNotContain(game.Host.Stage.Canvas.Descendants(), n => n.Name.StartsWith("Action.", StringComparison.Ordinal));
+        Assert.True(release.Game.ScopeOf(SceneIndex.Game)!.Children.Single().Resolver.TryResolve<CheatSavegamesPanelController>(out _));
+    }
+
+    [Fact]
+    public void The_window_reports_a_debug_build_only_in_the_debug_configuration()
+    {
+#if DEBUG
+        const bool debugConfiguration = true;
+#else
+        const bool debugConfiguration = false;
+#endif
+        Assert.Equal(debugConfiguration, Quillmead.Desktop.DesktopHost.BuildFacts.IsDebugBuild);
     }
 }

@@ -6,6 +6,7 @@ using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Texts;
@@ -183,5 +184,11 @@ public sealed class DebugPanelTests
             game.Frames(2).SavePng(Path.Combine(Shots, $"debug-options-{width}x{height}.png"));
             game.OpenSavegames().SavePng(Path.Combine(Shots, $"cheat-savegames-{width}x{height}.png"));
         }
+
+        // Every group on the tall window, with the longest values the cheats give.
+        using var tall = DebugPlay.StartDebug();
+        tall.OpenGroup("Cash").Press("Action.Cash.GiveMeCash");
+        foreach (var category in tall.Options().Describe().Select(o => o.Category).Distinct())
+            tall.OpenGroup(category).Frames(2).SavePng(Path.Combine(Shots, $"group-{(category.Length == 0 ? "other" : category.Replace(' ', '-'))}.png"));
     }
 }

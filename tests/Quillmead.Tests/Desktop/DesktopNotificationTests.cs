@@ -163,7 +163,10 @@ public sealed class DesktopNotificationTests
     public void A_reminder_shows_on_the_desktop_notification_service_while_the_game_is_minimised_and_goes_on_return()
     {
         using var bus = PrivateNotificationBus.Start(out var why);
-        Assert.SkipWhen(bus is null, "No private session bus for the notification test: " + why);
+        // The checks install the bus, so there it must run; elsewhere the skip says what is missing.
+        if (bus is null && Environment.GetEnvironmentVariable("CI") == "true")
+            Assert.Fail("No private session bus for the notification test: " + why);
+        Assert.SkipWhen(bus is null, "No private session bus for the notification test (install dbus-daemon): " + why);
         using var centre = new DBusNotificationCentre(bus!.Address);
         using var game = Playtest.Playtest.Start();
         game.Host.NotificationCentre = centre;

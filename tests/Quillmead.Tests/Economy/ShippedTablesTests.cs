@@ -1,6 +1,9 @@
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.Tables;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Shop.Consumables;
+using Quillmead.Game.Shop.Products;
 
 namespace Quillmead.Tests.Economy;
 
@@ -79,6 +82,81 @@ public sealed class ShippedTablesTests
             NeverFalls(area.GetType(), counts.Select(n => area.GetItemCost(n, 1)));
             Assert.All(counts, n => Assert.True(double.IsFinite(area.GetItemCost(n, 5))));
         }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void No_way_of_spending_the_starting_cash_leaves_a_stage_without_a_unit(int farmId)
+    {
+        // Nothing sells until each of the three stages has a unit, and nothing earns before a sale: whatever a new
+        // player buys first, what is left must pay for the first unit of every stage still empty.
+        const double StartingCash = 300;
+        var data = new FarmDataProvider(s_tables);
+        IMergeCostData[] stages = [data.GetPlantsData(farmId), data.GetWorkerData(farmId), data.GetTransporterData(farmId)];
+        var spent = stages.Select(stage =>
+        {
+            var totals = new List<double> { 0 };
+            while (totals[^1] + stage.GetItemCost(totals.Count - 1, 1) <= StartingCash)
+                totals.Add(totals[^1] + stage.GetItemCost(totals.Count - 1, 1));
+            return totals;
+        }).ToArray();
+        foreach (var (p, pCost) in spent[0].Select((c, i) => (i, c)))
+        {
+            foreach (var (w, wCost) in spent[1].Select((c, i) => (i, c)))
+            {
+                foreach (var (t, tCost) in spent[2].Select((c, i) => (i, c)))
+                {
+                    var left = StartingCash - pCost - wCost - tCost;
+                    if (left < 0)
+                        continue;
+                    var needed = new[] { p, w, t }.Select((bought, i) => bought == 0 ? stages[i].GetItemCost(0, 1) : 0).Sum();
+                    Assert.True(left >= needed, $"farm {farmId}: after {p} plants, {w} workers and {t} transporters {left} is left, the empty stages need {needed}");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_building_level_manager_level_chest_and_cash_bundle_has_a_reason_to_be_bought()
+    {
+        var costs = s_tables.Require<BuildingUpgradeCostEntity>().Params;
+        var effects = s_tables.Require<BuildingEffectOverviewEntity>().Params;
+        double Storage(int level) => level == 0 ? 0 : effects.Single(e => e.BuildingType == (int)BuildingType.LumberYard && e.BuildingLevel == level).Multiplier;
+        var topStorage = Storage(costs.Where(c => c.BuildingType == (int)BuildingType.LumberYard).Max(c => c.BuildingLevel));
+        foreach (var type in costs.GroupBy(c => c.BuildingType))
+        {
+            var rows = type.OrderBy(c => c.BuildingLevel).ToList();
+            var effect = type.Select(c => effects.Single(e => e.BuildingType == c.BuildingType && e.BuildingLevel == c.BuildingLevel).Multiplier).ToList();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                var row = rows[i];
+
+                // The yard stores what its own next level costs; every other building waits for a bigger yard at most.
+                var storage = type.Key == (int)BuildingType.LumberYard ? Storage(row.BuildingLevel - 1) : topStorage;
+                Assert.True(row.LumberCost <= storage, $"building {type.Key} level {row.BuildingLevel} costs {row.LumberCost} lumber, the yard holds {storage}");
+                Assert.True(i == 0 || (row.CashCost > rows[i - 1].CashCost && effect[i] > effect[i - 1]), $"building {type.Key} level {row.BuildingLevel} costs more for no more effect");
+            }
+        }
+
+        var managerLevels = s_tables.Require<ManagerUpgradeCostEntity>().Params;
+        Assert.All(managerLevels.Zip(managerLevels.Skip(1)), pair => Assert.True(pair.Second.RareCashCost > pair.First.RareCashCost && pair.Second.RareCardCost > pair.First.RareCardCost));
+        Assert.All(s_tables.Require<ManagerAbilityOverviewEntity>().Params, ability => Assert.True(ability.Factor > 0, $"manager {ability.ManagerId} gains nothing per level"));
+
+        // A bigger chest costs more but gives more of the rarer cards for each super cash; a bigger cash bundle, more hours.
+        var chests = s_tables.Require<CollectiblePartsChestsEntity>().Params.OrderBy(c => c.SuperCashCost).ToList();
+        var loot = s_tables.Require<CollectiblePartsLootTablesEntity>().Params;
+        double RarerPerSuperCash(CollectiblePartsChestsEntity.Param chest, int rarity) =>
+            loot.Where(l => l.ChestID == chest.ChestID && l.RarityID >= rarity)
+                .Sum(l => Math.Max(l.MinAmount, chest.PartsInChest * (l.MaxRoll - l.MinRoll + 1) / 100.0)) / chest.SuperCashCost;
+        Assert.All(chests.Zip(chests.Skip(1)), pair => Assert.True(RarerPerSuperCash(pair.Second, pair.Second.ChestID - 1999) > RarerPerSuperCash(pair.First, pair.Second.ChestID - 1999),
+            $"chest {pair.Second.ChestID} gives no more of its rarity per super cash than chest {pair.First.ChestID}"));
+        var bundles = ShopConfigs.Load<InstantCashBundlesConfig>("InstantCashBundles").InstantCashPackages.OrderBy(b => b.SuperCashCost).ToList();
+        var seconds = new InstantCashData();
+        Assert.Equal(3, bundles.Count);
+        Assert.All(bundles.Zip(bundles.Skip(1)), pair => Assert.True(
+            seconds.InstantCashSeconds(pair.Second.ConsumableId) / pair.Second.SuperCashCost > seconds.InstantCashSeconds(pair.First.ConsumableId) / pair.First.SuperCashCost,
+            $"bundle {pair.Second.ConsumableId} pays no more idle time per super cash than {pair.First.ConsumableId}"));
     }
 
     [Theory]

@@ -116,7 +116,7 @@ public sealed class GameCameraTests : IDisposable
 
     [Theory]
     [InlineData(false, -13.6f)]
-    [InlineData(true, -17.5f)]
+    [InlineData(true, -18.8f)]
     public void The_view_stays_inside_the_bounds_and_the_building_area_opens_the_bottom(bool buildingsBought, float bottom)
     {
         _buildings.Unlocked.Value = buildingsBought;

@@ -1,8 +1,11 @@
 using Newtonsoft.Json.Linq;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Popups;
 
 namespace Quillmead.Tests.Idle;
 
@@ -144,6 +147,72 @@ public sealed class IdleCashTests
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
         game.Click(panel.CloseButton).Wait(0.5);
         Assert.Equal(10800 * IdleFarm.Rate(), game.Cash() - cash, 10800 * IdleFarm.Rate() * 0.002);
+    }
+
+    [Fact]
+    public void The_toaster_shows_an_offer_and_the_panel_returns_after_it_and_after_its_purchase_doubled_once()
+    {
+        // A plant above level five unlocks the permanent boost, the one offer with a picture for the toaster at this stage.
+        using var game = IdleFarm.Begin(edit: json => IdleFarm.Area(IdleFarm.Farm(json), 0)["HighestLevelUnlocked"] = 6);
+        var amount = IdleFarm.Rate() * 3600;
+        Leave(game, "minimise", TimeSpan.FromHours(1));
+        var panel = game.OpenIdlePanel()!;
+        game.Wait(1);
+        Assert.True(panel.Offer.Visible);
+        Assert.Contains(NumberFormatter.MinifyFormat(amount * 2), panel.Offer.Description, StringComparison.Ordinal);
+        game.SavePng(PanelPictureTests.Shot("idle-cash-toaster", 540, 960));
+
+        // Looking at the offer and closing it brings the panel back as it was.
+        game.Click(panel.Offer.Button).Wait(0.5);
+        var offer = game.Find<OfferPanelView>()!;
+        Assert.True(offer.Active);
+        Assert.Null(game.OpenIdlePanel());
+        game.Click(offer.CloseButtonView!).Wait(0.5);
+        panel.Text(NumberFormatter.MinifyFormat(amount));
+
+        // Buying it: after the purchase popup the panel comes back with the amount doubled, once.
+        game.Click(panel.Offer.Button).Wait(0.5);
+        game.Click(offer.BuyButton).Wait(0.5);
+        var popup = game.Find<GenericPopupView>()!;
+        Assert.True(popup.Active);
+        game.Click(popup.OkButton).Wait(0.5);
+        panel = game.OpenIdlePanel()!;
+        panel.Text(NumberFormatter.MinifyFormat(amount * 2));
+        Assert.False(panel.Offer.Visible);
+        game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1).ClosePanels();
+        Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(300 + amount * 2, game.Cash(), 6);
+    }
+
+    [Fact]
+    public void A_video_that_fails_to_show_still_doubles_the_idle_cash_and_starts_the_ad_boost()
+    {
+        using var game = IdleFarm.Begin();
+        ((LocalMediationSdk)game.Game.Resolve<IMediationSdk>(Game.Shell.Scenes.SceneIndex.GameRoot)).FailDisplays = true;
+        Leave(game, "minimise", TimeSpan.FromHours(1));
+        game.Click(game.OpenIdlePanel()!.VideoButton.Button).Wait(LocalMediationSdk.VideoSeconds + 1);
+        Assert.Equal(300 + 2 * IdleFarm.Rate() * 3600, game.Cash(), 6);
+        game.Click(game.Find<IdleCashGainedPanelView>()!.Button).Wait(1);
+
+        game.OpenPanel<Game.Economy.AdBoost.AdBoostPanelView>();
+        game.Wait(1);
+        game.Click(game.Find<Game.Economy.AdBoost.AdBoostPanelView>()!.WatchButton.Button).Wait(LocalMediationSdk.VideoSeconds + 1);
+        var boost = game.Game.Resolve<Game.Shell.Savegame.Savegame>(Game.Shell.Scenes.SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].AdBoostSavegame;
+        Assert.Equal((1800L, 2.0), (boost.ActiveTime, boost.Factor));
+    }
+
+    [Fact]
+    public void The_saves_of_every_minute_leave_the_idle_stamp_where_the_last_absence_put_it()
+    {
+        using var game = IdleFarm.Begin();
+        long Stamp() => game.Game.Resolve<Game.Shell.Savegame.Savegame>(Game.Shell.Scenes.SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].IdleSavegame.LastIdleCollectedTimeStamp.Serialized;
+        var stamp = Stamp();
+        var written = File.GetLastWriteTimeUtc(Path.Combine(game.DataFolder, "savegame.json"));
+        game.Wait(150);
+        Assert.NotEqual(written, File.GetLastWriteTimeUtc(Path.Combine(game.DataFolder, "savegame.json")));
+        Assert.Equal(stamp, Stamp());
+        game.Minimise();
+        Assert.NotEqual(stamp, Stamp());
     }
 
     private static void Leave(Playtest.Playtest game, string way, TimeSpan away)

@@ -33,9 +33,21 @@ internal static class IdleFarm
         });
     }
 
+    /// <summary>Opens the plants', workers' and vehicles' areas with their first steps done, so that their units show and play.</summary>
+    public static void OpenAreas(JObject farm)
+    {
+        var tutorial = (JObject)farm["FarmTutorialSavegame"]!;
+        foreach (var flag in new[] { "PlantsAreaUnlocked", "WorkerAreaUnlocked", "TransporterAreaUnlocked", "PlantProducedAtLeastOnce", "WorkerDroppedOffResourcesAtLeastOnce", "PlantMergedAtLeastOnce", "WorkerMergedAtLeastOnce", "TransporterMergedAtLeastOnce" })
+            tutorial[flag] = true;
+    }
+
     public static JObject Farm(JObject json) => (JObject)json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!;
 
     public static JObject Area(JObject farm, int area) => (JObject)((JArray)farm["MergeAreas"]!).First(a => (int)a["Area"]! == area);
+
+    /// <summary>What one unit of the level moves a second on the first farm, from the shipped tables.</summary>
+    public static double Total(Game.Farm.Areas.GameAreaType area, int level) =>
+        new StatValueProvider(Calculators.For(Tables.Value, 1)).GetStat(area.GetTotalStatType(), level);
 
     /// <summary>The idle cash per second of such a farm, from the shipped tables: 5 % of its slowest stage.</summary>
     public static double Rate(int level = 3)
@@ -56,6 +68,10 @@ internal static class IdleFarm
             (Area: Game.Farm.Areas.GameAreaType.Transporter, Rate: units(Game.Farm.Areas.GameAreaType.Transporter) * stats.GetStat(StatType.TransporterTotalPerSec, level)),
         }.MinBy(s => s.Rate).Area;
     }
+
+    /// <summary>The stored record of an area of the first farm.</summary>
+    public static Game.Farm.Areas.AreaSavegame Area(Playtest.Playtest game, Game.Farm.Areas.GameAreaType area) =>
+        game.Game.Resolve<Game.Shell.Savegame.Savegame>(SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].MergeAreas.First(a => a.Area == area);
 
     public static double Cash(this Playtest.Playtest game) => game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(1).Value;
 

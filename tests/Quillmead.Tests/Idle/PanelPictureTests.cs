@@ -11,7 +11,7 @@ public sealed class PanelPictureTests
     [InlineData(1920, 1080)]
     public void The_idle_cash_and_ad_boost_panels_draw_at_tall_and_wide_sizes(int width, int height)
     {
-        using var game = IdleFarm.Begin(superCash: 150);
+        using var game = IdleFarm.Begin(superCash: 150, edit: json => IdleFarm.Area(IdleFarm.Farm(json), 0)["HighestLevelUnlocked"] = 6);
         game.Resize(width, height);
         game.Minimise();
         game.Host.SetClock(game.Host.UtcNow.AddHours(3));

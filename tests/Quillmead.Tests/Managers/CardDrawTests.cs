@@ -38,6 +38,14 @@ public sealed class CardDrawTests
         Assert.Equal((3, 10), (gain.Identifier, gain.AmountParts));
 
         Assert.Empty(generator.GenerateCollectibles(0, new FixedSplit(), new Provider()));
+
+        // Leftover cards stay within the lowest awarded rarity's picks: three Epics share four more, the Legendary keeps its own.
+        var wide = new Provider(
+            new Card(1, R.Rare, 0, 0, [100]), new Card(2, R.Epic, 0, 0, [100]), new Card(3, R.Epic, 0, 0, [100]), new Card(4, R.Epic, 0, 0, [100]), new Card(5, R.Legendary, 0, 0, [100]));
+        var shared = generator.GenerateCollectibles(0, new FixedSplit((R.Rare, 4, 0), (R.Epic, 3, 3), (R.Legendary, 2, 1)), wide);
+        Assert.Equal([2, 3, 4, 5], shared.Select(g => g.Identifier).Order());
+        Assert.Equal(3 + 4, shared.Where(g => g.Identifier != 5).Sum(g => g.AmountParts));
+        Assert.Equal(2, shared.Single(g => g.Identifier == 5).AmountParts);
     }
 
     public static TheoryData<string, int, int[], int[], int[], int[]> Splits => new()
@@ -82,6 +90,10 @@ public sealed class CardDrawTests
             Assert.Equal(c.Expected, rarity);
             Assert.Equal((c.Low, c.High + 1), roll.Ranges.Single());
         }
+
+        // Of two conditions whose ranges both hold the roll, the earlier one decides.
+        Condition[] overlapping = [new(R.Epic, 1, 60, 0), new(R.Rare, 40, 100, 0)];
+        Assert.Equal(R.Epic, new RandomCollectibleRarityProviderService<R>(new ScriptedRoll([50]), s_all).GetRandomRarity(overlapping, []));
 
         // An excluded range inside the bounds with no allowed rarity below it goes up to the nearest higher one.
         Condition[] rareInTheMiddle = [new(R.Epic, 1, 30, 0), new(R.Rare, 31, 60, 0), new(R.Legendary, 61, 100, 0)];

@@ -98,6 +98,14 @@ public sealed class ManagerPicturesTests
         Assert.True(manager.Visible);
         Assert.Equal("MAX", manager.PriceText.Text);
         Assert.False(manager.UpgradeButton.Interactable);
+        // Its card, in the collection and in the panel, reads MAX over a full bar.
+        var top = collection.GetCategoryView(Game.Managers.Data.ManagerRarity.Legendary).ContentParent.Children.First(c => c.Active);
+        foreach (var card in new[] { top, manager.ManagerCardView })
+        {
+            var bar = card.Descendants().OfType<ProgressBar>().Single();
+            Assert.Equal(("MAX", 1f), (bar.Label!.Text, bar.Value));
+        }
+
         Assert.False(game.Pool.GetManager(300).IsNew.Value);
         shot.Save("manager-panel-max");
     }

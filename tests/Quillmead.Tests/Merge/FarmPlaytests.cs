@@ -107,6 +107,99 @@ public sealed class FarmPlaytests
         game.AssertClean();
     }
 
+    [Fact]
+    public void A_drag_that_starts_on_a_unit_moves_the_unit_and_never_the_farm()
+    {
+        using var game = Idle.IdleFarm.Begin(edit: json => Idle.IdleFarm.OpenAreas(Idle.IdleFarm.Farm(json)));
+        game.Wait(1);
+        var camera = game.Host.Stage.Camera;
+        var y = camera.Position.Y;
+        var plant = Units(game, GameAreaType.Plants).Single();
+        var worker = Units(game, GameAreaType.Worker).Single();
+
+        // Up the screen onto another field, as far as a scroll would go: the unit follows and snaps back, the farm stays.
+        game.Drag(plant, worker, steps: 20).Wait(1);
+        Assert.Equal(y, camera.Position.Y);
+        Assert.Equal(new Vector2Int(0, 0), Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == GameAreaType.Plants).MergeItems.Single().GridPosition);
+
+        // The same stroke from the grass beside the fields scrolls.
+        var grass = new System.Numerics.Vector2(8, game.ScreenPositionOf(plant).Y);
+        game.Host.PointerMove(grass);
+        game.Host.PointerDown(grass);
+        game.Frames();
+        for (var i = 1; i <= 20; i++)
+        {
+            game.Host.PointerMove(grass + new System.Numerics.Vector2(0, (game.ScreenPositionOf(worker).Y - grass.Y) * i / 20f));
+            game.Frames();
+        }
+
+        game.Host.PointerUp(grass + new System.Numerics.Vector2(0, game.ScreenPositionOf(worker).Y - grass.Y));
+        game.Wait(1);
+        Assert.NotEqual(y, camera.Position.Y);
+        game.AssertClean();
+    }
+
+    [Fact]
+    public void Many_merges_leave_no_more_watchers_on_the_farm_than_a_few_did()
+    {
+        // Twelve bought cells; every round buys a plant and merges equal levels until no two match, like counting in
+        // binary, so that after 16 and after 32 rounds one plant stands on the field.
+        using var game = Idle.IdleFarm.Begin(edit: json =>
+        {
+            var farm = Idle.IdleFarm.Farm(json);
+            Idle.IdleFarm.OpenAreas(farm);
+            var plants = Idle.IdleFarm.Area(farm, (int)GameAreaType.Plants);
+            plants["MergeItems"] = new Newtonsoft.Json.Linq.JArray();
+            plants["PurchasedMergeTiles"] = new Newtonsoft.Json.Linq.JArray(Enumerable.Range(0, 12).Select(i => new Newtonsoft.Json.Linq.JObject { ["x"] = i % 4, ["y"] = i / 4 }));
+            json["Data"]!["CashSavegame"]!["Cash"]!["1"] = 1e15;
+        });
+        var farm = game.Game.Resolve<Game.Farm.Farms.IFarmPersistencePool>(SceneIndex.Savegame).GetFarmPersistence(1);
+        (string Name, object Property)[] watched =
+        [
+            ("cash", game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(1)),
+            ("production storage", farm.ProductionStoragePersistence.StoredAmount),
+            ("highest plant level", farm.AreaPersistencePool.GetPersistence(GameAreaType.Plants).HighestLevelUnlocked),
+            ("plant base level", farm.AreaPersistencePool.GetPersistence(GameAreaType.Plants).BaseLevel),
+            .. game.Game.Resolve<Game.Economy.Bonuses.IBonusTree>(SceneIndex.Savegame).GetAllFarmNodes(1).Values
+                .SelectMany(node => new (string, object)[] { (node.Name, node.CompleteBonusFactor), (node.Name + " boosted", node.IsBoosted) }),
+        ];
+        Dictionary<string, int> Count() => watched.ToDictionary(w => w.Name, w => ObserverCount(w.Property));
+
+        Dictionary<string, int>? afterSixteen = null;
+        for (var round = 1; round <= 32; round++)
+        {
+            game.Click(Button(game, GameAreaType.Plants, "BuyButton")).Wait(0.6);
+            while (Units(game, GameAreaType.Plants).GroupBy(view => view.LevelText).FirstOrDefault(g => g.Count() > 1) is { } pair)
+            {
+                game.Drag(pair.First(), pair.Last()).Wait(0.6);
+                game.ClosePanels();
+            }
+
+            if (round == 16)
+                afterSixteen = Count();
+        }
+
+        Assert.Single(Units(game, GameAreaType.Plants));
+        var afterThirtyTwo = Count();
+        var grown = watched.Where(w => afterThirtyTwo[w.Name] > afterSixteen![w.Name]).Select(w => $"{w.Name} {afterSixteen![w.Name]} → {afterThirtyTwo[w.Name]}").ToList();
+        Assert.True(grown.Count == 0, "watchers grew: " + string.Join(", ", grown));
+        Assert.True(afterThirtyTwo["PlantCycleDuration"] > 0, "the plant's stats watch its bonus");
+        game.AssertClean();
+    }
+
+    /// <summary>How many subscribers a reactive property has now.</summary>
+    private static int ObserverCount(object property)
+    {
+        const System.Reflection.BindingFlags Inside = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        var type = property.GetType();
+        while (type.GetField("root", Inside) is null)
+            type = type.BaseType ?? throw new InvalidOperationException($"{property.GetType()} keeps no list of observers.");
+        var count = 0;
+        for (var node = type.GetField("root", Inside)!.GetValue(property); node is not null; node = node.GetType().GetProperty("Next", Inside | System.Reflection.BindingFlags.Public)!.GetValue(node))
+            count++;
+        return count;
+    }
+
     private static string Banner(Playtest.Playtest game) =>
         game.Find<TextBannerView>() is { Visible: true } banner ? banner.Text : "";
 

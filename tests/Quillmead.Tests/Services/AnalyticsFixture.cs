@@ -39,6 +39,12 @@ internal sealed class LoopbackHub : IDisposable
 
     public ConcurrentQueue<AcceptedUpload> Accepted { get; } = new();
 
+    /// <summary>The targets of every GET: endpoint fetches and geo-IP lookups.</summary>
+    public ConcurrentQueue<string> Gets { get; } = new();
+
+    /// <summary>The delay of each POST; one of a script entry's own comes first.</summary>
+    public ConcurrentQueue<TimeSpan> Delays { get; } = new();
+
     public int Posts => _posts;
 
     /// <summary>The next POST gets this answer instead of a 201; true means accept it after all.</summary>
@@ -92,6 +98,14 @@ internal sealed class LoopbackHub : IDisposable
             var stream = client.GetStream();
             var (method, target, headers, body) = await ReadRequest(stream).ConfigureAwait(false);
             if (method == "GET")
+                Gets.Enqueue(target);
+            if (method == "GET" && target.StartsWith("/geo/", StringComparison.Ordinal))
+            {
+                await Respond(stream, 200, "{\"country_code\":\"NZ\"}").ConfigureAwait(false);
+                return;
+            }
+
+            if (method == "GET")
             {
                 var endpoint = new JObject
                 {
@@ -104,8 +118,9 @@ internal sealed class LoopbackHub : IDisposable
             }
 
             Interlocked.Increment(ref _posts);
-            if (Delay > TimeSpan.Zero)
-                await Task.Delay(Delay, _stop.Token).ConfigureAwait(false);
+            var delay = Delays.TryDequeue(out var once) ? once : Delay;
+            if (delay > TimeSpan.Zero)
+                await Task.Delay(delay, _stop.Token).ConfigureAwait(false);
             if (_script.TryDequeue(out var answer) && !await answer(stream).ConfigureAwait(false))
                 return;
             var raw = new Newtonsoft.Json.JsonSerializerSettings { DateParseHandling = Newtonsoft.Json.DateParseHandling.None };
@@ -359,4 +374,20 @@ internal sealed class TestFacts : IClientMetadata, IDeviceMetadata, IAttribution
     public string MediaSource => "";
 
     public string Id => "attribution-1";
+}
+
+/// <summary>The keys of every event on the wire, in their order.</summary>
+internal static class EventShape
+{
+    public static readonly string[] Keys =
+    [
+        "ExcludeMetadata", "EventId", "EventVersion", "EventName", "AppVersionCurrent", "BundleIdentifier", "BillingCountry",
+        "CurrentCountryCode", "CountryCode", "DeviceLanguage", "GameLanguage", "DeviceModel", "DeviceResolution", "DeviceId",
+        "PlayFabId", "VendrakId", "SavegameId", "GooglePlayId", "AppleGameCenterId", "FacebookId", "OperatingSystem",
+        "OperatingSystemVersion", "RamSizeMegabytes", "AppId", "CurrentClientTimeUtc", "CurrentClientTimeZone", "OrganicAttribution",
+        "SequenceNumber", "AppVersionAtInstall", "AppVersionAtFirstInstall", "InstallationClientTimeUtc", "InstallationClientTimeFirstUtc",
+        "BuildHash", "OnWifi", "Payload", "AttributionId", "MediaSource", "MobileAdvertiserId", "Progress", "ABTestMetadata",
+        "TechnicalHealth", "SentEventTimeUtc", "HasNetworkConnectivity", "CurrentSessionStartClientTimeUtc", "TolvaneToken",
+        "DataPlatformSdkVersion",
+    ];
 }

@@ -10,18 +10,6 @@ public sealed class AnalyticsPipelineTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
-    private static readonly string[] EventKeys =
-    [
-        "ExcludeMetadata", "EventId", "EventVersion", "EventName", "AppVersionCurrent", "BundleIdentifier", "BillingCountry",
-        "CurrentCountryCode", "CountryCode", "DeviceLanguage", "GameLanguage", "DeviceModel", "DeviceResolution", "DeviceId",
-        "PlayFabId", "VendrakId", "SavegameId", "GooglePlayId", "AppleGameCenterId", "FacebookId", "OperatingSystem",
-        "OperatingSystemVersion", "RamSizeMegabytes", "AppId", "CurrentClientTimeUtc", "CurrentClientTimeZone", "OrganicAttribution",
-        "SequenceNumber", "AppVersionAtInstall", "AppVersionAtFirstInstall", "InstallationClientTimeUtc", "InstallationClientTimeFirstUtc",
-        "BuildHash", "OnWifi", "Payload", "AttributionId", "MediaSource", "MobileAdvertiserId", "Progress", "ABTestMetadata",
-        "TechnicalHealth", "SentEventTimeUtc", "HasNetworkConnectivity", "CurrentSessionStartClientTimeUtc", "TolvaneToken",
-        "DataPlatformSdkVersion",
-    ];
-
     private readonly string _folder = Directory.CreateTempSubdirectory("quillmead-analytics-").FullName;
     private readonly LoopbackHub _hub = new();
 
@@ -50,7 +38,7 @@ public sealed class AnalyticsPipelineTests : IDisposable
         // One message per event, each the event's JSON as a string, so its quotes arrive escaped.
         Assert.StartsWith("[{\"Body\":\"{\\\"ExcludeMetadata\\\":false,", upload.Body, StringComparison.Ordinal);
         var e = Assert.Single(upload.Events);
-        Assert.Equal(EventKeys, e.Properties().Select(p => p.Name));
+        Assert.Equal(EventShape.Keys, e.Properties().Select(p => p.Name));
         Assert.Equal("ProgressionMilestone", (string)e["EventName"]!);
         Assert.Equal(3, (int)e["EventVersion"]!);
         Assert.Equal("PlantsAreaUnlocked \"quoted\"", (string)e["Payload"]!["ProgressionMilestone"]!);

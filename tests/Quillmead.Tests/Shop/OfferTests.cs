@@ -1,6 +1,7 @@
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
+using Quillmead.Game.UI.Texts;
 
 namespace Quillmead.Tests.Shop;
 
@@ -152,8 +153,8 @@ public sealed class OfferTests
     public void Idle_cash_texts_name_each_offer_and_refuse_the_packs()
     {
         using var world = new ShopWorld(new ShopSave());
-        var texts = new OfferLocalization(world.Localization, new FakeFarmNames());
-        Assert.Equal("Earn x2 on this farm forever and collect <sprite name=\"ui/icons/inline-cash-1\">1K now!", texts.GetIdleCashOfferDescription(IapType.PermanentDoubleBoost, 1, 500));
+        var texts = new OfferLocalization(world.Localization);
+        Assert.Equal("Earn x2 on this farm forever and collect " + InLineSprite.GetCashSprite(1) + "1K now!", texts.GetIdleCashOfferDescription(IapType.PermanentDoubleBoost, 1, 500));
         Assert.Throws<ArgumentOutOfRangeException>(() => texts.GetIdleCashOfferDescription(IapType.StarterPack, 1, 500));
         Assert.Throws<KeyNotFoundException>(() => world.Unlocks.GetUnlockModel(IapType.SuperCashBundle));
     }

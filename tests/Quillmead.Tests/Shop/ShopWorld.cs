@@ -13,6 +13,7 @@ using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Scenes;
@@ -23,7 +24,6 @@ using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
 using Quillmead.Game.Shop.ShopPanel;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Audio;
@@ -87,7 +87,6 @@ internal sealed class ShopWorld : IDisposable
         _levels = save.Levels.ToDictionary(l => l.Key, l => new ReactiveProperty<int>(l.Value));
         var levels = new FakeLevels(_levels);
         var chests = new FakeChests(save);
-        var farms = new FakeFarmNames();
         Purchases = new IapPersistence(save.Purchases, loop.RealTime, _disposer);
         var consumablesStock = new ConsumablePersistence(save.Consumables, _disposer);
         _ = consumablesStock;
@@ -140,7 +139,7 @@ internal sealed class ShopWorld : IDisposable
         // Views.
         var canvas = Host.Stage.Canvas;
         Bubbles = canvas.Add(new Row { Name = "Bubbles", Spacing = 12, Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(120, -140)) });
-        OfferPanel = new OfferPanelController(new Lazy<OfferPanelView>(() => canvas.Add(new OfferPanelView())), replace, openPanels, ShopConfigs.Load<OfferSpriteConfig>("OfferSprites"), localization, farms, Progress, Consumables, Popup, new OfferPanelClosedProvider(_disposer), _disposer);
+        OfferPanel = new OfferPanelController(new Lazy<OfferPanelView>(() => canvas.Add(new OfferPanelView())), replace, openPanels, ShopConfigs.Load<OfferSpriteConfig>("OfferSprites"), localization, Quillmead.Game.Farm.Farms.FarmConfig.Load(new AssetStore(AssetPaths.Root), loop), Progress, Consumables, Popup, new OfferPanelClosedProvider(_disposer), _disposer);
         var offerSprites = ShopConfigs.Load<OfferSpriteConfig>("OfferSprites");
         foreach (var offer in Products.AllOffers)
             new OfferBubbleController(offer, Bubbles, offerSprites, OfferPanel, localization, _disposer);
@@ -159,7 +158,7 @@ internal sealed class ShopWorld : IDisposable
             instantCashConfig,
             new FakeManagers(),
             (view, model, d) => new SuperCashIapBundleController(view, model, d, bundleConfig, localization, Popup),
-            (view, model, d, type) => new InstantCashBundleController(view, model, d, type, sprites, farms, Progress, localization, Banner, Confirm, Popup),
+            (view, model, d, type) => new InstantCashBundleController(view, model, d, type, sprites, Progress, localization, Banner, Confirm, Popup),
             _disposer);
         ShopPanel.Initialize();
         Frames(3);
@@ -344,11 +343,66 @@ internal sealed class FakeProgress : IProgressModel
     public ReactiveProperty<int> CurrentFarmId { get; } = new(1);
 
     public ReactiveProperty<int> HighestUnlockedFarmId { get; }
+
+    public Observable<Unit> CurrentFarmInitialized => throw new NotImplementedException();
+
+    public ReadOnlyReactiveProperty<bool> SecondFarmUnlocked => throw new NotImplementedException();
 }
 
-internal sealed class FakeLevels(Dictionary<GameAreaType, ReactiveProperty<int>> levels) : IFirstFarmAreaLevels
+/// <summary>Only the first farm's area levels, which is all that the offer rules read.</summary>
+internal sealed class FakeLevels(Dictionary<GameAreaType, ReactiveProperty<int>> levels) : Quillmead.Game.Farm.Farms.IFarmPersistencePool
 {
-    public ReadOnlyReactiveProperty<int> HighestLevelUnlocked(GameAreaType area) => levels[area];
+    private readonly FirstFarm _first = new(new Areas(levels));
+
+    public Quillmead.Game.Farm.Farms.IFarmPersistence GetFarmPersistence(int farmId) => farmId == 1 ? _first : throw new KeyNotFoundException();
+
+    public Quillmead.Game.Farm.Farms.IFarmPersistence GetFirstFarmPersistence() => _first;
+
+    public Quillmead.Game.Farm.Farms.IFarmPersistence CreateNewFarmSavegame(int farmId) => throw new NotSupportedException();
+
+    /// <summary>Real area persistences whose levels follow the test's.</summary>
+    private sealed class Areas : IAreaPersistencePool
+    {
+        private readonly Dictionary<GameAreaType, IAreaPersistence> _areas = [];
+
+        public Areas(Dictionary<GameAreaType, ReactiveProperty<int>> levels)
+        {
+            var disposer = new Disposer(new Logger(new NullSink()), DisposerType.SubContext, "areas");
+            foreach (var (area, level) in levels)
+            {
+                var persistence = new AreaPersistence(new AreaSavegame { Area = area, PurchasedMergeTiles = [], MergeItems = [], QueuedItems = [] }, disposer);
+                level.Subscribe(value => persistence.HighestLevelUnlocked.Value = value);
+                _areas[area] = persistence;
+            }
+        }
+
+        public IAreaPersistence GetPersistence(GameAreaType area) => _areas[area];
+    }
+
+    private sealed class FirstFarm(IAreaPersistencePool areas) : Quillmead.Game.Farm.Farms.IFarmPersistence
+    {
+        public int FarmId => 1;
+
+        public IAreaPersistencePool AreaPersistencePool => areas;
+
+        public Quillmead.Game.Farm.Lumber.ILumberPersistence LumberPersistence => throw new NotSupportedException();
+
+        public Quillmead.Game.Farm.Storage.IProductionStoragePersistence ProductionStoragePersistence => throw new NotSupportedException();
+
+        public Quillmead.Game.Farm.Tutorial.IFarmTutorialPersistence FarmTutorialPersistence => throw new NotSupportedException();
+
+        public Quillmead.Game.Farm.Barriers.ITileBarrierPersistencePool TileBarrierPersistencePool => throw new NotSupportedException();
+
+        public IPurchasedTilePersistence PurchasedTilePersistence => throw new NotSupportedException();
+
+        public IPurchasedAreaItemPersistence PurchasedAreaItemPersistence => throw new NotSupportedException();
+
+        public Quillmead.Game.Farm.Lumber.ILumberYardPersistence LumberYardPersistence => throw new NotSupportedException();
+
+        public Quillmead.Game.Farm.Buildings.IBuildingAreaPersistence BuildingAreaPersistence => throw new NotSupportedException();
+
+        public Quillmead.Game.Farm.Buildings.IBuildingPersistencePool BuildingPersistencePool => throw new NotSupportedException();
+    }
 }
 
 internal sealed class FakeChests(ShopSave save) : Quillmead.Game.Managers.Chests.IChestBundleModelPool
@@ -397,14 +451,6 @@ internal sealed class FakeManagers : Quillmead.Game.Managers.Tutorial.IManagerTu
     public ReadOnlyReactiveProperty<bool> ShouldShowManagerSlot(GameAreaType areaType) => new ReactiveProperty<bool>(false);
 }
 
-internal sealed class FakeFarmNames : IFarmNames
-{
-    public string LocalizedName(int farmId) => farmId == 1 ? "Meadow" : "Lagoon";
-
-    public string LocalizedCashName(int farmId) => farmId == 1 ? "Coins" : "Shells";
-
-    public string CashSprite(int farmId) => "<sprite name=\"ui/icons/inline-cash-1\">";
-}
 
 internal sealed class FakePrivacyStatus : IDataPrivacyStatusProvider
 {

@@ -47,6 +47,14 @@ public sealed class SettingsTests
         Assert.DoesNotContain("Settings", shown);
         Assert.DoesNotContain("Music", shown);
         Assert.Contains("Musik", shown);
+
+        // The HUD above and the farm below the panel change with it, without a frame of the old words.
+        var canvas = game.Host.Stage.Canvas.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.Contains("Münzen", canvas);
+        Assert.DoesNotContain("Coins", canvas);
+        var world = game.Host.Stage.World.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.Contains("Freischalten", world);
+        Assert.DoesNotContain("Unlock", world);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed record BalancingCurves
 
     /// <summary>A unit's output per second at levels 1, 2, …; every area of the plain farm works at this pace.</summary>
     public IReadOnlyList<double> OutputPerSecond { get; init; } =
-        [8, 22, 60, 170, 600, 2.6e3, 4e4, 2e5, 5e5, 1.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 4e10, 3e11, 5e12];
+        [8, 22, 60, 170, 600, 5e3, 6e4, 2e5, 5e5, 1.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 4e10, 3e11, 5e12];
 
     /// <summary>Past the authored levels, output grows by this many powers of ten per level…</summary>
     public double DecadesPerLevelBeyond { get; init; } = 1.0;
@@ -28,10 +28,10 @@ public sealed record BalancingCurves
     public double ExoticOutputScale { get; init; } = 1e15;
 
     /// <summary>The seconds of its own output that the first unit costs; the payback grows with the purchase count.</summary>
-    public double PaybackSeconds { get; init; } = 3;
+    public double PaybackSeconds { get; init; } = 3.1;
 
     /// <summary>The payback grows as the purchase count to this power.</summary>
-    public double PaybackGrowth { get; init; } = 0.8;
+    public double PaybackGrowth { get; init; } = 0.75;
 
     /// <summary>The exotic farm starts from the same small cash: its prices reach their full scale over this many purchases.</summary>
     public double ExoticRampPurchases { get; init; } = 40;

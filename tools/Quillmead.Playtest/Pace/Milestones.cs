@@ -18,7 +18,7 @@ public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, 
         new(Names.BuildingArea, TimeSpan.FromHours(2.5), TimeSpan.FromHours(6)),
         new(Names.Animals, TimeSpan.FromHours(6), TimeSpan.FromHours(12)),
         new(Names.SecondFarm, TimeSpan.FromHours(12), TimeSpan.FromHours(24)),
-        new(Names.SecondFarmLevel6, TimeSpan.Zero, TimeSpan.FromMinutes(20), Names.SecondFarm, Playable: false),
+        new(Names.SecondFarmLevel6, TimeSpan.Zero, TimeSpan.FromMinutes(20), Names.SecondFarm),
     ];
 
     public static class Names

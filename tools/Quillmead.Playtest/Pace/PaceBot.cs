@@ -5,6 +5,7 @@ using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
@@ -32,6 +33,9 @@ public sealed record PaceOptions
 
     /// <summary>The bot keeps this many seconds apart between samples of the area levels.</summary>
     public double SampleSeconds { get; init; } = 30;
+
+    /// <summary>Where to keep a picture of the screen as the run ends, if anywhere.</summary>
+    public string? PictureAtEnd { get; init; }
 
     /// <summary>Told about every milestone as it is reached.</summary>
     public Action<string, TimeSpan>? OnMilestone { get; init; }
@@ -65,22 +69,20 @@ public sealed record PaceReport(
 /// </summary>
 public sealed class PaceBot
 {
-    /// <summary>Prices of what a player can aim for but this game doesn't sell yet; the bot sets the cash aside.</summary>
-    public const double BuildingAreaCash = 1e11;
-
-    public const double SecondFarmCash = 1e15;
+    /// <summary>A building is bought once its cash price is at most this share of the cash at hand.</summary>
+    public const double BuildingBudgetShare = 0.3;
 
     private static readonly GameAreaType[] s_areas = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter, GameAreaType.Animals];
     private static readonly string[] s_stages = ["production", "workers", "transporters"];
 
     private readonly Playtest _game;
     private readonly PaceOptions _options;
-    private readonly IMergeFieldData _prices;
-    private readonly StatValueProvider _stats;
+    private readonly FarmDataProvider _data = new(new ImportEntityProvider());
+    private readonly Dictionary<int, (IMergeFieldData Prices, StatValueProvider Stats)> _farms = [];
+    private readonly BuildingData _buildings = new(new ImportEntityProvider());
     private readonly Dictionary<string, TimeSpan> _reached = [];
     private readonly List<PaceSample> _samples = [];
     private readonly double[] _bottleneckSeconds = new double[3];
-    private double _reserved;
     private double _earned;
     private double _now;
 
@@ -88,16 +90,30 @@ public sealed class PaceBot
     {
         _game = game;
         _options = options;
-        var data = new FarmDataProvider(new ImportEntityProvider());
-        var farm = 1;
-        _prices = new MergeFieldData(data.GetPlantsData(farm), data.GetWorkerData(farm), data.GetTransporterData(farm), data.GetAnimalsData(farm));
-        var (plants, workers, transporters, animals) = (data.GetPlantsData(farm), data.GetWorkerData(farm), data.GetTransporterData(farm), data.GetAnimalsData(farm));
-        _stats = new StatValueProvider(new StatsCalculatorProvider(
-            new(workers), new(), new(workers), new(workers), new(workers), new(), new(),
-            new(plants), new(plants), new(),
-            new(transporters), new(transporters), new(transporters), new(transporters), new(), new(), new(),
-            new(animals), new(animals), new()));
+        _buildings.Initialize();
     }
+
+    private int FarmId => Savegame.Data.ProgressSavegame.CurrentFarmId;
+
+    /// <summary>The current farm's prices and unit figures, read from the same tables as the game.</summary>
+    private (IMergeFieldData Prices, StatValueProvider Stats) Tables
+    {
+        get
+        {
+            if (_farms.TryGetValue(FarmId, out var tables))
+                return tables;
+            var farm = FarmId;
+            var (plants, workers, transporters, animals) = (_data.GetPlantsData(farm), _data.GetWorkerData(farm), _data.GetTransporterData(farm), _data.GetAnimalsData(farm));
+            var stats = new StatValueProvider(new StatsCalculatorProvider(
+                new(workers), new(), new(workers), new(workers), new(workers), new(), new(),
+                new(plants), new(plants), new(),
+                new(transporters), new(transporters), new(transporters), new(transporters), new(), new(), new(),
+                new(animals), new(animals), new()));
+            return _farms[farm] = (new MergeFieldData(plants, workers, transporters, animals), stats);
+        }
+    }
+
+    private IMergeFieldData Prices => Tables.Prices;
 
     /// <summary>Plays a new game on a headless host for the options' time and reports what it reached when.</summary>
     public static PaceReport Run(PaceOptions options)
@@ -108,11 +124,11 @@ public sealed class PaceBot
 
     private SavegameRoot Savegame => _game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame);
 
-    private FarmSavegame Farm => Savegame.Data.FarmPoolSavegame.Farms[0];
+    private FarmSavegame Farm => Savegame.Data.FarmPoolSavegame.Farms.Single(f => f.FarmId == FarmId);
 
-    private double Cash => Savegame.Data.CashSavegame.Cash[1];
+    private double Cash => Savegame.Data.CashSavegame.Cash.GetValueOrDefault(FarmId);
 
-    private double Budget => Cash - _reserved;
+    private double Budget => Cash;
 
     private PaceReport Play()
     {
@@ -156,6 +172,8 @@ public sealed class PaceBot
             + $"levels [{string.Join(' ', a.MergeItems.Select(u => u.Level).Order())}], {a.LifetimePurchasedItems} bought"));
         var total = _bottleneckSeconds.Sum();
         var shares = s_stages.Select((name, i) => (name, share: total > 0 ? _bottleneckSeconds[i] / total : 0)).ToDictionary(s => s.name, s => s.share);
+        if (_options.PictureAtEnd is { } picture)
+            _game.SavePng(picture);
         return new PaceReport(TimeSpan.FromSeconds(_now), _reached, _samples, TimeSpan.FromSeconds(longestIdle), TimeSpan.FromSeconds(longestIdleAt), shares, fields);
     }
 
@@ -184,23 +202,14 @@ public sealed class PaceBot
         if (s_areas.Any(a => Area(a).HighestLevelUnlocked >= 2))
             Reach(Milestone.Names.FirstMerge);
         var plants = Area(GameAreaType.Plants).HighestLevelUnlocked;
-        if (plants >= 5)
+        if (FarmId == 1 && plants >= 5)
             Reach(Milestone.Names.PlantsLevel5);
-        if (plants >= 6)
+        if (FarmId == 1 && plants >= 6)
             Reach(Milestone.Names.PlantsLevel6);
-
-        // The building area and the next farm aren't for sale in this game yet: the bot puts their price aside.
-        if (!_reached.ContainsKey(Milestone.Names.BuildingArea) && Budget >= BuildingAreaCash)
-        {
-            _reserved += BuildingAreaCash;
+        if (FarmId == 2 && plants >= 6)
+            Reach(Milestone.Names.SecondFarmLevel6);
+        if (Farm.BuildingArea.Unlocked)
             Reach(Milestone.Names.BuildingArea);
-        }
-
-        if (_reached.ContainsKey(Milestone.Names.Animals) && !_reached.ContainsKey(Milestone.Names.SecondFarm) && Budget >= SecondFarmCash)
-        {
-            _reserved += SecondFarmCash;
-            Reach(Milestone.Names.SecondFarm);
-        }
     }
 
     /// <summary>Makes the one gesture of this second, if there is anything worth doing; true if it did.</summary>
@@ -209,7 +218,9 @@ public sealed class PaceBot
         if (TopPanel() is { } panel)
         {
             // The area panel is where a base level is bought; every other panel is closed.
-            if (panel is Quillmead.Game.Farm.Areas.AreaInfoPanelView info && info.UpgradeButton is { IsActiveInHierarchy: true, Interactable: true } confirm)
+            // While the upgrade hint is over, the panel's upgrade is the button with the video in front.
+            if (panel is AreaInfoPanelView info
+                && new[] { info.UpgradeButton, info.UpgradeVideoButton.Button }.FirstOrDefault(b => b is { IsActiveInHierarchy: true, Interactable: true }) is { } confirm)
             {
                 Tap(confirm);
                 if (_pendingUpgradeCost > 0)
@@ -218,8 +229,21 @@ public sealed class PaceBot
                 return true;
             }
 
-            return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b.IsActiveInHierarchy));
+            if (panel is BuildingInfoPanelView building && _pendingBuilding
+                && building.Button is { IsActiveInHierarchy: true, Interactable: true } build)
+            {
+                _pendingBuilding = false;
+                return Tap(build);
+            }
+
+            _pendingBuilding = false;
+            // A panel without a close button is answered by its first live button, as "not now" on the rating request.
+            return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b is { IsActiveInHierarchy: true, Interactable: true }));
         }
+
+        // The game is on its way to another farm.
+        if (!_game.IsPlaying)
+            return false;
 
         foreach (var area in s_areas)
         {
@@ -230,7 +254,7 @@ public sealed class PaceBot
         foreach (var area in s_areas)
         {
             var unlock = Field(area)?.UnlockAreaView?.UnlockButton;
-            if (unlock is { IsActiveInHierarchy: true, Interactable: true } && Budget >= _prices.GetAreaUnlockCost(area))
+            if (unlock is { IsActiveInHierarchy: true, Interactable: true } && Budget >= Prices.GetAreaUnlockCost(area))
             {
                 Tap(unlock);
                 if (area == GameAreaType.Animals)
@@ -239,11 +263,15 @@ public sealed class PaceBot
             }
         }
 
+        if (BuildingsAndFarms())
+            return true;
+
         var order = AreasByNeed();
         foreach (var area in order)
         {
             if (LowestPair(area) is var (from, onto))
             {
+                Reveal(from);
                 Now(() => _game.Drag(from, onto, steps: 3));
                 return true;
             }
@@ -255,7 +283,7 @@ public sealed class PaceBot
             var save = Area(area);
             var upgrade = Field(area)?.MergeFieldCanvasView?.UpgradeButton;
             var baseLevel = save.BaseLevel;
-            var cost = _prices.GetNextBaseLevelUpgradeCost(baseLevel, area);
+            var cost = Prices.GetNextBaseLevelUpgradeCost(baseLevel, area);
             var unitPrice = UnitPrice(area);
             var stuck = save.PurchasedMergeTiles.Count <= save.MergeItems.Count;
             if (upgrade is { IsActiveInHierarchy: true, Interactable: true } && cost <= Budget && (stuck || cost <= 20 * unitPrice) && baseLevel < save.HighestLevelUnlocked)
@@ -287,7 +315,7 @@ public sealed class PaceBot
         {
             var save = Area(area);
             if (Tiles(area).FirstOrDefault(t => InState(t, MergeFieldTileStateType.Purchasable) && t.IsActiveInHierarchy) is { } tile
-                && _prices.GetNewFieldCost(save.PurchasedMergeTiles.Count, area) <= Budget)
+                && Prices.GetNewFieldCost(save.PurchasedMergeTiles.Count, area) <= Budget)
             {
                 Trace($"buys tile {save.PurchasedMergeTiles.Count + 1} of {area}");
                 return Tap(tile);
@@ -302,13 +330,110 @@ public sealed class PaceBot
     private double UnitPrice(GameAreaType area)
     {
         var save = Area(area);
-        return _prices.GetNewItemCost(save.LifetimePurchasedItems, save.HighestLevelUnlocked, area);
+        return Prices.GetNewItemCost(save.LifetimePurchasedItems, save.HighestLevelUnlocked, area);
+    }
+
+    /// <summary>
+    /// The building area, its buildings and the next farm: bought as soon as there is the cash, a building when its
+    /// price is a small share of the cash, and a finished construction claimed at once.
+    /// </summary>
+    private bool BuildingsAndFarms()
+    {
+        var farm = Farm;
+        if (!farm.BuildingArea.Unlocked)
+        {
+            if (_game.Find("UnlockBuildingsButton") is { IsActiveInHierarchy: true } unlockArea && Budget >= BuildingAreaModel.KCost)
+            {
+                Trace("opens the building area");
+                Reveal(unlockArea);
+                if (unlockArea is ReactiveButton { Interactable: true })
+                    return Tap(unlockArea);
+            }
+        }
+        else
+        {
+            var views = _game.Host.Stage.World.Descendants().OfType<BuildingView>().ToList();
+            foreach (var view in views)
+            {
+                if (view.CanvasView.UnlockButton is { IsActiveInHierarchy: true } claim)
+                {
+                    Reveal(claim);
+                    return Tap(claim.Button);
+                }
+            }
+
+            foreach (var view in views)
+            {
+                var save = farm.BuildingArea.BuildingPoolSavegame.BuildingSavegames.Single(b => b.Type == view.Type);
+                var button = new[] { view.CanvasView.BuildButton, view.CanvasView.UpgradeButton }.FirstOrDefault(b => b.IsActiveInHierarchy);
+                var cash = _buildings.CashUpgradeCost(view.Type, save.Level + 1);
+                var lumber = _buildings.LumberUpgradeCost(view.Type, save.Level + 1);
+                if (button is not null && cash.IsPresent && lumber.IsPresent && cash.ValueOr(0) <= BuildingBudgetShare * Budget
+                    && lumber.ValueOr(0) <= farm.LumberSavegame.Lumber)
+                {
+                    Trace($"builds {view.Type} level {save.Level + 1} for {cash.ValueOr(0):0.##e0}");
+                    _pendingBuilding = true;
+                    Reveal(button);
+                    return Tap(button);
+                }
+            }
+        }
+
+        // The next farm comes once this one has all its areas.
+        if (FarmId == 1 && _reached.ContainsKey(Milestone.Names.Animals) && _game.Find("NextFarmButton") is ReactiveButton { IsActiveInHierarchy: true } next)
+        {
+            Reveal(next);
+            if (next.Interactable)
+            {
+                Tap(next);
+                Reach(Milestone.Names.SecondFarm);
+                Now(() => _game.UntilPlaying(60));
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Scrolls the farm with the mouse wheel until the node shows between the bars, as a player looks for it.</summary>
+    private void Reveal(Node node)
+    {
+        if (IsUnderCanvas(node))
+            return;
+        var height = _game.Host.Stage.PixelSize.Y;
+        var y = _game.ScreenPositionOf(node).Y;
+        if (y > 0.12f * height && y < 0.85f * height)
+            return;
+        var camera = _game.Host.Stage.Camera;
+        var pixelsPerUnit = camera.WorldToScreen(new System.Numerics.Vector2(0, 1)).Y - camera.WorldToScreen(System.Numerics.Vector2.Zero).Y;
+        var notches = (y - (0.5f * height)) / pixelsPerUnit / WheelStep;
+        var centre = _game.Host.Stage.PixelSize / 2;
+        Now(() =>
+        {
+            _game.Host.Wheel(centre, notches);
+            _game.Wait(0.4);
+        });
+    }
+
+    /// <summary>How far one notch of the wheel scrolls the farm.</summary>
+    private const float WheelStep = 0.9f;
+
+    private bool IsUnderCanvas(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n == _game.Host.Stage.Canvas)
+                return true;
+        }
+
+        return false;
     }
 
     private bool Tap(Node? node)
     {
         if (node is null)
             return false;
+        Reveal(node);
         Now(() => _game.Click(node));
         return true;
     }
@@ -322,6 +447,7 @@ public sealed class PaceBot
     }
 
     private double _pendingUpgradeCost;
+    private bool _pendingBuilding;
 
     private PanelView? TopPanel() =>
         _game.Host.Stage.Canvas.Descendants().OfType<PanelView>().LastOrDefault(p => p.IsActiveInHierarchy);
@@ -366,7 +492,8 @@ public sealed class PaceBot
     /// <summary>Goods per second of production, the workers and the transporters, from the units' levels.</summary>
     private double[] StageOutputs()
     {
-        double Total(GameAreaType area, StatType stat) => Area(area).MergeItems.Sum(u => _stats.GetStat(stat, u.Level));
+        var stats = Tables.Stats;
+        double Total(GameAreaType area, StatType stat) => Area(area).MergeItems.Sum(u => stats.GetStat(stat, u.Level));
         return
         [
             Total(GameAreaType.Plants, StatType.PlantTotalPerSec) + Total(GameAreaType.Animals, StatType.AnimalTotalPerSec),

@@ -5,7 +5,7 @@ using Quillmead.Game.Farm.Areas;
 namespace Quillmead.Playtest.Pace;
 
 /// <summary>
-/// <c>pace [--minutes N] [--csv FILE] [--trace]</c>: plays a new game and prints when each milestone came, the areas' levels over
+/// <c>pace [--minutes N] [--csv FILE] [--picture FILE.png] [--trace]</c>: plays a new game and prints when each milestone came, the areas' levels over
 /// time, the longest idle stretch of the first half hour and which stage held the farm back. Exits with 1 when a
 /// milestone came outside its window, or the bot had nothing to do for too long.
 /// </summary>
@@ -18,6 +18,7 @@ public static class PaceCommand
     {
         var minutes = 30.0;
         string? csv = null;
+        string? picture = null;
         var trace = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -29,11 +30,14 @@ public static class PaceCommand
                 case "--trace":
                     trace = true;
                     break;
+                case "--picture" when i + 1 < args.Length:
+                    picture = args[++i];
+                    break;
                 case "--csv" when i + 1 < args.Length:
                     csv = args[++i];
                     break;
                 default:
-                    Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] [--trace]");
+                    Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] [--picture FILE.png] [--trace]");
                     return 2;
             }
         }
@@ -42,6 +46,7 @@ public static class PaceCommand
         var report = PaceBot.Run(new PaceOptions
         {
             Seconds = minutes * 60,
+            PictureAtEnd = picture,
             OnMilestone = (name, at) => Console.WriteLine($"  {Milestone.Format(at),12}  {name}"),
             OnAction = trace ? (what, at) => Console.WriteLine($"  {Milestone.Format(at),12}    the bot {what}") : null,
         });

@@ -2,24 +2,23 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.MagicBox;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Plants;
 using Quillmead.Game.Merge.Transporters;
 using Quillmead.Game.Merge.Workers;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI.Texts;
 using R3;
 using HostFacts = Quillmead.Engine.HostFacts;
 
 namespace Quillmead.Game.Debug.Cheats;
-
-/// <summary>Something that can be told that the player was away for a while: idle cash, the lumber yard.</summary>
-public interface ICheatIdleCashOfflineSeconds
-{
-    void AddSeconds(long seconds);
-}
 
 /// <summary>Walks through the languages, once or on a timer, to see every text in each of them.</summary>
 [CheatCategory("Localization")]
@@ -96,13 +95,15 @@ public sealed class MergeCheatsContainer(IMergeItemQueueService queue, IDebugOpt
     public void QueueItems() => queue.QueueItems(AreaType, Level, Amount, buy: true);
 }
 
-/// <summary>Ends every tile's waiting time at once.</summary>
+/// <summary>Ends every tile's and every building's waiting time at once.</summary>
 [CheatCategory("Barrier")]
 public sealed class BarrierCheatsContainer(
     IMergeFieldModel<IPlantModel> plants,
     IMergeFieldModel<IWorkerModel> workers,
     IMergeFieldModel<ITransporterModel> transporters,
     IMergeFieldModel<IAnimalModel> animals,
+    IBuildingModelPool buildings,
+    IBuildingUpgradeModel upgrades,
     IDebugOptions options,
     IDisposer disposer) : AbstractCheatContainer(options, disposer)
 {
@@ -111,7 +112,52 @@ public sealed class BarrierCheatsContainer(
         var tiles = plants.MergeFieldTiles.Concat(workers.MergeFieldTiles).Concat(transporters.MergeFieldTiles).Concat(animals.MergeFieldTiles);
         foreach (var tile in tiles.Where(t => t.State.CurrentValue == MergeFieldTileStateType.Unlocking).ToList())
             tile.SkipBarrierTime();
-        // Buildings under construction finish here too, once the farm has its buildings.
+        foreach (var building in buildings.AllBuildings.Where(b => b.UnlockState.Value == BuildingUnlockState.Unlocking).ToList())
+            upgrades.UnlockBuilding(building.Type);
+    }
+}
+
+/// <summary>The ad SDK's own debugger, to see which networks load.</summary>
+[CheatCategory("Ads")]
+public sealed class AdCheatsContainer(IMediationSdk sdk, IDebugOptions options, IDisposer disposer) : AbstractCheatContainer(options, disposer)
+{
+    public void ShowMediationDebugger() => MediationDebugUtility.ShowMediationDebugger(sdk);
+}
+
+/// <summary>The current farm's lumber.</summary>
+[CheatCategory("Lumber")]
+public sealed class LumberCheatsContainer(ILumberPersistence lumber, IDebugOptions options, IDisposer disposer) : AbstractCheatContainer(options, disposer)
+{
+    public const double K_giveMeLumber = 1e12;
+
+    public double Lumber
+    {
+        get => lumber.Lumber.Value;
+        set => lumber.Lumber.Value = value;
+    }
+
+    public void GiveMeLumber()
+    {
+        lumber.Lumber.Value = K_giveMeLumber;
+        OnPropertyChanged(nameof(Lumber));
+    }
+}
+
+/// <summary>A magic box now, without waiting for its cooldown.</summary>
+[CheatCategory("MagicBox")]
+public sealed class MagicBoxCheatsContainer(IMagicBoxModel magicBox, IDebugOptions options, IDisposer disposer) : AbstractCheatContainer(options, disposer)
+{
+    public void CreateActiveMagicBox() => magicBox.CreateActiveMagicBox();
+}
+
+/// <summary>Every building of the farm standing at once, at the levels they have.</summary>
+[CheatCategory("Building")]
+public sealed class BuildingsCheatsContainer(IBuildingPersistencePool buildings, IDebugOptions options, IDisposer disposer) : AbstractCheatContainer(options, disposer)
+{
+    public void UnlockAllBuildings()
+    {
+        foreach (var building in buildings.GetAll())
+            building.UnlockState.Value = BuildingUnlockState.Unlocked;
     }
 }
 
@@ -185,13 +231,19 @@ public sealed class DataCheatsContainer(IPlantsData plants, IDebugOptions option
 }
 
 /// <summary>The farm's cheats, installed last into the farm's context; a release build binds none.</summary>
+/// <remarks>The buildings' cheats bind with the buildings.</remarks>
 public sealed class GameSceneCheatsInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
         binder.BindCheats<LocalizationCheatsContainer>(facts);
-        // The barrier, ad, merge and manager cheats bind here, as their features join the farm's context.
+        binder.BindCheats<BarrierCheatsContainer>(facts);
+        binder.BindCheats<AdCheatsContainer>(facts);
+        binder.BindCheats<MergeCheatsContainer>(facts);
+        binder.BindCheats<ManagerCheatsContainer>(facts);
         binder.BindCheats<IdleCashCheatsContainer>(facts);
-        // The lumber, magic box and plant data cheats bind here.
+        binder.BindCheats<LumberCheatsContainer>(facts);
+        binder.BindCheats<MagicBoxCheatsContainer>(facts);
+        binder.BindCheats<DataCheatsContainer>(facts);
     }
 }

@@ -2,6 +2,7 @@ using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Debug.Options;
+using Quillmead.Game.Services.PushNotifications;
 
 namespace Quillmead.Game.Debug.Cheats;
 
@@ -22,6 +23,23 @@ public sealed class TimeCheatsContainer(GameLoop loop, IDebugOptions options, ID
             OnPropertyChanged();
         }
     }
+}
+
+/// <summary>A test notification a few seconds from now, to see that notifications reach the desktop.</summary>
+[CheatCategory("Push Notifications")]
+public sealed class PushNotificationCheatContainer(IPushNotificationService notifications, GameLoop loop, IDebugOptions options, IDisposer disposer)
+    : AbstractCheatContainer(options, disposer)
+{
+    public const int K_delaySeconds = 5;
+
+    public void ScheduleTestNotification() => notifications.Schedule(new PushNotification
+    {
+        Type = PushNotificationType.Test,
+        Title = "Test Title",
+        Text = "Test Text",
+        IntentData = "",
+        FireTime = LocalClock.Of(loop)().AddSeconds(K_delaySeconds),
+    });
 }
 
 /// <summary>Errors and fatal conditions on demand, to see that they reach the log and the crash reporter.</summary>

@@ -145,14 +145,17 @@ public sealed class DebugOption
     public object? Read() => _property?.GetValue(Container);
 
     /// <summary>The value as the panel shows it, numbers in the invariant culture.</summary>
+    /// <remarks>An editable number shows every digit, so that writing it back keeps it; a read-only one, the digits that matter.</remarks>
     public string ReadText() => Read() switch
     {
         null => "",
-        double d => d.ToString("R", CultureInfo.InvariantCulture),
-        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        double d => d.ToString(NumberFormat, CultureInfo.InvariantCulture),
+        float f => f.ToString(NumberFormat, CultureInfo.InvariantCulture),
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
         var v => v.ToString() ?? "",
     };
+
+    private string NumberFormat => Kind == DebugOptionKind.ReadOnly ? "G12" : "R";
 
     /// <summary>Writes a value typed into the panel; text that isn't a value of the option's type changes nothing.</summary>
     public bool WriteText(string text)

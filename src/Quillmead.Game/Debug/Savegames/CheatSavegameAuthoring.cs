@@ -1,5 +1,6 @@
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Merge.Items;
@@ -176,6 +177,22 @@ public static class CheatSavegameAuthoring
         }
 
         farm.LumberSavegame.Lumber = built * 250;
+
+        if (stage == Stage.Middle)
+            StartOpening(farm, built);
+    }
+
+    /// <summary>A middle game has something under way: the plants' next tile and the next building, both just begun.</summary>
+    private static void StartOpening(FarmSavegame farm, int nextBuilding)
+    {
+        var plants = farm.MergeAreas.First(a => a.Area == GameAreaType.Plants);
+        var barrier = farm.TileBarrierPoolSavegame.BarrierSavegames.First(b => b.AreaType == GameAreaType.Plants);
+        barrier.TilePos = Cells().First(cell => !plants.PurchasedMergeTiles.Contains(cell));
+        barrier.IsUnlocking = TileUnlockState.Unlocking;
+        barrier.UnlockStarted = SerializableTimestamp.At(K_madeAt.UtcDateTime);
+        var building = farm.BuildingArea.BuildingPoolSavegame.BuildingSavegames.First(b => (int)b.Type == nextBuilding);
+        building.UnlockState = BuildingUnlockState.Unlocking;
+        building.ConstructionStarted = SerializableTimestamp.At(K_madeAt.UtcDateTime);
     }
 
     /// <summary>The field's cells column by column, the order in which the player buys them.</summary>

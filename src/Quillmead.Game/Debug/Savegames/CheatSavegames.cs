@@ -193,9 +193,10 @@ public sealed class CheatSavegamesHudButton(IOpenPanelService panels) : IHudButt
 {
     public HudButtonSlot Slot => HudButtonSlot.TopRight;
 
-    public int Order => 100;
+    // Under the settings and above the magic box, whose time plate hangs below its button.
+    public int Order => 5;
 
-    public string Icon => "ui/icons/settings";
+    public string Icon => "ui/icons/savegames";
 
     public Func<string>? Label => null;
 

@@ -7,10 +7,13 @@ using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Shop.Ads;
+using Quillmead.Game.Shop.Offers;
+using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using R3;
 
@@ -42,12 +45,19 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
     private readonly ILocalizationService _localization;
     private readonly ICustomLifecycle _showing;
     private readonly IInLineSpriteProvider _inLineSprites;
+    private readonly IPanelManagementService _panels;
+    private readonly IOfferPanelClosedProvider _offerPanelClosed;
+    private readonly ReactiveProperty<IOptional<IapType>> _latestOfferBought = new(Optional.Empty<IapType>());
     private bool _panelOpenedIdleCashNotYetCollected;
     private IdleCashCollectData? _latestIdleCashCollectData;
 
-    public IdleCashPanelController(IIdleCashModel idleCashModel, IIdleCashGainedPanelController idleCashGainedPanelController, IShopModel shopModel, IIdleCashOfflineSecondsModel idleCashOfflineSecondsModel, Lazy<IdleCashPanelView> view, IPanelOpenStrategy panelOpenStrategy, RewardedVideoButtonController.Factory videoButtonFactory, IIdleCashConfig config, IOpenPanelService openPanelService, IDisposer disposer, ISuperCashPersistence superCashPersistence, IConfirmSuperCashPurchaseService confirmSuperCashPurchaseService, ILocalizationService localizationService, ICustomLifecycle customLifecycle, IInLineSpriteProvider inLineSpriteProvider)
+    public IdleCashPanelController(IIdleCashModel idleCashModel, IIdleCashGainedPanelController idleCashGainedPanelController, IShopModel shopModel, IIdleCashOfflineSecondsModel idleCashOfflineSecondsModel, Lazy<IdleCashPanelView> view, IPanelOpenStrategy panelOpenStrategy, RewardedVideoButtonController.Factory videoButtonFactory, IIdleCashConfig config, IOpenPanelService openPanelService, IDisposer disposer, ISuperCashPersistence superCashPersistence, IConfirmSuperCashPurchaseService confirmSuperCashPurchaseService, ILocalizationService localizationService, ICustomLifecycle customLifecycle, IInLineSpriteProvider inLineSpriteProvider, IOnOfferBoughtProvider onOfferBoughtProvider, IOfferPanelClosedProvider offerPanelClosedProvider, IPanelManagementService panelManagementService)
         : base(view, panelOpenStrategy, openPanelService, disposer)
     {
+        _panels = panelManagementService;
+        _offerPanelClosed = offerPanelClosedProvider;
+        _latestOfferBought.AddTo(disposer);
+        onOfferBoughtProvider.OnOfferBought.Subscribe(type => _latestOfferBought.Value = Optional.Of(type)).AddTo(disposer);
         _idleCashModel = idleCashModel;
         _gainedPanel = idleCashGainedPanelController;
         _shopModel = shopModel;
@@ -64,11 +74,19 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
     /// <summary>Whether idle cash is shown and not yet collected.</summary>
     public bool WaitingForCollection => _panelOpenedIdleCashNotYetCollected;
 
-    public void Initialize() => _idleCashModel.TriggerPanelOpen.Subscribe(data => Show(data, false)).AddTo(Disposer);
+    public void Initialize()
+    {
+        _idleCashModel.TriggerPanelOpen.Subscribe(data => Show(data, false)).AddTo(Disposer);
+        // An offer bought from the toaster ends with a popup; the panel comes back after it, doubled once for the permanent boost.
+        _panels.PanelClosed.Where(type => type == typeof(GenericPopupView)).Subscribe(_ => AfterOfferPurchase()).AddTo(Disposer);
+        // The offer panel replaced this one; closing it brings this one back.
+        _offerPanelClosed.OfferPanelClosedButtonWasPressed.Subscribe(_ => AfterOfferPanel()).AddTo(Disposer);
+    }
 
     protected override void InitializeView()
     {
-        View.CloseButton.OnButtonClicked.Subscribe(_ => Collect()).AddTo(Disposer);
+        // The close button closes the panel by itself; it only has to pay.
+        View.CloseButton.OnButtonClicked.Subscribe(_ => Pay()).AddTo(Disposer);
         View.TripleIdleCashPrice = NumberFormatter.MinifyFormat(_config.TripleIdleCashPrice);
         View.TripleCollectButton.OnButtonClicked.Subscribe(_ => Triple()).AddTo(Disposer);
         _shopModel.IsUnlocked.Subscribe(unlocked => View.TripleCollectButtonVisible = unlocked).AddTo(Disposer);
@@ -105,11 +123,31 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
         Open();
     }
 
+    private void AfterOfferPanel()
+    {
+        if (_panelOpenedIdleCashNotYetCollected && _latestIdleCashCollectData is { } data)
+            Show(data, false);
+    }
+
+    private void AfterOfferPurchase()
+    {
+        if (!_panelOpenedIdleCashNotYetCollected || _latestIdleCashCollectData is not { } data || !_latestOfferBought.Value.IsPresent)
+            return;
+        Show(data, _latestOfferBought.Value.ValueOr(IapType.NoAds) == IapType.PermanentDoubleBoost);
+    }
+
     private void Collect()
     {
+        Pay();
+        Close(false);
+    }
+
+    private void Pay()
+    {
+        if (!_panelOpenedIdleCashNotYetCollected)
+            return;
         _panelOpenedIdleCashNotYetCollected = false;
         _idleCashModel.GiveIdleCash();
-        Close(false);
     }
 
     // A video that failed to show still doubles the idle cash.
@@ -117,9 +155,9 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
     {
         if (!_panelOpenedIdleCashNotYetCollected)
             return;
-        _panelOpenedIdleCashNotYetCollected = false;
         if (result is VideoAdResult.Failed or VideoAdResult.Finished)
         {
+            _panelOpenedIdleCashNotYetCollected = false;
             _idleCashModel.GiveIdleCashWithMultiplier(2);
             _gainedPanel.ShowPanel(new IdleCashGainedData(_latestIdleCashCollectData!.IdleCash, 2));
         }
@@ -186,5 +224,46 @@ public sealed class IdleCashGainedPanelController : PanelController<IdleCashGain
 
     protected override void InitializeView()
     {
+    }
+}
+
+/// <summary>The idle cash panel's toaster: each time the panel opens it advertises one offer that can still be bought.</summary>
+public sealed class IdleCashPanelOfferController(
+    Lazy<IdleCashPanelView> view,
+    IIapModelPool iapModelPool,
+    IOpenedPanelProvider openedPanelProvider,
+    IDisposer disposer,
+    ICustomLifecycle customLifecycle,
+    IOfferSpriteConfig spriteConfig,
+    IOfferPanel offerPanel,
+    IOfferLocalization offerLocalization,
+    IIdleCashModel idleCashModel,
+    IProgressModel progressModel,
+    ILocalizationService localizationService) : IInitializable
+{
+    private readonly Random _random = new();
+
+    public void Initialize() =>
+        openedPanelProvider.IsPanelOpened<IdleCashPanelView>().DistinctUntilChanged().Where(open => open).Subscribe(_ => ShowOffer()).AddTo(disposer);
+
+    private void ShowOffer()
+    {
+        var toaster = view.Value.Offer;
+        toaster.Visible = false;
+        customLifecycle.Reset();
+        var offers = iapModelPool.AllOffers
+            .Where(o => !o.IsPurchased.CurrentValue && o.UnlockModel.IsUnlocked.CurrentValue && spriteConfig.GetSpriteData(o.Id).IdlePanelBackground is not null)
+            .ToList();
+        if (offers.Count == 0)
+            return;
+        var offer = offers[_random.Next(offers.Count)];
+        toaster.Background = spriteConfig.GetSpriteData(offer.Id).IdlePanelBackground!;
+        var farm = progressModel.CurrentFarmId.Value;
+        localizationService.CurrentLanguageCode
+            .Subscribe(_ => toaster.Description = offerLocalization.GetIdleCashOfferDescription(offer.Type, farm, idleCashModel.LatestCompleteIdleCash.CurrentValue))
+            .AddTo(customLifecycle);
+        toaster.AnimateToaster();
+        toaster.Visible = true;
+        toaster.Button.OnButtonClicked.Subscribe(_ => offerPanel.ShowPopup(offer)).AddTo(customLifecycle);
     }
 }

@@ -12,5 +12,7 @@ public sealed class IdleCashPanelsInstaller : Installer
         binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new IdleCashGainedPanelView()));
         binder.Bind<IdleCashGainedPanelController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<IdleCashPanelController>().ToInterfacesAndSelf().NonLazy();
+        binder.Bind<Shop.Offers.OnOfferBoughtProvider>().ToInterfaces();
+        binder.Bind<IdleCashPanelOfferController>().ToInterfaces();
     }
 }

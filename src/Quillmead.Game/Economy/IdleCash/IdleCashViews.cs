@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
+using Quillmead.Engine.Tweening;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
@@ -35,20 +37,28 @@ public sealed class IdleCashPanelView : PanelView
         TripleCollectButton.Content.Add(tripleContent);
         Header = new ReactiveButton(new RewardPicture("ui/icons/idle-cash", 280), new Vector2(280), "HeaderButton") { PressedScale = 1, HoverBrightness = 0 };
         var buttons = Kit.Column(VideoButton, TripleCollectButton);
+<<<<<<< HEAD
         Build(Kit.Title(() => Localization.Translate("Idle.Title")), Kit.Column(Header, Kit.Body(() => Localization.Translate("Idle.Body")), cashPlate, _time, buttons), closeButton: false, closeOnBackdrop: false);
         CloseButton = OwnCloseButton(Frame!.Add(Kit.CloseButton()));
         CloseButton.SortingOrder = 2;
         CloseButton.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-30, -30));
+=======
+        Offer = new IdleCashOfferView();
+        Build(Kit.Title(() => Localization.Translate("Idle.Title")), Kit.Column(Header, Kit.Body(() => Localization.Translate("Idle.Body")), cashPlate, _time, buttons, Offer), closeOnBackdrop: false);
+>>>>>>> main
     }
 
-    /// <summary>Collects the plain amount; it shows a moment after the panel opens.</summary>
-    public ReactiveButton CloseButton { get; }
+    /// <summary>The panel's own close button, which also collects the plain amount; it shows a moment after the panel opens.</summary>
+    public ReactiveButton CloseButton => CloseButtonView!;
 
     public ReactiveButton Header { get; }
 
     public VideoButton VideoButton { get; }
 
     public ReactiveButton TripleCollectButton { get; }
+
+    /// <summary>The toaster that advertises one of the shop's offers.</summary>
+    public IdleCashOfferView Offer { get; }
 
     public string Cash { set => _cash.Text = value; }
 
@@ -63,6 +73,56 @@ public sealed class IdleCashPanelView : PanelView
     public string VideoLabel { set => VideoButton.Label = value; }
 
     public bool TripleCollectButtonVisible { set => TripleCollectButton.Active = value; }
+}
+
+/// <summary>The idle cash panel's toaster: an offer's picture and a line about it; a tap opens the offer.</summary>
+public sealed class IdleCashOfferView : Node
+{
+    public const float AnimationDuration = 0.6f;
+    private static readonly Vector2 CardSize = new(800, 170);
+
+    private readonly Node _card;
+    private readonly SpriteNode _background = new(null, new Vector2(150), "OfferPicture");
+    private readonly LiveLabel _description = Kit.Text(null, Theme.OnColour(Theme.BodyText) with { Wrap = true, ShrinkToFit = true });
+    private Tween? _drop;
+
+    public IdleCashOfferView()
+        : base("IdleCashOffer")
+    {
+        Size = CardSize;
+        _card = Add(new Node("Card") { Size = CardSize });
+        var face = new Node("Face") { Size = CardSize };
+        face.Add(Kit.Face(Theme.Orange, CardSize, Theme.RadiusCard)).Anchoring = Anchoring.Fill();
+        face.Add(_background).Anchoring = Anchoring.At(Anchoring.Left, new Vector2(90, 0));
+        face.Add(_description).Anchoring = Anchoring.Fill(190, 14, 30, 14);
+        Button = _card.Add(new ReactiveButton(face, CardSize, "OfferButton"));
+        Button.Anchoring = Anchoring.Fill();
+        Active = false;
+    }
+
+    public ReactiveButton Button { get; }
+
+    public string Background { set => _background.Sprite = Kit.Sprite(value); }
+
+    public string Description
+    {
+        get => _description.Text;
+        set => _description.Text = value;
+    }
+
+    public bool Visible
+    {
+        get => Active;
+        set => Active = value;
+    }
+
+    /// <summary>Drops the card in from one card height above, with a bounce.</summary>
+    public void AnimateToaster()
+    {
+        _drop?.Kill(true);
+        _card.Y = CardSize.Y;
+        _drop = _card.MoveYTo(0, AnimationDuration).SetEase(Ease.OutBounce);
+    }
 }
 
 /// <summary>After a doubled or tripled collection: the amount before and after.</summary>
@@ -80,7 +140,10 @@ public sealed class IdleCashGainedPanelView : PanelView
         _after.Size = new Vector2(300, 80);
         var plate = new Node("Amounts") { Size = new Vector2(720, 120) };
         plate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
-        var row = plate.Add(Kit.Row(_before, Kit.Picture("common/arrow", new Vector2(64)), _after));
+        // The arrow points down on the farm; here it leads from the amount before to the amount after.
+        var arrow = new Node("Arrow") { Size = new Vector2(64) };
+        arrow.Add(Kit.Picture("common/arrow", new Vector2(64))).Rotation = MathF.PI / 2;
+        var row = plate.Add(Kit.Row(_before, arrow, _after));
         row.Anchoring = Anchoring.Fill(16, 8, 16, 8);
         Button = Kit.PrimaryButton(() => Localization.Translate("Idle.Collect"));
         Build(_title, Kit.Column(new RewardPicture("ui/icons/idle-cash", 280), _description, plate, Button), closeButton: false, closeOnBackdrop: false);

@@ -41,7 +41,8 @@ public sealed class MergeAreaView : Node
         _tiles = Add(new Node("Tiles"));
 
         _buttons = Add(new Node("Buttons") { Y = -FieldHeight / 2 - 0.55f });
-        var manager = _buttons.Add(new ShapeNode(FarmLook.Parchment, new Vector2(0.78f, 0.78f)) { Ellipse = true, Outline = FarmLook.Outline, OutlineWidth = 0.05f, Shade = 0.12f });
+        // The manager slot draws its own round frame once managers have come to the farm; until then the spot is empty.
+        var manager = _buttons.Add(new Node("ManagerSpot") { Size = new Vector2(0.78f, 0.78f) });
         manager.X = -FieldWidth / 2 + 0.39f;
         ManagerSlot = manager;
         var buy = _buttons.Add(FarmLook.ButtonFace(FarmLook.Buy, new Vector2(1.95f, 0.72f)));

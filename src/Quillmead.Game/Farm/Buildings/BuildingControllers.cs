@@ -173,8 +173,14 @@ public sealed class LumberYardBuildingController(
 }
 
 /// <summary>The controller of a building that raises a stat; all its work is the shared one.</summary>
-public sealed class MultiplierBuildingController<TView>(TView view, BuildingControllerServices services) : BuildingController<TView>(view, services)
-    where TView : BuildingView;
+/// <remarks>It is initializable only so that the farm's context makes it when the farm starts.</remarks>
+public sealed class MultiplierBuildingController<TView>(TView view, BuildingControllerServices services) : BuildingController<TView>(view, services), IInitializable
+    where TView : BuildingView
+{
+    public void Initialize()
+    {
+    }
+}
 
 /// <summary>The locked building area's sign: the price, the purchase, and which group shows.</summary>
 public sealed class BuildingAreaController(

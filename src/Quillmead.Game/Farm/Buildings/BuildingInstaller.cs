@@ -1,4 +1,5 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Milestones;
@@ -20,7 +21,7 @@ public sealed class BuildingPersistenceInstaller(FarmSavegame farm) : Installer
 }
 
 /// <summary>The farm's buildings: models, the area, the panels and one controller group per building.</summary>
-public sealed class BuildingInstaller(FarmView farm) : Installer
+public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -43,19 +44,20 @@ public sealed class BuildingInstaller(FarmView farm) : Installer
         binder.Bind<LumberYardBuildingController>().ToInterfaces().NonLazy();
         binder.Bind<LumberYardBuildingModel>().ToInterfaces();
         binder.Bind<LumberIdleCashModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<GreenHouseBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<GreenHouseBuildingView>>().ToInterfaces();
         binder.Bind<GreenHouseBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<BarnBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<BarnBuildingView>>().ToInterfaces();
         binder.Bind<BarnBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<GarageBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<GarageBuildingView>>().ToInterfaces();
         binder.Bind<GarageBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().NonLazy();
+        binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().ToInterfaces();
         binder.Bind<FarmerBuildingModel>().ToInterfaces().NonLazy();
         binder.Bind<RewardedVideoButtonController.Factory>();
         binder.Bind<InterstitialVideoButtonController.Factory>();
         binder.Bind<LumberHudItemSource>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
+        binder.BindCheats<Debug.Cheats.BuildingsCheatsContainer>(facts);
     }
 }
 

@@ -119,7 +119,8 @@ public sealed class BuildingCanvasView : Node
         InstantSkipButton = _skipGroup.Add(WorldButtons.Make(SKColor.Parse("#b86cf0"), new Vector2(1.2f, 0.48f), "InstantSkipButton", out _instantSkipButtonLabel));
         InstantSkipButton.X = 0.63f;
 
-        TutorialArrow = Add(new TutorialArrowView(art.Arrow) { Y = -1.1f });
+        // The arrow points down at the building from above, clear of the price and the build button.
+        TutorialArrow = Add(new TutorialArrowView(art.Arrow) { Y = 1.25f });
     }
 
     public ReactiveButton BuildButton { get; }

@@ -16,6 +16,14 @@ public sealed class FarmSettings
     [JsonProperty("cashLocaKey")]
     public string CashLocaKey { get; init; } = "";
 
+    /// <summary>The farm's name in the player's language.</summary>
+    [JsonIgnore]
+    public string LocalizedName => UI.Texts.Localization.Translate(NameLocaKey);
+
+    /// <summary>The name of the farm's cash in the player's language.</summary>
+    [JsonIgnore]
+    public string LocalizedCashName => UI.Texts.Localization.Translate(CashLocaKey);
+
     /// <summary>The price of this farm, paid in the cash of the farm before it.</summary>
     [JsonProperty("unlockCash")]
     public double UnlockCash { get; init; }

@@ -94,16 +94,18 @@ public sealed class UnlockFarmView : Node
     {
         var sign = Add(FarmLook.Picture(assets.Sprite("common/sign-next-farm"), 1.5f, "NextFarmSign"));
         Size = sign.Size;
-        BuyButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, new Vector2(2.3f, 0.62f)), new Vector2(2.3f, 0.62f), "NextFarmButton"));
+        // Name and price each stand at the size of the other farm labels, so the price reads as well as the name.
+        var size = new Vector2(2.8f, 0.84f);
+        BuyButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, size), size, "NextFarmButton"));
         BuyButton.Content.Padding = default;
         BuyButton.Y = -0.95f;
         BuyButton.InactiveButtonOverlay = new Engine.Graphics.ShapeNode(new SkiaSharp.SKColor(0x60, 0x60, 0x60, 0x90), BuyButton.Size, 0.2f);
-        _nameText = BuyButton.Add(FarmLook.Text("", 0.26f, 2.2f));
+        _nameText = BuyButton.Add(FarmLook.Text("", 0.28f, 2.6f));
         _nameText.Layout.Ignore = true;
-        _nameText.Y = 0.1f;
-        _costText = BuyButton.Add(FarmLook.Text("", 0.22f, 2.2f));
+        _nameText.Y = 0.17f;
+        _costText = BuyButton.Add(FarmLook.Text("", 0.3f, 2.6f));
         _costText.Layout.Ignore = true;
-        _costText.Y = -0.14f;
+        _costText.Y = -0.18f;
         _costText.Style = _costText.Style with { ShrinkToFit = true };
         TutorialArrow = Add(new TutorialArrowView(assets.Sprite("common/arrow")) { Y = 1.1f });
     }
@@ -245,7 +247,6 @@ public sealed class FarmUnlockPopupView : PanelView
         picture.Picture.Sprite = Kit.Sprite("ui/icons/farms");
         OkButton = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
         Build(Kit.Title(() => Localization.Translate("Farm.NewFarm")), Kit.Column(picture, _nameText, OkButton));
-        OkButton.OnButtonClicked.Subscribe(_ => Close(false));
     }
 
     public ReactiveButton OkButton { get; }
@@ -275,5 +276,10 @@ public sealed class FarmUnlockPopupController(
         }).AddTo(Disposer);
     }
 
-    protected override void InitializeView() => View.OnPanelClosed.Subscribe(_ => _showing?.Reset()).AddTo(Disposer);
+    protected override void InitializeView()
+    {
+        View.OnPanelClosed.Subscribe(_ => _showing?.Reset()).AddTo(Disposer);
+        // Closed through the panel stack, so that the farm below takes pointers and scrolls again.
+        View.OkButton.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(Disposer);
+    }
 }

@@ -46,9 +46,10 @@ public sealed class FarmView : Node
         ProductionStorageView.Position = new Vector2(0, -7.15f);
 
         UnlockFarmView = Add(new UnlockFarmView(assets));
-        UnlockFarmView.Position = new Vector2(3.6f, -8.4f);
+        // The signs stand high enough that their buttons keep clear of the building area's lawn.
+        UnlockFarmView.Position = new Vector2(3.6f, -8.1f);
         PreviousFarmView = Add(new PreviousFarmView(assets));
-        PreviousFarmView.Position = new Vector2(-3.6f, -8.4f);
+        PreviousFarmView.Position = new Vector2(-3.6f, -8.1f);
 
         BuildingArea = Add(new BuildingAreaView(BuildingAreaArt.For(assets, BuildingSpriteConfig.ForFarm(art))));
         BuildingArea.Position = new Vector2(0, -13f);

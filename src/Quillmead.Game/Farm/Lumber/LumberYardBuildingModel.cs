@@ -107,8 +107,12 @@ public sealed class LumberYardBuildingModel : ILumberYardBuildingModel, IInitial
         _cycleProgress.Value = _lumber.Lumber.Value >= _storage.Value ? 0 : elapsed / KLumberIntervalSeconds;
     }
 
-    private void CompleteCycles(long cycles) =>
-        _lumber.Lumber.Value = Math.Min(_lumber.Lumber.Value + cycles * KLumberPerInterval, _storage.Value);
+    // The yard fills up to its storage; lumber beyond it (a gift, a smaller yard's leftover) is kept, not taken away.
+    private void CompleteCycles(long cycles)
+    {
+        var lumber = _lumber.Lumber.Value;
+        _lumber.Lumber.Value = Math.Max(lumber, Math.Min(lumber + cycles * KLumberPerInterval, _storage.Value));
+    }
 }
 
 /// <summary>The absence seconds that wait to become lumber.</summary>
@@ -117,12 +121,6 @@ public interface ILumberIdleModel
     ReadOnlyReactiveProperty<long> OfflineSeconds { get; }
 
     void ResetIdleSeconds();
-}
-
-/// <summary>Hands extra offline seconds to a model, for the debug menu.</summary>
-public interface ICheatIdleCashOfflineSeconds
-{
-    void AddSeconds(long seconds);
 }
 
 /// <inheritdoc cref="ILumberIdleModel"/>

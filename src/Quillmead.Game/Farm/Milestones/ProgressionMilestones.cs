@@ -1,11 +1,11 @@
 using Quillmead.Engine.Injection;
-using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Managers.Tutorial;
+using Quillmead.Game.Services.Analytics;
 using R3;
 
 namespace Quillmead.Game.Farm.Milestones;
@@ -21,19 +21,13 @@ public enum ProgressionMilestoneEventType
     SecondFarmUnlocked = 5,
 }
 
-/// <summary>One reached milestone, named as the enum names it.</summary>
-public sealed record ProgressionMilestoneEventPayload(string ProgressionMilestone)
-{
-    public string GetEventName() => "ProgressionMilestone";
-}
-
 /// <summary>
-/// Reports each milestone of the first farm at the moment it happens. A state that already held when the farm started is
+/// Reports each milestone of the first farm to analytics at the moment it happens. A state that already held when the farm started is
 /// no news, so the value each source holds at subscription is skipped.
 /// </summary>
 public sealed class ProgressionMilestoneTracker(
     IProgressModel progress,
-    IEventBus bus,
+    IAnalyticsBus bus,
     IFarmTutorialModel tutorial,
     IPurchasedTilePersistence tiles,
     IManagerTutorial managers,

@@ -168,7 +168,7 @@ public sealed class ManagerChestOfferController
     }
 
     /// <summary>The price of a chest in super cash, with its icon.</summary>
-    public static string SuperCashPrice(double cost) => "<sprite name=ui/icons/inline-super-cash-icon> " + NumberFormatter.FormatSuperCash(cost);
+    public static string SuperCashPrice(double cost) => InLineSprite.SuperCash + " " + NumberFormatter.FormatSuperCash(cost);
 
     /// <summary>A purchase passes the confirmation when it can be paid, and otherwise leads to the super cash shop.</summary>
     public static void BuyWithSuperCash(IChestBundleModel bundle, ChestBundleData data, IShopModel shop, IConfirmSuperCashPurchaseService confirm, ITextBannerService banner)

@@ -11,7 +11,6 @@ namespace Quillmead.Game.Managers.Cards;
 /// <summary>Fills a manager card from its manager, once or following it.</summary>
 public static class ManagerCardBinding
 {
-    public const string KCardsTag = "<sprite name=ui/icons/inline-cards>";
 
     /// <summary>The art and the name, which never change.</summary>
     public static void ShowManager(ManagerCardView card, IManagerModel manager, IManagerSpriteConfig sprites, IManagerData data)
@@ -47,7 +46,7 @@ public static class ManagerCardBinding
     /// <summary>"have/need" and the bar; at the top level the card reads MAX over a full bar.</summary>
     public static void ShowCards(ManagerCardView card, long have, long need, bool max)
     {
-        card.CardText = max ? TermStrings.MAX : string.Format(CultureInfo.InvariantCulture, "{0}/{1} {2}", have, need, KCardsTag);
+        card.CardText = max ? TermStrings.MAX : string.Format(CultureInfo.InvariantCulture, "{0}/{1} {2}", have, need, InLineSprite.Cards);
         card.Progress = max ? 1 : need <= 0 ? 1 : Math.Clamp((float)have / need, 0, 1);
     }
 

@@ -52,7 +52,8 @@ public sealed class ManagerPanelView : PanelView
 
     public ReactiveButton UpgradeButton { get; } = Kit.PurpleButton(() => Localization.Translate("Manager.LevelUp"), "ui/icons/upgrade");
 
-    public LiveLabel PriceText { get; } = Kit.Text(null, Theme.OnParchment(Theme.HeadingText, bold: true));
+    /// <summary>White or red as the cash allows, so it carries the outline to read on the parchment.</summary>
+    public LiveLabel PriceText { get; } = Kit.Text(null, Theme.OnColour(Theme.HeadingText));
 
     public string HeaderNameText { set => _title.Text = value; }
 
@@ -66,7 +67,6 @@ public sealed class ManagerPanelView : PanelView
         PriceText.Text = max ? TermStrings.MAX
             : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(CultureInfo.CurrentCulture)
             : inLineSprite + " " + NumberFormatter.MinifyFormat(price).Colorize(enoughMoney ? "#ffffff" : "#ff0000");
-        PriceText.Color = Theme.Outline;
     }
 }
 
@@ -89,7 +89,8 @@ public sealed class ManagerPanelController(
     : PanelController<ManagerPanelView>(view, strategy, openPanels, disposer), IManagerPanelController
 {
     /// <summary>The current farm's cash icon in a text; the panel always charges the first farm.</summary>
-    public const string KCashTag = "<sprite name=ui/icons/inline-cash-1>";
+    /// <summary>Manager levels are paid in the first farm's cash, whichever farm is played.</summary>
+    public static readonly string KCashTag = InLineSprite.GetCashSprite(1);
 
     public void DisplayManager(IManagerModel managerModel)
     {

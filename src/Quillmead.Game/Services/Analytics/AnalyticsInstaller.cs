@@ -9,6 +9,8 @@ using Quillmead.Game.Services.Analytics.EventHub;
 using Quillmead.Game.Services.Analytics.Health;
 using Quillmead.Game.Services.Analytics.Metadata;
 
+using R3;
+
 namespace Quillmead.Game.Services.Analytics;
 
 /// <summary>The analytics pipeline of the whole run: its settings, metadata providers, endpoint, cache and queue.</summary>
@@ -16,7 +18,7 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
 {
     public override void Install(Binder binder)
     {
-        var settings = AnalyticsSettings.Load();
+        var settings = AnalyticsSettings.LoadFor(host.DataFolder);
         binder.Instance<IDataPlatformConfig>(settings.DataPlatformConfig).To<IDataPlatformConfig>();
         binder.Instance<IDataPlatformEndpointConfig>(settings.DataPlatformEndpointConfig).To<IDataPlatformEndpointConfig>();
         binder.Instance<IPreferencesDataFolder>(new GameDataFolder(host.DataFolder)).To<IPreferencesDataFolder>();
@@ -28,13 +30,21 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
         binder.Bind<ClientMetadata>().ToInterfaces();
         binder.Bind<DeviceMetadata>().ToInterfaces();
         binder.Bind<AttributionMetadata>().ToInterfaces();
+        // The loop's real time is the pipeline's clock: its timers (endpoint checks, send passes, pacing, retry waits)
+        // follow the host's clock, and a test host steps them by hand.
         binder.BindMethod<IDataPlatformConnectivityProvider>(r => new DataPlatformConnectivityProvider(
-            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(), TimeProvider.System)).To<IDataPlatformConnectivityProvider>();
+            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(host.Loop.RealTime), host.Loop.RealTime)).To<IDataPlatformConnectivityProvider>();
         binder.BindMethod<IEndpointFetcher>(r => new EndpointFetcher(r.Resolve<IDataPlatformEndpointConfig>(),
             !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>(), r.Resolve<SecretMask>())).To<IEndpointFetcher>();
         binder.Bind<ConnectivityMetaData>().ToInterfaces();
         binder.BindMethod<IInstallationMetadata>(r => new InstallationDataStore(r.Resolve<PreferencesManager>())).To<IInstallationMetadata>();
-        binder.BindMethod<IFPSProvider>(r => new FPSProvider(r.Resolve<GameLoop>().Update)).To<IFPSProvider>();
+        // Counted on the unscaled step, so a game paused by time scale 0 still counts its frames.
+        binder.BindMethod<IFPSProvider>(r =>
+        {
+            var loop = r.Resolve<GameLoop>();
+            return new FPSProvider(loop.Update.Select(_ => loop.UnscaledDeltaTime));
+        }).To<IFPSProvider>();
+        binder.BindMethod(r => new AppStartMetricsProvider(r.Resolve<GameLoop>().RealTime, host.Log)).To<AppStartMetricsProvider>();
         binder.BindMethod<IStorageStats>(r => new StorageStats(host.DataFolder, r.Resolve<ILogger>())).To<IStorageStats>();
         binder.BindMethod<IGeoClient>(r =>
         {
@@ -46,6 +56,7 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
             r.Resolve<IConnectivityMetaData>(), r.Resolve<IGeoClient>(), r.Resolve<IFPSProvider>(), r.Resolve<IStorageStats>(), TimeProvider.System,
             r.Resolve<IMainThreadQueue>(), r.Resolve<IInstallationMetadata>())).To<IMetadataModel>();
         binder.Bind<DataPlatformSdk>().ToInterfacesAndSelf();
+        binder.Bind<ClientABTesting.ClientAbTestingService>().ToInterfacesAndSelf().NonLazy();
         // The app-analytics SDK is the crash reporter too, and the logger needs it from the start.
         binder.BindMethod(r => new AppAnalytics.Local.LocalAppAnalyticsSdk(host.DataFolder, r.Resolve<SecretMask>())).ToInterfacesAndSelf();
     }

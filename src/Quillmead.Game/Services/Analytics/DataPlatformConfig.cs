@@ -97,6 +97,8 @@ public sealed class DataPlatformEndpointConfig : IDataPlatformEndpointConfig
 }
 
 /// <summary>config/analytics.json: the pipeline's settings and the endpoint addresses.</summary>
+/// <remarks>An analytics.json in the data folder takes the place of the shipped one, so that one installation can send
+/// to an endpoint of its own without touching the game's files.</remarks>
 public sealed class AnalyticsSettings
 {
     public DataPlatformConfig DataPlatformConfig { get; init; } = new();
@@ -106,4 +108,11 @@ public sealed class AnalyticsSettings
     public static AnalyticsSettings Load(string? path = null) =>
         JsonConvert.DeserializeObject<AnalyticsSettings>(File.ReadAllText(path ?? Path.Combine(AssetPaths.Root, "config", DataPlatformConfig.K_fileName)))
         ?? throw new JsonException("config/analytics.json is empty.");
+
+    /// <summary>The data folder's own settings if it has them, else the shipped ones.</summary>
+    public static AnalyticsSettings LoadFor(string dataFolder)
+    {
+        var own = Path.Combine(dataFolder, DataPlatformConfig.K_fileName);
+        return Load(File.Exists(own) ? own : null);
+    }
 }

@@ -308,7 +308,7 @@ public sealed class DataPlatformEventQueue : IEventQueue
         var since = _clock.GetElapsedTime(Interlocked.Read(ref _lastUploadEndTicks));
         var wait = TimeSpan.FromMilliseconds(MinimumMillisecondsBetweenEventSending) - since;
         if (Interlocked.Read(ref _lastUploadEndTicks) != 0 && wait > TimeSpan.Zero)
-            await Task.Delay(wait, _clock, cancel).ConfigureAwait(false);
+            await Task.Delay(wait, _clock, cancel).ConfigureAwait(ConfigureAwaitOptions.ForceYielding);
     }
 
     private async Task SendMessages(ProcessableEventBatch batch, CancellationToken cancel)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Newtonsoft.Json;
 using Quillmead.Engine.Assets;
+using Quillmead.Engine.Platform;
 
 namespace Quillmead.Game.Services.Privacy;
 
@@ -31,7 +32,8 @@ public interface IDataPrivacyConfig
 
     bool ShowAgeGateOnlyAtFirstInstall { get; }
 
-    bool HasAgeGatePanel { get; }
+    /// <summary>The questions of the age gate; none means the age gate has no panel to show.</summary>
+    AgeGatePanelKind AgeGatePanel { get; }
 
     bool IsAbTesting { get; }
 
@@ -44,10 +46,15 @@ public interface IDataPrivacyConfig
     string? AccountDeletionURL { get; }
 
     bool HasAccountDeletionViewTemplate { get; }
+}
 
-    string PrivacyPolicyURL { get; }
-
-    string TermsAndConditionsURL { get; }
+/// <summary>The questions an age gate asks: an age on a slider, check boxes, or both.</summary>
+[Flags]
+public enum AgeGatePanelKind
+{
+    None = 0,
+    Slider = 1,
+    CheckBoxes = 2,
 }
 
 /// <summary>config/privacy.json.</summary>
@@ -79,7 +86,7 @@ public sealed class DataPrivacyConfig : IDataPrivacyConfig
 
     public bool ShowAgeGateOnlyAtFirstInstall { get; init; }
 
-    public bool HasAgeGatePanel { get; init; } = true;
+    public AgeGatePanelKind AgeGatePanel { get; init; } = AgeGatePanelKind.Slider;
 
     public bool IsAbTesting { get; init; }
 
@@ -95,12 +102,8 @@ public sealed class DataPrivacyConfig : IDataPrivacyConfig
 
     public bool HasAccountDeletionViewTemplate { get; init; } = true;
 
-    public string PrivacyPolicyURL { get; init; } = "";
-
-    public string TermsAndConditionsURL { get; init; } = "";
-
     [JsonIgnore]
-    public Func<DateTime> UtcNow { get; init; } = () => DateTime.UtcNow;
+    public Func<DateTime> UtcNow { get; set; } = () => DateTime.UtcNow;
 
     public bool IsAbTestingTime
     {
@@ -115,9 +118,16 @@ public sealed class DataPrivacyConfig : IDataPrivacyConfig
         }
     }
 
-    public static DataPrivacyConfig Load(string? path = null) =>
-        JsonConvert.DeserializeObject<DataPrivacyConfig>(File.ReadAllText(path ?? Path.Combine(AssetPaths.Root, "config", K_fileName)))
-        ?? throw new JsonException("config/privacy.json is empty.");
+    /// <summary>Reads the shipped file, with the host's patch for it over it, on the host's clock.</summary>
+    public static DataPrivacyConfig Load(GameHost host)
+    {
+        var config = JsonConvert.DeserializeObject<DataPrivacyConfig>(File.ReadAllText(Path.Combine(AssetPaths.Root, "config", K_fileName)))
+            ?? throw new JsonException("config/privacy.json is empty.");
+        if (host.ConfigPatches.TryGetValue(K_fileName, out var patch))
+            JsonConvert.PopulateObject(patch, config);
+        config.UtcNow = () => host.UtcNow;
+        return config;
+    }
 
     private static DateTime Parse(string text, DateTime whenEmpty, string error)
     {

@@ -36,6 +36,8 @@ public interface IDataPrivacyProcessor
 {
     bool IsEditor { get; }
 
+    bool IsDebug { get; }
+
     bool IsInitialized { get; }
 
     bool IsCMPPanelShown { get; }
@@ -49,6 +51,10 @@ public interface IDataPrivacyProcessor
     void SetDataEventsReady();
 
     bool CanEnterConsentFlow(bool logError);
+
+    bool IsAccountDeletionEnabled();
+
+    void OpenAccountDeletionPanel(AccountDeletionPopUpState state);
 }
 
 public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacyState, IDisposable
@@ -62,24 +68,37 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
     private readonly IMetadataModel _metadataModel;
     private readonly IMVPLogger _logger;
     private readonly IConsentSdk? _sdk;
-    private readonly HostFacts _facts;
-    private readonly IReachability _reachability;
+    private readonly GameHost _host;
+    private readonly IAgeGateLocalization? _ageGateLocalization;
+    private readonly IAccountDeletionLocalization? _accountDeletionLocalization;
     private readonly ReactiveProperty<bool> _isCMPStatusAvailable;
+    private bool _isFirstTimeInstall;
+    private AccountDeletionController? _accountDeletionController;
+    private readonly Analytics.ClientABTesting.IClientAbTestingService? _abTests;
+    private bool _ageGateTestRegistered;
 
-    public DataPrivacyProcessor(IDataPrivacyService dataPrivacyService, IDataPrivacyConfig config, IMetadataModel metadataModel, IMVPLogger logger,
-        HostFacts facts, IReachability reachability, IConsentSdk? sdk = null)
+    public DataPrivacyProcessor(IDataPrivacyService dataPrivacyService, IDataPrivacyConfig config, IMetadataModel metadataModel, IMVPLogger logger, GameHost host,
+        IConsentSdk? sdk = null, IAgeGateLocalization? ageGateLocalization = null, IAccountDeletionLocalization? accountDeletionLocalization = null,
+        Analytics.ClientABTesting.IClientAbTestingService? abTests = null)
     {
+        _abTests = abTests;
         _dataPrivacyService = dataPrivacyService;
         _config = config;
         _metadataModel = metadataModel;
         _logger = logger;
-        _facts = facts;
-        _reachability = reachability;
+        _host = host;
         _sdk = sdk;
+        _ageGateLocalization = ageGateLocalization;
+        _accountDeletionLocalization = accountDeletionLocalization;
         _isCMPStatusAvailable = new ReactiveProperty<bool>(IsInitialized);
     }
 
-    public bool IsEditor => _facts.IsEditor;
+    public bool IsEditor => _host.Facts.IsEditor;
+
+    public bool IsDebug => _host.Facts.IsDebugBuild;
+
+    /// <summary>The newest account-deletion popup, while it is open.</summary>
+    public AccountDeletionController? AccountDeletion => _accountDeletionController is { IsDisposed: false } c ? c : null;
 
     public bool IsInitialized => _sdk is { IsInitialized: true };
 
@@ -92,17 +111,18 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         var finished = new TaskCompletionSource();
         var done = () =>
         {
-            finished.TrySetResult();
-            onComplete?.Invoke();
+            if (finished.TrySetResult())
+                onComplete?.Invoke();
         };
         try
         {
+            _isFirstTimeInstall = isFirstTimeInstall;
             _metadataModel.SetAllowIncompleteMetadata(true);
-            if (_config.IsAgeGateEnabled && !_dataPrivacyService.HasPlayerAgeStored && (!_config.ShowAgeGateOnlyAtFirstInstall || isFirstTimeInstall) && !_config.HasAgeGatePanel)
-                Error("Age Gate Enabled without a panel assigned!");
+            if (CanEnterAgeGateFlow())
+                await RunAgeGateFlowAsync().ConfigureAwait(true);
             if (CanEnterConsentFlow(logError: true))
             {
-                _sdk!.RulesetId = _facts.Platform == "Android" ? _config.AndroidRulesetID : _config.IOSRulesetID;
+                _sdk!.RulesetId = _host.Facts.Platform == "Android" ? _config.AndroidRulesetID : _config.IOSRulesetID;
                 _sdk.Initialize(
                     collect =>
                     {
@@ -110,12 +130,12 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
                         if (collect)
                             ShowConsentPanel(done);
                         else
-                            OnConsentFlowCompleted(null, done);
+                            Guarded(() => OnConsentFlowCompleted(null, done), done);
                     },
                     text =>
                     {
                         Error("Initialization Error: " + text);
-                        OnConsentFlowCompleted(null, done);
+                        Guarded(() => OnConsentFlowCompleted(null, done), done);
                     });
             }
             else
@@ -127,10 +147,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         }
         catch (Exception e)
         {
-            // A start that can't ask still has to start: the stored decision stands, or the defaults.
-            _logger.Error("[DATA PRIVACY] The privacy flow failed; continuing without asking", e);
-            if (!finished.Task.IsCompleted)
-                OnConsentFlowCompleted(null, done);
+            FinishOffline(e, done);
         }
     }
 
@@ -140,7 +157,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         _sdk!.ShowFirstLayer(response =>
         {
             IsCMPPanelShown = true;
-            OnConsentFlowCompleted(response, onComplete);
+            Guarded(() => OnConsentFlowCompleted(response, onComplete), onComplete);
         });
     }
 
@@ -149,7 +166,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
     public bool CanEnterConsentFlow(bool logError)
     {
         var error = IsEditor ? CMPError.CMPNotAvailabelInEditor
-            : !_reachability.IsOnline ? CMPError.NoInternet
+            : !_host.Reachability.IsOnline ? CMPError.NoInternet
             : _sdk is null ? CMPError.CMPNotAvailable
             : !string.IsNullOrWhiteSpace(_sdk.SettingsId) && !string.IsNullOrWhiteSpace(_sdk.RulesetId) ? CMPError.CMPInvalidConfig
             : CMPError.None;
@@ -167,6 +184,27 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         }
 
         return error == CMPError.None;
+    }
+
+    public bool IsAccountDeletionEnabled() => _config.IsAccountDeletionEnabled && _config.HasAccountDeletionViewTemplate && _config.AccountDeletionURL is not null;
+
+    public void OpenAccountDeletionPanel(AccountDeletionPopUpState state)
+    {
+        if (_accountDeletionLocalization is null)
+        {
+            Error("Trying to open AccountDeletionPanel with missing localization!");
+            return;
+        }
+
+        if (!_config.HasAccountDeletionViewTemplate)
+        {
+            Error("Trying to open AccountDeletionPanel without an account deletion view template!");
+            return;
+        }
+
+        var view = _host.Stage.Canvas.Add(new AccountDeletionView());
+        view.Open();
+        _accountDeletionController = new AccountDeletionController(view, state, _accountDeletionLocalization, _dataPrivacyService, _config.AccountDeletionURL ?? "", _host.Links);
     }
 
     public DataPrivacyRegulation GetRegulation()
@@ -192,7 +230,101 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
 
     public bool GetCanModifySettings() => GetRegulation() is DataPrivacyRegulation.CCPA or DataPrivacyRegulation.TCF;
 
-    public void Dispose() => _isCMPStatusAvailable.Dispose();
+    public void Dispose()
+    {
+        _accountDeletionController?.Dispose();
+        _isCMPStatusAvailable.Dispose();
+    }
+
+    private bool CanEnterAgeGateFlow()
+    {
+        if (_config.IsAgeGateEnabled && _ageGateLocalization is null)
+        {
+            Error("Age gate is enabled but there is no age gate loca defined in the processor!");
+            return false;
+        }
+
+        var qualifies = _config.IsAgeGateEnabled && !_dataPrivacyService.HasPlayerAgeStored && (!_config.ShowAgeGateOnlyAtFirstInstall || _isFirstTimeInstall);
+        if (_config.IsAbTesting && !_config.IsAbTestingTime)
+            return qualifies && _config.IsAllowingAgeGateOutsideAbTestingTimes;
+        if (!qualifies)
+            return false;
+        if (!_config.IsAbTesting)
+            return true;
+        if (_abTests is null)
+        {
+            Error("The age gate is an A/B test, but there are no client A/B tests to sample it; no age gate.");
+            return false;
+        }
+
+        // Inside the test's window the device's group decides: the control group sees no age gate. Both groups report
+        // their group at once.
+        if (!_ageGateTestRegistered)
+        {
+            _abTests.RegisterClientAbTest(AGE_GATE_AB_TESTING_NAME, [new Analytics.ClientABTesting.BoolClientAbTestingVariant(true)], null);
+            _ageGateTestRegistered = true;
+        }
+
+        _abTests.PublishAbTestingEvent(AGE_GATE_AB_TESTING_NAME, isPublishedImmediately: true, isExcludingMetaData: !_config.CacheAnalyticsEventsOnly);
+        return !_abTests.IsClientVariantNull(AGE_GATE_AB_TESTING_NAME);
+    }
+
+    private async Task RunAgeGateFlowAsync()
+    {
+        if (_config.AgeGatePanel == AgeGatePanelKind.None)
+        {
+            Error("Age Gate Enabled without a panel assigned!");
+            return;
+        }
+
+        var root = _host.Stage.Canvas.Add(new Engine.Scenes.Node("AgeGateRoot") { Anchoring = Engine.Scenes.Anchoring.Fill() });
+        var controller = new DataPrivacyAgeGatePromptController(root.Add(new DataPrivacyAgeGatePromptView(_config.AgeGatePanel)), _dataPrivacyService, _ageGateLocalization!, _host.Links);
+        try
+        {
+            _dataPrivacyService.PublishMilestone(DataPrivacyMilestones.AgeGateOpened, immediately: true);
+            await controller.WaitForAgeConsent().ConfigureAwait(true);
+            _dataPrivacyService.SetPlayerAge(controller.GetCurrentAge());
+            _dataPrivacyService.PublishMilestone(DataPrivacyMilestones.AgeGateClosed, immediately: true);
+        }
+        finally
+        {
+            controller.Dispose();
+            root.Active = false;
+            root.Dispose();
+        }
+    }
+
+    // A start that can't ask still has to start: the stored decision stands, or the defaults.
+    private void FinishOffline(Exception e, Action done)
+    {
+        _logger.Error("[DATA PRIVACY] The privacy flow failed; continuing without asking", e);
+        try
+        {
+            OnConsentFlowCompleted(null, null);
+        }
+        catch (Exception again)
+        {
+            _logger.Error("[DATA PRIVACY] The privacy defaults could not be stored either", again);
+        }
+
+        done();
+    }
+
+    // The layer's and the SDK's callbacks run outside the flow's own try; a fault there must not leave the player waiting.
+    private void Guarded(Action step, Action? done)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
+        {
+            if (done is null)
+                _logger.Error("[DATA PRIVACY] The consent answer could not be processed; the stored decision stands", e);
+            else
+                FinishOffline(e, done);
+        }
+    }
 
     private void OnConsentFlowCompleted(ConsentResponse? response, Action? onComplete)
     {

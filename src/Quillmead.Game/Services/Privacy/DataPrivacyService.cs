@@ -50,6 +50,8 @@ public interface IDataPrivacyStorage
 /// <summary>The privacy state in the preferences; a damaged consent list counts as no decision and is logged.</summary>
 public sealed class DataPrivacyStorage(IKeyValueStore store, IMVPLogger logger) : IDataPrivacyStorage
 {
+    private string? _reportedDamage;
+
     public bool HasConsentStatusStored => store.HasKey(DataPrivacyKeys.Consents) && ReadConsents() is not null;
 
     public bool HasPlayerAgeStored => store.HasKey(DataPrivacyKeys.PlayerAge) && PlayerAge >= 0;
@@ -81,11 +83,17 @@ public sealed class DataPrivacyStorage(IKeyValueStore store, IMVPLogger logger) 
             return text is null ? null : [];
         try
         {
-            return JsonConvert.DeserializeObject<List<ServiceConsentStatusDto>>(text);
+            var consents = JsonConvert.DeserializeObject<List<ServiceConsentStatusDto>>(text);
+            if (consents is not null && consents.Exists(c => c is null || string.IsNullOrEmpty(c.ServiceId)))
+                throw new JsonSerializationException("A stored consent has no service.");
+            return consents;
         }
         catch (JsonException e)
         {
-            logger.Error("[DATA PRIVACY] The stored consents could not be read; treating them as no decision", e);
+            // Read often, reported once.
+            if (_reportedDamage != text)
+                logger.Error("[DATA PRIVACY] The stored consents could not be read; treating them as no decision", e);
+            _reportedDamage = text;
             return null;
         }
     }

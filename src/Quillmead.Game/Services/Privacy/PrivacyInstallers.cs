@@ -1,6 +1,8 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
+using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Services.Privacy.Local;
+using R3;
 
 namespace Quillmead.Game.Services.Privacy;
 
@@ -9,12 +11,13 @@ public sealed class DataPrivacyInstaller(GameHost host) : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Instance<IDataPrivacyConfig>(DataPrivacyConfig.Load()).To<IDataPrivacyConfig>();
+        binder.Instance<IDataPrivacyConfig>(DataPrivacyConfig.Load(host)).To<IDataPrivacyConfig>();
         binder.Bind<DataPrivacyService>().ToInterfacesAndSelf().NonLazy();
         binder.BindMethod<IConsentSdk>(r => new LocalConsentSdk(host.Stage, r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>())).To<IConsentSdk>();
         binder.BindMethod(r => new DataPrivacyProcessor(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>(),
-            r.Resolve<Analytics.Metadata.IMetadataModel>(), r.Resolve<Foundation.Logging.IMVPLogger>(), host.Facts, host.Reachability, r.Resolve<IConsentSdk>()))
-            .To<IDataPrivacyProcessor, IDataPrivacyState>();
+            r.Resolve<Analytics.Metadata.IMetadataModel>(), r.Resolve<Foundation.Logging.IMVPLogger>(), host, r.Resolve<IConsentSdk>(),
+            r.Resolve<IAgeGateLocalization>(), r.Resolve<IAccountDeletionLocalization>(), r.Resolve<Analytics.ClientABTesting.IClientAbTestingService>()))
+            .ToInterfacesAndSelf();
         binder.Bind<DataPrivacyStorage>().ToInterfaces();
         binder.Bind<CachedDataPrivacyAnalyticsEventBus>().ToInterfaces();
     }
@@ -24,4 +27,13 @@ public sealed class DataPrivacyInstaller(GameHost host) : Installer
 public sealed class DataPrivacyPromptInstaller : Installer
 {
     public override void Install(Binder binder) => binder.Bind<DataPrivacyPromptModel>().ToInterfaces();
+}
+
+/// <summary>Lets the held privacy events go once the savegame has its id, so that they carry the player's analytics id.</summary>
+public sealed class DataPrivacyCachedEventSender(IDataPrivacyProcessor processor, Shell.Savegame.ISavegameProvider savegames, IDisposer disposer)
+    : Engine.Injection.IInitializable
+{
+    public void Initialize() =>
+        savegames.Savegame.Where(savegame => !string.IsNullOrWhiteSpace(savegame?.Id)).Take(1)
+            .Subscribe(_ => processor.SetDataEventsReady()).AddTo(disposer);
 }

@@ -53,7 +53,7 @@ public sealed class ArtSetLoad : IDisposable
 
     public float PercentComplete => _files.Length == 0 ? 1 : (float)_next / _files.Length;
 
-    /// <summary>The loaded sprites by their path below the art folder, without the extension ("farm1/plants/plant-1").</summary>
+    /// <summary>The loaded sprites by their path below the art folder, without the extension ("farm1/plants/plant-01").</summary>
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
 
     public bool IsReleased { get; private set; }

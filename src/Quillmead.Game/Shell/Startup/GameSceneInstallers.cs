@@ -35,7 +35,6 @@ using Quillmead.Game.Shop;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Purchases;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
@@ -65,7 +64,7 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
         binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
         binder.Install<Managers.ManagerInstaller>();
-        // The personalized-ads installer runs here.
+        binder.Install(new Services.PersonalizedAds.PersonalizedAdsInstaller(facts));
         binder.Bind<SessionTracker>().ToInterfaces();
         // The farm switch and progress bind here; then the cash, super cash and farm switch cheats.
         binder.BindMethod(r =>
@@ -77,6 +76,8 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
             InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
+        // The offers' texts show the current farm's coin, so they live beside the inline sprites.
+        binder.Install<OfferTextsInstaller>();
         binder.Bind<FarmSceneReload>().ToInterfaces();
         binder.Bind<FarmSwitchModel>().ToInterfaces();
         binder.Bind<ProgressModel>().ToInterfaces();
@@ -145,6 +146,7 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.Bind<TransportStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(savegame.Data.FarmPoolSavegame);
         binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(savegame.Data.ConsumableInventorySavegame);
+        binder.Bind<Services.PersonalizedAds.PersonalizedAdsPanelPersistence>().ToInterfaces().WithArguments(savegame.Data.PersonalizedAdsSavegame);
         binder.Install(new Managers.ManagerPersistenceInstaller(savegame.Data.ManagerPoolSavegame, savegame.Data.ChestFeatureSavegame));
     }
 }
@@ -168,7 +170,7 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
-        binder.Bind<FarmInitializer>().ToInterfaces().WithArguments(scene);
+        binder.Bind<FarmInitializer>().ToInterfacesAndSelf().WithArguments(scene);
     }
 }
 
@@ -189,7 +191,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
         binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
         binder.Bind<FarmUnlockPopupController>().ToInterfaces();
-        binder.Install<FarmProgressInstaller>();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
@@ -217,11 +218,12 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<OffersInstaller>();
         binder.Install<ProgressInstaller>();
         binder.Install<NoAdsInstaller>();
+        binder.Install<CheatSavegameInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
         binder.Install<BuildingInstaller>();
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
-        binder.Bind<RateUsStore>().ToInterfaces();
+        binder.Install<RateUsInstaller>();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();
@@ -234,6 +236,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<StatTooltipInstaller>();
         binder.Install<NewLevelItemUnlockedInstaller>();
         binder.Install<ShopInstaller>();
+        binder.Install<GameSceneCheatsInstaller>();
     }
 }
 
@@ -257,8 +260,6 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
-        binder.Install<CheatSavegameInstaller>();
-        binder.Install<GameSceneCheatsInstaller>();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }

@@ -63,6 +63,8 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Install(new Services.Analytics.AnalyticsInstaller(host));
         binder.Install<ImporterInstaller>();
         binder.Install<Managers.ManagerDataInstaller>();
+        binder.Bind<Services.Privacy.DataPrivacyAccountDeletionLocalization>().ToInterfaces();
+        binder.Bind<Services.Privacy.DataPrivacyAgeGateLocalization>().ToInterfaces();
         binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
         binder.Install<ConfigInstaller>();
     }

@@ -80,7 +80,7 @@ public sealed class GameRootInstaller : Installer
 }
 
 /// <summary>The root scene's services, in the order they start.</summary>
-public sealed class ServiceInstaller : Installer
+public sealed class ServiceInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -111,12 +111,17 @@ public sealed class ServiceInstaller : Installer
         binder.Bind<LoadingScreenService>().ToInterfaces();
         binder.Bind<SavegameService>().ToInterfaces();
         binder.Bind<UserInfoService>().ToInterfaces();
-        // The privacy event sender and status provider, then the installers of tracking authorization, ads, analytics,
-        // push notifications and the offer texts, in this order.
+        binder.Bind<Services.Privacy.DataPrivacyCachedEventSender>().ToInterfaces();
+        // The privacy status provider, then the installers of tracking authorization, ads, analytics, push
+        // notifications and the offer texts, in this order.
+        binder.Install(new Services.PersonalizedAds.TrackingAuthorizationInstaller(facts));
         binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
+        binder.Bind<Services.Analytics.Metadata.ProgressMetadataService>().ToInterfaces();
+        binder.Bind<Services.Analytics.Metadata.AbTestMetadataService>().ToInterfaces();
+        binder.BindMethod(r => new Services.Analytics.Metadata.MetadataRegistrationModel(r.Resolve<Services.Analytics.Metadata.IMetadataModel>(),
+            r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).NonLazy();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Install<AdsInstaller>();
-        binder.Install<OfferTextsInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
         // The iterators over the area and building types bind here.
     }
@@ -199,8 +204,9 @@ public sealed class DebugInstaller(HostFacts facts) : Installer
         binder.Bind<FpsCounterInitializer>().ToInterfaces();
         binder.Install<DebugOptionsInstaller>();
         binder.BindCheats<TimeCheatsContainer>(facts);
-        // The push-notification cheats bind here.
+        binder.BindCheats<PushNotificationCheatContainer>(facts);
         binder.BindCheats<CrashReportingCheatContainer>(facts);
+        binder.BindCheats<Services.Privacy.DataPrivacyCheatContainer>(facts);
     }
 }
 

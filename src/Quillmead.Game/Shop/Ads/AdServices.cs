@@ -4,11 +4,11 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Products;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
@@ -291,7 +291,7 @@ public interface IDataPrivacyStatusProvider
     Observable<Unit> OnPrivacyStateChanged { get; }
 }
 
-public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, string adMediationServiceId) : IDataPrivacyStatusProvider
+public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, IDataPrivacyState state, string adMediationServiceId) : IDataPrivacyStatusProvider
 {
     public bool IsUserAgeRestricted => false;
 
@@ -299,7 +299,8 @@ public sealed class DataPrivacyStatusProvider(IDataPrivacyService privacy, strin
 
     public bool DataSellingAllowed => PersonalizedDataAllowed;
 
-    public bool IsAnyDataRestricted => !PersonalizedDataAllowed && privacy.Regulation != DataPrivacyRegulation.CCPA;
+    // The regulation in force: the consent layer's live one while it answers.
+    public bool IsAnyDataRestricted => !PersonalizedDataAllowed && !state.RegulationIs(DataPrivacyRegulation.CCPA);
 
     public bool DataSharingDisabledByRemote => privacy.DataSharingDisabledByRemote;
 

@@ -3,10 +3,10 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.ShopPanel;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Audio;
@@ -284,7 +284,6 @@ public sealed class InstantCashBundleController
         IDisposer disposer,
         InstantCashPackageType type,
         IInstantCashSpriteConfig sprites,
-        IFarmNames farms,
         IProgressModel progress,
         ILocalizationService localization,
         ITextBannerService banner,
@@ -292,11 +291,11 @@ public sealed class InstantCashBundleController
         IGenericPopupModel popup)
     {
         var farm = progress.CurrentFarmId.Value;
-        string Description() => farms.CashSprite(farm) + " " + NumberFormatter.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
+        string Description() => InLineSprite.GetCashSprite(farm) + " " + NumberFormatter.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
         model.ConsumableModel.InstantCashAmount.Subscribe(_ => view.HeaderText = Description()).AddTo(disposer);
         var icon = sprites.GetSprite(type);
         view.Icon = icon;
-        view.Price = SuperCashSprites.Inline + " " + NumberFormatter.FormatSuperCash(model.SuperCashCost);
+        view.Price = InLineSprite.SuperCash + " " + NumberFormatter.FormatSuperCash(model.SuperCashCost);
         view.Button.OnButtonClicked.Subscribe(_ =>
         {
             if (!model.CanBuy)

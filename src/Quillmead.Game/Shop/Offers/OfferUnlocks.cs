@@ -3,11 +3,12 @@ using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
@@ -51,18 +52,19 @@ public abstract class OfferUnlockModel : IOfferUnlockModel
 
     public void ClearNewFlag() => _isNew.Value = false;
 
-    protected static Observable<bool> LevelAbove(IFirstFarmAreaLevels levels, GameAreaType area, int level) =>
-        levels.HighestLevelUnlocked(area).Select(l => l > level);
+    /// <summary>Whether the first farm's area has passed the level, whichever farm is being played.</summary>
+    protected static Observable<bool> LevelAbove(IFarmPersistencePool farms, GameAreaType area, int level) =>
+        farms.GetFirstFarmPersistence().AreaPersistencePool.GetPersistence(area).HighestLevelUnlocked.Select(l => l > level);
 }
 
-public sealed class PermanentBoostOfferUnlockModel(IFirstFarmAreaLevels levels, IDisposer disposer)
-    : OfferUnlockModel(IapType.PermanentDoubleBoost, LevelAbove(levels, GameAreaType.Plants, 5), disposer);
+public sealed class PermanentBoostOfferUnlockModel(IFarmPersistencePool farms, IDisposer disposer)
+    : OfferUnlockModel(IapType.PermanentDoubleBoost, LevelAbove(farms, GameAreaType.Plants, 5), disposer);
 
-public sealed class NoAdsOfferUnlockModel(IFirstFarmAreaLevels levels, IDisposer disposer)
-    : OfferUnlockModel(IapType.NoAds, LevelAbove(levels, GameAreaType.Worker, 4), disposer);
+public sealed class NoAdsOfferUnlockModel(IFarmPersistencePool farms, IDisposer disposer)
+    : OfferUnlockModel(IapType.NoAds, LevelAbove(farms, GameAreaType.Worker, 4), disposer);
 
-public sealed class ExtendIdleCashOfferUnlockModel(IFirstFarmAreaLevels levels, IDisposer disposer)
-    : OfferUnlockModel(IapType.ExtendIdleCash, LevelAbove(levels, GameAreaType.Transporter, 4), disposer);
+public sealed class ExtendIdleCashOfferUnlockModel(IFarmPersistencePool farms, IDisposer disposer)
+    : OfferUnlockModel(IapType.ExtendIdleCash, LevelAbove(farms, GameAreaType.Transporter, 4), disposer);
 
 public sealed class ExtendIdleCashOffer24UnlockModel(IIapPersistence purchases, IDisposer disposer)
     : OfferUnlockModel(IapType.ExtendIdleCash24, purchases.GetIsPurchased(K_previousOfferId), disposer)
@@ -76,8 +78,8 @@ public sealed class ExtendIdleCashOffer48UnlockModel(IIapPersistence purchases, 
     public const int K_previousOfferId = 3001;
 }
 
-public sealed class StarterPackOfferUnlockModel(IFirstFarmAreaLevels levels, IDisposer disposer)
-    : OfferUnlockModel(IapType.StarterPack, LevelAbove(levels, GameAreaType.Plants, 6), disposer);
+public sealed class StarterPackOfferUnlockModel(IFarmPersistencePool farms, IDisposer disposer)
+    : OfferUnlockModel(IapType.StarterPack, LevelAbove(farms, GameAreaType.Plants, 6), disposer);
 
 public sealed class ExoticPackOfferUnlockModel(IProgressModel progress, IDisposer disposer)
     : OfferUnlockModel(IapType.ExoticPack, progress.HighestUnlockedFarmId.Select(id => id > 1), disposer);

@@ -5,11 +5,12 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Products;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
@@ -182,7 +183,7 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
 {
     private readonly IOfferSpriteConfig _sprites;
     private readonly ILocalizationService _localization;
-    private readonly IFarmNames _farms;
+    private readonly IFarmConfig _farms;
     private readonly IProgressModel _progress;
     private readonly IConsumablePool _consumables;
     private readonly IGenericPopupModel _popup;
@@ -195,7 +196,7 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
         IOpenPanelService openPanelService,
         IOfferSpriteConfig sprites,
         ILocalizationService localization,
-        IFarmNames farms,
+        IFarmConfig farms,
         IProgressModel progress,
         IConsumablePool consumables,
         IGenericPopupModel popup,
@@ -246,11 +247,11 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
         string F(string term, object arg) => string.Format(_localization.CurrentCulture, T(term), arg);
         return type switch
         {
-            IapType.PermanentDoubleBoost => [F("PermaBoostOfferEarningsInX", _farms.LocalizedName(farm)), F("PermaBoostOfferIdleCashInX", _farms.LocalizedName(farm))],
+            IapType.PermanentDoubleBoost => [F("PermaBoostOfferEarningsInX", _farms.GetFarmSettings(farm).LocalizedName), F("PermaBoostOfferIdleCashInX", _farms.GetFarmSettings(farm).LocalizedName)],
             IapType.StarterPack =>
             [
                 "1 " + T("ManagerChestEpic"), "1 " + T("ManagerChestRare"), NumberFormatter.FormatSuperCash(1000) + " " + T("SuperCash"),
-                NumberFormatter.MinifyFormat(_consumables.GetInstantCashConsumable(ProgressOfferModel.K_mediumInstantCashItemId).InstantCashAmount.CurrentValue) + " " + _farms.LocalizedCashName(farm),
+                NumberFormatter.MinifyFormat(_consumables.GetInstantCashConsumable(ProgressOfferModel.K_mediumInstantCashItemId).InstantCashAmount.CurrentValue) + " " + _farms.GetFarmSettings(farm).LocalizedCashName,
             ],
             IapType.ExoticPack => ["2 " + T("ManagerChestEpic"), "3 " + T("ManagerChestRare"), NumberFormatter.FormatSuperCash(2000) + " " + T("SuperCash")],
             IapType.NoAds => [T("OfferDescriptionNoAds")],

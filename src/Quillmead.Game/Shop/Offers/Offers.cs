@@ -7,6 +7,7 @@ using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Services.Analytics;
@@ -14,7 +15,6 @@ using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
@@ -218,12 +218,12 @@ public interface IOfferLocalization
     string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash);
 }
 
-public sealed class OfferLocalization(ILocalizationService localization, IFarmNames farms) : IOfferLocalization
+public sealed class OfferLocalization(ILocalizationService localization) : IOfferLocalization
 {
     public string GetIdleCashOfferDescription(IapType type, int farmId, double idleCash) => type switch
     {
         IapType.PermanentDoubleBoost => string.Format(
-            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), farms.CashSprite(farmId) + NumberFormatter.MinifyFormat(idleCash * 2)),
+            localization.CurrentCulture, localization.GetTranslation("OfferDescriptionPermaBoost"), InLineSprite.GetCashSprite(farmId) + NumberFormatter.MinifyFormat(idleCash * 2)),
         IapType.NoAds => localization.GetTranslation("OfferDescriptionNoAds"),
         IapType.ExtendIdleCash => localization.GetTranslation("OfferDescriptionExtendIdleCash"),
         IapType.ExtendIdleCash24 => localization.GetTranslation("OfferDescriptionExtendIdleCash24"),

@@ -8,11 +8,11 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shop.Products;
 using Quillmead.Game.Shop.Purchases;
-using Quillmead.Game.Shop.StandIns;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Audio;
 using Quillmead.Game.UI.Banners;
@@ -23,12 +23,6 @@ using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Shop.SuperCash;
-
-/// <summary>The inline pictures of the currencies in rich text.</summary>
-public static class SuperCashSprites
-{
-    public const string Inline = "<sprite name=\"ui/icons/inline-super-cash-icon\">";
-}
 
 /// <summary>The ribbon on a bundle card.</summary>
 public enum IapBannerType
@@ -160,7 +154,7 @@ public sealed class ConfirmSuperCashPurchaseService : PanelController<ConfirmSup
         Open();
         _localization.CurrentLanguageCode.Subscribe(_ => view.Description = vto.Description?.Invoke() ?? "").AddTo(_lifecycle);
         view.ItemSprite = vto.ItemSprite;
-        view.ConfirmText = string.Format(_localization.CurrentCulture, _localization.GetTranslation("BuyForX"), SuperCashSprites.Inline + NumberFormatter.FormatSuperCash(vto.SuperCashAmount));
+        view.ConfirmText = string.Format(_localization.CurrentCulture, _localization.GetTranslation("BuyForX"), InLineSprite.SuperCash + NumberFormatter.FormatSuperCash(vto.SuperCashAmount));
 
         // One opening confirms once: the button stays live while the popup shrinks away, and a second click in that
         // time must not spend again.
@@ -237,7 +231,7 @@ public sealed class SuperCashIapBundleController
         ILocalizationService localization,
         IGenericPopupModel popup)
     {
-        var amount = SuperCashSprites.Inline + " " + NumberFormatter.FormatSuperCash(model.SuperCashAmount);
+        var amount = InLineSprite.SuperCash + " " + NumberFormatter.FormatSuperCash(model.SuperCashAmount);
         view.HeaderText = amount;
         view.Icon = config.GetBundleSprite(model.Id);
         view.Button.OnButtonClicked.Subscribe(_ => model.Purchase()).AddTo(disposer);

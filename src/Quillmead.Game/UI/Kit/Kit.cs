@@ -194,6 +194,17 @@ public static class Kit
         return new SwitchToggle(toggle, handle, track, colors);
     }
 
+    /// <summary>A check box: a white rounded square that fills green with a tick while it is on.</summary>
+    public static Toggle CheckBox(bool isOn = false)
+    {
+        var size = new Vector2(Theme.SwitchSize.Y);
+        var box = new ShapeNode(SKColors.White, size, Theme.RadiusPlate * 0.7f) { Outline = Theme.Outline, OutlineWidth = Theme.OutlineWidth, Shade = 0.15f };
+        var tick = new ShapeNode(Theme.Green, size - new Vector2(22), Theme.RadiusPlate * 0.45f) { Highlight = 0.2f, HighlightColor = new SKColor(255, 255, 255, 80), Anchoring = Anchoring.At(Anchoring.Center) };
+        var mark = tick.Add(Picture(Theme.Sprites.Check, size * 0.62f));
+        mark.Anchoring = Anchoring.At(Anchoring.Center);
+        return new Toggle(box, size, isOn, "CheckBox") { HoverBrightness = 0.08f, Checkmark = tick };
+    }
+
     public static Slider Slider(float value = 0.5f, SKColor? fill = null)
     {
         var height = 72f;

@@ -164,14 +164,6 @@ public sealed class NewLevelItemUnlockedPopupController : PanelController<NewLev
     }
 }
 
-/// <summary>The analytics event of a new highest unit level.</summary>
-public sealed record NewLevelItemUnlockedEventPayload(int FarmId, int AreaType, int Level) : IDataPlatformPayload
-{
-    public const string EventName = "NewLevelItemUnlocked";
-
-    public string GetEventName() => EventName;
-}
-
 /// <summary>
 /// Watches each area's highest level: a new one is reported to analytics at once and, a moment later, with the stat
 /// changes of the level, to the popup. The levels a savegame loads with are not new.
@@ -207,7 +199,7 @@ public sealed class NewLevelItemUnlockedModel : INewLevelItemUnlockedModel, IIni
         foreach (var area in Enum.GetValues<GameAreaType>())
         {
             var levels = _areas.GetPersistence(area).HighestLevelUnlocked.Skip(1);
-            levels.Subscribe(level => _analytics.Publish(new NewLevelItemUnlockedEventPayload(_progress.CurrentFarmId.Value, (int)area, level)))
+            levels.Subscribe(level => _analytics.Publish(new NewLevelItemUnlockedEventPayload { FarmId = _progress.CurrentFarmId.Value, AreaType = (int)area, Level = level }))
                 .AddTo(_disposer);
             levels.Delay(TimeSpan.FromSeconds(KDelay), _time)
                 .Subscribe(level => _callback.OnNext(BuildData(area, level)))

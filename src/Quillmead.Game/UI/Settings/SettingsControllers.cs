@@ -3,6 +3,7 @@ using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
+using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Links;
@@ -60,27 +61,38 @@ public interface IDataPrivacySettingsModel
 }
 
 /// <inheritdoc cref="IDataPrivacySettingsModel"/>
-/// <remarks>The game keeps no account of its own, so there is nothing to delete.</remarks>
-public sealed class DataPrivacySettingsModel(IDataPrivacyState state, IDataPrivacyProcessor processor, IDataPrivacyService privacy, IDisposer disposer) : IDataPrivacySettingsModel
+/// <remarks>Made with the game scene, which is as far as the privacy events wait: they go out from here on.</remarks>
+public sealed class DataPrivacySettingsModel : IDataPrivacySettingsModel
 {
-    public ReadOnlyReactiveProperty<bool> CanModify { get; } =
-        privacy.OnPrivacyStateChanged.Select(_ => state.GetCanModifySettings()).ToReadOnlyReactiveProperty(state.GetCanModifySettings()).AddTo(disposer);
+    private readonly IDataPrivacyProcessor _processor;
+    private readonly IDataPrivacyState _state;
 
-    public ReadOnlyReactiveProperty<bool> CanOpen => processor.IsCMPStatusAvailable;
-
-    public bool IsAccountDeletionEnabled => false;
-
-    public void Open() => processor.ShowConsentPanel(null);
-
-    public void OpenAccountDeletionPanel()
+    public DataPrivacySettingsModel(IDataPrivacyState state, IDataPrivacyProcessor processor, IDataPrivacyService privacy, INetworkConnectionProvider network,
+        IDataPrivacyAnalyticsEventBus privacyEvents, IDisposer disposer)
     {
+        _processor = processor;
+        _state = state;
+        var isEditor = processor.IsEditor;
+        CanOpen = network.IsConnected.Select(online => online && !isEditor).ToReadOnlyReactiveProperty(network.IsConnected.CurrentValue && !isEditor).AddTo(disposer);
+        // The regulation follows the consent layer while it answers, and the stored decision otherwise.
+        CanModify = processor.IsCMPStatusAvailable.AsUnitObservable().Merge(privacy.OnPrivacyStateChanged).Merge(network.IsConnected.AsUnitObservable())
+            .Select(_ => state.GetCanModifySettings()).ToReadOnlyReactiveProperty(state.GetCanModifySettings()).AddTo(disposer);
+        privacyEvents.SetCacheEventsOnly(false);
     }
-}
 
-/// <summary>Opens the store page from the settings panel.</summary>
-public interface IRateUsStore
-{
-    void OpenPlatformStore();
+    public ReadOnlyReactiveProperty<bool> CanModify { get; }
+
+    public ReadOnlyReactiveProperty<bool> CanOpen { get; }
+
+    public bool IsAccountDeletionEnabled => _processor.IsAccountDeletionEnabled();
+
+    public void Open()
+    {
+        if (_processor.CanEnterConsentFlow(false) && _state.GetCanModifySettings())
+            _processor.ShowConsentPanel(null);
+    }
+
+    public void OpenAccountDeletionPanel() => _processor.OpenAccountDeletionPanel(AccountDeletionPopUpState.Legal);
 }
 
 /// <summary>The settings panel, wired the first time it opens.</summary>
@@ -93,7 +105,7 @@ public sealed class SettingsPanelController(
     IAudioService audioService,
     ILinkOpener links,
     LinksConfig config,
-    IRateUsStore rateUs,
+    RateUs.IRateUsModel rateUs,
     ILanguageSettingsPanelController languagePanel,
     IDataPrivacySettingsModel dataPrivacy) : PanelController<SettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), IInitializable
 {

@@ -35,13 +35,15 @@ public static class InLineSprite
     /// <summary>Lets every label draw the sheet's sprites, found through the game's sprite lookup.</summary>
     public static void InstallLookup() => Label.InlineSprites = Lookup;
 
-    private static Sprite? Lookup(string tag)
+    /// <summary>The picture of a sprite as the text engine hands it over: what follows "sprite=" or "sprite name=".</summary>
+    public static string PicturePathOfTag(string tag)
     {
-        // The text engine hands over what follows "sprite=": for our tags that is the sheet, then name="...".
+        // For our sheet's tags that is the sheet, then name="...".
         var at = tag.IndexOf("name=", StringComparison.Ordinal);
-        var name = (at >= 0 ? tag[(at + 5)..] : tag).Trim().Trim('"');
-        return WidgetServices.Current.Sprite(PicturePath(name));
+        return PicturePath((at >= 0 ? tag[(at + 5)..] : tag).Trim().Trim('"'));
     }
+
+    private static Sprite? Lookup(string tag) => WidgetServices.Current.Sprite(PicturePathOfTag(tag));
 }
 
 /// <summary>The cash tag of the farm being played, or of any farm.</summary>

@@ -24,16 +24,14 @@ public static class ParamLocalization
     internal static string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, term, args);
 }
 
-/// <summary>The privacy pages, and the rich-text link that consent texts put around their names.</summary>
+/// <summary>The rich-text link that consent texts put around the names of the privacy pages.</summary>
 public static class WebLinks
 {
-    public const string PrivacyPolicy = "https://quillmead.example/privacy";
-    public const string TermsAndConditions = "https://quillmead.example/terms";
-
     public static string LinkTag(string text, string url) => $"<link=\"{url}\"><color=blue><u>{text}</color></u></link>";
 
-    internal static string FillLinks(string term) => ParamLocalization.Format(
+    /// <summary>A term with the privacy policy as {0} and the terms as {1}, each a link to its page.</summary>
+    internal static string FillLinks(string term, string privacyPolicyUrl, string termsUrl) => ParamLocalization.Format(
         term,
-        LinkTag(TermStrings.PrivacyPolicy, PrivacyPolicy),
-        LinkTag(TermStrings.TermsAndConditions, TermsAndConditions));
+        LinkTag(TermStrings.PrivacyPolicy, privacyPolicyUrl),
+        LinkTag(TermStrings.TermsAndConditions, termsUrl));
 }

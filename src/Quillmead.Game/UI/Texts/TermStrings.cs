@@ -151,8 +151,10 @@ public static class TermStrings
     public static string DataPrivacyTitle => Term("DataPrivacyTitle");
     public static string AgeGateSelectYourAge => Term("AgeGateSelectYourAge");
     public static string AgeGateCertifyAboveAge => Term("AgeGateCertifyAboveAge");
-    public static string AgeGateCertifyTermsAndConditions => WebLinks.FillLinks(Term("AgeGateCertifyTermsAndConditions"));
-    public static string AgeGateConfirmingPrivacyPolicyText => WebLinks.FillLinks(Term("AgeGateConfirmingPrivacyPolicyText"));
+    public static string AgeGateCertifyTermsAndConditions(string privacyPolicyUrl, string termsUrl) =>
+        WebLinks.FillLinks(Term("AgeGateCertifyTermsAndConditions"), privacyPolicyUrl, termsUrl);
+    public static string AgeGateConfirmingPrivacyPolicyText(string privacyPolicyUrl, string termsUrl) =>
+        WebLinks.FillLinks(Term("AgeGateConfirmingPrivacyPolicyText"), privacyPolicyUrl, termsUrl);
     public static string TermsAndConditions => Term("TermsAndConditions");
     public static string PrivacyPolicy => Term("PrivacyPolicy");
     public static string AccountDeletionBodyText => Term("AccountDeletionBody");

@@ -7,6 +7,7 @@ using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Playtest;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -41,6 +42,14 @@ public sealed class BuildingPlaytests
 
             Build(game, BuildingType.LumberYard);
             game.SavePng(Path.Combine(Pictures, "play-3-yard-building.png"));
+
+            // The buildings after the yard wait for it: no claim, upgrade or skip shows on them.
+            foreach (var next in new[] { BuildingType.Greenhouse, BuildingType.Barn, BuildingType.Garage, BuildingType.FarmerHouse })
+            {
+                var canvas = ((BuildingView)game.Get(next + "View")).CanvasView;
+                Assert.False(canvas.UnlockButton.IsActiveInHierarchy || canvas.UpgradeButton.IsActiveInHierarchy || canvas.BuildButton.IsActiveInHierarchy, $"{next} shows a button");
+            }
+
             game.Restart();
             Assert.True(Farm(game).BuildingArea.Unlocked);
             Assert.Equal(BuildingUnlockState.Unlocking, State(game, BuildingType.LumberYard));
@@ -50,19 +59,136 @@ public sealed class BuildingPlaytests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void EveryBuildingIsBuiltSkippedClaimedAndUpgradedByPointerAcrossRestartsAndItsBonusHoldsOnceAfterAVisit()
+    {
+        Directory.CreateDirectory(Pictures);
+        using var game = Playtest.Playtest.StartPlaying();
+        Give(game, cash: 1e30, lumber: 1e6, superCash: 10_000);
+        game.Wait(1);
+        game.Click(game.Get("UnlockBuildingsButton")).Wait(1);
+        game.ClosePanels();
+
+        foreach (var type in Enum.GetValues<BuildingType>())
+        {
+            // The first construction: bought in the info panel, half of it passes while the game is closed.
+            Build(game, type);
+            game.Restart(away: TimeSpan.FromSeconds(30));
+            Assert.Equal(BuildingUnlockState.Unlocking, State(game, type));
+            ScrollTo(game, type);
+            if (type == BuildingType.LumberYard)
+            {
+                // The yard has no skips: it waits its time out.
+                Assert.Null(game.Get(type + "View").Descendants().FirstOrDefault(n => n.Name == "SkipGroup" && n.IsActiveInHierarchy));
+                game.Until(() => State(game, type) == BuildingUnlockState.UnlockFinished, 120, "the yard's construction");
+            }
+            else
+            {
+                // A video takes half an hour off, which is more than is left.
+                game.SavePng(Path.Combine(Pictures, $"e2e-{type}-building.png"));
+                game.Click(Canvas(game, type, "SkipVideoButtonFace")).Wait(LocalMediationSdk.VideoSeconds + 1);
+                Assert.Equal(BuildingUnlockState.UnlockFinished, State(game, type));
+            }
+
+            Claim(game, type);
+            Assert.Equal((BuildingUnlockState.Unlocked, 1), (State(game, type), Record(game, type).Level));
+            game.SavePng(Path.Combine(Pictures, $"e2e-{type}-standing.png"));
+
+            // The upgrade: the yard again waits, the others are skipped at once with super cash.
+            game.Click(Canvas(game, type, "UpgradeButton")).Wait(1);
+            var panel = Open<BuildingInfoPanelView>(game) ?? throw new PlaytestException($"No info panel for {type}.");
+            // The yard's storage keeps the stock low, so the lumber for each purchase comes just before it.
+            game.Game.Resolve<ILumberPersistence>(SceneIndex.Game).Lumber.Value = 1e6;
+            game.Frames();
+            game.Click(panel.Button).Wait(1);
+            Assert.Equal((BuildingUnlockState.Unlocking, 1), (State(game, type), Record(game, type).Level));
+            if (type == BuildingType.LumberYard)
+            {
+                game.Until(() => State(game, type) == BuildingUnlockState.UnlockFinished, 400, "the yard's upgrade");
+                Claim(game, type);
+            }
+            else
+            {
+                var superCash = game.Game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value;
+                game.Click(Canvas(game, type, "InstantSkipButton")).Wait(1);
+                var confirm = Open<ConfirmSuperCashPurchasePopupView>(game) ?? throw new PlaytestException("No confirmation.");
+                game.Click(confirm.ConfirmPurchaseButton).Wait(1);
+                Assert.True(game.Game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value < superCash);
+                game.ClosePanels();
+            }
+
+            Assert.Equal((BuildingUnlockState.Unlocked, 2), (State(game, type), Record(game, type).Level));
+        }
+
+        game.Restart();
+        Assert.All(Farm(game).BuildingArea.BuildingPoolSavegame.BuildingSavegames, b => Assert.Equal((BuildingUnlockState.Unlocked, 2), (b.UnlockState, b.Level)));
+        var data = game.Game.Resolve<IBuildingData>(SceneIndex.Game);
+        AssertBonuses(game, data);
+
+        // A visit to the second farm and back takes every bonus off and puts it back once.
+        game.Game.Resolve<ICashModel>(SceneIndex.Game).Cash.Value = 1e30;
+        game.Wait(0.5);
+        var sign = game.Find<FarmView>()!.UnlockFarmView;
+        game.Host.Stage.Camera.Y = sign.WorldPosition.Y;
+        game.Frames(2);
+        game.Click(sign.BuyButton).UntilPlaying();
+        Assert.Equal(2, Savegame(game).Data.ProgressSavegame.CurrentFarmId);
+        game.ClosePanels();
+        var back = game.Find<FarmView>()!.PreviousFarmView;
+        game.Host.Stage.Camera.Y = back.WorldPosition.Y;
+        game.Frames(2);
+        game.Click(back.BuyButton).UntilPlaying();
+        Assert.Equal(1, Savegame(game).Data.ProgressSavegame.CurrentFarmId);
+        AssertBonuses(game, data);
+    }
+
+    private static void AssertBonuses(Playtest.Playtest game, IBuildingData data)
+    {
+        var tree = game.Game.Resolve<IBonusTree>(SceneIndex.Savegame);
+        foreach (var (type, stat) in new[]
+                 {
+                     (BuildingType.Greenhouse, StatType.PlantAmountPerCycle), (BuildingType.Barn, StatType.AnimalAmountPerCycle),
+                     (BuildingType.Garage, StatType.TransporterLoadingSpeed), (BuildingType.FarmerHouse, StatType.WorkerLoadingSpeed),
+                 })
+        {
+            var node = tree.GetStatNode(1, stat).ValueOr(() => throw new InvalidOperationException());
+            Assert.Equal(data.EffectMultiplier(type, 2).ValueOr(0), node.CompleteBonusFactor.CurrentValue, 9);
+        }
+    }
+
+    private static void Claim(Playtest.Playtest game, BuildingType type)
+    {
+        ScrollTo(game, type);
+        game.Click(Canvas(game, type, "ClaimButtonFace"));
+        game.Until(() => State(game, type) == BuildingUnlockState.Unlocked, LocalMediationSdk.VideoSeconds + 3, $"the claim of {type}");
+        game.Until(() => Open<BuildingUnlockedPopupView>(game) is not null, 3, "the unlocked popup").Wait(0.5);
+        game.ClosePanels();
+    }
+
     private static void Build(Playtest.Playtest game, BuildingType type)
     {
         ScrollTo(game, type);
         game.Click(Canvas(game, type, "BuildButton")).Wait(1);
         var panel = Open<BuildingInfoPanelView>(game) ?? throw new PlaytestException($"No info panel for {type}.");
+        game.Game.Resolve<ILumberPersistence>(SceneIndex.Game).Lumber.Value = 1e6;
+        game.Frames();
         game.Click(panel.Button).Wait(1);
         Assert.Equal(BuildingUnlockState.Unlocking, State(game, type));
     }
 
+    // The wheel scrolls as far down as the camera goes, where the whole building area shows above the HUD.
     private static void ScrollTo(Playtest.Playtest game, BuildingType type)
     {
-        game.Host.Stage.Camera.Y = game.Get(type + "View").WorldPosition.Y;
-        game.Frames(2);
+        var centre = game.Host.Stage.PixelSize / 2;
+        var last = float.NaN;
+        game.Until(() =>
+        {
+            game.Host.Wheel(centre, -3);
+            game.Frames(3);
+            var still = Math.Abs(game.Host.Stage.Camera.Y - last) < 1e-4f;
+            last = game.Host.Stage.Camera.Y;
+            return still;
+        }, 10, $"the camera to reach the bottom for the {type}");
     }
 
     private static Quillmead.Engine.Scenes.Node Canvas(Playtest.Playtest game, BuildingType type, string button) =>

@@ -25,8 +25,10 @@ public sealed class WebRequestException(int statusCode, string rawErrorMessage, 
 /// <summary>The .NET HTTP client behind the pipeline; waits run on the given clock.</summary>
 public sealed class HttpClientWrapper(HttpClient http, TimeProvider clock) : IHttpClient, IDisposable
 {
-    public HttpClientWrapper()
-        : this(new HttpClient { Timeout = Timeout.InfiniteTimeSpan }, TimeProvider.System)
+    private long _pendingRetryTicks;
+
+    public HttpClientWrapper(TimeProvider? clock = null)
+        : this(new HttpClient { Timeout = Timeout.InfiniteTimeSpan }, clock ?? TimeProvider.System)
     {
     }
 
@@ -57,9 +59,38 @@ public sealed class HttpClientWrapper(HttpClient http, TimeProvider clock) : IHt
         }
     }
 
-    public Task Timer(TimeSpan retryInterval, CancellationToken cancel = default) => Task.Delay(retryInterval, clock, cancel);
+    /// <summary>When the wait before the next retry ends, on the clock; none while no retry is waiting.</summary>
+    public DateTimeOffset? PendingRetryAt
+    {
+        get
+        {
+            var ticks = Interlocked.Read(ref _pendingRetryTicks);
+            return ticks == 0 ? null : new DateTimeOffset(ticks, TimeSpan.Zero);
+        }
+    }
+
+    /// <summary>Waits on the clock; what follows runs on a worker, never on the thread whose clock fired the wait.</summary>
+    public async Task Timer(TimeSpan retryInterval, CancellationToken cancel = default)
+    {
+        if (retryInterval <= TimeSpan.Zero)
+            return;
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        Interlocked.Exchange(ref _pendingRetryTicks, (clock.GetUtcNow() + retryInterval).UtcTicks);
+        using var timer = clock.CreateTimer(_ => Settle(done, cancelled: false), null, retryInterval, Timeout.InfiniteTimeSpan);
+        await using var registration = cancel.Register(() => Settle(done, cancelled: true)).ConfigureAwait(false);
+        await done.Task.ConfigureAwait(false);
+    }
 
     public void Dispose() => http.Dispose();
+
+    private void Settle(TaskCompletionSource done, bool cancelled)
+    {
+        Interlocked.Exchange(ref _pendingRetryTicks, 0);
+        if (cancelled)
+            done.TrySetCanceled();
+        else
+            done.TrySetResult();
+    }
 
     private async Task<string> Send(HttpRequestMessage request, CancellationToken cancel)
     {

@@ -1,0 +1,55 @@
+using Newtonsoft.Json.Linq;
+using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Texts;
+using Quillmead.Tests.Idle;
+using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+
+namespace Quillmead.Tests.UI;
+
+/// <summary>The HUD's Farms button, played by pointer on the real game.</summary>
+public sealed class HudButtonTests
+{
+    [Fact]
+    public void The_farms_button_shows_with_the_building_area_points_at_the_next_farm_and_travels_once_it_is_bought()
+    {
+        JObject? secondFarm = null;
+        using var game = IdleFarm.Begin(edit: json => secondFarm = (JObject)IdleFarm.Farm(json).DeepClone());
+        Assert.False(game.Get("HudFarms").IsActiveInHierarchy);
+
+        // With the building area bought it shows, greyed: a tap names the farm to buy first and shows its sign.
+        game.EditSavegame(json => IdleFarm.Farm(json)["BuildingArea"]!["Unlocked"] = true);
+        var farms = game.Get("HudFarms");
+        Assert.True(farms.IsActiveInHierarchy);
+        var button = farms.Descendants().OfType<ReactiveButton>().First();
+        Assert.False(button.Interactable);
+        var sign = game.Find<FarmView>()!.UnlockFarmView;
+        var camera = game.Host.Stage.Camera;
+        var before = Math.Abs(camera.Position.Y - sign.WorldPosition.Y);
+        game.Click(farms).Wait(2);
+        var next = game.Game.Resolve<IFarmConfig>(SceneIndex.Savegame).FarmSettings.Single(f => f.Id == 2);
+        Assert.Equal(ParamLocalization.UnlockXFirst(Localization.Translate(next.NameLocaKey)), game.Find<TextBannerView>()!.Text);
+        Assert.True(Math.Abs(camera.Position.Y - sign.WorldPosition.Y) < before - 1, $"the camera stays at {camera.Position.Y}, the sign is at {sign.WorldPosition.Y}");
+        Assert.Equal(1, Progress(game).CurrentFarmId);
+
+        // With the second farm bought, the button goes there and back.
+        game.EditSavegame(json =>
+        {
+            secondFarm!["FarmId"] = 2;
+            ((JArray)json["Data"]!["FarmPoolSavegame"]!["Farms"]!).Add(secondFarm);
+            json["Data"]!["ProgressSavegame"]!["HighestUnlockedFarmId"] = 2;
+        });
+        game.ClosePanels();
+        game.Click(game.Get("HudFarms")).UntilPlaying().ClosePanels();
+        Assert.Equal(2, Progress(game).CurrentFarmId);
+        Assert.True(game.Get("HudFarms").IsActiveInHierarchy);
+        game.Click(game.Get("HudFarms")).UntilPlaying();
+        Assert.Equal(1, Progress(game).CurrentFarmId);
+        game.AssertClean();
+    }
+
+    private static Game.Farm.Progress.ProgressSavegame Progress(Playtest.Playtest game) =>
+        game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame).Data.ProgressSavegame;
+}

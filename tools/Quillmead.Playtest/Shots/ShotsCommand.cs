@@ -1,0 +1,290 @@
+using System.Numerics;
+using Quillmead.Engine;
+using Quillmead.Engine.Scenes;
+using Quillmead.Game.Debug.Savegames;
+using Quillmead.Game.Economy.AdBoost;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.MagicBox;
+using Quillmead.Game.Economy.SuperCash;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Lumber;
+using Quillmead.Game.Managers.Assignment;
+using Quillmead.Game.Managers.Chests;
+using Quillmead.Game.Managers.Collection;
+using Quillmead.Game.Managers.Panels;
+using Quillmead.Game.Managers.Pool;
+using Quillmead.Game.Services.Privacy.Local;
+using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Settings;
+
+namespace Quillmead.Playtest.Shots;
+
+/// <summary>
+/// Photographs every screen of the real game, in every language and in a tall and a wide window, from a new game and
+/// from the stored savegames of both farms, checking each drawn text; exits non-zero when a text is wrong or a screen
+/// can't be reached.
+/// </summary>
+public static class ShotsCommand
+{
+    public const string Usage = "shots DIR [--only SCREEN,PREFIX-,...] [--tall|--wide] [--languages en,de]";
+
+    /// <summary>The stored savegames photographed, and the name each one's screens carry.</summary>
+    public static readonly (string Savegame, string Name)[] Savegames =
+    [
+        ("first-farm-early", "farm1-start"),
+        ("first-farm-late", "farm1-full"),
+        ("second-farm-new", "farm2-start"),
+        ("both-farms-full", "farm2-full"),
+    ];
+
+    public static int Run(string[] args)
+    {
+        if (args.Length < 1 || args[0].StartsWith('-'))
+        {
+            Console.Error.WriteLine("usage: " + Usage);
+            return 2;
+        }
+
+        var options = new ShotOptions(Path.GetFullPath(args[0]));
+        for (var i = 1; i < args.Length; i++)
+        {
+            options = args[i] switch
+            {
+                "--only" when i + 1 < args.Length => options with { Only = args[++i].Split(',') },
+                "--languages" when i + 1 < args.Length => options with { Languages = args[++i].Split(',') },
+                "--tall" => options with { Windows = ShotOptions.Tall },
+                "--wide" => options with { Windows = ShotOptions.Wide },
+                _ => throw new ArgumentException($"Unknown option {args[i]}; usage: {Usage}"),
+            };
+        }
+
+        Directory.CreateDirectory(options.Folder!);
+        var clock = ShotRun.Clock();
+        var run = Take(options);
+        Console.WriteLine(run.Report(clock.Elapsed));
+        if (options.WantsRoute("sprites"))
+            Console.WriteLine($"The sprites' contact sheet is in {SpriteSheet.Write(Path.Combine(options.Folder!, "sprites.png"))}");
+        Console.WriteLine($"The pictures are in {options.Folder}");
+        return run.Problems.Count == 0 && run.Unreached.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>Plays every route and photographs its screens.</summary>
+    public static ShotRun Take(ShotOptions options)
+    {
+        var run = new ShotRun(options);
+        NewGame(run);
+        foreach (var (savegame, name) in Savegames)
+            StoredGame(run, savegame, name);
+        DebugPanels(run);
+        return run;
+    }
+
+    // The moment the shots are taken at: three hours after the stored savegames were made, so that idle cash has built up.
+    private static DateTime Moment => CheatSavegameAuthoring.K_madeAt.UtcDateTime.AddHours(3);
+
+    private static void NewGame(ShotRun run)
+    {
+        foreach (var (width, height) in run.Options.Windows)
+        {
+            foreach (var language in run.Options.Languages)
+            {
+                if (!run.Options.WantsRoute("new-"))
+                    return;
+                using var game = Playtest.Start(width: width, height: height, utcNow: Moment);
+                run.Language = language;
+                game.Until(() => game.Find<ConsentLayerView>() is { IsActiveInHierarchy: true }, 20, "the consent question");
+                run.UseLanguage(game, language);
+                game.Wait(1);
+                run.Screen(game, "new-consent", () => true);
+                game.Click(game.Find<ConsentLayerView>()!.AcceptButton);
+                run.Screen(game, "new-loading", () =>
+                {
+                    game.Until(() => game.Scenes.IsLoaded((int)SceneIndex.LoadingScreen), 10, "the loading screen");
+                    game.Until(() => game.LoadingProgress >= 0.4f || game.IsPlaying, 10, "the progress bar");
+                    return game.Scenes.IsLoaded((int)SceneIndex.LoadingScreen);
+                });
+                game.UntilPlaying(20);
+                game.Wait(2);
+                run.Screen(game, "new-farm", () => true);
+            }
+        }
+    }
+
+    private static void StoredGame(ShotRun run, string savegame, string name)
+    {
+        if (!run.Options.WantsRoute(name))
+            return;
+        foreach (var (width, height) in run.Options.Windows)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "quillmead-shots-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, "savegame.json"), File.ReadAllText(Path.Combine(CheatSavegamesConfig.Folder, savegame + ".json")));
+            try
+            {
+                using var game = Playtest.Start(folder, width, height, utcNow: Moment);
+                game.UntilPlaying(30);
+                game.Wait(1);
+                var first = true;
+                foreach (var language in run.Options.Languages)
+                {
+                    run.UseLanguage(game, language);
+                    if (first && game.Find<IdleCashPanelView>() is { IsActiveInHierarchy: true })
+                    {
+                        // The welcome back shows once, at the start; photograph it in each language while it is up.
+                        foreach (var other in run.Options.Languages)
+                        {
+                            run.UseLanguage(game, other);
+                            run.Screen(game, $"{name}-welcome-back", () => game.Find<IdleCashPanelView>() is { IsActiveInHierarchy: true });
+                        }
+
+                        run.UseLanguage(game, language);
+                        game.Wait(IdleCashPanelController.CloseButtonDelay).ClosePanels().Wait(1);
+                    }
+
+                    first = false;
+                    FarmScreens(run, game, name);
+                }
+
+                if (name.EndsWith("-full", StringComparison.Ordinal))
+                    ChestScreens(run, game, name);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    private static void FarmScreens(ShotRun run, Playtest game, string name)
+    {
+        var camera = game.Host.Stage.Camera;
+        var start = camera.Y;
+        run.Screen(game, $"{name}-farm", () => true);
+        run.Screen(game, $"{name}-farm-buildings", () =>
+        {
+            camera.Y = game.Get("BuildingAreaView").WorldPosition.Y;
+            game.Frames(2);
+            return true;
+        });
+        camera.Y = start;
+        game.Frames(2);
+        if (name != "farm2-full" && name != "farm1-full")
+            return;
+
+        // The full farms show every panel; the first farm's the first farm's, the second one's its own.
+        var prefix = name;
+        Panel(run, game, $"{prefix}-settings", () => game.Click(game.Get("HudSettings")));
+        Panel(run, game, $"{prefix}-language", () =>
+        {
+            game.Click(game.Get("HudSettings")).Wait(1);
+            game.Click(game.Find<SettingsPanelView>()!.LanguageButton);
+        });
+        Panel(run, game, $"{prefix}-shop", () => game.Click(game.Get("HudShop")));
+        Panel(run, game, $"{prefix}-shop-chests", () =>
+        {
+            game.Farm<IShopModel>().OpenShopSubject.OnNext(Quillmead.Foundation.Optionals.Optional.Of(ShopCategoryType.Chest));
+        });
+        Panel(run, game, $"{prefix}-super-cash-confirm", () =>
+        {
+            game.Click(game.Get("HudShop")).Wait(1);
+            game.Farm<IShopModel>().OpenShopSubject.OnNext(Quillmead.Foundation.Optionals.Optional.Of(ShopCategoryType.InstantCash));
+            game.Wait(1);
+            var card = game.Find<ShopPanelView>()!.Descendants().OfType<ConsumablePackageView>().First(c => c.IsActiveInHierarchy);
+            game.Click(card.Button);
+        }, until: () => game.Find<ConfirmSuperCashPurchasePopupView>() is { IsActiveInHierarchy: true });
+        Panel(run, game, $"{prefix}-ad-boost", () => game.Click(game.Get("AdBoostHudButton")));
+        Panel(run, game, $"{prefix}-video-card", () =>
+        {
+            game.Click(game.Get("AdBoostHudButton")).Wait(1);
+            game.Click(game.Find<AdBoostPanelView>()!.WatchButton.Button).Wait(LocalMediationSdk.VideoSeconds / 2);
+        }, settle: 0, until: () => game.Find<VideoCardView>() is { IsActiveInHierarchy: true });
+        game.Wait(LocalMediationSdk.VideoSeconds + 1).ClosePanels();
+        Panel(run, game, $"{prefix}-managers", () => game.Click(game.Get("HudManagers")));
+        Panel(run, game, $"{prefix}-manager", () =>
+        {
+            var pool = game.Resolve<IManagerModelPool>(SceneIndex.Savegame);
+            game.Farm<IManagerPanelController>().DisplayManager(pool.AllManagers().FirstOrDefault(m => m.LevelModel.ManagerLevel.CurrentValue > 0) ?? pool.AllManagers()[0]);
+        });
+        foreach (var area in Enum.GetValues<GameAreaType>())
+        {
+            Panel(run, game, $"{prefix}-area-{area}", () => game.Farm<IAreaInfoPanelController>().DisplayInfoPanel(area));
+            Panel(run, game, $"{prefix}-assignment-{area}", () => game.Farm<IManagerAssignmentPanelController>().DisplayPanel(area));
+        }
+
+        foreach (var type in Enum.GetValues<BuildingType>())
+            Panel(run, game, $"{prefix}-building-{type}", () => game.Farm<IBuildingInfoPanelController>().DisplayPanel(type));
+        Panel(run, game, $"{prefix}-magic-box", () =>
+        {
+            game.Farm<IMagicBoxModel>().CreateActiveMagicBox();
+            game.Frames(2);
+            game.Click(game.Get("HudMagicBox"));
+        });
+    }
+
+    /// <summary>The chest on offer in the plants' managers, opened once, and the manager it brings: each photographed in every language while it is up.</summary>
+    private static void ChestScreens(ShotRun run, Playtest game, string name)
+    {
+        if (!run.Options.Wants($"{name}-chest-opening") && !run.Options.Wants($"{name}-manager-unlock"))
+            return;
+        game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value += 10000;
+        game.Farm<IManagerAssignmentPanelController>().DisplayPanel(GameAreaType.Plants);
+        game.Wait(1);
+        game.Click(game.Find<ManagerAssignmentPanelView>()!.ChestOfferView.PurchaseButton).Wait(1);
+        if (game.Find<ConfirmSuperCashPurchasePopupView>() is { IsActiveInHierarchy: true } confirm)
+            game.Click(confirm.Descendants().OfType<Quillmead.Game.UI.ReactiveButton>().First(b => b.Name != "CloseButton" && b.Name != "Backdrop" && b.IsActiveInHierarchy));
+        game.Wait(3);
+        foreach (var language in run.Options.Languages)
+        {
+            run.UseLanguage(game, language);
+            run.Screen(game, $"{name}-chest-opening", () => game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true });
+        }
+
+        if (game.Find<OpenChestPopupView>() is { IsActiveInHierarchy: true } chest)
+            game.Click(chest.ContinueButton).Wait(1);
+        foreach (var language in run.Options.Languages)
+        {
+            run.UseLanguage(game, language);
+            run.Screen(game, $"{name}-manager-unlock", () => game.Find<ManagerUnlockPopupView>() is { IsActiveInHierarchy: true });
+        }
+
+        game.ClosePanels().Wait(0.5);
+    }
+
+    private static void DebugPanels(ShotRun run)
+    {
+        if (!run.Options.WantsRoute("debug"))
+            return;
+        var facts = new HostFacts(IsDebugBuild: true, Platform: "Headless", IsEditor: false, IsHeadless: true);
+        foreach (var (width, height) in run.Options.Windows)
+        {
+            using var game = Playtest.StartPlaying(width: width, height: height, facts: facts);
+            run.Language = "en";
+            run.Screen(game, "debug-options", () =>
+            {
+                game.Click(game.Get("DebugOptionsButton")).Frames(30);
+                return true;
+            });
+            game.ClosePanels();
+        }
+    }
+
+    /// <summary>Opens a panel from the farm, photographs it and closes everything again.</summary>
+    private static void Panel(ShotRun run, Playtest game, string screen, Action open, Func<bool>? until = null, double settle = 1)
+    {
+        run.Screen(game, screen, () =>
+        {
+            open();
+            if (until is not null)
+                game.Until(until, 10, screen);
+            game.Wait(settle);
+            return until?.Invoke() ?? game.OpenPanels.Count > 0;
+        });
+        game.ClosePanels().Wait(0.5);
+    }
+}
