@@ -263,12 +263,8 @@ public sealed class Playtest : IDisposable
     {
         var clock = Host.UtcNow + away;
         EndGame();
-<<<<<<< HEAD
         whileStopped?.Invoke();
-        Host = new HeadlessHost(DataFolder, _facts, clock, _width, _height);
-=======
         Host = NewHost(clock);
->>>>>>> main
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)
             UntilPlaying();

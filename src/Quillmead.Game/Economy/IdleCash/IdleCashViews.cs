@@ -37,15 +37,8 @@ public sealed class IdleCashPanelView : PanelView
         TripleCollectButton.Content.Add(tripleContent);
         Header = new ReactiveButton(new RewardPicture("ui/icons/idle-cash", 280), new Vector2(280), "HeaderButton") { PressedScale = 1, HoverBrightness = 0 };
         var buttons = Kit.Column(VideoButton, TripleCollectButton);
-<<<<<<< HEAD
-        Build(Kit.Title(() => Localization.Translate("Idle.Title")), Kit.Column(Header, Kit.Body(() => Localization.Translate("Idle.Body")), cashPlate, _time, buttons), closeButton: false, closeOnBackdrop: false);
-        CloseButton = OwnCloseButton(Frame!.Add(Kit.CloseButton()));
-        CloseButton.SortingOrder = 2;
-        CloseButton.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-30, -30));
-=======
         Offer = new IdleCashOfferView();
         Build(Kit.Title(() => Localization.Translate("Idle.Title")), Kit.Column(Header, Kit.Body(() => Localization.Translate("Idle.Body")), cashPlate, _time, buttons, Offer), closeOnBackdrop: false);
->>>>>>> main
     }
 
     /// <summary>The panel's own close button, which also collects the plain amount; it shows a moment after the panel opens.</summary>

@@ -80,15 +80,6 @@ public abstract class PanelView : Node, IPanelView
     }
 
     protected void Build(Node content) => Build(null, content);
-
-    /// <summary>Names a close button that the view placed and wired itself, one that does more than close (a collect,
-    /// say), so that whoever looks for the panel's way out finds it.</summary>
-    protected T OwnCloseButton<T>(T button)
-        where T : ReactiveButton
-    {
-        CloseButtonView = button;
-        return button;
-    }
 }
 
 /// <summary>How a panel shows and hides.</summary>
