@@ -9,7 +9,13 @@ public static class SoakCompare
     public static readonly string[] StartStamps = ["Data.SessionSavegame"];
 
     /// <summary>Besides those, what a farm that runs for the few frames of a start moves on: balances and stores.</summary>
-    public static readonly string[] MovesWithTime = [.. StartStamps];
+    public static readonly string[] MovesWithTime =
+    [
+        .. StartStamps,
+        // A farm that isn't being played counts the seconds since it was left, and a start counts them up.
+        "Data.FarmPoolSavegame.Farms[].IdleSavegame.OfflineSeconds",
+        "Data.FarmPoolSavegame.Farms[].LumberYardSavegame.OfflineSeconds",
+    ];
 
     /// <summary>Changes of state that the second or so of a start explains: a tile whose opening time ran out meanwhile.</summary>
     public static readonly (string Path, string Written, string Loaded)[] TimedTransitions =
