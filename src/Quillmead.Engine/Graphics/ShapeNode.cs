@@ -201,16 +201,41 @@ public class NineSliceNode : Node
         var pixelsPerSpriteUnit = BorderSize * context.PixelsPerUnit / Border;
         var w = (int)MathF.Ceiling(Sprite.Bounds.Width * pixelsPerSpriteUnit);
         var h = (int)MathF.Ceiling(Sprite.Bounds.Height * pixelsPerSpriteUnit);
-        var image = Sprite.GetImage(w, h);
-        var b = (int)MathF.Round(Border * pixelsPerSpriteUnit);
-        var center = new SKRectI(b, b, Math.Max(b + 1, image.Width - b), Math.Max(b + 1, image.Height - b));
+        var snapped = new SKRect(MathF.Round(device.Left), MathF.Round(device.Top), MathF.Round(device.Right), MathF.Round(device.Bottom));
+        var width = (int)snapped.Width;
+        var height = (int)snapped.Height;
+        if (width <= 0 || height <= 0)
+            return;
+
+        // The stretched picture is kept at its size in pixels, so that a frame copies it once instead of scaling nine parts.
+        var look = (Sprite, w, h, width, height, Border);
+        if (_cached is null || _cachedLook != look)
+        {
+            _cached?.Dispose();
+            var image = Sprite.GetImage(w, h);
+            var b = (int)MathF.Round(Border * pixelsPerSpriteUnit);
+            var center = new SKRectI(b, b, Math.Max(b + 1, image.Width - b), Math.Max(b + 1, image.Height - b));
+            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            surface.Canvas.Clear(SKColors.Transparent);
+            surface.Canvas.DrawImageNinePatch(image, center, new SKRect(0, 0, width, height), SKFilterMode.Linear);
+            _cached = surface.Snapshot();
+            _cachedLook = look;
+        }
+
         _paint.Color = SKColors.White.WithAlpha(context.AlphaByte());
         canvas.Save();
         canvas.ResetMatrix();
-        var snapped = new SKRect(MathF.Round(device.Left), MathF.Round(device.Top), MathF.Round(device.Right), MathF.Round(device.Bottom));
-        canvas.DrawImageNinePatch(image, center, snapped, SKFilterMode.Linear, _paint);
+        canvas.DrawImage(_cached, snapped.Left, snapped.Top, SKSamplingOptions.Default, _paint);
         canvas.Restore();
     }
 
-    protected override void OnDisposed() => _paint.Dispose();
+    private SKImage? _cached;
+    private (Sprite, int, int, int, int, float) _cachedLook;
+
+    protected override void OnDisposed()
+    {
+        _paint.Dispose();
+        _cached?.Dispose();
+        _cached = null;
+    }
 }
