@@ -15,6 +15,11 @@ public static class SoakCompare
         // A farm that isn't being played counts the seconds since it was left, and a start counts them up.
         "Data.FarmPoolSavegame.Farms[].IdleSavegame.OfflineSeconds",
         "Data.FarmPoolSavegame.Farms[].LumberYardSavegame.OfflineSeconds",
+        // Goods move and sell while the farm shows again: a waiting truck empties the yard at once.
+        "Data.CashSavegame.Cash",
+        "Data.FarmPoolSavegame.Farms[].ProductionStorageSavegame.StoredAmount",
+        "Data.FarmPoolSavegame.Farms[].TransportStorageSavegame.StoredAmount",
+        "Data.FarmPoolSavegame.Farms[].LumberSavegame.Lumber",
     ];
 
     /// <summary>Changes of state that the second or so of a start explains: a tile whose opening time ran out meanwhile.</summary>

@@ -345,16 +345,26 @@ public sealed class SoakPlayer : IDisposable
     /// <summary>Opens the settings from the HUD, the languages from there, and picks one, all by the pointer.</summary>
     private void ChangeLanguage()
     {
-        _game.LeaveToFarm();
-        if (_game.Find("HudSettings") is not { IsActiveInHierarchy: true } settings)
+        if (!_game.LeaveToFarm() || _game.Find("HudSettings") is not { IsActiveInHierarchy: true } settings)
             return;
         _game.Click(settings).Wait(0.5);
         if (_game.Find<SettingsPanelView>() is not { IsActiveInHierarchy: true } panel)
-            throw new SoakFailure(_action, "The settings button opened no settings panel.");
+        {
+            // Something of the game's own may have come up over the farm meanwhile (a popup, a show); a dead button can't.
+            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying)
+                return;
+            throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the button lands on {_game.Host.Input.HitTest(_game.ScreenPositionOf(settings))?.ToString() ?? "nothing"}.");
+        }
+
         _game.Click(panel.LanguageButton).Wait(0.5);
         var options = _game.Host.Stage.Canvas.Descendants().OfType<LanguageOptionView>().Where(o => o.IsActiveInHierarchy).ToList();
         if (options.Count == 0)
-            throw new SoakFailure(_action, "The language button showed no languages.");
+        {
+            if (_game.OpenPanels is not [SettingsPanelView, ..] || !_game.IsPlaying)
+                return;
+            throw new SoakFailure(_action, $"The language button showed no languages: it lands on {_game.Host.Input.HitTest(_game.ScreenPositionOf(panel.LanguageButton))?.ToString() ?? "nothing"}.");
+        }
+
         _game.Click(options[_random.Next(options.Count)].Button).Wait(0.5);
     }
 
