@@ -22,10 +22,11 @@ public static class SoakCompare
         "Data.FarmPoolSavegame.Farms[].LumberSavegame.Lumber",
     ];
 
-    /// <summary>Changes of state that the second or so of a start explains: a tile whose opening time ran out meanwhile.</summary>
+    /// <summary>Changes of state that the second or so of a start explains: a tile or building whose opening time ran out meanwhile.</summary>
     public static readonly (string Path, string Written, string Loaded)[] TimedTransitions =
     [
         ("Data.FarmPoolSavegame.Farms[].TileBarrierPoolSavegame.BarrierSavegames[].IsUnlocking", "1", "2"),
+        ("Data.FarmPoolSavegame.Farms[].BuildingArea.BuildingPoolSavegame.BuildingSavegames[].UnlockState", "1", "2"),
     ];
 
     /// <summary>The first path where the documents differ, with both values; null when they are the same.</summary>
