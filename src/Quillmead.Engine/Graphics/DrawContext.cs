@@ -3,7 +3,7 @@ using SkiaSharp;
 namespace Quillmead.Engine.Graphics;
 
 /// <summary>What a node's <c>Draw</c> gets: the canvas set to the node's local, y-down drawing space, its bounds there, and its opacity.</summary>
-public readonly struct DrawContext(SKCanvas canvas, SKRect bounds, float alpha, float pixelsPerUnit)
+public readonly struct DrawContext(SKCanvas canvas, SKRect bounds, float alpha, float pixelsPerUnit, SKColorFilter? tone = null)
 {
     public SKCanvas Canvas { get; } = canvas;
 
@@ -15,6 +15,9 @@ public readonly struct DrawContext(SKCanvas canvas, SKRect bounds, float alpha, 
 
     /// <summary>Device pixels per local unit, for choosing a raster size.</summary>
     public float PixelsPerUnit { get; } = pixelsPerUnit;
+
+    /// <summary>The colour filter of a grey or lightened node above, for every paint this node draws with; none when plain.</summary>
+    public SKColorFilter? Tone { get; } = tone;
 
     public byte AlphaByte(byte colorAlpha = 255) => (byte)Math.Clamp(colorAlpha * Alpha, 0, 255);
 }

@@ -21,12 +21,12 @@ public sealed class Renderer
         NodesDrawn = 0;
         canvas.ResetMatrix();
         canvas.Clear(stage.Camera.BackgroundColor);
-        DrawNode(canvas, stage.World, stage.Camera.WorldToPixelMatrix, 1f);
-        DrawNode(canvas, stage.Canvas, stage.CanvasToPixelMatrix, 1f);
+        DrawNode(canvas, stage.World, stage.Camera.WorldToPixelMatrix, 1f, null);
+        DrawNode(canvas, stage.Canvas, stage.CanvasToPixelMatrix, 1f, null);
         canvas.ResetMatrix();
     }
 
-    private void DrawNode(SKCanvas canvas, Node node, Matrix3x2 parent, float parentAlpha)
+    private void DrawNode(SKCanvas canvas, Node node, Matrix3x2 parent, float parentAlpha, SKColorFilter? parentTone)
     {
         if (!node.Active)
             return;
@@ -39,14 +39,31 @@ public sealed class Renderer
         var b = node.LocalBounds;
         var bounds = new SKRect(b.Left, -b.Top, b.Right, -b.Bottom);
         var pixelsPerUnit = MathF.Sqrt(MathF.Abs(matrix.GetDeterminant()));
-        var toned = node.Greyscale || node.Brightness > 0;
-        if (toned)
-            BeginTone(canvas, node, bounds);
+        // A grey or lightened node hands its colour filter down, so that each part tones its own paint; only a part
+        // that can't takes an offscreen layer, which costs far more on the CPU.
+        var tone = parentTone;
+        var toned = false;
+        if (node.Greyscale || node.Brightness > 0)
+        {
+            var filter = ToneFilter(node.Greyscale, node.Brightness);
+            if (parentTone is not null)
+                filter = Composed(parentTone, filter);
+            if (TonesItself(node))
+            {
+                tone = filter;
+            }
+            else
+            {
+                toned = true;
+                tone = null;
+                BeginTone(canvas, bounds, filter);
+            }
+        }
 
         // Nothing of a node outside the window or its clip is drawn; its children may still be inside.
         if (bounds.Width <= 0 || bounds.Height <= 0 || !canvas.QuickReject(bounds))
         {
-            node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit));
+            node.Draw(new DrawContext(canvas, bounds, alpha, pixelsPerUnit, tone));
             NodesDrawn++;
             if (TextCheck is { } check && node is Text.Label label)
                 check.Inspect(label);
@@ -68,35 +85,92 @@ public sealed class Renderer
         }
 
         foreach (var child in children)
-            DrawNode(canvas, child, matrix, alpha);
+            DrawNode(canvas, child, matrix, alpha, tone);
         if (clip)
             canvas.Restore();
         if (toned)
             canvas.Restore();
     }
 
-    private void BeginTone(SKCanvas canvas, Node node, SKRect bounds)
+    private void BeginTone(SKCanvas canvas, SKRect bounds, SKColorFilter filter)
     {
         // The layer covers the node's bounds and a margin around them, for outlines, badges and the press overshoot.
         var matrix = canvas.TotalMatrix;
         var device = matrix.MapRect(bounds);
         device.Inflate(device.Width * 0.25f + 8, device.Height * 0.25f + 8);
-        var light = Math.Clamp(node.Brightness, 0, 1);
+        _layerPaint.ColorFilter = filter;
+        canvas.ResetMatrix();
+        canvas.SaveLayer(device, _layerPaint);
+        canvas.SetMatrix(matrix);
+    }
+
+    /// <summary>Whether every part under a node applies a colour filter to its own paint (or draws nothing itself).</summary>
+    private static bool TonesItself(Node node)
+    {
+        if (!node.Active)
+            return true;
+        if (!node.AppliesTone && DrawsItself(node.GetType()))
+            return false;
+        foreach (var child in node.DrawOrder)
+        {
+            if (!TonesItself(child))
+                return false;
+        }
+
+        return true;
+    }
+
+    private static readonly Dictionary<Type, bool> DrawingTypes = [];
+
+    private static bool DrawsItself(Type type)
+    {
+        if (!DrawingTypes.TryGetValue(type, out var draws))
+        {
+            draws = type.GetMethod(nameof(Node.Draw), [typeof(DrawContext)])!.DeclaringType != typeof(Node);
+            DrawingTypes[type] = draws;
+        }
+
+        return draws;
+    }
+
+    // Lightening moves in small steps, so that a hover's fade reuses a few filters instead of making one each frame.
+    private const int BrightnessSteps = 64;
+    private readonly SKColorFilter?[] _toneFilters = new SKColorFilter?[(BrightnessSteps + 1) * 2];
+
+    private SKColorFilter ToneFilter(bool greyscale, float brightness)
+    {
+        var step = (int)MathF.Round(Math.Clamp(brightness, 0, 1) * BrightnessSteps);
+        var index = step * 2 + (greyscale ? 1 : 0);
+        return _toneFilters[index] ??= CreateToneFilter(greyscale, (float)step / BrightnessSteps);
+    }
+
+    private readonly Dictionary<(SKColorFilter Outer, SKColorFilter Inner), SKColorFilter> _composed = [];
+
+    /// <summary>A tone inside a toned node: its own first, then the one around it.</summary>
+    private SKColorFilter Composed(SKColorFilter outer, SKColorFilter inner)
+    {
+        if (!_composed.TryGetValue((outer, inner), out var filter))
+        {
+            filter = SKColorFilter.CreateCompose(outer, inner);
+            _composed[(outer, inner)] = filter;
+        }
+
+        return filter;
+    }
+
+    private static SKColorFilter CreateToneFilter(bool greyscale, float light)
+    {
         var keep = 1 - light;
         var values = new float[20];
         for (var row = 0; row < 3; row++)
         {
             for (var column = 0; column < 3; column++)
-                values[row * 5 + column] = keep * (node.Greyscale ? GreyWeights[column] : row == column ? 1 : 0);
-            values[row * 5 + 4] = light + (node.Greyscale ? 0.04f * keep : 0);
+                values[row * 5 + column] = keep * (greyscale ? GreyWeights[column] : row == column ? 1 : 0);
+            values[row * 5 + 4] = light + (greyscale ? 0.04f * keep : 0);
         }
 
         values[18] = 1;
-        _layerPaint.ColorFilter?.Dispose();
-        _layerPaint.ColorFilter = SKColorFilter.CreateColorMatrix(values);
-        canvas.ResetMatrix();
-        canvas.SaveLayer(device, _layerPaint);
-        canvas.SetMatrix(matrix);
+        return SKColorFilter.CreateColorMatrix(values);
     }
 
     private static readonly float[] GreyWeights = [0.30f, 0.55f, 0.15f];

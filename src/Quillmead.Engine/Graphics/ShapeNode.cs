@@ -46,6 +46,8 @@ public class ShapeNode : Node
 
     public SKColor HighlightColor { get; set; } = new(255, 255, 255, 60);
 
+    public override bool AppliesTone => true;
+
     public override void Draw(DrawContext context)
     {
         var canvas = context.Canvas;
@@ -70,6 +72,7 @@ public class ShapeNode : Node
                 }
 
                 _blit.Color = SKColors.White.WithAlpha(context.AlphaByte());
+                _blit.ColorFilter = context.Tone;
                 canvas.Save();
                 canvas.ResetMatrix();
                 canvas.DrawImage(_cached, MathF.Round(device.Left), MathF.Round(device.Top), SKSamplingOptions.Default, _blit);
@@ -101,6 +104,7 @@ public class ShapeNode : Node
     private void DrawDirect(SKCanvas canvas, SKRect rect, DrawContext? context)
     {
         byte Alpha(byte alpha) => context is { } c ? c.AlphaByte(alpha) : alpha;
+        _paint.ColorFilter = context?.Tone;
         var radius = Ellipse ? Math.Min(rect.Width, rect.Height) / 2 : Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
         _paint.Style = SKPaintStyle.Fill;
         _paint.Color = Fill.WithAlpha(Alpha(Fill.Alpha));
@@ -193,6 +197,8 @@ public class NineSliceNode : Node
 
     public float BorderSize { get; set; }
 
+    public override bool AppliesTone => true;
+
     public override void Draw(DrawContext context)
     {
         var canvas = context.Canvas;
@@ -223,6 +229,7 @@ public class NineSliceNode : Node
         }
 
         _paint.Color = SKColors.White.WithAlpha(context.AlphaByte());
+        _paint.ColorFilter = context.Tone;
         canvas.Save();
         canvas.ResetMatrix();
         canvas.DrawImage(_cached, snapped.Left, snapped.Top, SKSamplingOptions.Default, _paint);

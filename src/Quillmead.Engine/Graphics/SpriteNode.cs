@@ -38,6 +38,8 @@ public class SpriteNode : Node
     /// <summary>Stretch to the bounds instead of fitting inside them.</summary>
     public bool Stretch { get; set; }
 
+    public override bool AppliesTone => true;
+
     public override void Draw(DrawContext context)
     {
         if (_sprite is null)
@@ -48,17 +50,24 @@ public class SpriteNode : Node
             DrawGlow(context, rect, glow);
         if (material.Shine > 0)
         {
-            // The shine must only light the sprite's own pixels, so both go into one layer.
-            context.Canvas.SaveLayer();
+            // The shine must only light the sprite's own pixels, so both go into one layer, toned as a whole.
+            _layerPaint ??= new SKPaint();
+            _layerPaint.ColorFilter = context.Tone;
+            context.Canvas.SaveLayer(_layerPaint);
             DrawSprite(context, _sprite, rect, material.Effect, FilterFor(Tint, material.Tint), Tint.Alpha, FlipX, _paint);
             DrawShine(context, rect, material.Shine);
             context.Canvas.Restore();
         }
         else
         {
-            DrawSprite(context, _sprite, rect, material.Effect, FilterFor(Tint, material.Tint), Tint.Alpha, FlipX, _paint);
+            var filter = _toned.Of(context.Tone, FilterFor(Tint, material.Tint));
+            DrawSprite(context, _sprite, rect, material.Effect, filter, Tint.Alpha, FlipX, _paint);
         }
     }
+
+    private readonly TonedFilter _toned = new();
+    private readonly TonedFilter _glowToned = new();
+    private SKPaint? _layerPaint;
 
     private SKColorFilter? _filter;
     private (SKColor Tint, SKColor? Fill) _filterKey = (SKColors.White, null);
@@ -152,7 +161,7 @@ public class SpriteNode : Node
             _glowColor = glow;
         }
 
-        DrawSprite(context, _sprite!, glowRect, SpriteEffect.White, _glowFilter, glow.Alpha, false, _paint);
+        DrawSprite(context, _sprite!, glowRect, SpriteEffect.White, _glowToned.Of(context.Tone, _glowFilter), glow.Alpha, false, _paint);
     }
 
     private static void DrawShine(DrawContext context, SKRect rect, float phase)
@@ -171,8 +180,41 @@ public class SpriteNode : Node
     protected override void OnDisposed()
     {
         _paint.Dispose();
+        _layerPaint?.Dispose();
         _filter?.Dispose();
         _glowFilter?.Dispose();
+        _toned.Dispose();
+        _glowToned.Dispose();
+    }
+}
+
+/// <summary>A node's own colour filter under a tone from above, made again only when either changes.</summary>
+internal sealed class TonedFilter : IDisposable
+{
+    private SKColorFilter? _tone;
+    private SKColorFilter? _inner;
+    private SKColorFilter? _composed;
+
+    public SKColorFilter? Of(SKColorFilter? tone, SKColorFilter? inner)
+    {
+        if (tone is null)
+            return inner;
+        if (inner is null)
+            return tone;
+        if (_composed is null || !ReferenceEquals(tone, _tone) || !ReferenceEquals(inner, _inner))
+        {
+            _composed?.Dispose();
+            _composed = SKColorFilter.CreateCompose(tone, inner);
+            (_tone, _inner) = (tone, inner);
+        }
+
+        return _composed;
+    }
+
+    public void Dispose()
+    {
+        _composed?.Dispose();
+        _composed = null;
     }
 }
 

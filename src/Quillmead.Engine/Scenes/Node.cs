@@ -259,6 +259,12 @@ public class Node : IDisposable
         }
     }
 
+    /// <summary>
+    /// Whether <see cref="Draw"/> puts <see cref="DrawContext.Tone"/> on all it paints. A grey or lightened node whose
+    /// every part does so is drawn straight; otherwise it is drawn through an offscreen layer.
+    /// </summary>
+    public virtual bool AppliesTone => false;
+
     /// <summary>Draws this node's own content in its local, y-down drawing space (see <see cref="DrawContext"/>).</summary>
     public virtual void Draw(DrawContext context)
     {

@@ -189,11 +189,15 @@ public class Label : Node
         return layout.Width <= Size.X + slack && layout.Height <= Size.Y + slack + layout.FontSize * 0.12f;
     }
 
+    public override bool AppliesTone => true;
+
     public override void Draw(DrawContext context)
     {
         var layout = EnsureLayout();
         if (layout.Runs.Count == 0 && layout.Sprites.Count == 0)
             return;
+        _stroke.ColorFilter = context.Tone;
+        _fill.ColorFilter = context.Tone;
         var origin = Origin(context.Bounds, layout);
         var canvas = context.Canvas;
         canvas.Save();
