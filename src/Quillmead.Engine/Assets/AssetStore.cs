@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Newtonsoft.Json;
 using nietras.SeparatedValues;
 using Quillmead.Engine.Audio;
@@ -46,6 +47,42 @@ public sealed class AssetStore(string root) : IDisposable
         var sprite = ParseSprite(name, SpritePath(name));
         _sprites[name] = new Entry(sprite) { Pinned = true };
         return sprite;
+    }
+
+    /// <summary>
+    /// Several sprites by name, each kept as <see cref="Sprite(string)"/> keeps it; those not yet in memory are read side
+    /// by side on worker threads. A file that can't be read throws as <see cref="Sprite(string)"/> would, the first in order.
+    /// </summary>
+    public void ReadSprites(IReadOnlyList<string> names)
+    {
+        var missing = names.Where(name => !_sprites.ContainsKey(name)).Distinct(StringComparer.Ordinal).ToArray();
+        var read = new (SKPicture? Picture, ExceptionDispatchInfo? Error)[missing.Length];
+        Parallel.For(0, missing.Length, i =>
+        {
+            try
+            {
+                read[i] = (ParsePicture(SpritePath(missing[i])), null);
+            }
+            catch (Exception e)
+            {
+                read[i] = (null, ExceptionDispatchInfo.Capture(e));
+            }
+        });
+        ExceptionDispatchInfo? first = null;
+        for (var i = 0; i < missing.Length; i++)
+        {
+            if (read[i].Picture is { } picture)
+                _sprites[missing[i]] = new Entry(new Sprite(missing[i], picture));
+            first ??= read[i].Error;
+        }
+
+        foreach (var name in names)
+        {
+            if (_sprites.TryGetValue(name, out var entry))
+                entry.Pinned = true;
+        }
+
+        first?.Throw();
     }
 
     /// <summary>Whether a sprite is in memory, without loading it.</summary>

@@ -32,7 +32,7 @@ public static class ArtFiles
 /// </summary>
 public sealed class ArtSetLoad(AssetStore assets, string folder)
 {
-    private const int K_filesPerFrame = 12;
+    private const int K_filesPerFrame = 24;
 
     private readonly IReadOnlyList<string> _names = assets.SpriteNames(folder);
     private int _next;
@@ -43,10 +43,19 @@ public sealed class ArtSetLoad(AssetStore assets, string folder)
 
     public float PercentComplete => _names.Count == 0 ? 1 : (float)_next / _names.Count;
 
-    /// <summary>Reads the next few files; the frame loop calls it until the set is done.</summary>
+    /// <summary>Reads the next few files, side by side; those already in memory cost nothing and don't count.</summary>
     public void Step()
     {
-        for (var i = 0; i < K_filesPerFrame && !IsDone; i++, _next++)
-            _ = assets.Sprite(_names[_next]);
+        var batch = new List<string>(K_filesPerFrame);
+        var missing = 0;
+        for (; missing < K_filesPerFrame && !IsDone; _next++)
+        {
+            var name = _names[_next];
+            if (!assets.IsLoaded(name))
+                missing++;
+            batch.Add(name);
+        }
+
+        assets.ReadSprites(batch);
     }
 }
