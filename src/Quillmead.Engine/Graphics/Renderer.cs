@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Quillmead.Engine.Scenes;
 using SkiaSharp;
@@ -120,18 +121,11 @@ public sealed class Renderer
         return true;
     }
 
-    private static readonly Dictionary<Type, bool> DrawingTypes = [];
+    // Shared by every renderer, and so by games that run side by side on other threads.
+    private static readonly ConcurrentDictionary<Type, bool> DrawingTypes = new();
 
-    private static bool DrawsItself(Type type)
-    {
-        if (!DrawingTypes.TryGetValue(type, out var draws))
-        {
-            draws = type.GetMethod(nameof(Node.Draw), [typeof(DrawContext)])!.DeclaringType != typeof(Node);
-            DrawingTypes[type] = draws;
-        }
-
-        return draws;
-    }
+    private static bool DrawsItself(Type type) =>
+        DrawingTypes.GetOrAdd(type, t => t.GetMethod(nameof(Node.Draw), [typeof(DrawContext)])!.DeclaringType != typeof(Node));
 
     // Lightening moves in small steps, so that a hover's fade reuses a few filters instead of making one each frame.
     private const int BrightnessSteps = 64;
