@@ -70,16 +70,12 @@ public sealed class TransporterView : CarrierView
 }
 
 /// <summary>A transporter's controller: the unit's rules, and once unwrapped, its vehicle on the road.</summary>
-public sealed class TransporterMergeItemController : AbstractMergeItemController<ITransporterModel, TransporterMergeItemView>
-{
-    public TransporterMergeItemController(
-        ITransporterModel model,
-        MergeItemControllerContext<ITransporterModel, TransporterMergeItemView> context,
-        ICustomLifecycle customLifecycle,
-        Func<ITransporterModel, TransporterController> vehicleFactory)
-        : base(model, context, customLifecycle) =>
-        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => vehicleFactory(model)).AddTo(customLifecycle);
-}
+public sealed class TransporterMergeItemController(
+    ITransporterModel model,
+    MergeItemControllerContext<ITransporterModel, TransporterMergeItemView> context,
+    ICustomLifecycle customLifecycle,
+    Func<ITransporterModel, TransporterController> vehicleFactory)
+    : CarrierMergeItemController<ITransporterModel, TransporterMergeItemView, TransporterController>(model, context, customLifecycle, vehicleFactory);
 
 /// <summary>A held transporter's silhouette.</summary>
 public sealed class TransporterMergeItemSilhouetteController(
@@ -157,16 +153,11 @@ public sealed class TransporterController
     {
         _view.ResourcesVisible = false;
         _view.Position = _road.SpawnPosition + LaneOffset;
-        _view.ProgressBarVisible = true;
-        _view.SetLoadingPercentage(0);
-        var tween = Tweens.Value(0, 1, (float)Math.Max(0, _model.LoadingTime()), _view.SetLoadingPercentage).SetEase(Ease.Linear);
-        tween.OnComplete(() =>
+        _animation.Disposable = _view.FillBar((float)_model.LoadingTime(), () =>
         {
-            _view.ProgressBarVisible = false;
             _model.LoadResources();
             Deliver();
         });
-        _animation.Disposable = tween;
     }
 
     private void Deliver()

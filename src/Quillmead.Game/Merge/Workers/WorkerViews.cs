@@ -28,59 +28,6 @@ public sealed class WorkerPathView(Vector2 spawnPosition, Vector2 pickUpPosition
     public Vector2 DropOffPosition { get; } = dropOffPosition;
 }
 
-/// <summary>A small bar and a carried-amount text over a walking or driving figure.</summary>
-public abstract class CarrierView : Node, IPooledView
-{
-    private const float BarWidth = 0.6f;
-    private readonly Node _bar;
-    private readonly ShapeNode _fill;
-    private readonly Label _stash;
-
-    protected CarrierView(float height)
-    {
-        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 210), new Vector2(BarWidth + 0.06f, 0.13f), 0.065f) { Position = new Vector2(0, height + 0.12f), SortingOrder = 3 });
-        _fill = _bar.Add(new ShapeNode(new SKColor(0x45, 0xa8, 0xee), new Vector2(0, 0.07f), 0.035f) { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-BarWidth / 2, 0) });
-        _stash = Add(new Label(string.Empty, new TextStyle { FontSize = 0.26f, Outline = new SKColor(0x4a, 0x2c, 0x1a), OutlineWidth = 0.2f }, new Vector2(1.2f, 0.32f))
-        {
-            Position = new Vector2(0, height + 0.3f),
-            SortingOrder = 3,
-        });
-    }
-
-    public bool Visible
-    {
-        set => Active = value;
-    }
-
-    public bool ProgressBarVisible
-    {
-        get => _bar.Active;
-        set => _bar.Active = value;
-    }
-
-    public string StashText => _stash.Text;
-
-    public float LoadingPercentage { get; private set; }
-
-    public void SetLoadingPercentage(float progress)
-    {
-        LoadingPercentage = progress;
-        _fill.Width = BarWidth * Math.Clamp(progress, 0, 1);
-    }
-
-    public void SetStash(double amount)
-    {
-        _stash.Active = amount > 0;
-        _stash.Text = amount > 0 ? NumberFormatter.MinifyFormat(Math.Floor(amount)) : string.Empty;
-    }
-
-    public virtual void ResetView()
-    {
-        Scale = Vector2.One;
-        Alpha = 1;
-    }
-}
-
 /// <summary>A worker walking the path: its figure, and the crate it carries up.</summary>
 public sealed class WorkerView : CarrierView
 {
@@ -115,16 +62,12 @@ public sealed class WorkerView : CarrierView
 }
 
 /// <summary>A worker's controller: the unit's rules, and once unwrapped, its figure on the path.</summary>
-public sealed class WorkerMergeItemController : AbstractMergeItemController<IWorkerModel, WorkerMergeItemView>
-{
-    public WorkerMergeItemController(
-        IWorkerModel model,
-        MergeItemControllerContext<IWorkerModel, WorkerMergeItemView> context,
-        ICustomLifecycle customLifecycle,
-        Func<IWorkerModel, WorkerController> figureFactory)
-        : base(model, context, customLifecycle) =>
-        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => figureFactory(model)).AddTo(customLifecycle);
-}
+public sealed class WorkerMergeItemController(
+    IWorkerModel model,
+    MergeItemControllerContext<IWorkerModel, WorkerMergeItemView> context,
+    ICustomLifecycle customLifecycle,
+    Func<IWorkerModel, WorkerController> figureFactory)
+    : CarrierMergeItemController<IWorkerModel, WorkerMergeItemView, WorkerController>(model, context, customLifecycle, figureFactory);
 
 /// <summary>A held worker's silhouette.</summary>
 public sealed class WorkerMergeItemSilhouetteController(
@@ -224,16 +167,5 @@ public sealed class WorkerController
         _animation.Disposable = tween;
     }
 
-    private void Bar(float seconds, Action next)
-    {
-        _view.ProgressBarVisible = true;
-        _view.SetLoadingPercentage(0);
-        var tween = Tweens.Value(0, 1, Math.Max(seconds, 0), _view.SetLoadingPercentage).SetEase(Ease.Linear);
-        tween.OnComplete(() =>
-        {
-            _view.ProgressBarVisible = false;
-            next();
-        });
-        _animation.Disposable = tween;
-    }
+    private void Bar(float seconds, Action next) => _animation.Disposable = _view.FillBar(seconds, next);
 }
