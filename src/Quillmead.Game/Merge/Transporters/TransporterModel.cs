@@ -4,6 +4,7 @@ using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Savegame;
 using R3;
 
 namespace Quillmead.Game.Merge.Transporters;
@@ -62,8 +63,7 @@ public sealed class TransportStoragePersistence : ITransportStoragePersistence
 {
     public TransportStoragePersistence(TransportStorageSavegame savegame, IDisposer disposer)
     {
-        StoredAmount = new ReactiveProperty<double>(savegame.StoredAmount).AddTo(disposer);
-        StoredAmount.Subscribe(savegame, static (amount, record) => record.StoredAmount = amount).AddTo(disposer);
+        StoredAmount = StoredValue.Create(savegame.StoredAmount, amount => savegame.StoredAmount = amount, disposer);
     }
 
     public ReactiveProperty<double> StoredAmount { get; }
