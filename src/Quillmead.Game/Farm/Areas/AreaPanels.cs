@@ -306,40 +306,29 @@ public sealed class AreaInfoPanelController : PanelController<AreaInfoPanelView>
 }
 
 /// <summary>Opens the upgraded popup after every base-level rise of any area, in place of the info panel.</summary>
-public sealed class AreaUpgradedPopupController : CelebrationPopupController<AreaUpgradedPopupView>, IInitializable
+public sealed class AreaUpgradedPopupController(
+    Lazy<AreaUpgradedPopupView> view,
+    IPanelOpenStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IAreaModelPool areas,
+    IMergeItemSpriteProvider sprites,
+    ILocalizationService localization)
+    : CelebrationPopupController<AreaUpgradedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private readonly IAreaModelPool _areas;
-    private readonly IMergeItemSpriteProvider _sprites;
-    private readonly ILocalizationService _localization;
-
-    public AreaUpgradedPopupController(
-        Lazy<AreaUpgradedPopupView> view,
-        IPanelOpenStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        IAreaModelPool areas,
-        IMergeItemSpriteProvider sprites,
-        ILocalizationService localization)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _areas = areas;
-        _sprites = sprites;
-        _localization = localization;
-    }
-
     public void Initialize()
     {
         foreach (var area in Enum.GetValues<GameAreaType>())
-            _areas.GetAreaModel(area).BaseLevel.Skip(1).Subscribe(level => Show(area, level)).AddTo(Disposer);
+            areas.GetAreaModel(area).BaseLevel.Skip(1).Subscribe(level => Show(area, level)).AddTo(Disposer);
     }
 
     private void Show(GameAreaType area, int level)
     {
         Showing.Reset();
         var view = View;
-        view.BeforeSprite = _sprites.GetMergeItemSprite(area, level - 1);
-        view.AfterSprite = _sprites.GetMergeItemSprite(area, level);
-        _localization.CurrentLanguageCode.Subscribe(_ =>
+        view.BeforeSprite = sprites.GetMergeItemSprite(area, level - 1);
+        view.AfterSprite = sprites.GetMergeItemSprite(area, level);
+        localization.CurrentLanguageCode.Subscribe(_ =>
         {
             view.ItemName = Localization.Translate(area.GetName()) + " " + ParamLocalization.LevelX(level);
             view.CurrentLevel(level);
@@ -350,37 +339,26 @@ public sealed class AreaUpgradedPopupController : CelebrationPopupController<Are
 }
 
 /// <summary>Opens the unlocked popup when the animals' area opens.</summary>
-public sealed class AreaUnlockedPopupController : CelebrationPopupController<AreaUnlockedPopupView>, IInitializable
+public sealed class AreaUnlockedPopupController(
+    Lazy<AreaUnlockedPopupView> view,
+    IPanelOpenStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IFarmTutorialModel tutorial,
+    IMergeItemSpriteProvider sprites,
+    ILocalizationService localization)
+    : CelebrationPopupController<AreaUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private readonly IFarmTutorialModel _tutorial;
-    private readonly IMergeItemSpriteProvider _sprites;
-    private readonly ILocalizationService _localization;
-
-    public AreaUnlockedPopupController(
-        Lazy<AreaUnlockedPopupView> view,
-        IPanelOpenStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        IFarmTutorialModel tutorial,
-        IMergeItemSpriteProvider sprites,
-        ILocalizationService localization)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _tutorial = tutorial;
-        _sprites = sprites;
-        _localization = localization;
-    }
-
     public void Initialize() =>
-        _tutorial.AreaUnlocked(GameAreaType.Animals).Skip(1).Where(unlocked => unlocked).Subscribe(_ => Show()).AddTo(Disposer);
+        tutorial.AreaUnlocked(GameAreaType.Animals).Skip(1).Where(unlocked => unlocked).Subscribe(_ => Show()).AddTo(Disposer);
 
     private void Show()
     {
         Showing.Reset();
         var view = View;
         view.ItemName = TermStrings.AnimalArea;
-        view.ItemImage = _sprites.GetMergeItemSprite(GameAreaType.Animals, 1);
-        _localization.CurrentLanguageCode.Subscribe(_ => view.Description = TermStrings.AreaUnlockedDescriptionAnimals).AddTo(Showing);
+        view.ItemImage = sprites.GetMergeItemSprite(GameAreaType.Animals, 1);
+        localization.CurrentLanguageCode.Subscribe(_ => view.Description = TermStrings.AreaUnlockedDescriptionAnimals).AddTo(Showing);
         Open();
     }
 }

@@ -49,30 +49,21 @@ public sealed class GenericPopupView : CelebrationPopupView
 }
 
 /// <summary>Opens the generic popup on top of whatever is open, with the texts and picture of each request.</summary>
-public sealed class GenericPopupController : CelebrationPopupController<GenericPopupView>, IInitializable
+public sealed class GenericPopupController(
+    Lazy<GenericPopupView> view,
+    IPanelOpenOnTopStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IGenericPopupModel model,
+    ILocalizationService localizationService)
+    : CelebrationPopupController<GenericPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private readonly IGenericPopupModel _model;
-    private readonly ILocalizationService _localizationService;
-
-    public GenericPopupController(
-        Lazy<GenericPopupView> view,
-        IPanelOpenOnTopStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        IGenericPopupModel model,
-        ILocalizationService localizationService)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _model = model;
-        _localizationService = localizationService;
-    }
-
-    public void Initialize() => _model.ShowPopupSubject.Subscribe(Show).AddTo(Disposer);
+    public void Initialize() => model.ShowPopupSubject.Subscribe(Show).AddTo(Disposer);
 
     private void Show(GenericPopupVto vto)
     {
         Showing.Reset();
-        _localizationService.CurrentLanguageCode.Subscribe(_ =>
+        localizationService.CurrentLanguageCode.Subscribe(_ =>
         {
             View.Title = vto.Title?.Invoke() ?? "";
             View.Description = vto.Description?.Invoke() ?? "";

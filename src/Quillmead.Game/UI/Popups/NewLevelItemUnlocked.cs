@@ -101,37 +101,27 @@ public sealed class NewLevelItemUnlockedPopupView : CelebrationPopupView
 }
 
 /// <summary>Opens the new-item popup for each new highest level, in place of the top-most panel.</summary>
-public sealed class NewLevelItemUnlockedPopupController : CelebrationPopupController<NewLevelItemUnlockedPopupView>, IInitializable
+public sealed class NewLevelItemUnlockedPopupController(
+    Lazy<NewLevelItemUnlockedPopupView> view,
+    IPanelOpenStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    INewLevelItemUnlockedModel model,
+    INewLevelItemDisplay display,
+    ILocalizationService localizationService)
+    : CelebrationPopupController<NewLevelItemUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
     private static readonly Rgba Changed = new(0, 1, 0);
     private static readonly Rgba Same = new(1, 1, 1);
-    private readonly INewLevelItemUnlockedModel _model;
-    private readonly INewLevelItemDisplay _display;
-    private readonly ILocalizationService _localizationService;
 
-    public NewLevelItemUnlockedPopupController(
-        Lazy<NewLevelItemUnlockedPopupView> view,
-        IPanelOpenStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        INewLevelItemUnlockedModel model,
-        INewLevelItemDisplay display,
-        ILocalizationService localizationService)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _model = model;
-        _display = display;
-        _localizationService = localizationService;
-    }
-
-    public void Initialize() => _model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
+    public void Initialize() => model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
 
     private void Show(NewLevelItemUnlockedData data)
     {
         Showing.Reset();
-        View.ItemImage = _display.GetMergeItemSprite(data.Area, data.Level);
-        _localizationService.CurrentLanguageCode
-            .Subscribe(_ => View.ItemName = _display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
+        View.ItemImage = display.GetMergeItemSprite(data.Area, data.Level);
+        localizationService.CurrentLanguageCode
+            .Subscribe(_ => View.ItemName = display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
             .AddTo(Showing);
         for (var i = 0; i < View.StatViews.Count; i++)
         {
@@ -140,12 +130,12 @@ public sealed class NewLevelItemUnlockedPopupController : CelebrationPopupContro
             if (!row.Visible)
                 continue;
             var stat = data.StatsData[i];
-            row.StatSprite = _display.GetStatSprite(stat.Type);
-            _localizationService.CurrentLanguageCode.Subscribe(_ =>
+            row.StatSprite = display.GetStatSprite(stat.Type);
+            localizationService.CurrentLanguageCode.Subscribe(_ =>
             {
-                row.StatName = _display.GetStatName(stat.Type);
-                var previous = _display.GetLocalizedValue(stat.Type, stat.PreviousValue);
-                var current = _display.GetLocalizedValue(stat.Type, stat.CurrentValue);
+                row.StatName = display.GetStatName(stat.Type);
+                var previous = display.GetLocalizedValue(stat.Type, stat.PreviousValue);
+                var current = display.GetLocalizedValue(stat.Type, stat.CurrentValue);
                 row.Values = previous + " > " + current.Colorize(current != previous ? Changed : Same);
             }).AddTo(Showing);
         }
