@@ -91,3 +91,31 @@ public abstract class CarrierMergeItemController<TModel, TView, TFigure> : Abstr
         : base(model, context, customLifecycle) =>
         model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => figureFactory(model)).AddTo(customLifecycle);
 }
+
+/// <summary>Runs one carrier's figure out on the farm: it shows what the unit carries, and goes when the unit goes.</summary>
+public abstract class CarrierController<TView>
+    where TView : CarrierView
+{
+    private readonly SerialDisposable _animation = new();
+
+    protected CarrierController(
+        IViewPool<TView> viewPool,
+        Node parent,
+        ReadOnlyReactiveProperty<bool> isAssigned,
+        ReadOnlyReactiveProperty<double> stash,
+        ICustomLifecycle lifecycle)
+    {
+        View = viewPool.Spawn(lifecycle);
+        parent.Add(View);
+        _animation.AddTo(lifecycle);
+        View.Visible = true;
+        View.ProgressBarVisible = false;
+        isAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
+        stash.Subscribe(View.SetStash).AddTo(lifecycle);
+    }
+
+    public TView View { get; }
+
+    /// <summary>The running walk, drive or bar; setting the next one ends the one before.</summary>
+    protected IDisposable Animation { set => _animation.Disposable = value; }
+}

@@ -87,11 +87,10 @@ public sealed class TransporterMergeItemSilhouetteController(
     : AbstractSilhouetteController<ITransporterModel, TransporterMergeItemView>(viewPool, mergeFieldView, model, spriteProvider, customLifecycle);
 
 /// <summary>Drives one vehicle: load at the yard, drive to the market, sell, leave to the right, come back from the left.</summary>
-public sealed class TransporterController
+public sealed class TransporterController : CarrierController<TransporterView>
 {
     public const float TimeForOffscreenPercentage = 0.33f;
 
-    private readonly TransporterView _view;
     private readonly ITransporterModel _model;
     private readonly ITransporterModelPool _pool;
     private readonly TransporterRoadView _road;
@@ -99,7 +98,6 @@ public sealed class TransporterController
     private readonly IFloatingTextSpawner _floatingText;
     private readonly IInLineSpriteProvider _inLineSprites;
     private readonly IMergeSounds? _sounds;
-    private readonly SerialDisposable _animation = new();
 
     public TransporterController(
         ITransporterModel model,
@@ -114,6 +112,7 @@ public sealed class TransporterController
         IInLineSpriteProvider inLineSprites,
         ICustomLifecycle lifecycle,
         IMergeSounds? sounds = null)
+        : base(viewPool, vehicles, model.IsAssigned, model.TransportStash, lifecycle)
     {
         _inLineSprites = inLineSprites;
         _sounds = sounds;
@@ -122,23 +121,14 @@ public sealed class TransporterController
         _road = road;
         _boost = boost;
         _floatingText = floatingText;
-        _view = viewPool.Spawn(lifecycle);
-        vehicles.Add(_view);
-        _animation.AddTo(lifecycle);
-        _view.Visible = true;
-        _view.ProgressBarVisible = false;
-        _view.ResourcesSprite = transporterSprites.ResourcesSprite;
+        View.ResourcesSprite = transporterSprites.ResourcesSprite;
         model.Level.Subscribe(level =>
         {
-            _view.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
-            _view.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
+            View.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
+            View.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
         }).AddTo(lifecycle);
-        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
-        model.TransportStash.Subscribe(_view.SetStash).AddTo(lifecycle);
         Load();
     }
-
-    public TransporterView View => _view;
 
     /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>
     public static float LaneSpacing(int count)
@@ -151,9 +141,9 @@ public sealed class TransporterController
 
     private void Load()
     {
-        _view.ResourcesVisible = false;
-        _view.Position = _road.SpawnPosition + LaneOffset;
-        _animation.Disposable = _view.FillBar((float)_model.LoadingTime(), () =>
+        View.ResourcesVisible = false;
+        View.Position = _road.SpawnPosition + LaneOffset;
+        Animation = View.FillBar((float)_model.LoadingTime(), () =>
         {
             _model.LoadResources();
             Deliver();
@@ -162,12 +152,12 @@ public sealed class TransporterController
 
     private void Deliver()
     {
-        _view.Visible = true;
-        _view.ResourcesVisible = _model.TransportStash.CurrentValue > 0;
+        View.Visible = true;
+        View.ResourcesVisible = _model.TransportStash.CurrentValue > 0;
         var seconds = (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue * (1 - TimeForOffscreenPercentage);
-        var tween = _view.MoveXTo((_road.DropOffPosition + LaneOffset).X, seconds).SetEase(Ease.Linear);
+        var tween = View.MoveXTo((_road.DropOffPosition + LaneOffset).X, seconds).SetEase(Ease.Linear);
         tween.OnComplete(Sell);
-        _animation.Disposable = tween;
+        Animation = tween;
     }
 
     private void Sell()
@@ -186,15 +176,15 @@ public sealed class TransporterController
         var dropOffX = (_road.DropOffPosition + LaneOffset).X;
         var offscreen = new Vector2(spawn.X - 5, spawn.Y);
         var sequence = Tweens.Sequence();
-        sequence.Append(_view.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
+        sequence.Append(View.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
             .AppendCallback(() =>
             {
-                _view.Position = offscreen;
-                _view.ResourcesVisible = false;
+                View.Position = offscreen;
+                View.ResourcesVisible = false;
             })
-            .Append(_view.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
+            .Append(View.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
         sequence.OnComplete(Load);
-        _animation.Disposable = sequence;
+        Animation = sequence;
     }
 
     private void PlayCashReceivedAnimation(double cash, double factor)
@@ -204,7 +194,7 @@ public sealed class TransporterController
         var text = _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(cash);
         if (factor > 1)
             text += (" x" + factor.ToString(CultureInfo.CurrentCulture)).Colorize(new Rgba(0, 1, 0));
-        _floatingText.Spawn(text, _view.Position, 1);
+        _floatingText.Spawn(text, View.Position, 1);
     }
 }
 

@@ -79,14 +79,12 @@ public sealed class WorkerMergeItemSilhouetteController(
     : AbstractSilhouetteController<IWorkerModel, WorkerMergeItemView>(viewPool, mergeFieldView, model, spriteProvider, customLifecycle);
 
 /// <summary>Walks one worker's figure: down to the production storage, load, up to the transport storage, unload, again.</summary>
-public sealed class WorkerController
+public sealed class WorkerController : CarrierController<WorkerView>
 {
-    private readonly WorkerView _view;
     private readonly IWorkerModel _model;
     private readonly IWorkerSpriteConfig _sprites;
     private readonly WorkerPathView _path;
     private readonly double _walkingDistanceMidToBottom;
-    private readonly SerialDisposable _animation = new();
     private bool _firstWalk = true;
 
     public WorkerController(
@@ -97,30 +95,22 @@ public sealed class WorkerController
         IWorkerSpriteConfig sprites,
         IWorkerData workerData,
         ICustomLifecycle lifecycle)
+        : base(viewPool, figures, model.IsAssigned, model.WorkerStash, lifecycle)
     {
         _model = model;
         _sprites = sprites;
         _path = path;
         _walkingDistanceMidToBottom = workerData.GetWalkingDistanceMidToBottom();
-        _view = viewPool.Spawn(lifecycle);
-        figures.Add(_view);
-        _animation.AddTo(lifecycle);
-        _view.Visible = true;
-        _view.Position = path.SpawnPosition;
-        _view.ProgressBarVisible = false;
-        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
-        model.WorkerStash.Subscribe(_view.SetStash).AddTo(lifecycle);
+        View.Position = path.SpawnPosition;
         model.WalkingDirection.CombineLatest(model.Level, (direction, level) => (direction, level))
             .Subscribe(pair =>
             {
-                _view.BoxVisible = pair.direction == WalkingDirection.Up;
-                _view.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
+                View.BoxVisible = pair.direction == WalkingDirection.Up;
+                View.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
             })
             .AddTo(lifecycle);
         WalkDown();
     }
-
-    public WorkerView View => _view;
 
     private void WalkDown()
     {
@@ -142,7 +132,7 @@ public sealed class WorkerController
 
     private void WalkUp()
     {
-        _view.BoxSprite = _model.WorkerStash.CurrentValue > 0 ? _sprites.BoxFull : _sprites.BoxEmpty;
+        View.BoxSprite = _model.WorkerStash.CurrentValue > 0 ? _sprites.BoxFull : _sprites.BoxEmpty;
         _model.WalkingDirection.Value = WalkingDirection.Up;
         Walk(_path.DropOffPosition, (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue, Unload);
     }
@@ -160,12 +150,12 @@ public sealed class WorkerController
     // The figure turns into the goal's column within the first quarter of the climb, then walks straight on.
     private void Walk(Vector2 goal, float seconds, Action next)
     {
-        var from = _view.Position;
+        var from = View.Position;
         var bend = new Vector2(goal.X, from.Y + (goal.Y - from.Y) * 0.25f);
-        var tween = _view.Path([from, bend, goal], Math.Max(seconds, 0));
+        var tween = View.Path([from, bend, goal], Math.Max(seconds, 0));
         tween.OnComplete(() => next());
-        _animation.Disposable = tween;
+        Animation = tween;
     }
 
-    private void Bar(float seconds, Action next) => _animation.Disposable = _view.FillBar(seconds, next);
+    private void Bar(float seconds, Action next) => Animation = View.FillBar(seconds, next);
 }
