@@ -5,6 +5,25 @@ using R3;
 
 namespace Quillmead.Game.Merge.Items;
 
+/// <summary>A unit that carries goods, a worker or a transporter: its stats, and whether it is still on the farm.</summary>
+public interface ICarrierModel : IMergeableItem
+{
+    /// <summary>True until the unit is removed; its figure or vehicle goes then.</summary>
+    ReadOnlyReactiveProperty<bool> IsAssigned { get; }
+
+    IStatValue SpeedStat { get; }
+
+    IStatValue DistanceStat { get; }
+
+    IStatValue SecondsOneWayStat { get; }
+
+    IStatValue CapacityStat { get; }
+
+    IStatValue LoadingSpeedStat { get; }
+
+    IStatValue SecondsOneCycleStat { get; }
+}
+
 /// <summary>The stats of one kind of carrier, so that workers and transporters share one model.</summary>
 public sealed record CarrierStats(
     IStatValue Speed,
@@ -19,8 +38,8 @@ public sealed record CarrierStats(
 /// A carrying unit, a worker or a vehicle: it loads goods from the storage it serves, as much as it can hold, and
 /// gives back what it still holds to that storage when it is removed.
 /// </summary>
-public abstract class CarrierModel<TSelf> : MergeUnitModel<TSelf>
-    where TSelf : class, IMergeableItem
+public abstract class CarrierModel<TSelf> : MergeUnitModel<TSelf>, ICarrierModel
+    where TSelf : class, ICarrierModel
 {
     private readonly ReactiveProperty<bool> _isAssigned = new(true);
     private readonly ReactiveProperty<double> _source;
@@ -46,7 +65,6 @@ public abstract class CarrierModel<TSelf> : MergeUnitModel<TSelf>
         TotalPerSecStat = stats.TotalPerSec;
     }
 
-    /// <summary>True until the unit is removed; its figure goes then.</summary>
     public ReadOnlyReactiveProperty<bool> IsAssigned => _isAssigned;
 
     public IStatValue SpeedStat { get; }

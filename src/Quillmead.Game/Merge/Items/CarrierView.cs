@@ -101,7 +101,7 @@ public abstract class CarrierController<TView>
     protected CarrierController(
         IViewPool<TView> viewPool,
         Node parent,
-        ReadOnlyReactiveProperty<bool> isAssigned,
+        ICarrierModel model,
         ReadOnlyReactiveProperty<double> stash,
         ICustomLifecycle lifecycle)
     {
@@ -110,7 +110,7 @@ public abstract class CarrierController<TView>
         _animation.AddTo(lifecycle);
         View.Visible = true;
         View.ProgressBarVisible = false;
-        isAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
+        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
         stash.Subscribe(View.SetStash).AddTo(lifecycle);
     }
 

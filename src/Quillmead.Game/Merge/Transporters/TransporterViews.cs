@@ -112,7 +112,7 @@ public sealed class TransporterController : CarrierController<TransporterView>
         IInLineSpriteProvider inLineSprites,
         ICustomLifecycle lifecycle,
         IMergeSounds? sounds = null)
-        : base(viewPool, vehicles, model.IsAssigned, model.TransportStash, lifecycle)
+        : base(viewPool, vehicles, model, model.TransportStash, lifecycle)
     {
         _inLineSprites = inLineSprites;
         _sounds = sounds;

@@ -95,7 +95,7 @@ public sealed class WorkerController : CarrierController<WorkerView>
         IWorkerSpriteConfig sprites,
         IWorkerData workerData,
         ICustomLifecycle lifecycle)
-        : base(viewPool, figures, model.IsAssigned, model.WorkerStash, lifecycle)
+        : base(viewPool, figures, model, model.WorkerStash, lifecycle)
     {
         _model = model;
         _sprites = sprites;
