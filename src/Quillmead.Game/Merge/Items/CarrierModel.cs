@@ -32,7 +32,31 @@ public sealed record CarrierStats(
     IStatValue Capacity,
     IStatValue LoadingSpeed,
     IStatValue SecondsOneCycle,
-    IStatValue TotalPerSec);
+    IStatValue TotalPerSec)
+{
+    public static CarrierStats Worker(IStatsFactory stats, ReadOnlyReactiveProperty<int> level, IDisposer owner)
+    {
+        var speed = stats.CreateWorkerMovementSpeedStat(level, owner);
+        var distance = stats.CreateWorkerWalkingDistanceStat(level, owner);
+        var oneWay = stats.CreateWorkerSecondsOneWayStat(speed, distance, owner);
+        var capacity = stats.CreateWorkerCapacityStat(level, owner);
+        var loadingSpeed = stats.CreateWorkerLoadingSpeedStat(level, owner);
+        var cycle = stats.CreateWorkerSecondsOneCycleStat(oneWay, capacity, loadingSpeed, owner);
+        return new CarrierStats(speed, distance, oneWay, capacity, loadingSpeed, cycle, stats.CreateWorkerTotalPerSec(capacity, cycle, owner));
+    }
+
+    /// <summary>The vehicle's stats; its one-way time is the road's distance over its speed.</summary>
+    public static CarrierStats Transporter(IStatsFactory stats, ReadOnlyReactiveProperty<int> level, IDisposer owner)
+    {
+        var speed = stats.CreateTransportSpeedStat(level, owner);
+        var capacity = stats.CreateTransportCapacityStat(level, owner);
+        var loadingSpeed = stats.CreateTransportLoadingSpeedStat(level, owner);
+        var distance = stats.CreateTransportDistanceStat(level, owner);
+        var oneWay = stats.CreateTransportSecondsOneWayStat(distance, speed, owner);
+        var cycle = stats.CreateTransportSecondsOneCycleStat(oneWay, capacity, loadingSpeed, owner);
+        return new CarrierStats(speed, distance, oneWay, capacity, loadingSpeed, cycle, stats.CreateTransportTotalPerSec(capacity, cycle, owner));
+    }
+}
 
 /// <summary>
 /// A carrying unit, a worker or a vehicle: it loads goods from the storage it serves, as much as it can hold, and

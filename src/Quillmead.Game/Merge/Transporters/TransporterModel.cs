@@ -25,16 +25,7 @@ public sealed class TransporterModel(
         pickUpModel,
         areaPersistencePool,
         lifecycle,
-        (level, owner) =>
-        {
-            var speed = statsFactory.CreateTransportSpeedStat(level, owner);
-            var capacity = statsFactory.CreateTransportCapacityStat(level, owner);
-            var loadingSpeed = statsFactory.CreateTransportLoadingSpeedStat(level, owner);
-            var distance = statsFactory.CreateTransportDistanceStat(level, owner);
-            var oneWay = statsFactory.CreateTransportSecondsOneWayStat(distance, speed, owner);
-            var cycle = statsFactory.CreateTransportSecondsOneCycleStat(oneWay, capacity, loadingSpeed, owner);
-            return new CarrierStats(speed, distance, oneWay, capacity, loadingSpeed, cycle, statsFactory.CreateTransportTotalPerSec(capacity, cycle, owner));
-        },
+        (level, owner) => CarrierStats.Transporter(statsFactory, level, owner),
         storage.StoredAmount), ITransporterModel
 {
     public ReadOnlyReactiveProperty<double> TransportStash => Stash;

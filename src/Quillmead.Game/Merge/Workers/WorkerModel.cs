@@ -25,16 +25,7 @@ public sealed class WorkerModel(
         pickUpModel,
         areaPersistencePool,
         lifecycle,
-        (level, owner) =>
-        {
-            var speed = statsFactory.CreateWorkerMovementSpeedStat(level, owner);
-            var distance = statsFactory.CreateWorkerWalkingDistanceStat(level, owner);
-            var oneWay = statsFactory.CreateWorkerSecondsOneWayStat(speed, distance, owner);
-            var capacity = statsFactory.CreateWorkerCapacityStat(level, owner);
-            var loadingSpeed = statsFactory.CreateWorkerLoadingSpeedStat(level, owner);
-            var cycle = statsFactory.CreateWorkerSecondsOneCycleStat(oneWay, capacity, loadingSpeed, owner);
-            return new CarrierStats(speed, distance, oneWay, capacity, loadingSpeed, cycle, statsFactory.CreateWorkerTotalPerSec(capacity, cycle, owner));
-        },
+        (level, owner) => CarrierStats.Worker(statsFactory, level, owner),
         productionStorage.StoredAmount), IWorkerModel
 {
     private readonly ReactiveProperty<bool> _droppedOffAtLeastOnce = tutorial.WorkerDroppedOffResourcesAtLeastOnce;
