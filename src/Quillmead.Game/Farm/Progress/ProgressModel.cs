@@ -1,8 +1,8 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Farms;
-using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Shell.Savegame;
+using Quillmead.Game.Shell.Scenes;
 using R3;
 
 namespace Quillmead.Game.Farm.Progress;

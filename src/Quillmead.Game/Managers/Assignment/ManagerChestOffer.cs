@@ -73,11 +73,11 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
 
     public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
 
-    public string Price { set => PurchaseButton.Label!.Text = value; }
+    public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
-    public string ChestName { set => _name.Text = value; }
+    public Func<string> ChestName { set => _name.Source = value; }
 
-    public string Description { set => _description.Text = value; }
+    public Func<string> Description { set => _description.Source = value; }
 
     public Sprite? ChestSprite { set => _chest.Sprite = value; }
 
@@ -134,15 +134,15 @@ public sealed class ManagerChestOfferController
         arrow.Subscribe(on => view.TutorialArrowVisible = on).AddTo(disposer);
         unlocks.ManagerUnlocked.Take(1).Subscribe(_ => arrow.Value = false).AddTo(disposer);
         var cards = chestData.GetPartsInChest(offered.Id);
-        view.ChestName = offered.LocalizedName;
-        view.Description = ParamLocalization.ChestBundleContainsX(cards);
+        view.ChestName = () => offered.LocalizedName;
+        view.Description = () => ParamLocalization.ChestBundleContainsX(cards);
         view.ChestSprite = Kit.Sprite(data.Sprite);
         offered.State.CombineLatest(arrow, (state, on) => (state, on)).Subscribe(s =>
         {
             var video = s.state == ChestBundleState.ClaimFreeChest && !s.on;
             view.AdPurchaseButtonVisible = video;
             view.PurchaseButtonVisible = !video;
-            view.Price = s.state == ChestBundleState.BuyChest ? ChestOffers.SuperCashPrice(offered.SuperCashCost) : TermStrings.OpenChest;
+            view.Price = s.state == ChestBundleState.BuyChest ? () => ChestOffers.SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
         }).AddTo(disposer);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {

@@ -13,20 +13,12 @@ using R3;
 
 namespace Quillmead.Game.Managers.Chests;
 
-/// <summary>What a chest bundle's shop card and the assignment panel's chest offer both show.</summary>
+/// <summary>What a chest bundle's shop card and the assignment panel's chest offer both have: the stock and the free video.</summary>
 public interface IChestOfferView
 {
-    ReactiveButton PurchaseButton { get; }
-
     ReactiveButton VideoButton { get; }
 
     int StoredAmount { set; }
-
-    bool PurchaseButtonVisible { set; }
-
-    bool AdPurchaseButtonVisible { set; }
-
-    string Price { set; }
 }
 
 /// <summary>The rules that the chest card and the chest offer share.</summary>
