@@ -127,7 +127,7 @@ public sealed class TransporterController : CarrierController<TransporterView>
             View.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
             View.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
         }).AddTo(lifecycle);
-        Load();
+        SetOut(Load);
     }
 
     /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>

@@ -109,7 +109,7 @@ public sealed class WorkerController : CarrierController<WorkerView>
                 View.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
             })
             .AddTo(lifecycle);
-        WalkDown();
+        SetOut(WalkDown);
     }
 
     private void WalkDown()
