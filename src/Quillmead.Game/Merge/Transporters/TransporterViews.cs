@@ -9,13 +9,11 @@ using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Workers;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;
-using SkiaSharp;
 
 namespace Quillmead.Game.Merge.Transporters;
 
