@@ -3,13 +3,14 @@ using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Tests.Idle;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.UI;
 
-/// <summary>The HUD's Farms button, played by pointer on the real game.</summary>
+/// <summary>The HUD's Farms button and resource bar, played by pointer on the real game.</summary>
 public sealed class HudButtonTests
 {
     [Fact]
@@ -48,6 +49,44 @@ public sealed class HudButtonTests
         game.Click(game.Get("HudFarms")).UntilPlaying();
         Assert.Equal(1, Progress(game).CurrentFarmId);
         game.AssertClean();
+    }
+
+    [Fact]
+    public void The_cash_item_carries_the_boost_and_its_plus_and_the_super_cash_item_come_with_the_shop()
+    {
+        JObject? secondFarm = null;
+        using var game = IdleFarm.Begin(edit: json => secondFarm = (JObject)IdleFarm.Farm(json).DeepClone());
+        Assert.False(game.Farm<Game.Shop.ShopPanel.IShopModel>().IsUnlocked.CurrentValue);
+        Assert.False(Item(game, ResourceHudType.SuperCash).Active);
+        Assert.False(Item(game, ResourceHudType.Cash).Button.Active);
+        Assert.False(Item(game, ResourceHudType.Cash).Boosted);
+
+        // A running ad boost and a second farm, which opens the shop.
+        game.EditSavegame(json =>
+        {
+            var boost = IdleFarm.Farm(json)["AdBoostSavegame"]!;
+            boost["StartTimestamp"]!["Serialized"] = game.Host.UtcNow.Ticks;
+            boost["ActiveTime"] = 1800;
+            boost["Factor"] = 2;
+            secondFarm!["FarmId"] = 2;
+            ((JArray)json["Data"]!["FarmPoolSavegame"]!["Farms"]!).Add(secondFarm);
+            json["Data"]!["ProgressSavegame"]!["HighestUnlockedFarmId"] = 2;
+        });
+        game.ClosePanels();
+        var cash = Item(game, ResourceHudType.Cash);
+        Assert.True(Item(game, ResourceHudType.SuperCash).Active);
+        Assert.True(cash.Boosted);
+        Assert.Equal("x2", cash.MultiplierText);
+        Assert.True(cash.Button.Active);
+        game.Click(cash.Button).Wait(1);
+        Assert.True(game.Find<Game.Shop.ShopPanel.ShopPanelView>()!.Active);
+        game.AssertClean();
+    }
+
+    private static ResourcesHudItemView Item(Playtest.Playtest game, ResourceHudType type)
+    {
+        var name = game.Farm<IResourceViewPropertyProvider>().GetResourceTypeName(type);
+        return game.Get("ResourceBar").Descendants().OfType<ResourcesHudItemView>().Single(item => item.ResourceName == name);
     }
 
     private static Game.Farm.Progress.ProgressSavegame Progress(Playtest.Playtest game) =>
