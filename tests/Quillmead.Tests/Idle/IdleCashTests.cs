@@ -37,12 +37,16 @@ public sealed class IdleCashTests
         Assert.False(panel.CloseButton.IsActiveInHierarchy);
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
         game.Click(multiplier switch { 1 => panel.CloseButton, 2 => panel.VideoButton.Button, _ => panel.TripleCollectButton }).Wait(0.5);
+        // The collected coins fly up into the bar.
+        var coins = game.Find<Game.UI.Hud.CoinBurstView>()!;
+        Assert.Equal(multiplier == 1, coins.IsPlaying);
         if (multiplier == 2)
             game.Wait(LocalMediationSdk.VideoSeconds + 1);
         if (multiplier == 3)
             game.Click(game.Find<ConfirmSuperCashPurchasePopupView>()!.ConfirmPurchaseButton).Wait(0.5);
 
         Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(multiplier != 2, coins.IsPlaying);
         Assert.Equal(cash + multiplier * rate * 3600, game.Cash(), 6);
         Assert.Equal(multiplier == 3 ? 50 : 150, game.SuperCash());
         var gained = game.Find<IdleCashGainedPanelView>();
