@@ -10,7 +10,7 @@ using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.UI;
 
-/// <summary>The HUD's Farms button and resource bar, played by pointer on the real game.</summary>
+/// <summary>The HUD's Farms button, resource bar and tap ripple, played by pointer on the real game.</summary>
 public sealed class HudButtonTests
 {
     [Fact]
@@ -80,6 +80,25 @@ public sealed class HudButtonTests
         Assert.True(cash.Button.Active);
         game.Click(cash.Button).Wait(1);
         Assert.True(game.Find<Game.Shop.ShopPanel.ShopPanelView>()!.Active);
+        game.AssertClean();
+    }
+
+    [Fact]
+    public void A_press_opens_a_ripple_on_the_farm_where_it_landed_and_the_ripple_is_gone_a_moment_later()
+    {
+        using var game = IdleFarm.Begin();
+        game.ClosePanels().Wait(1);
+        var pixel = new System.Numerics.Vector2(60, 420);
+        var expected = game.Host.Stage.Camera.ScreenToWorld(pixel);
+        game.Host.PointerMove(pixel);
+        game.Host.PointerDown(pixel);
+        game.Frames();
+        var ripple = game.Find<Game.UI.Hud.MouseClickEffect>()!;
+        Assert.True(ripple.IsShowing);
+        Assert.True(System.Numerics.Vector2.Distance(expected, ripple.WorldPosition) < 0.01f);
+        game.Host.PointerUp(pixel);
+        game.Wait(Game.UI.Hud.MouseClickEffect.Duration + 0.1);
+        Assert.False(ripple.IsShowing);
         game.AssertClean();
     }
 

@@ -191,6 +191,7 @@ public sealed class HudInstaller : Installer
         });
         binder.Bind<HudController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<CoinBurstController>().ToInterfaces();
+        binder.Bind<MouseClickEffectController>().ToInterfaces();
     }
 }
 
