@@ -40,6 +40,7 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
         binder.Bind<BuildingAreaController>().ToInterfaces();
         binder.Bind<BuildingAreaUnlockedPopupController>().ToInterfaces();
         binder.Bind<BuildingInfoPanelController>().ToInterfaces();
+        binder.BindCheats<Debug.Cheats.BuildingsCheatsContainer>(facts);
         binder.Bind<BuildingControllerServices>();
         binder.Bind<LumberYardBuildingController>().ToInterfaces().NonLazy();
         binder.Bind<LumberYardBuildingModel>().ToInterfaces();
@@ -57,7 +58,6 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
         binder.Bind<LumberHudItemSource>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
-        binder.BindCheats<Debug.Cheats.BuildingsCheatsContainer>(facts);
     }
 }
 
