@@ -221,9 +221,9 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<CheatSavegameInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
+        binder.Install<RateUsInstaller>();
         binder.Install<BuildingInstaller>();
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
-        binder.Install<RateUsInstaller>();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();
