@@ -78,8 +78,22 @@ public sealed class HudButtonTests
         Assert.True(cash.Boosted);
         Assert.Equal("x2", cash.MultiplierText);
         Assert.True(cash.Button.Active);
+        var asked = new List<Game.Shop.ShopPanel.ShopCategoryType?>();
+        using var requests = R3.ObservableSubscribeExtensions.Subscribe(game.Farm<Game.Shop.ShopPanel.IShopModel>().OpenShopSubject,
+            category => asked.Add(category.IsPresent ? category.ValueOr(default(Game.Shop.ShopPanel.ShopCategoryType)) : null));
         game.Click(cash.Button).Wait(1);
         Assert.True(game.Find<Game.Shop.ShopPanel.ShopPanelView>()!.Active);
+
+        // The first chest of a new game is free: the shop button is marked and opens the shop at the chests, until it is claimed.
+        game.ClosePanels();
+        var shop = (Game.UI.Hud.HudButtonView)game.Get("HudShop");
+        Assert.True(shop.BadgeVisible);
+        game.Click(shop.Button).Wait(1).ClosePanels();
+        game.Farm<Game.Managers.Chests.IChestBundleModelPool>().ChestBundles.Values.First().Purchase();
+        game.Wait(3).ClosePanels();
+        Assert.False(shop.BadgeVisible);
+        game.Click(shop.Button).Wait(1).ClosePanels();
+        Assert.Equal([Game.Shop.ShopPanel.ShopCategoryType.InstantCash, Game.Shop.ShopPanel.ShopCategoryType.Chest, null], asked);
         game.AssertClean();
     }
 
