@@ -77,6 +77,19 @@ public sealed class IdleCashTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_editor_a_tap_on_the_picture_collects_at_once(bool editor)
+    {
+        using var game = IdleFarm.Begin(facts: new Quillmead.Engine.HostFacts(IsDebugBuild: true, Platform: "Headless", IsEditor: editor, IsHeadless: true));
+        Leave(game, "minimise", TimeSpan.FromHours(1));
+        var panel = game.OpenIdlePanel()!;
+        game.Click(panel.Header).Wait(0.5);
+        Assert.Equal(editor, game.OpenIdlePanel() is null);
+        Assert.Equal(editor ? IdleFarm.Rate() * 3600 : 0, game.Cash() - 300, 6);
+    }
+
+    [Theory]
     [InlineData(5, false)]
     [InlineData(6, true)]
     public void An_absence_of_five_seconds_or_less_is_ignored(int seconds, bool counted)
