@@ -27,5 +27,5 @@ public sealed class PushNotificationInstaller : Installer
             LocalClock.Of(r.Resolve<GameLoop>()), r.Resolve<IDisposer>(),
             r.TryResolve<Farm.Barriers.ITileBarrierModelPool>(out var barriers) ? barriers : null,
             r.TryResolve<Economy.IdleCash.IIdleCashPerSecondProvider>(out var idle) ? idle : null,
-            r.TryResolve<IIdleOfflineSecondsModel>(out var offline) ? offline : null)).ToInterfacesAndSelf();
+            r.TryResolve<Economy.IdleCash.IIdleCashOfflineSecondsModel>(out var offline) ? offline : null)).ToInterfacesAndSelf();
 }

@@ -317,12 +317,6 @@ public sealed class PushNotificationService(
     }
 }
 
-/// <summary>The idle cash cap of the farm being played, in seconds.</summary>
-public interface IIdleOfflineSecondsModel
-{
-    double MaxIdleTime { get; }
-}
-
 /// <summary>On leaving the game, schedules what should bring the player back; on return, cancels all of it.</summary>
 /// <remarks>The barrier pool and the idle figures are optional: a farm without them schedules only the absence reminders.</remarks>
 public sealed class PushNotificationScheduler(
@@ -333,7 +327,7 @@ public sealed class PushNotificationScheduler(
     IDisposer disposer,
     Farm.Barriers.ITileBarrierModelPool? barriers = null,
     Economy.IdleCash.IIdleCashPerSecondProvider? idleCashPerSecond = null,
-    IIdleOfflineSecondsModel? idleOfflineSeconds = null) : IInitializable
+    Economy.IdleCash.IIdleCashOfflineSecondsModel? idleOfflineSeconds = null) : IInitializable
 {
     private static readonly GameAreaType[] Areas = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter, GameAreaType.Animals];
     private readonly Farm.Barriers.ITileBarrierModel[] _barriers = barriers is null ? [] : [.. Areas.Select(barriers.GetModel)];
