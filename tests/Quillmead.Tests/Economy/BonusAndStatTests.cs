@@ -63,6 +63,17 @@ public sealed class BonusAndStatTests : IDisposable
     }
 
     [Fact]
+    public void A_bonus_whose_node_ended_first_is_taken_out_quietly()
+    {
+        // A scope that ends disposes its bonus nodes and the boosts on them in either order.
+        var disposer = new Disposer(new NullLogger(), DisposerType.SubContext, "farm");
+        var node = new BonusNode("Plants", disposer);
+        var boost = node.AddBonus(2);
+        disposer.Dispose();
+        boost.Dispose();
+    }
+
+    [Fact]
     public void A_workers_stats_follow_its_level_and_the_farms_bonuses()
     {
         var level = new ReactiveProperty<int>(1);

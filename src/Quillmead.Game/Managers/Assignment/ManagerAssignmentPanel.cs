@@ -39,7 +39,7 @@ public sealed class ManagerAssignmentPanelView : PanelView
 
     public ManagerChestOfferView ChestOfferView { get; } = new();
 
-    public string Title { set => _title.Text = value; }
+    public Func<string> Title { set => _title.Source = value; }
 
     public void AddActive(ManagerAssignmentOptionView optionView) => Attach(optionView, _assigned);
 
@@ -143,9 +143,9 @@ public sealed class ManagerAssignmentOptionView : Node, IPooledView
         }
     }
 
-    public string? ManagerName { set => Show(_name, value); }
+    public string? ManagerName { set => Show(_name, value is null ? null : () => value); }
 
-    public string? EffectDescription { set => Show(_description, value); }
+    public Func<string>? EffectDescription { set => Show(_description, value); }
 
     public string? Level
     {
@@ -196,10 +196,10 @@ public sealed class ManagerAssignmentOptionView : Node, IPooledView
         Level = null;
     }
 
-    private static void Show(LiveLabel label, string? text)
+    private static void Show(LiveLabel label, Func<string>? text)
     {
         label.Active = text is not null;
-        label.Text = text ?? "";
+        label.Source = text ?? (() => "");
     }
 
     /// <summary>A colour handed to a view.</summary>
@@ -227,7 +227,7 @@ public sealed class ManagerAssignmentPanelController(
     public void DisplayPanel(GameAreaType gameAreaType)
     {
         lifecycle.Reset();
-        View.Title = AreaManagersName(gameAreaType);
+        View.Title = () => AreaManagersName(gameAreaType);
         var current = new SerialDisposable().AddTo(lifecycle);
         pool.GetAssignmentOptions(gameAreaType).Subscribe(all =>
         {
@@ -333,7 +333,7 @@ public sealed class ManagerAssignmentOptionController
         view.ManagerName = m.Name;
         view.IsNoAssignedManagerTextVisible = false;
         m.ManagerEffect.ManagerEffectInfo.Factor
-            .Subscribe(f => view.EffectDescription = effects.GetDurationTimeText(m.ManagerEffect.EffectDuration) + "\n" + effects.GetLongEffectText(m.Id, f))
+            .Subscribe(f => view.EffectDescription = () => effects.GetDurationTimeText(m.ManagerEffect.EffectDuration) + "\n" + effects.GetLongEffectText(m.Id, f))
             .AddTo(disposer);
         m.LevelModel.ManagerLevel.CombineLatest(m.IsUnlocked, (level, unlocked) => (level, unlocked)).Subscribe(s =>
         {

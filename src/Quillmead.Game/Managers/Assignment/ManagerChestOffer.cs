@@ -80,11 +80,11 @@ public sealed class ManagerChestOfferView : Node
 
     public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
 
-    public string Price { set => PurchaseButton.Label!.Text = value; }
+    public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
-    public string ChestName { set => _name.Text = value; }
+    public Func<string> ChestName { set => _name.Source = value; }
 
-    public string Description { set => _description.Text = value; }
+    public Func<string> Description { set => _description.Source = value; }
 
     public Sprite? ChestSprite { set => _chest.Sprite = value; }
 
@@ -141,8 +141,8 @@ public sealed class ManagerChestOfferController
         arrow.Subscribe(on => view.TutorialArrowVisible = on).AddTo(disposer);
         unlocks.ManagerUnlocked.Take(1).Subscribe(_ => arrow.Value = false).AddTo(disposer);
         var cards = chestData.GetPartsInChest(offered.Id);
-        view.ChestName = offered.LocalizedName;
-        view.Description = ParamLocalization.ChestBundleContainsX(cards);
+        view.ChestName = () => offered.LocalizedName;
+        view.Description = () => ParamLocalization.ChestBundleContainsX(cards);
         view.ChestSprite = Kit.Sprite(data.Sprite);
         offered.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
         offered.State.CombineLatest(arrow, (state, on) => (state, on)).Subscribe(s =>
@@ -150,7 +150,7 @@ public sealed class ManagerChestOfferController
             var video = s.state == ChestBundleState.ClaimFreeChest && !s.on;
             view.AdPurchaseButtonVisible = video;
             view.PurchaseButtonVisible = !video;
-            view.Price = s.state == ChestBundleState.BuyChest ? SuperCashPrice(offered.SuperCashCost) : TermStrings.OpenChest;
+            view.Price = s.state == ChestBundleState.BuyChest ? () => SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
         }).AddTo(disposer);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {

@@ -174,9 +174,9 @@ public sealed class ManagerUnlockPopupView : PanelView
 
     public ManagerEffectListView EffectItemView { get; } = new();
 
-    public string HeaderText { set => _header.Text = value; }
+    public Func<string> HeaderText { set => _header.Source = value; }
 
-    public string UnlockText { set => _unlock.Text = value; }
+    public Func<string> UnlockText { set => _unlock.Source = value; }
 
     public Engine.Graphics.Sprite? ManagerGraphic { set => _manager.Sprite = value; }
 }
@@ -207,16 +207,15 @@ public sealed class ManagerUnlockPopupController(
     public void Show(IManagerModel m)
     {
         var level = m.LevelModel.ManagerLevel.CurrentValue;
-        var culture = CultureInfo.CurrentCulture;
-        View.HeaderText = level == 1 ? TermStrings.Unlocked_.ToUpper(culture) : TermStrings.Upgraded.ToUpper(culture);
-        View.UnlockText = level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
+        View.HeaderText = () => (level == 1 ? TermStrings.Unlocked_ : TermStrings.Upgraded).ToUpper(Localization.Current?.CurrentCulture ?? CultureInfo.CurrentCulture);
+        View.UnlockText = () => level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
         View.ManagerGraphic = Kit.Sprite(sprites.GetManagerSprite(m.Id));
         var row = View.EffectItemView;
         row.Sprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
-        row.EffectText = effects.GetEffectText(m.Id);
-        row.EffectValue = effects.GetLevelUpString(m.ManagerEffect, level);
-        row.DurationValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectDuration, true);
-        row.CooldownValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectCooldownDuration, true);
+        row.EffectText = () => effects.GetEffectText(m.Id);
+        row.EffectValue = () => effects.GetLevelUpString(m.ManagerEffect, level);
+        row.DurationSeconds = m.ManagerEffect.EffectDuration;
+        row.CooldownSeconds = m.ManagerEffect.EffectCooldownDuration;
         Open();
     }
 

@@ -57,15 +57,15 @@ public sealed class ManagerPanelView : PanelView
 
     public string HeaderNameText { set => _title.Text = value; }
 
-    public string HeaderRarityText { set => _rarity.Text = value; }
+    public Func<string> HeaderRarityText { set => _rarity.Source = value; }
 
-    public string FlavourText { set => _flavour.Text = value; }
+    public Func<string> FlavourText { set => _flavour.Source = value; }
 
     public void SetLevelUpCost(double price, string inLineSprite, bool enoughMoney, bool max)
     {
         UpgradeButton.Interactable = enoughMoney;
-        PriceText.Text = max ? TermStrings.MAX
-            : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(CultureInfo.CurrentCulture)
+        PriceText.Source = () => max ? TermStrings.MAX
+            : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(Localization.Current?.CurrentCulture ?? CultureInfo.CurrentCulture)
             : inLineSprite + " " + NumberFormatter.MinifyFormat(price).Colorize(enoughMoney ? "#ffffff" : "#ff0000");
     }
 }
@@ -99,8 +99,8 @@ public sealed class ManagerPanelController(
         var m = managerModel;
         m.IsNew.Value = false;
         View.HeaderNameText = m.Name;
-        View.HeaderRarityText = ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
-        View.FlavourText = sprites.GetLocalizedFlavorText(m.Id);
+        View.HeaderRarityText = () => ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
+        View.FlavourText = () => sprites.GetLocalizedFlavorText(m.Id);
 
         var card = View.ManagerCardView;
         card.ResetView();
@@ -122,10 +122,10 @@ public sealed class ManagerPanelController(
         }).AddTo(lifecycle);
 
         View.Effect.Sprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
-        View.Effect.EffectText = effects.GetEffectText(m.Id);
-        View.Effect.DurationValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectDuration, true);
-        View.Effect.CooldownValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectCooldownDuration, true);
-        m.ManagerEffect.ManagerEffectInfo.Factor.Subscribe(_ => View.Effect.EffectValue = EffectValue(m)).AddTo(lifecycle);
+        View.Effect.EffectText = () => effects.GetEffectText(m.Id);
+        View.Effect.DurationSeconds = m.ManagerEffect.EffectDuration;
+        View.Effect.CooldownSeconds = m.ManagerEffect.EffectCooldownDuration;
+        m.ManagerEffect.ManagerEffectInfo.Factor.Subscribe(_ => View.Effect.EffectValue = () => EffectValue(m)).AddTo(lifecycle);
     }
 
     protected override void InitializeView()
