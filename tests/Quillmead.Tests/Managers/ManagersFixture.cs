@@ -50,6 +50,9 @@ internal sealed class ManagersFixture : IDisposable
         _project = Scope.CreateRoot(loop ?? Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
         {
             b.Instance(new ImportEntityProvider()).To<IImportEntityProvider>();
+            b.Instance(new Quillmead.Engine.Text.LocalizationManager(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "text"), System.Globalization.CultureInfo.InvariantCulture))
+                .To<Quillmead.Engine.Text.LocalizationManager>();
+            b.Bind<Game.UI.Texts.LocalizationService>().ToInterfaces().NonLazy();
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();

@@ -220,6 +220,7 @@ public sealed class ManagerAssignmentPanelController(
     ManagerAssignmentOptionController.Factory options,
     ManagerChestOfferController.Factory toasters,
     IViewPool<ManagerAssignmentOptionView> rows,
+    ILocalizationService localization,
     ICustomLifecycle lifecycle,
     IDisposer disposer)
     : PanelController<ManagerAssignmentPanelView>(view, strategy, openPanels, disposer), IManagerAssignmentPanelController
@@ -227,7 +228,7 @@ public sealed class ManagerAssignmentPanelController(
     public void DisplayPanel(GameAreaType gameAreaType)
     {
         lifecycle.Reset();
-        View.Title = AreaManagersName(gameAreaType);
+        localization.CurrentLanguageCode.Subscribe(_ => View.Title = AreaManagersName(gameAreaType)).AddTo(lifecycle);
         var current = new SerialDisposable().AddTo(lifecycle);
         pool.GetAssignmentOptions(gameAreaType).Subscribe(all =>
         {
@@ -289,7 +290,8 @@ public sealed class ManagerAssignmentOptionController
         IManagerPanelController panel,
         IManagerSpriteConfig sprites,
         IManagerEffectLocalization effects,
-        IManagerTutorial tutorial)
+        IManagerTutorial tutorial,
+        ILocalizationService localization)
     {
         var area = option.Area;
         if (option.IsAssigned)
@@ -332,7 +334,7 @@ public sealed class ManagerAssignmentOptionController
         view.StatSprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
         view.ManagerName = m.Name;
         view.IsNoAssignedManagerTextVisible = false;
-        m.ManagerEffect.ManagerEffectInfo.Factor
+        m.ManagerEffect.ManagerEffectInfo.Factor.UpdateOnCurrentLanguage(localization)
             .Subscribe(f => view.EffectDescription = effects.GetDurationTimeText(m.ManagerEffect.EffectDuration) + "\n" + effects.GetLongEffectText(m.Id, f))
             .AddTo(disposer);
         m.LevelModel.ManagerLevel.CombineLatest(m.IsUnlocked, (level, unlocked) => (level, unlocked)).Subscribe(s =>

@@ -58,7 +58,7 @@ public sealed class ManagerChestOfferView : Node
         var size = new Vector2(240, 104);
         PurchaseButton = _body.Add(Kit.Button(Theme.Green, () => "", null, size));
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        VideoButton = _body.Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = _body.Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(Localization.CurrentCulture), "ui/icons/video", size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
     }

@@ -49,7 +49,7 @@ public sealed class ChestPackageView : Column
         Add(_descriptions);
         var size = new Vector2(260, 100);
         PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
-        VideoButton = Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(Localization.CurrentCulture), "ui/icons/video", size));
     }
 
     public ReactiveButton PurchaseButton { get; }

@@ -86,6 +86,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
     private readonly ManagerCollectionCardController.Factory _cards;
     private readonly IShopModel _shop;
     private readonly IViewPool<ManagerCardView> _cardViews;
+    private readonly ILocalizationService _localization;
     private readonly ICustomLifecycle _lifecycle;
 
     public ManagerCollectionPanelController(
@@ -97,11 +98,12 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         ManagerCollectionCardController.Factory cards,
         IShopModel shop,
         IViewPool<ManagerCardView> cardViews,
+        ILocalizationService localization,
         ICustomLifecycle lifecycle,
         IDisposer disposer)
         : base(view, strategy, openPanels, disposer)
     {
-        (_pool, _collection, _cards, _shop, _cardViews, _lifecycle) = (pool, collection, cards, shop, cardViews, lifecycle);
+        (_pool, _collection, _cards, _shop, _cardViews, _localization, _lifecycle) = (pool, collection, cards, shop, cardViews, localization, lifecycle);
     }
 
     public void Initialize() => _collection.OpenCollectionSubject.Subscribe(_ => OpenCollection()).AddTo(Disposer);
@@ -111,7 +113,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         _lifecycle.Reset();
         foreach (var category in View.CategoryViews)
         {
-            category.Title = category.Rarity.GetLocalizedCategoryName();
+            _localization.CurrentLanguageCode.Subscribe(_ => category.Title = category.Rarity.GetLocalizedCategoryName()).AddTo(_lifecycle);
             foreach (var manager in _pool.AllManagers().Where(m => m.Rarity == category.Rarity).OrderByDescending(m => m.LevelModel.ManagerLevel.CurrentValue))
             {
                 var card = _cardViews.Spawn(_lifecycle);
@@ -207,7 +209,7 @@ public sealed class ManagerUnlockPopupController(
     public void Show(IManagerModel m)
     {
         var level = m.LevelModel.ManagerLevel.CurrentValue;
-        var culture = CultureInfo.CurrentCulture;
+        var culture = Localization.CurrentCulture;
         View.HeaderText = level == 1 ? TermStrings.Unlocked_.ToUpper(culture) : TermStrings.Upgraded.ToUpper(culture);
         View.UnlockText = level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
         View.ManagerGraphic = Kit.Sprite(sprites.GetManagerSprite(m.Id));

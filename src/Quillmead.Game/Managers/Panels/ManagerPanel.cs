@@ -65,7 +65,7 @@ public sealed class ManagerPanelView : PanelView
     {
         UpgradeButton.Interactable = enoughMoney;
         PriceText.Text = max ? TermStrings.MAX
-            : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(CultureInfo.CurrentCulture)
+            : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(Localization.CurrentCulture)
             : inLineSprite + " " + NumberFormatter.MinifyFormat(price).Colorize(enoughMoney ? "#ffffff" : "#ff0000");
     }
 }
@@ -84,11 +84,11 @@ public sealed class ManagerPanelController(
     IManagerData data,
     IManagerEffectLocalization effects,
     ITextBannerService banner,
+    ILocalizationService localization,
     ICustomLifecycle lifecycle,
     IDisposer disposer)
     : PanelController<ManagerPanelView>(view, strategy, openPanels, disposer), IManagerPanelController
 {
-    /// <summary>The current farm's cash icon in a text; the panel always charges the first farm.</summary>
     /// <summary>Manager levels are paid in the first farm's cash, whichever farm is played.</summary>
     public static readonly string KCashTag = InLineSprite.GetCashSprite(1);
 
@@ -99,8 +99,11 @@ public sealed class ManagerPanelController(
         var m = managerModel;
         m.IsNew.Value = false;
         View.HeaderNameText = m.Name;
-        View.HeaderRarityText = ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
-        View.FlavourText = sprites.GetLocalizedFlavorText(m.Id);
+        localization.CurrentLanguageCode.Subscribe(_ =>
+        {
+            View.HeaderRarityText = ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
+            View.FlavourText = sprites.GetLocalizedFlavorText(m.Id);
+        }).AddTo(lifecycle);
 
         var card = View.ManagerCardView;
         card.ResetView();
@@ -109,7 +112,7 @@ public sealed class ManagerPanelController(
 
         var level = m.LevelModel;
         level.NextLevelPrice.CombineLatest(level.CanPurchaseNext, level.IsMaxLevel, (price, can, max) => (price, can, max))
-            .Subscribe(p => View.SetLevelUpCost(p.price, KCashTag, p.can, p.max)).AddTo(lifecycle);
+            .UpdateOnCurrentLanguage(localization).Subscribe(p => View.SetLevelUpCost(p.price, KCashTag, p.can, p.max)).AddTo(lifecycle);
         View.UpgradeButton.OnButtonClicked.Where(_ => level.CanPurchaseNext.CurrentValue).Subscribe(_ => level.BuyNextLevel()).AddTo(lifecycle);
         View.UpgradeButton.OnButtonClickedNonInteractable.Subscribe(_ =>
         {
@@ -122,10 +125,13 @@ public sealed class ManagerPanelController(
         }).AddTo(lifecycle);
 
         View.Effect.Sprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
-        View.Effect.EffectText = effects.GetEffectText(m.Id);
-        View.Effect.DurationValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectDuration, true);
-        View.Effect.CooldownValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectCooldownDuration, true);
-        m.ManagerEffect.ManagerEffectInfo.Factor.Subscribe(_ => View.Effect.EffectValue = EffectValue(m)).AddTo(lifecycle);
+        localization.CurrentLanguageCode.Subscribe(_ =>
+        {
+            View.Effect.EffectText = effects.GetEffectText(m.Id);
+            View.Effect.DurationValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectDuration, true);
+            View.Effect.CooldownValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectCooldownDuration, true);
+        }).AddTo(lifecycle);
+        m.ManagerEffect.ManagerEffectInfo.Factor.UpdateOnCurrentLanguage(localization).Subscribe(_ => View.Effect.EffectValue = EffectValue(m)).AddTo(lifecycle);
     }
 
     protected override void InitializeView()
