@@ -113,6 +113,7 @@ internal sealed class ManagersFixture : IDisposable
             b.Install(new ChestInstaller());
             b.Instance(Banners).To<ITextBannerService>();
             b.Instance(Shop).ToInterfaces();
+            b.Bind<RewardedVideoButtonController.Factory>();
             if (_canvas is not null)
             {
                 b.Instance(_slots!).To<IManagerSlotPlaces>();

@@ -58,14 +58,14 @@ public sealed class ManagerChestOfferView : Node
         var size = new Vector2(240, 104);
         PurchaseButton = _body.Add(Kit.Button(Theme.Green, () => "", null, size));
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        VideoButton = _body.Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(Localization.CurrentCulture), "ui/icons/video", size));
+        VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
     public int StoredAmount
     {
@@ -120,7 +120,8 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        RewardedVideoButtonController.Factory videoButtons,
+        ILocalizationService localization)
     {
         var all = bundles.ChestBundles.Values.ToList();
         var tutorialBundle = all.First(b => b.ChestType == ChestType.Rare);
@@ -141,11 +142,14 @@ public sealed class ManagerChestOfferController
         arrow.Subscribe(on => view.TutorialArrowVisible = on).AddTo(disposer);
         unlocks.ManagerUnlocked.Take(1).Subscribe(_ => arrow.Value = false).AddTo(disposer);
         var cards = chestData.GetPartsInChest(offered.Id);
-        view.ChestName = offered.LocalizedName;
-        view.Description = ParamLocalization.ChestBundleContainsX(cards);
+        localization.CurrentLanguageCode.Subscribe(_ =>
+        {
+            view.ChestName = offered.LocalizedName;
+            view.Description = ParamLocalization.ChestBundleContainsX(cards);
+        }).AddTo(disposer);
         view.ChestSprite = Kit.Sprite(data.Sprite);
-        offered.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
-        offered.State.CombineLatest(arrow, (state, on) => (state, on)).Subscribe(s =>
+        offered.StoredAmount.UpdateOnCurrentLanguage(localization).Subscribe(n => view.StoredAmount = n).AddTo(disposer);
+        offered.State.CombineLatest(arrow, (state, on) => (state, on)).UpdateOnCurrentLanguage(localization).Subscribe(s =>
         {
             var video = s.state == ChestBundleState.ClaimFreeChest && !s.on;
             view.AdPurchaseButtonVisible = video;
@@ -159,12 +163,12 @@ public sealed class ManagerChestOfferController
             else if (offered.StoredAmount.CurrentValue > 0)
                 offered.UseStored();
         }).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
+        view.AnimateToaster();
+        videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
         {
             if (result == VideoAdResult.Finished)
                 offered.Purchase();
-        })).AddTo(disposer);
-        view.AnimateToaster();
+        }, disposer);
     }
 
     /// <summary>The price of a chest in super cash, with its icon.</summary>

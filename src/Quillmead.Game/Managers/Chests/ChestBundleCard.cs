@@ -49,12 +49,12 @@ public sealed class ChestPackageView : Column
         Add(_descriptions);
         var size = new Vector2(260, 100);
         PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
-        VideoButton = Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(Localization.CurrentCulture), "ui/icons/video", size));
+        VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
     public int StoredAmount
     {
@@ -117,10 +117,11 @@ public sealed class ChestBundleController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        RewardedVideoButtonController.Factory videoButtons,
+        ILocalizationService localization)
     {
         var data = config.GetBundle(bundle.Id);
-        view.HeaderText = bundle.LocalizedName;
+        localization.CurrentLanguageCode.Subscribe(_ => view.HeaderText = bundle.LocalizedName).AddTo(disposer);
         view.Icon = Kit.Sprite(data.Sprite);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {
@@ -138,12 +139,12 @@ public sealed class ChestBundleController
         {
             var line = lines.Spawn(disposer);
             line.Image = chestSprites.GetDescriptionIcon(type) is { } icon ? Kit.Sprite(icon) : null;
-            Description(type, bundle, chestData).Subscribe(text => line.Text = text).AddTo(disposer);
+            Description(type, bundle, chestData).UpdateOnCurrentLanguage(localization).Subscribe(text => line.Text = text()).AddTo(disposer);
             view.AddDescriptionEntry(line);
         }
 
-        bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
-        bundle.State.Subscribe(state =>
+        bundle.StoredAmount.UpdateOnCurrentLanguage(localization).Subscribe(n => view.StoredAmount = n).AddTo(disposer);
+        bundle.State.UpdateOnCurrentLanguage(localization).Subscribe(state =>
         {
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
@@ -152,25 +153,27 @@ public sealed class ChestBundleController
             else if (state == ChestBundleState.OpenStoredChest)
                 view.Price = TermStrings.OpenChest;
         }).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
+        videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
         {
             if (result == VideoAdResult.Finished)
                 bundle.Purchase();
-        })).AddTo(disposer);
+        }, disposer);
     }
 
-    /// <summary>The text of one card line, as it changes.</summary>
-    public static Observable<string> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
+    /// <summary>The text of one card line as it changes: a producer, read again at each change of language too.</summary>
+    public static Observable<Func<string>> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
     {
-        var epic = ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
+        static string Epic() => ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
         return type switch
         {
-            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => state == ChestBundleState.ClaimFreeChest
-                ? TermStrings.ChestBundleClaimForFreeNow
-                : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false))),
-            ChestBundleDescriptionType.TotalCards => Observable.Return(ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
-            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), epic)),
-            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleChanceForX, epic)),
+            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => (Func<string>)(() =>
+                state == ChestBundleState.ClaimFreeChest
+                    ? TermStrings.ChestBundleClaimForFreeNow
+                    : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)))),
+            ChestBundleDescriptionType.TotalCards => Observable.Return<Func<string>>(() => ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
+            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return<Func<string>>(() =>
+                ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), Epic())),
+            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return<Func<string>>(() => ParamLocalization.Format(TermStrings.ChestBundleChanceForX, Epic())),
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
         };
     }
