@@ -33,6 +33,20 @@ public sealed class PushNotificationTests
         game.AssertClean();
     }
 
+    [Fact]
+    public void A_farm_that_earns_is_also_announced_when_its_idle_cash_is_full()
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-middle");
+        var cap = game.Farm<Quillmead.Game.Economy.IdleCash.IIdleCashOfflineSecondsModel>().MaxIdleTime;
+
+        game.Minimise();
+
+        var idle = Assert.Single(Cache(game), e => (int)e["NotificationType"]! == 200);
+        var fires = DateTimeOffset.Parse((string)idle["FireTime"]!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(game.Host.UtcNow.AddSeconds(cap), fires.UtcDateTime, TimeSpan.FromSeconds(1));
+        game.AssertClean();
+    }
+
     [Theory]
     [InlineData("not json [")]
     [InlineData("{\"NotificationId\":\"1\"}")]
@@ -60,14 +74,15 @@ public sealed class PushNotificationTests
     }
 
     [Fact]
-    public void A_notification_in_the_past_is_neither_scheduled_nor_cached_and_the_soonest_running_barrier_counts()
+    public void The_soonest_running_barrier_counts_and_idle_cash_is_announced_at_its_cap_only_while_the_farm_earns()
     {
         var service = new RecordingService();
         var barriers = new Barriers([0, 300, 120, 0]);
+        var idle = new Idle();
         var now = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
         var pause = new R3.Subject<R3.Unit>();
-        var scheduler = new PushNotificationScheduler(service, new PushNotificationFactory(new PushNotificationConfig()), new Dispatcher(pause), () => now,
-            new Bag(), barriers);
+        var scheduler = new PushNotificationScheduler(barriers, idle, idle, service, new PushNotificationFactory(new PushNotificationConfig()), new Dispatcher(pause),
+            () => now, new Bag());
         scheduler.Initialize();
         Assert.Equal(Enum.GetValues<PushNotificationType>(), service.Cancelled);
 
@@ -75,6 +90,29 @@ public sealed class PushNotificationTests
 
         Assert.Equal(now.AddSeconds(120), service.Scheduled.Single(n => n.Type == PushNotificationType.MergeTileBarrierUnlock).FireTime);
         Assert.DoesNotContain(service.Scheduled, n => n.Type == PushNotificationType.IdleCash);
+
+        idle.PerSecond.Value = 2.5;
+        pause.OnNext(R3.Unit.Default);
+        Assert.Equal(now.AddSeconds(idle.MaxIdleTime), service.Scheduled.Single(n => n.Type == PushNotificationType.IdleCash).FireTime);
+    }
+
+    private sealed class Idle : Quillmead.Game.Economy.IdleCash.IIdleCashPerSecondProvider, Quillmead.Game.Economy.IdleCash.IIdleCashOfflineSecondsModel
+    {
+        public R3.ReactiveProperty<double> PerSecond { get; } = new(0);
+
+        public R3.ReadOnlyReactiveProperty<double> IdleCashPerSecondWithoutBoosts => PerSecond;
+
+        public R3.ReadOnlyReactiveProperty<double> TotalIdleCashPerSecond => PerSecond;
+
+        public R3.Observable<long> TriggerIdleCashPanel => R3.Observable.Never<long>();
+
+        public long OfflineSeconds => 0;
+
+        public long MaxIdleTime => 4 * 3600;
+
+        public void ResetIdleSeconds()
+        {
+        }
     }
 
     private sealed class Bag : Quillmead.Foundation.Scopes.IDisposer

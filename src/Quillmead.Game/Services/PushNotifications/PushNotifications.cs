@@ -317,26 +317,19 @@ public sealed class PushNotificationService(
     }
 }
 
-/// <summary>The idle cash cap of the farm being played, in seconds.</summary>
-public interface IIdleOfflineSecondsModel
-{
-    double MaxIdleTime { get; }
-}
-
 /// <summary>On leaving the game, schedules what should bring the player back; on return, cancels all of it.</summary>
-/// <remarks>The barrier pool and the idle figures are optional: a farm without them schedules only the absence reminders.</remarks>
 public sealed class PushNotificationScheduler(
+    Farm.Barriers.ITileBarrierModelPool barriers,
+    Economy.IdleCash.IIdleCashPerSecondProvider idleCashPerSecond,
+    Economy.IdleCash.IIdleCashOfflineSecondsModel idleOfflineSeconds,
     IPushNotificationService service,
     IPushNotificationFactory factory,
     IDispatcher dispatcher,
     Func<DateTime> localNow,
-    IDisposer disposer,
-    Farm.Barriers.ITileBarrierModelPool? barriers = null,
-    Economy.IdleCash.IIdleCashPerSecondProvider? idleCashPerSecond = null,
-    IIdleOfflineSecondsModel? idleOfflineSeconds = null) : IInitializable
+    IDisposer disposer) : IInitializable
 {
     private static readonly GameAreaType[] Areas = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter, GameAreaType.Animals];
-    private readonly Farm.Barriers.ITileBarrierModel[] _barriers = barriers is null ? [] : [.. Areas.Select(barriers.GetModel)];
+    private readonly Farm.Barriers.ITileBarrierModel[] _barriers = [.. Areas.Select(barriers.GetModel)];
 
     public void Initialize()
     {
@@ -357,7 +350,7 @@ public sealed class PushNotificationScheduler(
         Schedule(PushNotificationType.Inactive1d, TimeSpan.FromDays(1));
         Schedule(PushNotificationType.Inactive3d, TimeSpan.FromDays(3));
         Schedule(PushNotificationType.Inactive7d, TimeSpan.FromDays(7));
-        if (idleCashPerSecond is not null && idleOfflineSeconds is not null && idleCashPerSecond.IdleCashPerSecondWithoutBoosts.CurrentValue > 0)
+        if (idleCashPerSecond.IdleCashPerSecondWithoutBoosts.CurrentValue > 0)
             Schedule(PushNotificationType.IdleCash, TimeSpan.FromSeconds(idleOfflineSeconds.MaxIdleTime));
         var soonest = _barriers.Select(b => b.SecondsLeftToUnlock.CurrentValue).Where(s => s > 0).DefaultIfEmpty(0).Min();
         if (soonest > 0)

@@ -198,6 +198,7 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<StatCalculatorInstaller>();
         binder.Bind<StatSpriteConfig>().ToInterfaces();
         binder.Bind<InterstitialVideoButtonController.Factory>().ToInterfacesAndSelf();
+        Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
         binder.BindMethod(r =>
         {
             var banner = r.Resolve<Engine.Graphics.Stage>().Canvas.Add(new TextBannerView());
@@ -260,6 +261,5 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
         binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
-        Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
     }
 }
