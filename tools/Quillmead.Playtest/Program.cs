@@ -35,15 +35,20 @@ public static class Program
                     return 0;
                 }
 
-            case ["shot", var file, .. var savegame]:
+            case ["shot", var file, .. var rest]:
                 {
-                    using var game = savegame.Length > 0 ? Playtest.StartFrom(savegame[0]) : Playtest.StartPlaying();
+                    // shot FILE [STORED-SAVEGAME] [WIDTHxHEIGHT] [WIDTHxHEIGHT]
+                    var size = rest.FirstOrDefault(a => a.Contains('x', StringComparison.Ordinal) && char.IsDigit(a[0]));
+                    var savegame = rest.FirstOrDefault(a => a != size);
+                    var (width, height) = size is null ? (540, 960) : (int.Parse(size.Split('x')[0], CultureInfo.InvariantCulture), int.Parse(size.Split('x')[1], CultureInfo.InvariantCulture));
+                    using var game = savegame is not null ? Playtest.StartFrom(savegame, width: width, height: height) : Playtest.StartPlaying(width: width, height: height);
+                    game.Wait(2);
                     game.SavePng(file);
                     return 0;
                 }
 
             default:
-                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] | route WIDTH HEIGHT | save-loop FOLDER");
+                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] [WIDTHxHEIGHT] | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

@@ -182,7 +182,12 @@ public class Label : Node
         return layout;
     }
 
-    private bool Fits(TextLayout layout) => layout.Width <= Size.X + 0.5f && layout.Height <= Size.Y + 0.5f + layout.FontSize * 0.12f;
+    /// <summary>Whether the layout fits the box, with a hair of slack: half a pixel on the canvas, as little in the world.</summary>
+    private bool Fits(TextLayout layout)
+    {
+        var slack = MathF.Min(0.5f, _style.FontSize * 0.01f);
+        return layout.Width <= Size.X + slack && layout.Height <= Size.Y + slack + layout.FontSize * 0.12f;
+    }
 
     public override void Draw(DrawContext context)
     {

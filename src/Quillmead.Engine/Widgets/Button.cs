@@ -10,7 +10,7 @@ namespace Quillmead.Engine.Widgets;
 
 /// <summary>A pressable node: a background, an optional icon and label, and the feel of a button.</summary>
 /// <remarks>
-/// It lights up under the pointer, dips while pressed and turns grey when it can't be used. The background, icon and
+/// It lights up under the pointer, dips while pressed and turns grey, all but its label, when it can't be used. The background, icon and
 /// label sit in <see cref="Body"/>, which is what dips, so the button's own bounds (and so its hit area and layout) stay put.
 /// A click on a disabled button is reported on its own stream, so that the game can explain why nothing happens.
 /// </remarks>
@@ -63,6 +63,7 @@ public class Button : Node
             value.Layout.Ignore = true;
             Body.Add(value);
             value.SetSiblingIndex(0);
+            Grey();
         }
     }
 
@@ -79,6 +80,7 @@ public class Button : Node
             {
                 _content.Add(value);
                 value.SetSiblingIndex(0);
+                Grey();
             }
         }
     }
@@ -109,7 +111,7 @@ public class Button : Node
             if (_interactable == value)
                 return;
             _interactable = value;
-            Body.Greyscale = !value;
+            Grey();
             UpdateBrightness();
             OnInteractableChanged(value);
         }
@@ -117,6 +119,21 @@ public class Button : Node
 
     protected virtual void OnInteractableChanged(bool interactable)
     {
+    }
+
+    /// <summary>
+    /// A button that can't be used turns grey, all but its label: a price in red must stay red on the grey face.
+    /// </summary>
+    private void Grey()
+    {
+        foreach (var child in Body.Children)
+        {
+            if (child != _content)
+                child.Greyscale = !_interactable;
+        }
+
+        foreach (var child in _content.Children)
+            child.Greyscale = !_interactable && child is not Text.Label;
     }
 
     /// <summary>Clicks while the button can be used.</summary>

@@ -46,7 +46,7 @@ public sealed class AdsInstaller : Installer
     {
         binder.BindMethod(_ => ShopConfigs.Load<MediationConfig>("Ads")).To<IMediationConfig>();
         binder.BindMethod(_ => ShopConfigs.Load<RewardedVideoConfig>("Ads")).To<IRewardedVideoConfig>();
-        binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).To<IMediationSdk>();
+        binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).ToInterfacesAndSelf();
         binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyState>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
@@ -125,7 +125,7 @@ public sealed class OffersInstaller : Installer
         binder.Bind<OfferPanelClosedProvider>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
         binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
-        binder.Bind<OfferBubbles>().ToInterfacesAndSelf().NonLazy();
+        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
     }
 }
 
@@ -160,7 +160,8 @@ public sealed class ShopInstaller : Installer
         binder.Bind<ShopModel>().ToInterfaces();
         binder.BindMethod(r => PanelCanvas.Place(new ConfirmSuperCashPurchasePopupView(r.Resolve<ILocalizationService>())));
         binder.Bind<ConfirmSuperCashPurchaseService>().ToInterfacesAndSelf();
-        binder.BindMethod(r => PanelCanvas.Place(new ShopPanelView(r.Resolve<ILocalizationService>(), r.Resolve<ISuperCashPersistence>())));
+        binder.BindMethod(r => PanelCanvas.Place(new ShopPanelView(r.Resolve<ILocalizationService>())));
+        binder.Bind<SuperCashHudItemSource>().ToInterfaces();
         binder.BindMethod(r =>
         {
             var localization = r.Resolve<ILocalizationService>();
@@ -180,6 +181,7 @@ public sealed class ShopInstaller : Installer
                 (view, model, d) => new SuperCashIapBundleController(view, model, d, bundles, localization, popup),
                 (view, model, d, type) => new InstantCashBundleController(
                     view, model, d, type, sprites, r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
+                bar => r.Resolve<Engine.Injection.IInstantiator>().Instantiate<UI.Resources.ResourcesHudController>(UI.Resources.ResourcesHudContextType.Shop, bar),
                 r.Resolve<IDisposer>());
         }).ToInterfacesAndSelf().NonLazy();
         binder.Bind<ShopHudButton>().ToInterfaces();
@@ -205,23 +207,25 @@ public sealed class ShopHudButton(IShopModel shop) : IHudButtonFeature
 }
 
 /// <summary>One bubble per offer in a row under the resource bar on the left; a bubble shows while its offer is on sale.</summary>
-public sealed class OfferBubbles
+public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
+    : Engine.Injection.IInitializable
 {
-    public OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
-    {
-        Row = stage.Canvas.Add(new Row { Name = "OfferBubbles", Spacing = Theme.SpaceSmall, FitContent = true, SortingOrder = 100 });
-        Row.Pivot = new Vector2(0, 1);
-        Row.Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(20, -ResourcesHudHeight - 16));
-        foreach (var offer in products.AllOffers)
-            _ = new OfferBubbleController(offer, Row, sprites, panel, localization, disposer);
-        disposer.OnDisposal(() =>
-        {
-            if (!Row.IsDisposed)
-                Row.Dispose();
-        });
-    }
-
     private static float ResourcesHudHeight => UI.Resources.ResourcesHudView.DefaultHeight;
 
-    public Row Row { get; }
+    public Row? Row { get; private set; }
+
+    public void Initialize()
+    {
+        var row = stage.Canvas.Add(new Row { Name = "OfferBubbles", Spacing = Theme.SpaceSmall, FitContent = true, SortingOrder = 100 });
+        Row = row;
+        row.Pivot = new Vector2(0, 1);
+        row.Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(20, -ResourcesHudHeight - 16));
+        foreach (var offer in products.AllOffers)
+            _ = new OfferBubbleController(offer, row, sprites, panel, localization, disposer);
+        disposer.OnDisposal(() =>
+        {
+            if (!row.IsDisposed)
+                row.Dispose();
+        });
+    }
 }

@@ -77,7 +77,7 @@ public sealed class FarmPlaytests
         game.Frames();
         var buy = (ReactiveButton)Button(game, GameAreaType.Plants, "BuyButton");
         Assert.False(buy.Interactable);
-        Assert.True(buy.Body.Greyscale);
+        Assert.True(buy.Background!.Greyscale);
         game.Click(buy);
         Assert.Equal(ParamLocalization.NotEnoughX(TermStrings.Cash), Banner(game));
         Assert.Empty(Levels(game, GameAreaType.Plants));

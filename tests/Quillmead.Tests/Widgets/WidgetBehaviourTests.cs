@@ -29,7 +29,9 @@ public sealed class WidgetBehaviourTests
         ui.Click(button);
 
         Assert.Equal((clicks, disabledClicks, clicks), (clicked, disabled, sounds));
-        Assert.Equal(!interactable, button.Body.Greyscale);
+        // The face goes grey when the button can't be used; the label keeps its colour.
+        Assert.Equal(!interactable, button.Background!.Greyscale);
+        Assert.False(button.Label!.Greyscale);
     }
 
     [Fact]

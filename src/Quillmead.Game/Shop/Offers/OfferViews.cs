@@ -80,7 +80,7 @@ public sealed class OfferBubbleView : Node
 
     public bool TimerVisible { set => _timerPlate.Active = value; }
 
-    public string TimerText { set => _timer.Text = value; }
+    public string TimerText { get => _timer.Text; set => _timer.Text = value; }
 
     public bool Visible { set => Active = value; }
 }
@@ -161,11 +161,14 @@ public sealed class OfferPanelView : PanelView
 
     public SKColor GradientColor { set => _gradient.Fill = value; }
 
-    public string Price { set => _price.Text = value; }
+    public string Price { get => _price.Text; set => _price.Text = value; }
 
     public bool TimerVisible { set => _timerPlate.Active = value; }
 
-    public string TimerText { set => _timer.Text = value; }
+    public string TimerText { get => _timer.Text; set => _timer.Text = value; }
+
+    /// <summary>The content lines that show.</summary>
+    public IReadOnlyList<string> Lines => [.. _lines.Where(l => l.Active).Select(l => l.Text)];
 
     /// <summary>Writes the content lines; lines past the given ones hide.</summary>
     public void SetLines(IReadOnlyList<string> lines)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Optionals;
@@ -25,8 +26,22 @@ using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using R3;
+using SkiaSharp;
 
 namespace Quillmead.Game.Shop.ShopPanel;
+
+/// <summary>The player's super cash in the resource bars; its plus opens the shop at the super cash bundles.</summary>
+public sealed class SuperCashHudItemSource(ISuperCashPersistence superCash, IShopModel shop) : UI.Resources.IResourceHudItemSource
+{
+    public UI.Resources.ResourceHudType Type => UI.Resources.ResourceHudType.SuperCash;
+
+    public void Bind(UI.Resources.ResourcesHudItemView item, IDisposer disposer)
+    {
+        superCash.SuperCash.Subscribe(amount => item.Amount = NumberFormatter.FormatSuperCash(amount)).AddTo(disposer);
+        shop.IsUnlocked.Subscribe(item.ButtonEnabled).AddTo(disposer);
+        item.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.SuperCash))).AddTo(disposer);
+    }
+}
 
 /// <summary>A section of the shop.</summary>
 public enum ShopCategoryType
@@ -61,36 +76,55 @@ public sealed class ShopModel : IShopModel
     public ReadOnlyReactiveProperty<bool> IsUnlocked { get; }
 }
 
+/// <summary>The layout that every shop card shares: the amount on a dark plate at the top, the picture, and the price on its button face.</summary>
+public static class ShopCard
+{
+    public static readonly Vector2 Size = new(236, 372);
+
+    /// <summary>Room at the card's top for a ribbon, which pokes out above the card.</summary>
+    public const float RibbonRoom = 40;
+
+    /// <summary>Builds the card's face and contents into <paramref name="card"/> and returns its button.</summary>
+    public static ReactiveButton Build(Node card, SKColor face, SKColor priceFace, Label header, SpriteNode icon, Label price)
+    {
+        card.Size = Size;
+        var button = card.Add(new ReactiveButton(Kit.Face(face, Size, Theme.RadiusCard), Size, "Card"));
+        var column = button.Add(new Column { Spacing = Theme.SpaceTight, CrossAlign = Align.Center, Anchoring = Anchoring.Fill(12, RibbonRoom, 12, 14) });
+        var headerPlate = Kit.Face(Theme.Plate, new Vector2(Size.X - 28, 62), Theme.RadiusPlate);
+        headerPlate.Shade = 0;
+        headerPlate.Highlight = 0;
+        headerPlate.Name = "AmountPlate";
+        headerPlate.Add(header);
+        header.Anchoring = Anchoring.Fill(10, 4, 10, 4);
+        icon.Size = new Vector2(190, 150);
+        var pricePlate = Kit.Face(priceFace, new Vector2(Size.X - 36, 84), Theme.RadiusButton);
+        pricePlate.Name = "PricePlate";
+        pricePlate.Add(price);
+        price.Anchoring = Anchoring.Fill(8, 4, 8, 4);
+        column.Add(headerPlate);
+        column.Add(icon);
+        column.Add(pricePlate);
+        return button;
+    }
+}
+
 /// <summary>The card of an instant cash bundle.</summary>
 public sealed class ConsumablePackageView : Node
 {
-    private readonly LiveLabel _header = Kit.Text(null, Theme.OnColour(Theme.HeadingText));
-    private readonly SpriteNode _icon = Kit.Picture("farm1/instant-cash-1", new Vector2(200, 170));
+    private readonly LiveLabel _header = Kit.Text(null, Theme.OnColour(Theme.CaptionText + 8));
+    private readonly SpriteNode _icon = Kit.Picture("farm1/instant-cash-1");
     private readonly LiveLabel _price = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
 
     public ConsumablePackageView()
-        : base(nameof(ConsumablePackageView))
-    {
-        Size = new Vector2(250, 400);
-        Button = Add(new ReactiveButton(Kit.Face(Theme.Orange, Size, Theme.RadiusCard), Size, "Card"));
-        var column = Button.Add(new Column { Spacing = Theme.SpaceSmall, CrossAlign = Align.Center, Anchoring = Anchoring.Fill(12, 12, 12, 12) });
-        _header.Size = new Vector2(226, 64);
-        _price.Size = new Vector2(200, 70);
-        var plate = Kit.Face(Theme.Purple, new Vector2(216, 84), Theme.RadiusButton);
-        plate.Add(_price);
-        _price.Anchoring = Anchoring.Fill(8, 4, 8, 4);
-        column.Add(_header);
-        column.Add(_icon);
-        column.Add(plate);
-    }
+        : base(nameof(ConsumablePackageView)) => Button = ShopCard.Build(this, Theme.Orange, Theme.Purple, _header, _icon, _price);
 
     public ReactiveButton Button { get; }
 
-    public string HeaderText { set => _header.Text = value; }
+    public string HeaderText { get => _header.Text; set => _header.Text = value; }
 
     public string Icon { set => _icon.Sprite = Kit.Sprite(value); }
 
-    public string Price { set => _price.Text = value; }
+    public string Price { get => _price.Text; set => _price.Text = value; }
 }
 
 /// <summary>One section of the shop: its title over a row of cards.</summary>
@@ -105,7 +139,7 @@ public sealed class ShopCategoryView : Column
         Spacing = Theme.SpaceSmall;
         CrossAlign = Align.Center;
         _title = Add(Kit.Heading(title));
-        ContentParent = Add(new Grid(3, new Vector2(250, 400), "Cards") { Spacing = Theme.SpaceSmall });
+        ContentParent = Add(new Grid(3, ShopCard.Size, "Cards") { Spacing = Theme.SpaceSmall });
     }
 
     public ShopCategoryType Category { get; }
@@ -125,7 +159,7 @@ public sealed class ShopPanelView : PanelView
     private readonly ScrollView _scroll;
     private Tween? _scrollTween;
 
-    public ShopPanelView(ILocalizationService localization, ISuperCashPersistence superCash)
+    public ShopPanelView(ILocalizationService localization)
         : base(nameof(ShopPanelView))
     {
         Categories =
@@ -135,7 +169,8 @@ public sealed class ShopPanelView : PanelView
             new ShopCategoryView(ShopCategoryType.Chest, () => localization.GetTranslation("Shop.Chests")),
         ];
         _scroll = Kit.ScrollList(1100, [.. Categories]);
-        ResourcesHudParent = Kit.ValuePlate(() => NumberFormatter.FormatSuperCash(superCash.SuperCash.Value), "ui/icons/inline-super-cash-icon", Theme.ValueWhite);
+        // The player's balances, as in the farm's own bar, so that what a card costs can be read against what is there.
+        ResourcesHudParent = new UI.Resources.ResourcesHudView { Name = "ShopResourceBar", Size = new Vector2(2 * UI.Resources.ResourcesHudItemView.ItemSize.X + 80, UI.Resources.ResourcesHudView.DefaultHeight) };
         Build(Kit.Title(() => localization.GetTranslation("Shop.Title")), Kit.Column(ResourcesHudParent, Kit.Well(_scroll)));
     }
 
@@ -143,7 +178,7 @@ public sealed class ShopPanelView : PanelView
 
     public ScrollView ScrollView => _scroll;
 
-    public Node ResourcesHudParent { get; }
+    public UI.Resources.ResourcesHudView ResourcesHudParent { get; }
 
     public ShopCategoryView GetCategoryView(ShopCategoryType category) =>
         Categories.FirstOrDefault(c => c.Category == category) ?? throw new KeyNotFoundException($"The shop has no {category} section.");
@@ -176,6 +211,7 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
     private readonly IManagerTutorial _managers;
     private readonly Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> _superCashCards;
     private readonly Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> _instantCashCards;
+    private readonly Func<UI.Resources.ResourcesHudView, UI.Resources.ResourcesHudController> _resourceBar;
 
     public ShopPanelController(
         Lazy<ShopPanelView> view,
@@ -188,9 +224,11 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
         IManagerTutorial managers,
         Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> superCashCards,
         Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> instantCashCards,
+        Func<UI.Resources.ResourcesHudView, UI.Resources.ResourcesHudController> resourceBar,
         IDisposer disposer)
         : base(view, strategy, openPanelService, disposer)
     {
+        _resourceBar = resourceBar;
         _shop = shop;
         _products = products;
         _instantCash = instantCash;
@@ -211,6 +249,7 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
     protected override void InitializeView()
     {
         var view = View;
+        _resourceBar(view.ResourcesHudParent);
         var superCash = view.GetCategoryView(ShopCategoryType.SuperCash).ContentParent;
         foreach (var model in _products.AllSuperCashBundles)
             _superCashCards(superCash.Add(new IapPackageView()), model, Disposer);

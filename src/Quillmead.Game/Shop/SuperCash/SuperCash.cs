@@ -126,7 +126,7 @@ public sealed class ConfirmSuperCashPurchasePopupView : PanelView
     public string Description { set => _description.Text = value; }
 
     /// <summary>The button text, "Buy for" and the price.</summary>
-    public string ConfirmText { set => _confirmText.Text = value; }
+    public string ConfirmText { get => _confirmText.Text; set => _confirmText.Text = value; }
 }
 
 /// <summary>Opens the confirmation on top of the open panel and runs the newest action once, on confirm.</summary>
@@ -182,42 +182,35 @@ public sealed class ConfirmSuperCashPurchaseService : PanelController<ConfirmSup
 /// <summary>The shop card of a super cash bundle.</summary>
 public sealed class IapPackageView : Node
 {
-    private readonly LiveLabel _header = Kit.Text(null, Theme.OnColour(Theme.HeadingText));
-    private readonly SpriteNode _icon = Kit.Picture("ui/super-cash/bundle-1", new Vector2(200, 170));
+    private readonly LiveLabel _header = Kit.Text(null, Theme.OnColour(Theme.CaptionText + 8));
+    private readonly SpriteNode _icon = Kit.Picture("ui/super-cash/bundle-1");
     private readonly LiveLabel _price = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
     private readonly Node _banner;
-    private readonly LiveLabel _bannerText = Kit.Text(null, Theme.OnColour(Theme.CaptionText));
+    private readonly LiveLabel _bannerText = Kit.Text(null, Theme.OnColour(Theme.CaptionText - 4));
 
     public IapPackageView()
         : base(nameof(IapPackageView))
     {
-        Size = new Vector2(250, 400);
-        Button = Add(new ReactiveButton(Kit.Face(Theme.Purple, Size, Theme.RadiusCard), Size, "Card"));
-        var column = Button.Add(new Column { Spacing = Theme.SpaceSmall, CrossAlign = Align.Center, Anchoring = Anchoring.Fill(12, 12, 12, 12) });
-        _header.Size = new Vector2(226, 64);
-        _price.Size = new Vector2(200, 70);
-        var plate = Kit.Face(Theme.Green, new Vector2(216, 84), Theme.RadiusButton);
-        plate.Add(_price);
-        _price.Anchoring = Anchoring.Fill(8, 4, 8, 4);
-        column.Add(_header);
-        column.Add(_icon);
-        column.Add(plate);
-        _banner = Add(new SpriteNode(Kit.Sprite(Theme.Sprites.Ribbon), new Vector2(250, 64), "Banner") { Anchoring = Anchoring.At(Anchoring.Top), Y = 10 });
+        Button = ShopPanel.ShopCard.Build(this, Theme.Purple, Theme.Green, _header, _icon, _price);
+        // The ribbon sits across the card's top edge, above the amount.
+        _banner = Add(new SpriteNode(Kit.Sprite(Theme.Sprites.Ribbon), new Vector2(ShopPanel.ShopCard.Size.X + 10, 52), "Banner") { Anchoring = Anchoring.At(Anchoring.Top, new Vector2(0, 14)) });
         _banner.Add(_bannerText);
-        _bannerText.Anchoring = Anchoring.Fill(30, 10, 30, 10);
+        _bannerText.Anchoring = Anchoring.Fill(30, 8, 30, 10);
     }
 
     public ReactiveButton Button { get; }
 
-    public string HeaderText { set => _header.Text = value; }
+    public string HeaderText { get => _header.Text; set => _header.Text = value; }
 
     public string Icon { set => _icon.Sprite = Kit.Sprite(value); }
 
-    public string Price { set => _price.Text = value; }
+    public string Price { get => _price.Text; set => _price.Text = value; }
 
     public bool BannerVisible { set => _banner.Active = value; }
 
-    public string BannerText { set => _bannerText.Text = value; }
+    public bool IsBannerVisible => _banner.Active;
+
+    public string BannerText { get => _bannerText.Text; set => _bannerText.Text = value; }
 }
 
 /// <summary>The card of one super cash bundle: amount, picture, the free price and the buy.</summary>

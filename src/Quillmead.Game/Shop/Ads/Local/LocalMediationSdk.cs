@@ -54,6 +54,13 @@ public sealed class LocalMediationSdk : IMediationSdk, IDisposable
     /// <summary>Makes every show fail.</summary>
     public bool FailDisplays { get; set; }
 
+    /// <summary>Forgets the loaded videos, as a network does when they go stale; the game learns it on its next return from the background.</summary>
+    public void ExpireLoadedVideos()
+    {
+        _loaded.Clear();
+        Note("loaded videos expired");
+    }
+
     public bool IsInitialized { get; private set; }
 
     public string SdkKey { get; private set; } = "";
@@ -181,7 +188,15 @@ public sealed class VideoCardView : Node
     {
         Rewarded = rewarded;
         Anchoring = Anchoring.Fill();
-        Add(new ShapeNode(Theme.Backdrop, default) { Anchoring = Anchoring.Fill(), Name = "Screen" });
+        // A video covers everything, the HUD, panels and the busy spinner included, and takes every press.
+        SortingOrder = SortingAboveEverything;
+        Add(new ReactiveButton(new ShapeNode(ScreenColour, default), name: "Screen")
+        {
+            Anchoring = Anchoring.Fill(),
+            PressedScale = 1,
+            HoverBrightness = 0,
+            PlaysClickSound = false,
+        });
         _rays = Add(new SpriteNode(Kit.Sprite("common/rays"), new Vector2(1400), "Rays") { Anchoring = Anchoring.At(Anchoring.Center, new Vector2(0, 200)), Alpha = 0.5f });
         var picture = Add(Kit.Picture("common/gift-box", new Vector2(520)));
         picture.Anchoring = Anchoring.At(Anchoring.Center, new Vector2(0, 200));
@@ -194,6 +209,11 @@ public sealed class VideoCardView : Node
         CloseButton = Add(Kit.CloseButton());
         CloseButton.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-110, -110));
     }
+
+    /// <summary>Above panels, banners and the spinner; only a scene change's curtain is higher.</summary>
+    public const int SortingAboveEverything = 5_000;
+
+    private static readonly SkiaSharp.SKColor ScreenColour = new(0x2e, 0x1c, 0x10);
 
     public ReactiveButton CloseButton { get; }
 

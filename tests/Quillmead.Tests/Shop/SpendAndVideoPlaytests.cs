@@ -1,0 +1,216 @@
+using CsCheck;
+using Quillmead.Game.Economy.AdBoost;
+using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.ShopPanel;
+using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Texts;
+using Quillmead.Tests.Idle;
+
+namespace Quillmead.Tests.Shop;
+
+/// <summary>Super cash spent through the shop's confirmation, and the videos of the ad SDK, played by pointer.</summary>
+public sealed class SpendAndVideoPlaytests
+{
+    private static Playtest.Playtest ShopFarm(double superCash) =>
+        // A plant above level five opens the shop.
+        IdleFarm.Begin(superCash: superCash, edit: json => IdleFarm.Area(IdleFarm.Farm(json), 0)["HighestLevelUnlocked"] = 6);
+
+    [Fact]
+    public void Every_instant_cash_card_spends_only_through_the_confirmation_and_a_double_click_spends_once()
+    {
+        using var game = ShopFarm(superCash: 150);
+        var shop = game.OpenShop();
+        var cards = shop.Cards<ConsumablePackageView>(ShopCategoryType.InstantCash);
+        Assert.Equal(3, cards.Count);
+        Assert.All(shop.Cards<IapPackageView>(ShopCategoryType.SuperCash), card => Assert.Equal("Free", card.Price));
+        var cash = game.Cash();
+
+        game.ShowCard(shop, cards[1].Button);
+        game.Click(cards[1].Button).Wait(0.6);
+        Assert.Equal(150, game.SuperCash());
+        var confirm = game.Confirmation() ?? throw new Xunit.Sdk.XunitException("No confirmation opened.");
+        Assert.Equal("Buy for " + InLineSprite.SuperCash + "100", confirm.ConfirmText);
+        var at = game.ScreenPositionOf(confirm.ConfirmPurchaseButton);
+        game.ClickAt(at).ClickAt(at);
+        Assert.Equal(50, game.SuperCash());
+        game.Wait(0.6);
+        Assert.Equal(cash + IdleFarm.Rate() * 21600, game.Cash(), 6);
+        Assert.Null(game.Confirmation());
+        Assert.Equal(50, game.SuperCash());
+        game.ClosePanels();
+        shop = game.OpenShop();
+
+        // Too little for the big one: a banner, and no confirmation.
+        game.ShowCard(shop, cards[2].Button);
+        game.Click(cards[2].Button).Wait(0.2);
+        Assert.Equal("Not enough Super Cash!", game.Banner());
+        Assert.Null(game.Confirmation());
+
+        // Closing without confirming spends nothing, and a later opening runs only its own action.
+        game.Wait(3);
+        game.Click(cards[0].Button).Wait(0.6);
+        game.Click(game.Confirmation()!.CloseButtonView!).Wait(0.6);
+        Assert.Equal(50, game.SuperCash());
+        game.Click(cards[0].Button).Wait(0.6);
+        game.Click(game.Confirmation()!.ConfirmPurchaseButton).Wait(0.6);
+        Assert.Equal(10, game.SuperCash());
+        game.AssertClean();
+    }
+
+    [Fact]
+    public void No_sequence_of_clicks_takes_super_cash_below_zero()
+    {
+        // Presses on the three cards, on the confirmation's buy and close, and pauses, in any order.
+        Gen.Int[0, 5].Array[1, 14].Sample(
+            clicks =>
+            {
+                using var game = ShopFarm(superCash: 230);
+                var shop = game.OpenShop();
+                var cards = shop.Cards<ConsumablePackageView>(ShopCategoryType.InstantCash);
+                game.ShowCard(shop, cards[2].Button);
+                foreach (var click in clicks)
+                {
+                    var confirm = game.Confirmation();
+                    if (click < 3 && confirm is null)
+                        game.Click(cards[click].Button);
+                    else if (click == 3 && confirm is not null)
+                        game.Click(confirm.ConfirmPurchaseButton);
+                    else if (click == 4 && confirm is not null)
+                        game.Click(confirm.CloseButtonView!);
+                    else
+                        game.Wait(0.3);
+                    if (game.Shown<GenericPopupView>() is not null)
+                    {
+                        game.ClosePanels();
+                        shop = game.OpenShop();
+                        game.ShowCard(shop, cards[2].Button);
+                    }
+
+                    if (game.SuperCash() < 0)
+                        return false;
+                }
+
+                return true;
+            },
+            iter: 12,
+            threads: 1);
+    }
+
+    [Fact]
+    public void A_super_cash_bundle_grants_its_amount_a_frame_later_once_per_purchase_for_free()
+    {
+        using var game = ShopFarm(superCash: 0);
+        var shop = game.OpenShop();
+        var card = shop.Cards<IapPackageView>(ShopCategoryType.SuperCash)[2];
+        Assert.Equal(("Free", true, "Most Popular"), (card.Price, card.IsBannerVisible, card.BannerText));
+        Assert.False(shop.Cards<IapPackageView>(ShopCategoryType.SuperCash)[0].IsBannerVisible);
+        var at = game.ScreenPositionOf(card.Button);
+        game.Host.PointerMove(at);
+        game.Host.PointerDown(at);
+        game.Frames();
+        game.Host.PointerUp(at);
+        Assert.Equal(0, game.SuperCash());
+        game.Frames(2);
+        Assert.Equal(1200, game.SuperCash());
+        game.Shown<GenericPopupView>()!.Text("1 200");
+        game.ClosePanels();
+        game.OpenShop();
+        game.Click(card.Button).Wait(0.6);
+        Assert.Equal(2400, game.SuperCash());
+        Assert.Equal(2, game.Purchases(5002));
+    }
+
+    public enum Outcome
+    {
+        Finished,
+        ClosedEarly,
+        Failed,
+        Offline,
+    }
+
+    public static TheoryData<string, Outcome> Plays()
+    {
+        var data = new TheoryData<string, Outcome>();
+        foreach (var placement in new[] { "AdBoost", "DoubleIdleCash" })
+        {
+            foreach (var outcome in Enum.GetValues<Outcome>())
+                data.Add(placement, outcome);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void A_video_pauses_and_mutes_the_game_and_leaves_it_running_and_sounding_as_before(string placement, Outcome outcome)
+    {
+        using var game = ShopFarm(superCash: 0);
+        var ads = game.Ads();
+        if (outcome == Outcome.Failed)
+        {
+            // The network has nothing to show: the loaded video goes stale and no new one comes.
+            ads.FailLoads = true;
+            ads.ExpireLoadedVideos();
+            game.Minimise().Restore();
+        }
+
+        if (outcome == Outcome.Offline)
+            ((Quillmead.Engine.Platform.Headless.ManualReachability)game.Host.Reachability).IsOnline = false;
+        var button = Reach(game, placement);
+        if (outcome == Outcome.Failed)
+            game.Wait(11);
+        var (cash, snapshot) = (game.Cash(), game.Mixer().CurrentSnapshot);
+
+        game.Click(button);
+        var card = ads.Card;
+        if (outcome is Outcome.Finished or Outcome.ClosedEarly)
+        {
+            Assert.NotNull(card);
+            Assert.Equal(0, game.Host.Loop.TimeScale);
+            Assert.Equal("Muted", game.Mixer().CurrentSnapshot);
+            if (outcome == Outcome.ClosedEarly)
+                game.Wait(2).Click(card.CloseButton);
+            else
+                game.Wait(LocalMediationSdk.VideoSeconds + 0.5);
+        }
+        else
+        {
+            Assert.Null(card);
+            Assert.Equal(outcome == Outcome.Offline ? "Check your internet connection!" : "No video right now. Try again soon!", game.Banner());
+        }
+
+        game.Frames(3);
+        Assert.Null(ads.Card);
+        Assert.Equal(1, game.Host.Loop.TimeScale);
+        Assert.Equal(snapshot, game.Mixer().CurrentSnapshot);
+        Assert.Equal("Default", snapshot);
+        // The reward came only for a video watched to its end.
+        var rewarded = outcome == Outcome.Finished;
+        if (placement == "AdBoost")
+            Assert.Equal(rewarded, game.Get("ResourceBar").Descendants().OfType<Game.UI.Resources.ResourcesHudItemView>().First(i => i.ResourceName == "Idle Cash").Boosted);
+        else
+            Assert.Equal(rewarded, game.Cash() > cash + IdleFarm.Rate() * 3600 * 1.5);
+        game.Wait(1);
+        Assert.Equal(1, game.Host.Loop.TimeScale);
+    }
+
+    // Brings the placement's video button on screen as a player does.
+    private static ReactiveButton Reach(Playtest.Playtest game, string placement)
+    {
+        switch (placement)
+        {
+            case "AdBoost":
+                game.OpenPanel<AdBoostPanelView>();
+                game.Wait(0.6);
+                return game.Shown<AdBoostPanelView>()!.WatchButton.Button;
+            default:
+                game.Minimise();
+                game.Host.SetClock(game.Host.UtcNow.AddHours(1));
+                game.Restore().Wait(IdleCashPanelController.CloseButtonDelay + 0.5);
+                return game.OpenIdlePanel()!.VideoButton.Button;
+        }
+    }
+}
