@@ -68,7 +68,12 @@ public sealed class ManagerCollectionPanelView : PanelView
         CategoryViews = [.. EnumHelper<ManagerRarity>.Iterator.Reverse().Select(r => new ManagerCollectionCategoryView(r))];
         _scroll = Kit.ScrollList(1180, [.. CategoryViews]);
         Build(Kit.Title(() => Localization.Translate("Collection.Title")), Kit.Column(Kit.Well(_scroll), OpenChestsButton));
+        // The player's money stays in sight at the top of the screen, above the panel.
+        ResourcesHudParent = Add(new UI.Resources.ResourcesHudView { Anchoring = Anchoring.HorizontalBand(1, 0, 0) });
+        ResourcesHudParent.Pivot = new Vector2(0.5f, 1);
     }
+
+    public UI.Resources.ResourcesHudView ResourcesHudParent { get; }
 
     public ReactiveButton OpenChestsButton { get; } = Kit.OrangeButton(() => Localization.Translate("Collection.OpenChests"), "ui/icons/chest");
 
@@ -87,6 +92,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
     private readonly IShopModel _shop;
     private readonly IViewPool<ManagerCardView> _cardViews;
     private readonly ILocalizationService _localization;
+    private readonly UI.Resources.ResourcesHudController.Factory _resourceBars;
     private readonly ICustomLifecycle _lifecycle;
 
     public ManagerCollectionPanelController(
@@ -99,11 +105,13 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         IShopModel shop,
         IViewPool<ManagerCardView> cardViews,
         ILocalizationService localization,
+        UI.Resources.ResourcesHudController.Factory resourceBars,
         ICustomLifecycle lifecycle,
         IDisposer disposer)
         : base(view, strategy, openPanels, disposer)
     {
-        (_pool, _collection, _cards, _shop, _cardViews, _localization, _lifecycle) = (pool, collection, cards, shop, cardViews, localization, lifecycle);
+        (_pool, _collection, _cards, _shop, _cardViews, _localization, _resourceBars, _lifecycle) =
+            (pool, collection, cards, shop, cardViews, localization, resourceBars, lifecycle);
     }
 
     public void Initialize() => _collection.OpenCollectionSubject.Subscribe(_ => OpenCollection()).AddTo(Disposer);
@@ -128,7 +136,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
 
     protected override void InitializeView()
     {
-        // The resource bar of the collection goes above the panel once the HUD offers it.
+        _resourceBars.Create(UI.Resources.ResourcesHudContextType.Collection, View.ResourcesHudParent);
         View.OpenChestsButton.OnButtonClicked.Subscribe(_ => _shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.Chest))).AddTo(Disposer);
         View.OnPanelClosed.Subscribe(_ => _lifecycle.Reset()).AddTo(Disposer);
     }
