@@ -366,28 +366,6 @@ public sealed class PushNotificationConnectionFactory(Func<Local.HostPushNotific
     public IPushNotificationConnection Create() => create();
 }
 
-/// <summary>A platform without local notifications: schedules nothing and answers one constant id.</summary>
-public sealed class DummyPushNotificationConnection : IPushNotificationConnection
-{
-    public const string KEditorNotificationId = "EditorNotificationId";
-
-    public ReadOnlyReactiveProperty<bool> Initialized { get; } = new ReactiveProperty<bool>(true);
-
-    public Observable<IPushNotificationIntent> NotificationReceived => Observable.Never<IPushNotificationIntent>();
-
-    public string Schedule(IPushNotification notification) => KEditorNotificationId;
-
-    public void Cancel(string id)
-    {
-    }
-
-    public void CancelAllDisplayed()
-    {
-    }
-
-    public IOptional<IPushNotificationIntent> GetLastNotificationIntent() => Optional.Empty<IPushNotificationIntent>();
-}
-
 /// <summary>The local time of the host's wall clock.</summary>
 public static class LocalClock
 {
