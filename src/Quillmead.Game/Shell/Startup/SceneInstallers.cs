@@ -43,12 +43,6 @@ public sealed class InitSceneInstaller : Installer
     }
 }
 
-/// <summary>Opens the root scene once the first scene has started.</summary>
-public sealed class InitSceneInitializer(SceneManager scenes) : IInitializable
-{
-    public void Initialize() => scenes.Load((int)SceneIndex.GameRoot);
-}
-
 /// <summary>The view templates that the root scene and every scene below it use.</summary>
 public sealed class ViewTemplateInstaller(Scene scene) : Installer
 {
@@ -73,7 +67,6 @@ public sealed class GameRootInstaller : Installer
         binder.Install<ServiceInstaller>();
         binder.Install<SavegameServicesInstaller>();
         binder.Install<DebugInstaller>();
-        // The analytics metadata services and the two video-button controller factories bind here.
         binder.Install<VideoButtonFactoriesInstaller>();
         binder.Bind<GameRootSceneInitializer>().ToInterfaces();
     }
