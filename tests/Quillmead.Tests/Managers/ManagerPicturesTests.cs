@@ -131,6 +131,7 @@ public sealed class ManagerPicturesTests
         shot.Frames();
         Assert.Contains("Episch", Texts(), StringComparison.Ordinal);
         Assert.Contains("Dauer: ", Texts(), StringComparison.Ordinal);
+        shot.Save("manager-panel-de");
         localization.SetCurrentLanguageCode("en");
         shot.Frames();
 
