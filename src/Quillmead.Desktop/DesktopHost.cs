@@ -428,8 +428,25 @@ internal sealed unsafe class DesktopHost : GameHost
         public bool Open(string url) => SDL_OpenURL(url);
     }
 
+    /// <summary>Whether any network is up, asked of the system at most once a second: the game asks every frame.</summary>
     private sealed class NetworkReachability : IReachability
     {
-        public bool IsOnline => NetworkInterface.GetIsNetworkAvailable();
+        private long _askedAt = -1000;
+        private bool _online;
+
+        public bool IsOnline
+        {
+            get
+            {
+                var now = Environment.TickCount64;
+                if (now - _askedAt >= 1000)
+                {
+                    _online = NetworkInterface.GetIsNetworkAvailable();
+                    _askedAt = now;
+                }
+
+                return _online;
+            }
+        }
     }
 }

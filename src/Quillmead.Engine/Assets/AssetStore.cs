@@ -174,8 +174,6 @@ public sealed class AssetStore(string root) : IDisposable
     /// <summary>A text file under the assets folder, by its path there ("text/en.json").</summary>
     public string Text(string relativePath) => ReadText(Path.Combine(Root, relativePath));
 
-    public bool HasFile(string relativePath) => File.Exists(Path.Combine(Root, relativePath));
-
     /// <summary>tables/NAME.csv, one value per row from a callback that reads the row's columns.</summary>
     public IReadOnlyList<T> Table<T>(string name, SepReader.RowFunc<T> map)
     {

@@ -67,8 +67,6 @@ public sealed class AudioMixer : IDisposable
 
     public string CurrentSnapshot { get; private set; }
 
-    public IReadOnlyCollection<string> Snapshots => _snapshots.Keys;
-
     public int PlayingVoices
     {
         get

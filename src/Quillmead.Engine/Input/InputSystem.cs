@@ -33,9 +33,6 @@ public sealed class InputSystem(Stage stage)
 
     public bool ReleasedThisFrame { get; private set; }
 
-    /// <summary>The node that the current press landed on, if any.</summary>
-    public Node? PressedNode => _pressed;
-
     /// <summary>How far a press must move, in window pixels, before it becomes a drag.</summary>
     public int DragThreshold => Math.Max(6, (int)MathF.Round(20 * stage.CanvasScale));
 

@@ -59,12 +59,6 @@ public sealed class Preferences
 
     public void DeleteKey(string key) => _dirty |= _values.Remove(key);
 
-    public void DeleteAll()
-    {
-        _dirty |= _values.Count > 0;
-        _values.Clear();
-    }
-
     /// <summary>Writes the file if anything changed: a temporary file, flushed to the disk, then renamed over the old one.</summary>
     public void Save()
     {

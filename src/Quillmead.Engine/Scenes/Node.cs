@@ -241,9 +241,6 @@ public class Node : IDisposable
         }
     }
 
-    /// <summary>Whether a world point lies inside this node's bounds.</summary>
-    public virtual bool ContainsWorldPoint(Vector2 world) => LocalBounds.Contains(WorldToLocal(world));
-
     /// <summary>The size that layout containers give this node when they ask it, before stretching.</summary>
     public virtual Vector2 PreferredSize => _size;
 

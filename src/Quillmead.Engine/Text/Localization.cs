@@ -73,9 +73,6 @@ public sealed class LocalizationManager
     /// <summary>Every term that was asked for and that its language had no words for, so that a check can tell a raw key.</summary>
     public IReadOnlySet<string> MissedTerms => _missed;
 
-    public bool HasTerm(string term, string? languageCode = null) =>
-        (languageCode is null ? _current : Find(languageCode)).Terms.ContainsKey(term);
-
     /// <summary>Every term of a language, for checks that every text has its words.</summary>
     public IReadOnlyDictionary<string, string> Terms(string languageCode) => Find(languageCode).Terms;
 

@@ -23,15 +23,6 @@ public sealed class LoopTimeProvider(Func<double> seconds, Func<DateTime> utcNow
         return timer;
     }
 
-    public int PendingTimers
-    {
-        get
-        {
-            lock (_gate)
-                return _timers.Count;
-        }
-    }
-
     /// <summary>Fires every timer whose time has come; a periodic one fires at most once a frame.</summary>
     public void Run()
     {

@@ -29,17 +29,11 @@ public static class TweenExtensions
     public static Tween FadeTo(this Node node, float to, float duration) =>
         Play(node, () => node.Alpha, v => node.Alpha = v, to, duration, Lerp);
 
-    public static Tween RotateTo(this Node node, float radians, float duration) =>
-        Play(node, () => node.Rotation, v => node.Rotation = v, radians, duration, Lerp);
-
     public static Tween ColorTo(this ShapeNode node, SKColor to, float duration) =>
         Play(node, () => node.Fill, v => node.Fill = v, to, duration, LerpColor);
 
     public static Tween ColorTo(this Label node, SKColor to, float duration) =>
         Play(node, () => node.Color, v => node.Color = v, to, duration, LerpColor);
-
-    public static Tween TintTo(this SpriteNode node, SKColor to, float duration) =>
-        Play(node, () => node.Tint, v => node.Tint = v, to, duration, LerpColor);
 
     /// <summary>Moves along a smooth curve through the points at a constant speed in units per second.</summary>
     public static Tween PathAtSpeed(this Node node, IReadOnlyList<Vector2> points, float speed)

@@ -45,20 +45,4 @@ public sealed class TweenRunner(Action<Exception> onError)
 
         _tweens.RemoveRange(write, _tweens.Count - write);
     }
-
-    /// <summary>Ends every tween on a node without completing them.</summary>
-    public void KillAll(Scenes.Node target)
-    {
-        foreach (var tween in _tweens)
-        {
-            if (tween.Target == target)
-                tween.Kill();
-        }
-
-        foreach (var tween in _added)
-        {
-            if (tween.Target == target)
-                tween.Kill();
-        }
-    }
 }

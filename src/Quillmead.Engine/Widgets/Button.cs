@@ -153,8 +153,6 @@ public class Button : Node
 
     public bool IsPressed => _pressed;
 
-    public bool IsHovered => _hovered;
-
     /// <summary>Handles a click: the sound, then the stream that fits the button's state.</summary>
     protected virtual void OnClick()
     {

@@ -63,9 +63,6 @@ public class ScrollView : Node
     /// <summary>How stiffly the content springs back once pulled past an end.</summary>
     public float Spring { get; set; } = 14f;
 
-    /// <summary>Jumps so that the content's top is at the view's top.</summary>
-    public void ScrollToTop() => StopAt(0);
-
     public void ScrollToBottom() => StopAt(MaxOffset);
 
     private void StopAt(float offset)

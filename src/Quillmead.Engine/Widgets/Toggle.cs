@@ -31,13 +31,6 @@ public class Toggle : Button
         }
     }
 
-    /// <summary>Sets the state without reporting it, for showing a stored value.</summary>
-    public void SetIsOnWithoutNotify(bool value)
-    {
-        _isOn = value;
-        ShowCheckmark();
-    }
-
     /// <summary>Each change of the state, by a click or from code.</summary>
     public Observable<bool> ValueChanged => _valueChanged;
 

@@ -190,6 +190,30 @@ public sealed class ShippedTablesTests
     }
 
     [Fact]
+    public void Every_base_level_of_the_second_farm_is_minutes_of_what_its_field_earns()
+    {
+        // A field of six units at base level b reaches level b + 5; the next base level must cost no more than a few
+        // minutes of what such a field's top unit earns, or the farm stands still with nothing to buy.
+        var data = new FarmDataProvider(s_tables);
+        var stats = new StatValueProvider(Calculators.For(data, 2));
+        (IMergeCostData Area, StatType Total)[] stages =
+        [
+            (data.GetPlantsData(2), StatType.PlantTotalPerSec),
+            (data.GetWorkerData(2), StatType.WorkerTotalPerSec),
+            (data.GetTransporterData(2), StatType.TransporterTotalPerSec),
+        ];
+        foreach (var (area, total) in stages)
+        {
+            for (var baseLevel = 1; baseLevel <= 15; baseLevel++)
+            {
+                var income = stats.GetStat(total, baseLevel + 5);
+                var seconds = area.GetNextBaseLevelUpgradeCost(baseLevel) / income;
+                Assert.True(seconds <= 600, $"{area.GetType().Name}: base level {baseLevel + 1} costs {seconds:0} s of a level-{baseLevel + 5} unit");
+            }
+        }
+    }
+
+    [Fact]
     public void Managers_and_chests_cover_what_the_game_asks_for()
     {
         var managers = s_tables.Require<ManagerOverviewEntity>().Params;

@@ -123,11 +123,18 @@ public sealed class AudioMixerTests : IDisposable
             _mixer.Play(Constant(0.01f, 2_000), _mixer.Sound);
         _mixer.TransitionTo(AudioMixer.MutedSnapshot, 1);
         var block = new float[1024];
-        _output.Pull(block);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        for (var i = 0; i < 100; i++)
             _output.Pull(block);
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+
+        // A mixing fault allocates in every round; the runtime's own work (a method compiled again) in one at most.
+        var rounds = Enumerable.Range(0, 3).Select(_ =>
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+                _output.Pull(block);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }).ToArray();
+        Assert.Contains(0L, rounds);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Tests.Foundation;
 using R3;

@@ -7,7 +7,6 @@ using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
-using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Tests.Foundation;
 using Quillmead.Tests.Injection;
 

@@ -5,7 +5,6 @@ using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Camera;
-using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Tests.Foundation;

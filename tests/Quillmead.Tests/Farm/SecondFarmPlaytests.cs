@@ -44,6 +44,7 @@ public sealed class SecondFarmPlaytests
         Assert.Empty(game.OpenPanels);
         var farm = game.Find<FarmView>()!;
         Assert.Equal("farm2/storages/market", Assert.IsType<Quillmead.Engine.Graphics.SpriteNode>(farm.Descendants().First(n => n.Name == "Market")).Sprite?.Name);
+        Assert.Equal(SkiaSharp.SKColor.Parse("#f3dfa2"), game.Host.Stage.Camera.BackgroundColor);
         Assert.Equal(savegame.Data.CashSavegame.Cash[2], game.Game.Resolve<ICashModel>(SceneIndex.Game).Cash.Value);
         var plantsUnlock = game.Get("MergeArea" + GameAreaType.Plants).Descendants().First(n => n.Name == "UnlockButton");
         Assert.Contains(game.Host.Stage.World.Descendants().OfType<TutorialArrowView>(), arrow => arrow.IsActiveInHierarchy && arrow.Parent == plantsUnlock);
@@ -69,6 +70,7 @@ public sealed class SecondFarmPlaytests
         DoubleClick(game, back.BuyButton);
         game.UntilPlaying();
         Assert.Equal(1, savegame.Data.ProgressSavegame.CurrentFarmId);
+        Assert.Equal(SkiaSharp.SKColor.Parse("#8fd05a"), game.Host.Stage.Camera.BackgroundColor);
         // The time away counts from the moment the meadow was left, the few seconds on the lagoon before the hour included.
         var away = savegame.Data.FarmPoolSavegame.Farms.First(f => f.FarmId == 1).IdleSavegame.OfflineSeconds;
         Assert.InRange(away, 3600, 3610);

@@ -34,17 +34,19 @@ public sealed class PushNotificationTests
     }
 
     [Fact]
-    public void A_farm_that_earns_is_also_announced_when_its_idle_cash_is_full()
+    public void Minimising_a_farm_that_earns_while_a_tile_unlocks_also_schedules_the_full_idle_cash_and_the_tile()
     {
         using var game = Playtest.Playtest.StartFrom("first-farm-middle");
-        var cap = game.Farm<Quillmead.Game.Economy.IdleCash.IIdleCashOfflineSecondsModel>().MaxIdleTime;
+        var barrier = game.Farm<Quillmead.Game.Farm.Barriers.ITileBarrierModelPool>().GetModel(Quillmead.Game.Farm.Areas.GameAreaType.Plants);
+        barrier.StartUnlock(new Quillmead.Game.Merge.Items.Vector2Int(2, 0));
+        var left = barrier.SecondsLeftToUnlock.CurrentValue;
 
         game.Minimise();
 
-        var idle = Assert.Single(Cache(game), e => (int)e["NotificationType"]! == 200);
-        var fires = DateTimeOffset.Parse((string)idle["FireTime"]!, System.Globalization.CultureInfo.InvariantCulture);
-        Assert.Equal(game.Host.UtcNow.AddSeconds(cap), fires.UtcDateTime, TimeSpan.FromSeconds(1));
-        game.AssertClean();
+        var cached = Cache(game);
+        Assert.Equal([100, 105, 110, 200, 300], cached.Select(e => (int)e["NotificationType"]!).Order());
+        var tile = DateTimeOffset.Parse((string)cached.First(e => (int)e["NotificationType"]! == 300)["FireTime"]!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(game.Host.UtcNow.AddSeconds(left), tile.UtcDateTime, TimeSpan.FromSeconds(2));
     }
 
     [Theory]

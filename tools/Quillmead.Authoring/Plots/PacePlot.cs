@@ -20,7 +20,7 @@ public static class PacePlot
         var milestones = lines.Where(l => l.StartsWith("# ", StringComparison.Ordinal))
             .Select(l => l[2..].Split(',', 2)).Select(p => (Seconds: double.Parse(p[0], CultureInfo.InvariantCulture), Name: p[1])).ToList();
 
-        const int width = 1200, height = 700, left = 70, right = 30, top = 40, bottom = 200;
+        const int width = 1200, height = 720, left = 70, right = 30, top = 56, bottom = 210;
         var maxSeconds = samples[^1][0];
         var maxLevel = Math.Max(2, samples.Max(s => s[1..5].Max()));
         float X(double seconds) => left + (float)(Math.Log10(Math.Max(seconds, 10) / 10) / Math.Log10(maxSeconds / 10) * (width - left - right));
@@ -61,20 +61,52 @@ public static class PacePlot
                 canvas.DrawLine(x1, y0, x1, y1, line);
             }
 
-            using var swatch = new SKPaint { Color = s_colours[area], IsAntialias = true };
-            canvas.DrawRect(width - right - 150, top + (area * 22), 14, 14, swatch);
-            canvas.DrawText(names[area], width - right - 130, top + (area * 22) + 13, SKTextAlign.Left, font, ink);
         }
 
-        using var marker = new SKPaint { Color = new SKColor(0x4a, 0x2c, 0x1a, 0x90), StrokeWidth = 1, PathEffect = SKPathEffect.CreateDash([4, 4], 0) };
-        for (var i = 0; i < milestones.Count; i++)
+        // The legend runs along the top margin, clear of the lines.
+        var legendX = (float)(width - right);
+        for (var area = names.Length - 1; area >= 0; area--)
         {
-            var x = X(milestones[i].Seconds);
-            canvas.DrawLine(x, top, x, height - bottom + 30, marker);
+            using var swatch = new SKPaint { Color = s_colours[area], IsAntialias = true };
+            legendX -= font.MeasureText(names[area]) + 38;
+            canvas.DrawRect(legendX, top - 28, 14, 14, swatch);
+            canvas.DrawText(names[area], legendX + 20, top - 15, SKTextAlign.Left, font, ink);
+        }
+
+        // Milestones close together take the next lane down, so their slanted labels run side by side; a label that
+        // would run off the right edge lies flat along the bottom, ending at its line.
+        using var marker = new SKPaint { Color = new SKColor(0x4a, 0x2c, 0x1a, 0x90), StrokeWidth = 1, PathEffect = SKPathEffect.CreateDash([4, 4], 0) };
+        const float laneHeight = 22, minGap = 24;
+        var lastX = new List<float>();
+        var flat = 0;
+        foreach (var (seconds, name) in milestones.OrderBy(m => m.Seconds))
+        {
+            var x = X(seconds);
+            var lane = lastX.FindIndex(previous => x - previous >= minGap);
+            if (lane < 0)
+            {
+                lane = lastX.Count;
+                lastX.Add(x);
+            }
+            else
+            {
+                lastX[lane] = x;
+            }
+
+            if (x + 4 + (font.MeasureText(name) * MathF.Cos(35 * MathF.PI / 180)) > width - 4)
+            {
+                var baseline = height - 12 - (flat++ * laneHeight);
+                canvas.DrawLine(x, top, x, baseline, marker);
+                canvas.DrawText(name, x - 6, baseline, SKTextAlign.Right, font, ink);
+                continue;
+            }
+
+            var y = height - bottom + 36 + (lane * laneHeight);
+            canvas.DrawLine(x, top, x, y - 6, marker);
             canvas.Save();
-            canvas.Translate(x + 4, height - bottom + 36);
+            canvas.Translate(x + 4, y);
             canvas.RotateDegrees(35);
-            canvas.DrawText(milestones[i].Name, 0, 0, SKTextAlign.Left, font, ink);
+            canvas.DrawText(name, 0, 0, SKTextAlign.Left, font, ink);
             canvas.Restore();
         }
 

@@ -24,17 +24,22 @@ public sealed record BalancingCurves
     /// <summary>…reached from the last authored step over about this many levels.</summary>
     public double BlendLevels { get; init; } = 4;
 
-    /// <summary>The exotic farm's output against the plain farm's, level for level.</summary>
-    public double ExoticOutputScale { get; init; } = 1e15;
+    /// <summary>
+    /// The exotic farm's own output per level. Its base levels cost what the plain farm's do but end at level 15,
+    /// and past its unit table the game's growth per purchase climbs steeply from about level 17: the output keeps
+    /// ahead of both, so that each base level and each unit stays a few minutes of income or less.
+    /// </summary>
+    public IReadOnlyList<double> ExoticOutputPerSecond { get; init; } =
+        [10, 139, 1.93e3, 2.7e4, 3.7e5, 5.2e6, 7.2e7, 1e9, 1.4e10, 1.9e11, 2.7e12, 3.7e13, 5.2e14, 7.2e15, 1e17, 6e17, 4e18, 5e21, 6.3e23, 5e26, 2e27, 8e27, 3e28];
+
+    /// <summary>Past its authored levels, the exotic output grows by this many powers of ten per level.</summary>
+    public double ExoticDecadesPerLevelBeyond { get; init; } = 1.0;
 
     /// <summary>The seconds of its own output that the first unit costs; the payback grows with the purchase count.</summary>
     public double PaybackSeconds { get; init; } = 3.1;
 
     /// <summary>The payback grows as the purchase count to this power.</summary>
     public double PaybackGrowth { get; init; } = 0.75;
-
-    /// <summary>The exotic farm starts from the same small cash: its prices reach their full scale over this many purchases.</summary>
-    public double ExoticRampPurchases { get; init; } = 40;
 
     /// <summary>Animals open late: their level 1 works like the first unit level that earns the area's price in this many seconds.</summary>
     public double AnimalUnlockPaybackSeconds { get; init; } = 300;
@@ -81,23 +86,23 @@ public sealed record BalancingCurves
     public double ManagerCashStart { get; init; } = 1e6;
 
     /// <summary>The output per second of a unit at a level, fractional levels read between the whole ones.</summary>
-    public double Output(double level)
+    public double Output(double level, bool exotic = false)
     {
         var whole = (int)Math.Floor(level);
-        var low = Math.Log10(OutputAt(whole));
-        var high = Math.Log10(OutputAt(whole + 1));
+        var low = Math.Log10(OutputAt(whole, exotic));
+        var high = Math.Log10(OutputAt(whole + 1, exotic));
         return Math.Pow(10, low + ((high - low) * (level - whole)));
     }
 
-    private double OutputAt(int level)
+    private double OutputAt(int level, bool exotic)
     {
-        var authored = OutputPerSecond.Count;
-        if (level <= authored)
-            return OutputPerSecond[Math.Max(level, 1) - 1];
-        var lastStep = Math.Log10(OutputPerSecond[^1] / OutputPerSecond[^2]);
-        var log = Math.Log10(OutputPerSecond[^1]);
-        for (var l = authored + 1; l <= level; l++)
-            log += DecadesPerLevelBeyond + ((lastStep - DecadesPerLevelBeyond) * Math.Exp(-(l - authored) / BlendLevels));
+        var (authored, beyond) = exotic ? (ExoticOutputPerSecond, ExoticDecadesPerLevelBeyond) : (OutputPerSecond, DecadesPerLevelBeyond);
+        if (level <= authored.Count)
+            return authored[Math.Max(level, 1) - 1];
+        var lastStep = Math.Log10(authored[^1] / authored[^2]);
+        var log = Math.Log10(authored[^1]);
+        for (var l = authored.Count + 1; l <= level; l++)
+            log += beyond + ((lastStep - beyond) * Math.Exp(-(l - authored.Count) / BlendLevels));
         return Math.Pow(10, log);
     }
 

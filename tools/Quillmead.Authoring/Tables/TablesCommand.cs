@@ -231,7 +231,6 @@ public sealed class BalancingTables(BalancingCurves curves)
     /// <summary>The curves of one farm kind: output, prices and unit figures per area.</summary>
     private sealed class FarmCurves(BalancingCurves curves, bool exotic)
     {
-        private readonly double _scale = exotic ? curves.ExoticOutputScale : 1;
         private readonly AreaPrices _animalPrices = exotic ? AreaPriceLists.AnimalsExotic : AreaPriceLists.Animals;
 
         public IEnumerable<int> Levels() => Enumerable.Range(1, curves.MaxLevel);
@@ -240,13 +239,13 @@ public sealed class BalancingTables(BalancingCurves curves)
         private double AnimalLevelOffset()
         {
             var level = 1;
-            while (curves.Output(level) * _scale * curves.AnimalUnlockPaybackSeconds < _animalPrices.AreaUnlock)
+            while (curves.Output(level, exotic) * curves.AnimalUnlockPaybackSeconds < _animalPrices.AreaUnlock)
                 level++;
             return level - 1;
         }
 
         public double Output(double level, Area area) =>
-            _scale * curves.Output(area == Area.Animals ? level + AnimalLevelOffset() : level);
+            curves.Output(area == Area.Animals ? level + AnimalLevelOffset() : level, exotic);
 
         public TParam Production<TParam>(int level, Area area)
             where TParam : ProductionLevelRow, new()
@@ -279,10 +278,7 @@ public sealed class BalancingTables(BalancingCurves curves)
         public double UnitCost(long n, Area area)
         {
             var payback = curves.PaybackSeconds * Math.Pow(n, curves.PaybackGrowth);
-            var cost = payback * Output(1 + Math.Log2(n), area) / n;
-            if (exotic)
-                cost *= Math.Pow(10, -Math.Log10(_scale) * Math.Max(0, 1 - ((n - 1) / curves.ExoticRampPurchases)));
-            return cost;
+            return payback * Output(1 + Math.Log2(n), area) / n;
         }
 
         public IEnumerable<(int Id, double Cost)> UnitCosts(Area area)

@@ -31,6 +31,12 @@ public sealed record PaceOptions
     /// <summary>The idle stretches that count: those within this many seconds of the start.</summary>
     public double IdleWindowSeconds { get; init; } = 30 * 60;
 
+    /// <summary>On the second farm, the idle stretches within this many seconds of arriving count.</summary>
+    public double SecondFarmIdleWindowSeconds { get; init; } = 2 * 3600;
+
+    /// <summary>The stored savegame to start from (by its name in the savegames panel), or a new game.</summary>
+    public string? From { get; init; }
+
     /// <summary>The bot keeps this many seconds apart between samples of the area levels.</summary>
     public double SampleSeconds { get; init; } = 30;
 
@@ -54,10 +60,15 @@ public sealed record PaceReport(
     IReadOnlyList<PaceSample> Samples,
     TimeSpan LongestIdle,
     TimeSpan LongestIdleAt,
+    TimeSpan SecondFarmLongestIdle,
+    TimeSpan SecondFarmLongestIdleAt,
     IReadOnlyDictionary<string, double> BottleneckShares,
-    string Fields)
+    string Fields,
+    bool FromSavegame = false)
 {
-    public IReadOnlyList<MilestoneVerdict> Verdicts => [.. Milestone.All.Select(m => m.Judge(Reached, Played))];
+    /// <summary>A run from a stored savegame judges only the milestones measured from a step it played to.</summary>
+    public IReadOnlyList<MilestoneVerdict> Verdicts =>
+        [.. Milestone.All.Where(m => !FromSavegame || m.Since is not null).Select(m => m.Judge(Reached, Played))];
 }
 
 /// <summary>
@@ -118,7 +129,7 @@ public sealed class PaceBot
     /// <summary>Plays a new game on a headless host for the options' time and reports what it reached when.</summary>
     public static PaceReport Run(PaceOptions options)
     {
-        using var game = Playtest.StartPlaying();
+        using var game = options.From is { } from ? Playtest.StartFrom(from) : Playtest.StartPlaying();
         return new PaceBot(game, options).Play();
     }
 
@@ -134,6 +145,9 @@ public sealed class PaceBot
     {
         _game.Host.FramesPerSecond = _options.FramesPerSecond;
         double idleSince = 0, longestIdle = 0, longestIdleAt = 0, nextSample = 0, lastEarned = 0, lastSampleAt = 0;
+        double secondIdle = 0, secondIdleAt = 0;
+        if (FarmId == 2)
+            Reach(Milestone.Names.SecondFarm);
         var idle = false;
         while (_now < _options.Seconds)
         {
@@ -146,6 +160,15 @@ public sealed class PaceBot
             {
                 longestIdle = start - idleSince + _options.GestureSeconds;
                 longestIdleAt = idleSince;
+            }
+
+            // The second farm's idle stretches count from arriving there.
+            if (idle && _reached.TryGetValue(Milestone.Names.SecondFarm, out var arrived)
+                && start - arrived.TotalSeconds < _options.SecondFarmIdleWindowSeconds)
+            {
+                var since = Math.Max(idleSince, arrived.TotalSeconds);
+                if (start - since + _options.GestureSeconds > secondIdle)
+                    (secondIdle, secondIdleAt) = (start - since + _options.GestureSeconds, since - arrived.TotalSeconds);
             }
 
             var before = Cash;
@@ -174,7 +197,9 @@ public sealed class PaceBot
         var shares = s_stages.Select((name, i) => (name, share: total > 0 ? _bottleneckSeconds[i] / total : 0)).ToDictionary(s => s.name, s => s.share);
         if (_options.PictureAtEnd is { } picture)
             _game.SavePng(picture);
-        return new PaceReport(TimeSpan.FromSeconds(_now), _reached, _samples, TimeSpan.FromSeconds(longestIdle), TimeSpan.FromSeconds(longestIdleAt), shares, fields);
+        return new PaceReport(
+            TimeSpan.FromSeconds(_now), _reached, _samples, TimeSpan.FromSeconds(longestIdle), TimeSpan.FromSeconds(longestIdleAt),
+            TimeSpan.FromSeconds(secondIdle), TimeSpan.FromSeconds(secondIdleAt), shares, fields, _options.From is not null);
     }
 
     /// <summary>Runs frames for a stretch of game time, counting which stage held the farm back meanwhile.</summary>
@@ -236,9 +261,10 @@ public sealed class PaceBot
                 return Tap(build);
             }
 
+            // A panel without a close button (the rating question) is answered with its first button: the bot declines.
             _pendingBuilding = false;
-            // A panel without a close button is answered by its first live button, as "not now" on the rating request.
-            return Tap(panel.CloseButtonView ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b is { IsActiveInHierarchy: true, Interactable: true }));
+            return Tap(panel.CloseButtonView
+                ?? panel.Descendants().OfType<ReactiveButton>().FirstOrDefault(b => b != panel.Backdrop && b is { IsActiveInHierarchy: true, Interactable: true }));
         }
 
         // The game is on its way to another farm.

@@ -5,7 +5,7 @@ using Quillmead.Game.Farm.Areas;
 namespace Quillmead.Playtest.Pace;
 
 /// <summary>
-/// <c>pace [--minutes N] [--csv FILE] [--picture FILE.png] [--trace]</c>: plays a new game and prints when each milestone came, the areas' levels over
+/// <c>pace [--minutes N] [--csv FILE] [--picture FILE.png] [--trace] [--from SAVEGAME]</c>: plays a new game and prints when each milestone came, the areas' levels over
 /// time, the longest idle stretch of the first half hour and which stage held the farm back. Exits with 1 when a
 /// milestone came outside its window, or the bot had nothing to do for too long.
 /// </summary>
@@ -14,11 +14,15 @@ public static class PaceCommand
     /// <summary>The longest the bot may stand idle in the first half hour.</summary>
     public static readonly TimeSpan LongestIdleAllowed = TimeSpan.FromMinutes(2);
 
+    /// <summary>The longest the bot may stand idle in its first two hours on the second farm.</summary>
+    public static readonly TimeSpan SecondFarmLongestIdleAllowed = TimeSpan.FromMinutes(4);
+
     public static int Run(string[] args)
     {
         var minutes = 30.0;
         string? csv = null;
         string? picture = null;
+        string? from = null;
         var trace = false;
         for (var i = 0; i < args.Length; i++)
         {
@@ -36,8 +40,11 @@ public static class PaceCommand
                 case "--csv" when i + 1 < args.Length:
                     csv = args[++i];
                     break;
+                case "--from" when i + 1 < args.Length:
+                    from = args[++i];
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] [--picture FILE.png] [--trace]");
+                    Console.Error.WriteLine("usage: pace [--minutes N] [--csv FILE] [--picture FILE.png] [--trace] [--from SAVEGAME]");
                     return 2;
             }
         }
@@ -47,6 +54,7 @@ public static class PaceCommand
         {
             Seconds = minutes * 60,
             PictureAtEnd = picture,
+            From = from,
             OnMilestone = (name, at) => Console.WriteLine($"  {Milestone.Format(at),12}  {name}"),
             OnAction = trace ? (what, at) => Console.WriteLine($"  {Milestone.Format(at),12}    the bot {what}") : null,
         });
@@ -56,9 +64,11 @@ public static class PaceCommand
             WriteCsv(report, csv);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Milestone.Format(report.Played)} of play in {clock.Elapsed.TotalSeconds:0.0} s"));
         var failed = report.Verdicts.Where(v => v.Failed).ToList();
-        var idleTooLong = report.LongestIdle > LongestIdleAllowed;
-        if (idleTooLong)
+        var idleTooLong = (from is null && report.LongestIdle > LongestIdleAllowed) || report.SecondFarmLongestIdle > SecondFarmLongestIdleAllowed;
+        if (from is null && report.LongestIdle > LongestIdleAllowed)
             Console.WriteLine($"FAILED: the bot stood idle for {Milestone.Format(report.LongestIdle)}");
+        if (report.SecondFarmLongestIdle > SecondFarmLongestIdleAllowed)
+            Console.WriteLine($"FAILED: the bot stood idle on the second farm for {Milestone.Format(report.SecondFarmLongestIdle)}");
         foreach (var verdict in failed)
             Console.WriteLine($"FAILED: {verdict.Milestone.Name}");
         return failed.Count > 0 || idleTooLong ? 1 : 0;
@@ -85,6 +95,12 @@ public static class PaceCommand
         Console.WriteLine(report.Fields);
         Console.WriteLine();
         Console.WriteLine($"Longest wait with nothing to do in the first 30 min: {Milestone.Format(report.LongestIdle)} (from {Milestone.Format(report.LongestIdleAt)}; at most {Milestone.Format(LongestIdleAllowed)})");
+        if (report.Reached.ContainsKey(Milestone.Names.SecondFarm))
+        {
+            Console.WriteLine($"Longest wait with nothing to do in the first 2 h on the second farm: {Milestone.Format(report.SecondFarmLongestIdle)} "
+                + $"({Milestone.Format(report.SecondFarmLongestIdleAt)} after arriving; at most {Milestone.Format(SecondFarmLongestIdleAllowed)})");
+        }
+
         Console.WriteLine("Bottleneck shares: " + string.Join(", ", report.BottleneckShares.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {s.Value:P0}"))));
     }
 

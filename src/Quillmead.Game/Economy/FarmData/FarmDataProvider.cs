@@ -69,13 +69,14 @@ public sealed class MergeFieldData(IPlantsData plants, IWorkerData workers, ITra
     };
 }
 
-/// <summary>Binds the table importer and the farm data for the whole run.</summary>
+/// <summary>Binds the table importer and the farm, manager, chest and building tables for the whole run.</summary>
 public sealed class ImporterInstaller : Engine.Injection.Installer
 {
     public override void Install(Engine.Injection.Binder binder)
     {
         binder.Bind<ImportEntityProvider>().ToInterfaces();
         binder.Bind<FarmDataProvider>().ToInterfaces();
+        binder.Install<Managers.ManagerDataInstaller>();
         binder.Bind<Farm.Buildings.BuildingData>().ToInterfaces();
     }
 }

@@ -2,7 +2,6 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
-using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
 using R3;

@@ -3,7 +3,6 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Farm.Neighbours;
 using Quillmead.Game.Merge.Items;
 using R3;
 

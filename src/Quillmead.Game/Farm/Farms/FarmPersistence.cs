@@ -129,13 +129,16 @@ public sealed class FarmPersistenceFactoryInstaller : Installer
     {
         binder.Bind<FarmPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<AreaPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<Merge.Items.MergeItemPersistenceFactory>().ToInterfaces();
+        binder.Bind<TileBarrierPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<AreaPersistencePool.Factory>().ToInterfacesAndSelf();
+        binder.Bind<Merge.Items.MergeItemsPersistencePool.Factory>().ToInterfacesAndSelf();
+        binder.Bind<ProductionStoragePersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<Merge.Transporters.TransportStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<PurchasedTilePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<PurchasedAreaItemPersistence.Factory>().ToInterfacesAndSelf();
-        binder.Bind<TileBarrierPersistence.Factory>().ToInterfacesAndSelf();
-        binder.Bind<TileBarrierPersistencePool.Factory>().ToInterfacesAndSelf();
-        binder.Bind<ProductionStoragePersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<FarmTutorialPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<TileBarrierPersistencePool.Factory>().ToInterfacesAndSelf();
         binder.Bind<LumberPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<LumberYardPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<BuildingAreaPersistence.Factory>().ToInterfacesAndSelf();

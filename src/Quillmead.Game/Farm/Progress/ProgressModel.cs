@@ -1,7 +1,7 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Farms;
-using Quillmead.Game.Farm.Neighbours;
+using Quillmead.Game.Shell.Scenes;
 using R3;
 
 namespace Quillmead.Game.Farm.Progress;

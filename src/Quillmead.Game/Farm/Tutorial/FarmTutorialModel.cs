@@ -3,7 +3,6 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Farm.Neighbours;
 using R3;
 
 namespace Quillmead.Game.Farm.Tutorial;

@@ -121,7 +121,7 @@ public interface ISavegameIdStore
 }
 
 /// <summary>When the savegame scope starts, remembers the savegame's id and publishes the savegame.</summary>
-public sealed class SavegameInitializer(Savegame savegame, ISavegameUpdater updater, ISavegameIdStore preferences)
+public sealed class SavegameInitializer(Savegame savegame, ISavegameUpdater updater, ISavegameIdStore preferences) : Engine.Injection.IInitializable
 {
     public void Initialize()
     {

@@ -27,54 +27,26 @@ public static class ArtFiles
 }
 
 /// <summary>
-/// Loads one folder of art a few files a frame, reporting its progress: a farm's art is read when that farm starts and
-/// let go when the next one starts, so that only one farm's pictures are in memory.
+/// Reads one folder of art into the asset store a few files a frame, reporting its progress, so that a farm's pictures
+/// are ready when its features first draw them and the loading screen has something to show meanwhile.
 /// </summary>
-public sealed class ArtSetLoad : IDisposable
+public sealed class ArtSetLoad(AssetStore assets, string folder)
 {
     private const int K_filesPerFrame = 12;
 
-    private readonly string[] _files;
-    private readonly Dictionary<string, Sprite> _sprites = [];
+    private readonly IReadOnlyList<string> _names = assets.SpriteNames(folder);
     private int _next;
 
-    public ArtSetLoad(string folder)
-    {
-        Folder = folder;
-        var root = Path.Combine(ArtFiles.ArtRoot, folder);
-        _files = Directory.Exists(root)
-            ? [.. Directory.EnumerateFiles(root, "*.svg", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(ArtFiles.ArtRoot, f)).Order(StringComparer.Ordinal)]
-            : [];
-    }
+    public string Folder { get; } = folder;
 
-    public string Folder { get; }
+    public bool IsDone => _next >= _names.Count;
 
-    public bool IsDone => _next >= _files.Length;
-
-    public float PercentComplete => _files.Length == 0 ? 1 : (float)_next / _files.Length;
-
-    /// <summary>The loaded sprites by their path below the art folder, without the extension ("farm1/plants/plant-01").</summary>
-    public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
-
-    public bool IsReleased { get; private set; }
+    public float PercentComplete => _names.Count == 0 ? 1 : (float)_next / _names.Count;
 
     /// <summary>Reads the next few files; the frame loop calls it until the set is done.</summary>
     public void Step()
     {
         for (var i = 0; i < K_filesPerFrame && !IsDone; i++, _next++)
-        {
-            var sprite = ArtFiles.LoadSprite(_files[_next]);
-            _sprites[sprite.Name] = sprite;
-        }
-    }
-
-    public void Dispose()
-    {
-        if (IsReleased)
-            return;
-        IsReleased = true;
-        foreach (var sprite in _sprites.Values)
-            sprite.Dispose();
-        _sprites.Clear();
+            _ = assets.Sprite(_names[_next]);
     }
 }

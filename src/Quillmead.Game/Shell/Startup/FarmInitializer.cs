@@ -1,21 +1,27 @@
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Camera;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Shell.LoadingScreen;
 using R3;
-using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+using SkiaSharp;
 
 namespace Quillmead.Game.Shell.Startup;
 
 /// <summary>
-/// Starts the current farm: loads its art a little each frame while the loading screen shows the progress, creates the
-/// farm's child context, and one frame later takes the loading screen away.
+/// Starts the current farm: sets the colour behind it, loads its art a little each frame while the loading screen shows
+/// the progress, creates the farm's child context, and one frame later takes the loading screen away.
 /// </summary>
 public sealed class FarmInitializer : IInitializable
 {
-    private readonly SavegameRoot _savegame;
+    private readonly IProgressPersistence _progressPersistence;
+    private readonly IFarmConfig _config;
+    private readonly GameCameraView _camera;
+    private readonly AssetStore _assets;
     private readonly ISubContextFactory _subContexts;
     private readonly ILoadingScreenService _loadingScreen;
     private readonly IGameLoop _loop;
@@ -23,36 +29,38 @@ public sealed class FarmInitializer : IInitializable
     private readonly IProgress<float> _loadingProgress;
     private readonly IProgressNotifier _progress;
 
-    public FarmInitializer(SavegameRoot savegame, ISubContextFactory subContexts, ILoadingScreenService loadingScreen, IGameLoop loop, IDisposer disposer, Scene scene, IProgressNotifier progress)
+    public FarmInitializer(
+        GameCameraView camera,
+        ISubContextFactory subContexts,
+        ILoadingScreenService loadingScreen,
+        IProgressPersistence progressPersistence,
+        IProgressNotifier progress,
+        IFarmConfig config,
+        IDisposer disposer,
+        IGameLoop loop,
+        AssetStore assets)
     {
+        _camera = camera;
+        _progressPersistence = progressPersistence;
+        _config = config;
+        _assets = assets;
         _progress = progress;
-        _savegame = savegame;
         _subContexts = subContexts;
         _loadingScreen = loadingScreen;
         _loop = loop;
         _disposer = disposer;
-        Scene = scene;
         // Reports reach the loading screen through the main thread's queue, one frame after they were made.
         _loadingProgress = new Progress<float>(value => loadingScreen.LoadingProgress.Value = value);
     }
-
-    public Scene Scene { get; }
-
-    /// <summary>The farm's art, loaded for as long as the farm is played.</summary>
-    public ArtSetLoad? Art { get; private set; }
 
     public ISubContext? Farm { get; private set; }
 
     public void Initialize()
     {
-        var farmId = _savegame.Data.ProgressSavegame.CurrentFarmId;
-        // The art goes with the Game scope, just before the next farm start loads its own.
-        Art = new ArtSetLoad(ArtFolderOf(farmId)).AddTo(_disposer);
-        LoadWithProgress(Art).Subscribe(OnFarmLoaded).AddTo(_disposer);
+        var settings = _config.GetFarmSettings(_progressPersistence.CurrentFarmId.Value);
+        _camera.Camera.BackgroundColor = SKColor.Parse(settings.BackgroundColor);
+        LoadWithProgress(new ArtSetLoad(_assets, settings.FarmAssetsConfig)).Subscribe(OnFarmLoaded).AddTo(_disposer);
     }
-
-    /// <summary>Each farm's art lives in its own folder, numbered as the farms are.</summary>
-    public static string ArtFolderOf(int farmId) => $"farm{Math.Max(1, farmId)}";
 
     private Observable<ArtSetLoad> LoadWithProgress(ArtSetLoad art) => Observable.Create<ArtSetLoad>(observer =>
     {
@@ -74,8 +82,7 @@ public sealed class FarmInitializer : IInitializable
 
     private void OnFarmLoaded(ArtSetLoad art)
     {
-        // The farm's decorations and transporter road are placed here, and its sprite sets bound, before the farm starts.
-        Farm = _subContexts.Create<FarmInstaller>(art).AddTo(_disposer);
+        Farm = _subContexts.Create<FarmInstaller>().AddTo(_disposer);
         _progress.OnCurrentFarmInitialized();
         Observable.TimerFrame(1, _loop.Frames)
             .Subscribe(_ => _loadingScreen.HideLoadingScreen())

@@ -66,32 +66,19 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
         binder.Install<Managers.ManagerInstaller>();
         binder.Install(new Services.PersonalizedAds.PersonalizedAdsInstaller(facts));
         binder.Bind<SessionTracker>().ToInterfaces();
-        // The farm switch and progress bind here; then the cash, super cash and farm switch cheats.
+        binder.Bind<FarmSwitchModel>().ToInterfaces();
+        binder.Bind<ProgressModel>().ToInterfaces();
         binder.BindMethod(r =>
         {
             var progress = r.Resolve<IProgressPersistence>();
-            var assets = r.Resolve<AssetStore>();
-            // Texts and widgets find their icons by name among the game's art.
-            Engine.Widgets.WidgetServices.Current.Sprites ??= name => assets.HasSprite(name) ? assets.Sprite(name) : null;
-            InLineSprite.InstallLookup();
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
         // The offers' texts show the current farm's coin, so they live beside the inline sprites.
         binder.Install<OfferTextsInstaller>();
-        binder.Bind<FarmSceneReload>().ToInterfaces();
-        binder.Bind<FarmSwitchModel>().ToInterfaces();
-        binder.Bind<ProgressModel>().ToInterfaces();
-        // The inline sprites bind here.
         binder.BindCheats<CashCheatsContainer>(facts);
         binder.BindCheats<SuperCashCheatsContainer>(facts);
         binder.BindCheats<FarmSwitchCheatsContainer>(facts);
     }
-}
-
-/// <summary>The farm's reload request, passed on to the scene flow while the farm still asks through its own stand-in.</summary>
-public sealed class FarmSceneReload(Scenes.ISceneManagementService scenes) : Farm.Neighbours.ISceneManagementService
-{
-    public void ReloadFarm() => scenes.ReloadFarm();
 }
 
 /// <summary>The savegame itself, its save schedule and its start.</summary>
@@ -113,15 +100,8 @@ public sealed class SavegameInstaller(SavegameRoot savegame) : Installer
             })
             .To<ISavegameScheduler, ISavegameReplacerService>()
             .NonLazy();
-        binder.Bind<SavegameInitializer>();
-        binder.Bind<SavegameStart>().ToInterfaces();
+        binder.Bind<SavegameInitializer>().ToInterfacesAndSelf();
     }
-}
-
-/// <summary>Remembers the savegame's id and publishes the savegame when its scope starts.</summary>
-public sealed class SavegameStart(SavegameInitializer initializer) : IInitializable
-{
-    public void Initialize() => initializer.Initialize();
 }
 
 /// <summary>One persistence per section of the savegame.</summary>
@@ -129,25 +109,20 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
 {
     public override void Install(Binder binder)
     {
-        // Each persistence binds here with its section, in this order: cash, super cash, progress, tutorial,
-        // application time, purchases, consumables, the free chest, personalized ads, the managers, the per-farm
-        // persistence factories and the farm pool.
         var data = savegame.Data;
         binder.Bind<CashPersistence>().ToInterfaces().WithArguments(data.CashSavegame.Cash);
         binder.BindMethod(r => new SuperCashPersistence(data.SuperCashSavegame.SuperCash, value => data.SuperCashSavegame.SuperCash = value, r.Resolve<IDisposer>()))
             .To<ISuperCashPersistence>();
-        binder.Bind<ProgressPersistence>().ToInterfaces().WithArguments(savegame.Data.ProgressSavegame);
-        binder.Bind<TutorialPersistence>().ToInterfaces().WithArguments(savegame.Data.TutorialSavegame);
-        binder.Bind<Shop.Purchases.IapPersistence>().ToInterfaces().WithArguments(savegame.Data.IapSavegame);
-        binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(savegame.Data.ApplicationTimeSavegame);
+        binder.Bind<ProgressPersistence>().ToInterfaces().WithArguments(data.ProgressSavegame);
+        binder.Bind<TutorialPersistence>().ToInterfaces().WithArguments(data.TutorialSavegame);
+        binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(data.ApplicationTimeSavegame);
+        binder.Bind<Shop.Purchases.IapPersistence>().ToInterfaces().WithArguments(data.IapSavegame);
+        binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(data.ConsumableInventorySavegame);
+        binder.Bind<Services.PersonalizedAds.PersonalizedAdsPanelPersistence>().ToInterfaces().WithArguments(data.PersonalizedAdsSavegame);
+        // The free chest and the managers.
+        binder.Install(new Managers.ManagerPersistenceInstaller(data.ManagerPoolSavegame, data.ChestFeatureSavegame));
         binder.Install<FarmPersistenceFactoryInstaller>();
-        binder.Bind<MergeItemPersistenceFactory>().ToInterfaces();
-        binder.Bind<MergeItemsPersistencePool.Factory>().ToInterfacesAndSelf();
-        binder.Bind<TransportStoragePersistence.Factory>().ToInterfacesAndSelf();
-        binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(savegame.Data.FarmPoolSavegame);
-        binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(savegame.Data.ConsumableInventorySavegame);
-        binder.Bind<Services.PersonalizedAds.PersonalizedAdsPanelPersistence>().ToInterfaces().WithArguments(savegame.Data.PersonalizedAdsSavegame);
-        binder.Install(new Managers.ManagerPersistenceInstaller(savegame.Data.ManagerPoolSavegame, savegame.Data.ChestFeatureSavegame));
+        binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(data.FarmPoolSavegame);
     }
 }
 
@@ -157,8 +132,6 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
     public override void Install(Binder binder)
     {
         binder.BindDisposers(DisposerType.Game);
-        // The farm data, farm persistence and privacy settings installers run here; then the floating texts, the game
-        // camera view and the farm view bind.
         binder.Install<CurrentFarmInstaller>();
         binder.Install<FarmPersistenceInstaller>();
         binder.Bind<FloatingTextSpawner>().ToInterfaces();
@@ -170,25 +143,18 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
-        binder.Bind<FarmInitializer>().ToInterfacesAndSelf().WithArguments(scene);
+        binder.Bind<FarmInitializer>().ToInterfacesAndSelf();
     }
 }
 
 /// <summary>The features of the farm being played, installed into the farm's own child context.</summary>
-public sealed class FarmInstaller(ArtSetLoad art) : Installer
+public sealed class FarmInstaller : Installer
 {
-    /// <summary>The farm's art, bound in the farm's context for the features that show it.</summary>
-    public ArtSetLoad Art { get; } = art;
-
     public override void Install(Binder binder)
     {
-        // Each farm feature adds its line here, in this order: the farm's views and the camera; the farm-unlock popup;
-        // idle cash, ad boost, boosts, consumables and stat calculators; the item sprites, the notification scheduler
-        // and the text banner; the idle cash panels; tutorial, settings, HUD, offer views, progress and offers;
-        // no-ads; cheat savegames, tile barriers, areas, rate-us, buildings, magic box, chests, merge areas, farm
-        // managers, stats, stat tooltip, new-item popup, shop and the cheats.
+        // The farm's views and the camera first, then the features in the order they build on each other.
+        binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), r.Resolve<IFarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig));
         binder.Install<GameCameraInstaller>();
-        binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), FarmInitializer.ArtFolderOf(r.Resolve<IProgressPersistence>().CurrentFarmId.Value)));
         binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
         binder.Bind<FarmUnlockPopupController>().ToInterfaces();
         binder.Install<IdleInstaller>();
@@ -196,8 +162,6 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<BoostInstaller>();
         binder.Install<ConsumablesInstaller>();
         binder.Install<StatCalculatorInstaller>();
-        binder.Bind<StatSpriteConfig>().ToInterfaces();
-        binder.Bind<InterstitialVideoButtonController.Factory>().ToInterfacesAndSelf();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
         binder.BindMethod(r =>
         {
@@ -222,9 +186,9 @@ public sealed class FarmInstaller(ArtSetLoad art) : Installer
         binder.Install<CheatSavegameInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
+        binder.Install<RateUsInstaller>();
         binder.Install<BuildingInstaller>();
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
-        binder.Install<RateUsInstaller>();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();

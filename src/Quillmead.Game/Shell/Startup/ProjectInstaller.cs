@@ -62,7 +62,6 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         // localizations of the privacy panels and the privacy installer.
         binder.Install(new Services.Analytics.AnalyticsInstaller(host));
         binder.Install<ImporterInstaller>();
-        binder.Install<Managers.ManagerDataInstaller>();
         binder.Bind<Services.Privacy.DataPrivacyAccountDeletionLocalization>().ToInterfaces();
         binder.Bind<Services.Privacy.DataPrivacyAgeGateLocalization>().ToInterfaces();
         binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
@@ -100,22 +99,18 @@ public sealed class ConfigInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        // Each feature's configuration binds here, in the order the features were laid out: farms, ad boost sprites,
-        // audio, attribution, cheat savegames, game camera, push notifications, session, stat tooltip, stat sprites,
-        // manager sprites, ad mediation, production storage sprites, rewarded video, idle cash, purchases, offer sprites,
-        // super cash bundles, resources HUD, instant cash bundles, magic box, merge item sprites, chest bundles, chests,
-        // chest sprites, privacy.
-        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
-        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestsConfig>("chests")).ToInterfaces();
-        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
-        binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
+        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
             .To<Services.PushNotifications.IPushNotificationConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+        binder.Bind<Economy.Stats.StatSpriteConfig>().ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
         binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestsConfig>("chests")).ToInterfaces();
         binder.Instance(LinksConfig.Load());
     }
 }

@@ -4,6 +4,7 @@ using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
+using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Debug.Cheats;
@@ -48,13 +49,9 @@ public sealed class ViewTemplateInstaller(Scene scene) : Installer
 {
     public override void Install(Binder binder)
     {
-        // From template, single, non-lazy: the shiny effect and the audio player bind here.
+        // The other views are made by the features that show them, in their own scope.
         binder.BindPrefab(_ => scene.Canvas.Add(new ScreenTransitionView()));
-        // The activity indicator, then the panel views, from the personalized-ads panel to the language settings,
-        // and the pools of the HUD, the units, the merge-field tiles, the tutorial finger, the magic box, the
-        // managers, the shop and the floating texts bind here.
         binder.BindPrefab(c => scene.Canvas.Add(c.Instantiate<FpsCounter>()));
-        // The building info panel and the cheat-savegame views bind here.
     }
 }
 
@@ -67,6 +64,10 @@ public sealed class GameRootInstaller : Installer
         binder.Install<ServiceInstaller>();
         binder.Install<SavegameServicesInstaller>();
         binder.Install<DebugInstaller>();
+        binder.Bind<Services.Analytics.Metadata.ProgressMetadataService>().ToInterfaces();
+        binder.Bind<Services.Analytics.Metadata.AbTestMetadataService>().ToInterfaces();
+        binder.BindMethod(r => new Services.Analytics.Metadata.MetadataRegistrationModel(r.Resolve<Services.Analytics.Metadata.IMetadataModel>(),
+            r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).NonLazy();
         binder.Install<VideoButtonFactoriesInstaller>();
         binder.Bind<GameRootSceneInitializer>().ToInterfaces();
     }
@@ -86,11 +87,9 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
         binder.Bind<AttributionCallbackTracker>().ToInterfaces();
         binder.Bind<AttributionService>().ToInterfaces();
         binder.Bind<AttributionAnalyticsProvider>().ToInterfaces();
-        // The advertiser id and the game-services sign-in bind here.
+        binder.Install<AdvertisingIdInstaller>();
         binder.Bind<LocalSocialSdk>().ToInterfacesAndSelf();
         binder.Bind<SocialSdkService>().ToInterfaces();
-        // Then audio and the activity indicator.
-        binder.Install<AdvertisingIdInstaller>();
         binder.BindMethod(r => new AudioMixer(r.Resolve<GameHost>().AudioOutput));
         binder.Bind<AudioConfig>().ToInterfaces();
         binder.Bind<AudioPlayer>().ToInterfacesAndSelf();
@@ -105,18 +104,14 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
         binder.Bind<SavegameService>().ToInterfaces();
         binder.Bind<UserInfoService>().ToInterfaces();
         binder.Bind<Services.Privacy.DataPrivacyCachedEventSender>().ToInterfaces();
-        // The privacy status provider, then the installers of tracking authorization, ads, analytics, push
-        // notifications and the offer texts, in this order.
         binder.Install(new Services.PersonalizedAds.TrackingAuthorizationInstaller(facts));
-        binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
-        binder.Bind<Services.Analytics.Metadata.ProgressMetadataService>().ToInterfaces();
-        binder.Bind<Services.Analytics.Metadata.AbTestMetadataService>().ToInterfaces();
-        binder.BindMethod(r => new Services.Analytics.Metadata.MetadataRegistrationModel(r.Resolve<Services.Analytics.Metadata.IMetadataModel>(),
-            r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).NonLazy();
-        binder.Install<Services.PushNotifications.PushNotificationInstaller>();
+        // The ads bring the privacy status provider with them.
         binder.Install<AdsInstaller>();
+        binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
+        binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
-        // The iterators over the area and building types bind here.
+        binder.Bind<EnumIterator<Farm.Areas.GameAreaType>>().ToInterfaces();
+        binder.Bind<EnumIterator<Farm.Buildings.BuildingType>>().ToInterfaces();
     }
 }
 

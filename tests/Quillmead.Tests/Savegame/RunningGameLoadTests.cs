@@ -1,0 +1,148 @@
+using Newtonsoft.Json.Linq;
+using Quillmead.Engine.Scenes;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Savegame;
+using Quillmead.Game.Shell.Scenes;
+using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+
+namespace Quillmead.Tests.Savegame;
+
+/// <summary>The real game started on savegame files that are old or damaged: it always comes up playing.</summary>
+public sealed class RunningGameLoadTests
+{
+    [Fact]
+    public void A_version_one_savegame_starts_the_game_and_plays_on()
+    {
+        var folder = NewFolder();
+        var paths = new SavegamePathProvider(folder);
+        File.WriteAllText(paths.GetCompleteInternalPath(), File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Savegame", "Fixtures", "version-1.json")));
+        var savedAt = new DateTime(638100000000000000, DateTimeKind.Utc);
+
+        using (var game = Playtest.Playtest.Start(folder, utcNow: savedAt.AddMinutes(1)))
+        {
+            game.UntilPlaying().ClosePanels();
+            Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", Savegame(game).Id);
+            Assert.Equal([3], Levels(game));
+            Assert.Single(Units(game));
+
+            // The old farm's free bought tile takes a new plant, paid from the cash the old savegame had.
+            var cash = Savegame(game).Data.CashSavegame.Cash[1];
+            game.Click(Button(game, "BuyButton")).Wait(0.5);
+            Assert.Equal([3, 1], Levels(game));
+            Assert.Equal(2, Units(game).Count);
+            Assert.True(Savegame(game).Data.CashSavegame.Cash[1] < cash);
+
+            game.Minimise();
+        }
+
+        var written = JObject.Parse(File.ReadAllText(paths.GetCompleteInternalPath()));
+        Assert.Equal(15, (int)written["Version"]!);
+        Assert.Equal(2, ((JArray)written["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!["MergeAreas"]![0]!["MergeItems"]!).Count);
+        Assert.Null(written["Data"]!["DistrictSavegame"]);
+        Directory.Delete(folder, recursive: true);
+    }
+
+    public static TheoryData<string, bool, LoadErrorReason> Damages()
+    {
+        var cases = new TheoryData<string, bool, LoadErrorReason>();
+        foreach (var asBackup in new[] { false, true })
+        {
+            cases.Add("truncated", asBackup, LoadErrorReason.JsonParsing);
+            cases.Add("empty", asBackup, LoadErrorReason.EmptyJsonString);
+            cases.Add("garbage", asBackup, LoadErrorReason.JsonParsing);
+            cases.Add("too new", asBackup, LoadErrorReason.SavegameVersionTooHigh);
+            cases.Add("incomplete", asBackup, LoadErrorReason.SavegameCreationError);
+        }
+
+        return cases;
+    }
+
+    /// <summary>
+    /// A damaged main file gives way to the backup; a damaged backup with no main file gives way to a new game. Either
+    /// way the game plays, the reason is logged and the damaged file is kept beside it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_savegame_file_ends_in_a_running_game_with_the_best_state_there_was(string how, bool asBackup, LoadErrorReason reason)
+    {
+        var folder = NewFolder();
+        var paths = new SavegamePathProvider(folder);
+        string played;
+        using (var first = Playtest.Playtest.StartPlaying(folder))
+        {
+            played = Savegame(first).Id;
+            Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
+        }
+
+        var damagedPath = asBackup ? paths.GetCompleteBackupPath() : paths.GetCompleteInternalPath();
+        var damaged = Damage(File.ReadAllText(damagedPath), how);
+        File.WriteAllText(damagedPath, damaged);
+        if (asBackup)
+            File.Delete(paths.GetCompleteInternalPath());
+
+        using (var game = Playtest.Playtest.Start(folder).Expect(reason.ToString()).Expect("NoFile"))
+        {
+            game.UntilPlaying();
+            var loaded = Savegame(game);
+            if (asBackup)
+            {
+                Assert.NotEqual(played, loaded.Id);
+                Assert.NotEqual(7, loaded.Data.SessionSavegame.UniqueDaysPlayed);
+            }
+            else
+            {
+                Assert.Equal(played, loaded.Id);
+                Assert.Equal(7, loaded.Data.SessionSavegame.UniqueDaysPlayed);
+            }
+
+            var errors = game.Host.MemoryLog.Errors.ToList();
+            Assert.Equal(asBackup ? 2 : 1, errors.Count);
+            Assert.Contains(reason.ToString(), errors[^1]);
+            var kept = Directory.GetFiles(folder, "*.unreadable");
+            if (damaged.Length == 0)
+                Assert.Empty(kept);
+            else
+                Assert.Equal(damaged, File.ReadAllText(Assert.Single(kept)));
+
+            // And the farm plays: its first field opens and takes a plant.
+            game.Click(Button(game, "UnlockButton")).Click(Button(game, "BuyButton"));
+            Assert.Equal([1], Levels(game));
+        }
+
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static string Damage(string valid, string how)
+    {
+        switch (how)
+        {
+            case "truncated":
+                return valid[..(valid.Length / 2)];
+            case "empty":
+                return "";
+            case "garbage":
+                return "\u0001\u0002 not a savegame";
+            case "too new":
+                return valid.Replace("\"Version\":15", "\"Version\":16", StringComparison.Ordinal);
+            case "incomplete":
+                var tree = JObject.Parse(valid);
+                ((JObject)tree["Data"]!).Remove("ChestFeatureSavegame");
+                return tree.ToString(Newtonsoft.Json.Formatting.None);
+            default:
+                throw new ArgumentOutOfRangeException(nameof(how), how, null);
+        }
+    }
+
+    private static string NewFolder() => Directory.CreateTempSubdirectory("quillmead-load-").FullName;
+
+    private static SavegameRoot Savegame(Playtest.Playtest game) => game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame);
+
+    private static Node Button(Playtest.Playtest game, string name) => game.Get("MergeAreaPlants").Descendants().First(node => node.Name == name);
+
+    private static List<int> Levels(Playtest.Playtest game) =>
+        [.. Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == GameAreaType.Plants).MergeItems.Select(unit => unit.Level)];
+
+    private static List<MergeItemView> Units(Playtest.Playtest game) =>
+        [.. game.Get("MergeAreaPlants").Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];
+}
