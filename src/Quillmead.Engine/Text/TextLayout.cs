@@ -101,13 +101,16 @@ public static class TextLayoutEngine
         var lines = new List<List<Shaped>>();
         var line = new List<Shaped>();
         var lineWidth = 0f;
+        var wrapped = false;
         foreach (var item in shaped)
         {
             if (item.Piece.IsNewLine)
             {
+                KeepLastWordCompany(lines, line, wrapped, maxWidth);
                 lines.Add(line);
                 line = [];
                 lineWidth = 0;
+                wrapped = false;
                 continue;
             }
 
@@ -117,6 +120,7 @@ public static class TextLayoutEngine
                 lines.Add(line);
                 line = [];
                 lineWidth = 0;
+                wrapped = true;
             }
 
             if (item.Piece.IsSpace && line.Count == 0 && lines.Count > 0)
@@ -126,6 +130,7 @@ public static class TextLayoutEngine
         }
 
         TrimTrailingSpaces(line);
+        KeepLastWordCompany(lines, line, wrapped, maxWidth);
         lines.Add(line);
 
         var y = 0f;
@@ -171,6 +176,30 @@ public static class TextLayoutEngine
         layout.Height = y;
         layout.Lines = lines.Count;
         return layout;
+    }
+
+    /// <summary>
+    /// A paragraph doesn't end in a lonely short word ("2!" on a line of its own): while the wrapped last line is under a
+    /// third of the width, the line above hands down its last word, as long as it keeps one and the last line still fits.
+    /// </summary>
+    private static void KeepLastWordCompany(List<List<Shaped>> lines, List<Shaped> last, bool wrapped, float maxWidth)
+    {
+        if (!wrapped || lines.Count == 0)
+            return;
+        var above = lines[^1];
+        static float Width(List<Shaped> items) => items.Sum(i => i.Width);
+        static int Words(List<Shaped> items) => items.Count(i => !i.Piece.IsSpace);
+        while (Width(last) < maxWidth / 3 && Words(above) > 1)
+        {
+            var word = above[^1];
+            var space = above.Count > 1 && above[^2].Piece.IsSpace ? above[^2] : null;
+            if (space is null || Width(last) + word.Width + space.Width > maxWidth + 0.01f)
+                return;
+            above.RemoveRange(above.Count - 2, 2);
+            TrimTrailingSpaces(above);
+            last.Insert(0, space);
+            last.Insert(0, word);
+        }
     }
 
     private static void TrimTrailingSpaces(List<Shaped> line)

@@ -9,6 +9,7 @@ using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.UI;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Tests.Foundation;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -112,6 +113,9 @@ public sealed class DebugPanelTests
         Assert.True(codes.Count >= 2, "the game ships more than one language");
         game.OpenGroup("").Press("Action..UseNextLocale");
         Assert.Equal(codes[1], localization.CurrentLanguageCode.CurrentValue);
+        // The step goes the settings' way: every kit text on the stage, the HUD's among them, reads the new language.
+        var stale = game.Host.Stage.Canvas.Descendants().OfType<LiveLabel>().Where(l => l.Source is { } read && l.Text != read()).Select(l => l.Text).ToList();
+        Assert.Empty(stale);
 
         game.OpenGroup("Localization").Type("Localization.LocaleCycleSpeed", "0.2").Press("Localization.LocaleCycling.Switch");
         var seen = new HashSet<string>();

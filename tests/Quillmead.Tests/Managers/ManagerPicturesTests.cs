@@ -131,6 +131,7 @@ public sealed class ManagerPicturesTests
         shot.Frames();
         Assert.Contains("Episch", Texts(), StringComparison.Ordinal);
         Assert.Contains("Dauer: ", Texts(), StringComparison.Ordinal);
+        Assert.Contains("3/3", Texts(), StringComparison.Ordinal);
         shot.Save("manager-panel-de");
         localization.SetCurrentLanguageCode("en");
         shot.Frames();
@@ -171,7 +172,7 @@ public sealed class ManagerPicturesTests
                 });
             }
 
-            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, slots: this, loop: Host.Loop);
+            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, slots: this, loop: Host.Loop, stage: Host.Stage);
             Game.LoadFarm();
         }
 

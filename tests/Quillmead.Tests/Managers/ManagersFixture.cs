@@ -41,7 +41,8 @@ internal sealed class ManagersFixture : IDisposable
     private readonly IManagerSlotPlaces? _slots;
     private Scope? _farm;
 
-    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null)
+    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null,
+        Quillmead.Engine.Graphics.Stage? stage = null)
     {
         _canvas = canvas;
         _slots = slots;
@@ -53,6 +54,12 @@ internal sealed class ManagersFixture : IDisposable
             b.Instance(new Quillmead.Engine.Text.LocalizationManager(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "text"), System.Globalization.CultureInfo.InvariantCulture))
                 .To<Quillmead.Engine.Text.LocalizationManager>();
             b.Bind<Game.UI.Texts.LocalizationService>().ToInterfaces().NonLazy();
+            // A change of language re-reads the texts on the stage, as in the game.
+            if (stage is not null)
+            {
+                b.Instance(stage).To<Quillmead.Engine.Graphics.Stage>();
+                b.Bind<Game.UI.LiveLabelRefresher>().NonLazy();
+            }
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();

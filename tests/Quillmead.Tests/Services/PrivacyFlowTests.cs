@@ -269,7 +269,6 @@ public sealed class PrivacyFlowTests : IDisposable
             game = Playtest.Playtest.Start(config: new Dictionary<string, string> { ["privacy.json"] = $$"""{ "IsAgeGateEnabled": true, "AgeGatePanel": "{{kind}}" }""" });
             var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
             game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
-            Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
             return gate;
         }
 
@@ -293,7 +292,6 @@ public sealed class PrivacyFlowTests : IDisposable
         game.Click(layer.AcceptButton).UntilPlaying();
         game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode(language);
         var settings = OpenSettings(game);
-        Quillmead.Game.UI.Kit.RefreshTexts(game.Host.Stage);
         Shot(settings, "settings");
         game.Click(settings.AccountDeletionButton);
         var popup = game.Find<AccountDeletionView>()!;

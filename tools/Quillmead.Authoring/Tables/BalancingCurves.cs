@@ -28,9 +28,11 @@ public sealed record BalancingCurves
     /// The exotic farm's own output per level. Its base levels cost what the plain farm's do but end at level 15,
     /// and past its unit table the game's growth per purchase climbs steeply from about level 17: the output keeps
     /// ahead of both, so that each base level and each unit stays a few minutes of income or less.
+    /// From level 20 the prices barely rise until the field is full, so the output only a little more than doubles
+    /// per level there: the last levels come one purchase at a time instead of all at once.
     /// </summary>
     public IReadOnlyList<double> ExoticOutputPerSecond { get; init; } =
-        [10, 139, 1.93e3, 2.7e4, 3.7e5, 5.2e6, 7.2e7, 1e9, 1.4e10, 1.9e11, 2.7e12, 3.7e13, 5.2e14, 7.2e15, 1e17, 6e17, 4e18, 5e21, 6.3e23, 5e26, 2e27, 8e27, 3e28];
+        [10, 139, 1.93e3, 2.7e4, 3.7e5, 5.2e6, 7.2e7, 1e9, 1.4e10, 1.9e11, 2.7e12, 3.7e13, 5.2e14, 7.2e15, 1e17, 6e17, 4e18, 5e21, 6.3e23, 8e24, 1.8e25, 5e25, 1.2e26];
 
     /// <summary>Past its authored levels, the exotic output grows by this many powers of ten per level.</summary>
     public double ExoticDecadesPerLevelBeyond { get; init; } = 1.0;

@@ -86,7 +86,6 @@ public sealed class ShotRun(ShotOptions options)
         Language = code;
         var localization = game.Game.Project.Resolve<ILocalizationService>();
         localization.SetCurrentLanguageCode(code);
-        Kit.RefreshTexts(game.Host.Stage);
         game.Frames(2);
     }
 

@@ -9,19 +9,28 @@ using Quillmead.Game.Economy.MagicBox;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Collection;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Services.PersonalizedAds;
+using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Services.Privacy.Local;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads.Local;
+using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.RateUs;
 using Quillmead.Game.UI.Settings;
+using Quillmead.Game.UI.Texts;
 
 namespace Quillmead.Playtest.Shots;
 
@@ -79,6 +88,7 @@ public static class ShotsCommand
     {
         var run = new ShotRun(options);
         NewGame(run);
+        AgeGate(run);
         foreach (var (savegame, name) in Savegames)
             StoredGame(run, savegame, name);
         DebugPanels(run);
@@ -112,6 +122,25 @@ public static class ShotsCommand
                 game.UntilPlaying(20);
                 game.Wait(2);
                 run.Screen(game, "new-farm", () => true);
+            }
+        }
+    }
+
+    /// <summary>The age gate of a first start where it is switched on, before the consent question, in every language.</summary>
+    private static void AgeGate(ShotRun run)
+    {
+        if (!run.Options.WantsRoute("new-age-gate"))
+            return;
+        foreach (var (width, height) in run.Options.Windows)
+        {
+            using var game = Playtest.Start(width: width, height: height, utcNow: Moment,
+                config: new Dictionary<string, string> { ["privacy.json"] = """{ "IsAgeGateEnabled": true, "AgeGatePanel": "Slider, CheckBoxes" }""" });
+            game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is { IsActiveInHierarchy: true }, 20, "the age gate");
+            game.Wait(1);
+            foreach (var language in run.Options.Languages)
+            {
+                run.UseLanguage(game, language);
+                run.Screen(game, "new-age-gate", () => game.Find<DataPrivacyAgeGatePromptView>() is { IsActiveInHierarchy: true });
             }
         }
     }
@@ -153,6 +182,8 @@ public static class ShotsCommand
 
                 if (name.EndsWith("-full", StringComparison.Ordinal))
                     ChestScreens(run, game, name);
+                if (name == "farm1-start")
+                    FarmUnlockScreens(run, game, name);
             }
             finally
             {
@@ -174,6 +205,12 @@ public static class ShotsCommand
         });
         camera.Y = start;
         game.Frames(2);
+        if (name.EndsWith("-start", StringComparison.Ordinal))
+        {
+            StartFarmScreens(run, game, name);
+            return;
+        }
+
         if (name != "farm2-full" && name != "farm1-full")
             return;
 
@@ -225,7 +262,88 @@ public static class ShotsCommand
             game.Frames(2);
             game.Click(game.Get("HudMagicBox"));
         });
+        Panel(run, game, $"{prefix}-idle-cash-gained", () => game.Farm<IIdleCashGainedPanelController>().ShowPanel(new IdleCashGainedData(1.25e9, 2)));
+        Panel(run, game, $"{prefix}-you-bought", () =>
+        {
+            game.Click(game.Get("HudShop")).Wait(1);
+            game.Farm<IShopModel>().OpenShopSubject.OnNext(Quillmead.Foundation.Optionals.Optional.Of(ShopCategoryType.InstantCash));
+            game.Wait(1);
+            game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value += 1000;
+            var card = game.Find<ShopPanelView>()!.Descendants().OfType<ConsumablePackageView>().First(c => c.IsActiveInHierarchy);
+            game.Click(card.Button).Wait(1);
+            game.Click(game.Find<ConfirmSuperCashPurchasePopupView>()!.ConfirmPurchaseButton);
+        }, until: () => game.Find<GenericPopupView>() is { IsActiveInHierarchy: true });
+        Panel(run, game, $"{prefix}-offer", () => game.Click(VisibleBubble(game).Button), until: () => game.Find<OfferPanelView>() is { IsActiveInHierarchy: true });
+        Panel(run, game, $"{prefix}-rate-us", () => game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<RateUsPanelView>());
+        Panel(run, game, $"{prefix}-feedback", () => game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<GiveFeedbackPanelView>());
+        Panel(run, game, $"{prefix}-account-deletion", () =>
+        {
+            game.Click(game.Get("HudSettings")).Wait(1);
+            game.Click(game.Find<SettingsPanelView>()!.AccountDeletionButton);
+        }, until: () => game.Find<AccountDeletionView>() is { IsActiveInHierarchy: true });
+        Panel(run, game, $"{prefix}-privacy-settings", () =>
+        {
+            game.Click(game.Get("HudSettings")).Wait(1);
+            game.Click(game.Find<SettingsPanelView>()!.DataPrivacyButton);
+        }, until: () => game.Find<ConsentLayerView>() is { IsActiveInHierarchy: true });
+        Panel(run, game, $"{prefix}-tracking-page", () => game.Resolve<PersonalizedAdsModel>(SceneIndex.Savegame).ShowPanel(),
+            until: () => game.Find<PersonalizedAdsPanelView>() is { IsActiveInHierarchy: true });
+        run.Screen(game, $"{prefix}-banner", () =>
+        {
+            game.Farm<ITextBannerService>().ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.Cash));
+            game.Wait(0.4);
+            return game.Find<TextBannerView>() is { IsActiveInHierarchy: true };
+        });
+        game.Wait(2);
+        run.Screen(game, $"{prefix}-farm-sign", () =>
+        {
+            camera.Y = game.Find<FarmView>()!.UnlockFarmView.WorldPosition.Y;
+            game.Frames(2);
+            return true;
+        });
+        camera.Y = start;
+        game.Frames(2);
     }
+
+    /// <summary>The screens of a farm's first steps: a new unit level, a tile bought and waiting, the field's next area.</summary>
+    private static void StartFarmScreens(ShotRun run, Playtest game, string name)
+    {
+        var camera = game.Host.Stage.Camera;
+        var start = camera.Y;
+        Panel(run, game, $"{name}-new-item", () => game.Farm<IAreaPersistencePool>().GetPersistence(GameAreaType.Plants).HighestLevelUnlocked.Value++,
+            until: () => game.Find<NewLevelItemUnlockedPopupView>() is { IsActiveInHierarchy: true });
+        // A new level may bring the rating request after the popup; it is photographed on its own.
+        game.ClosePanels().Wait(1);
+        DeclineRating(game);
+        // The lagoon's fields open the same tiles; the meadow's first field shows them.
+        if (name != "farm1-start")
+            return;
+        run.Screen(game, $"{name}-tile-unlocking", () =>
+        {
+            game.Farm<ICashModel>().Cash.Value += 1e6;
+            MergeFieldTileView? Tile(MergeFieldTileStateType state) => game.Host.Stage.World.Descendants().OfType<MergeFieldTileView>()
+                .FirstOrDefault(t => t.Children.Any(n => n.Name == state.ToString() && n.IsActiveInHierarchy));
+
+            // The tile bought in an earlier language is still under way, and a field opens one tile at a time.
+            var tile = Tile(MergeFieldTileStateType.Unlocking);
+            if (tile is null && Tile(MergeFieldTileStateType.Purchasable) is { } offered)
+            {
+                game.Click(offered).Wait(1);
+                tile = offered;
+            }
+
+            if (tile is null)
+                return false;
+            camera.Y = tile.WorldPosition.Y;
+            game.Frames(2);
+            return tile.Children.Any(n => n.Name == nameof(MergeFieldTileStateType.Unlocking) && n.IsActiveInHierarchy);
+        });
+        camera.Y = start;
+        game.Frames(2);
+    }
+
+    private static OfferBubbleView VisibleBubble(Playtest game) =>
+        game.Host.Stage.Canvas.Descendants().OfType<OfferBubbleView>().FirstOrDefault(b => b.IsActiveInHierarchy) ?? throw new PlaytestException("No offer bubble shows.");
 
     /// <summary>The chest on offer in the plants' managers, opened once, and the manager it brings: each photographed in every language while it is up.</summary>
     private static void ChestScreens(ShotRun run, Playtest game, string name)
@@ -254,6 +372,26 @@ public static class ShotsCommand
         }
 
         game.ClosePanels().Wait(0.5);
+    }
+
+    /// <summary>The sign's trip to the lagoon, bought at once, and the new farm's greeting in every language while it is up.</summary>
+    private static void FarmUnlockScreens(ShotRun run, Playtest game, string name)
+    {
+        if (!run.Options.Wants($"{name}-farm-unlock"))
+            return;
+        var sign = game.Find<FarmView>()!.UnlockFarmView;
+        game.Farm<ICashModel>().Cash.Value += game.Farm<FarmConfig>().GetFarmSettings(2).UnlockCash;
+        game.Host.Stage.Camera.Y = sign.WorldPosition.Y;
+        game.Wait(1).Click(sign.BuyButton).Wait(1);
+        game.UntilPlaying(30);
+        game.Until(() => game.Find<FarmUnlockPopupView>() is { IsActiveInHierarchy: true }, 5, "the new farm's popup").Wait(1);
+        foreach (var language in run.Options.Languages)
+        {
+            run.UseLanguage(game, language);
+            run.Screen(game, $"{name}-farm-unlock", () => game.Find<FarmUnlockPopupView>() is { IsActiveInHierarchy: true });
+        }
+
+        game.ClosePanels();
     }
 
     private static void DebugPanels(ShotRun run)
@@ -285,6 +423,19 @@ public static class ShotsCommand
             game.Wait(settle);
             return until?.Invoke() ?? game.OpenPanels.Count > 0;
         });
+        DeclineRating(game);
         game.ClosePanels().Wait(0.5);
+    }
+
+    /// <summary>The rating request and the feedback question have no corner cross: a player answers them "no"; the privacy
+    /// choices, reopened from the settings, are answered as at the first start.</summary>
+    private static void DeclineRating(Playtest game)
+    {
+        if (game.AcceptConsentIfAsked())
+            game.Wait(1);
+        if (game.Find<RateUsPanelView>() is { IsActiveInHierarchy: true } rate)
+            game.Click(rate.NoButton).Wait(0.5);
+        if (game.Find<GiveFeedbackPanelView>() is { IsActiveInHierarchy: true } feedback)
+            game.Click(feedback.NoButton).Wait(0.5);
     }
 }

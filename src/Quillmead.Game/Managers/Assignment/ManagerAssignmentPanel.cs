@@ -39,7 +39,7 @@ public sealed class ManagerAssignmentPanelView : PanelView
 
     public ManagerChestOfferView ChestOfferView { get; } = new();
 
-    public string Title { set => _title.Text = value; }
+    public Func<string> Title { set => _title.Source = value; }
 
     public void AddActive(ManagerAssignmentOptionView optionView) => Attach(optionView, _assigned);
 
@@ -143,9 +143,9 @@ public sealed class ManagerAssignmentOptionView : Node, IPooledView
         }
     }
 
-    public string? ManagerName { set => Show(_name, value); }
+    public string? ManagerName { set => Show(_name, value is null ? null : () => value); }
 
-    public string? EffectDescription { set => Show(_description, value); }
+    public Func<string>? EffectDescription { set => Show(_description, value); }
 
     public string? Level
     {
@@ -196,10 +196,10 @@ public sealed class ManagerAssignmentOptionView : Node, IPooledView
         Level = null;
     }
 
-    private static void Show(LiveLabel label, string? text)
+    private static void Show(LiveLabel label, Func<string>? text)
     {
         label.Active = text is not null;
-        label.Text = text ?? "";
+        label.Source = text ?? (() => "");
     }
 
     /// <summary>A colour handed to a view.</summary>
@@ -220,7 +220,6 @@ public sealed class ManagerAssignmentPanelController(
     ManagerAssignmentOptionController.Factory options,
     ManagerChestOfferController.Factory toasters,
     IViewPool<ManagerAssignmentOptionView> rows,
-    ILocalizationService localization,
     ICustomLifecycle lifecycle,
     IDisposer disposer)
     : PanelController<ManagerAssignmentPanelView>(view, strategy, openPanels, disposer), IManagerAssignmentPanelController
@@ -228,7 +227,7 @@ public sealed class ManagerAssignmentPanelController(
     public void DisplayPanel(GameAreaType gameAreaType)
     {
         lifecycle.Reset();
-        localization.CurrentLanguageCode.Subscribe(_ => View.Title = AreaManagersName(gameAreaType)).AddTo(lifecycle);
+        View.Title = () => AreaManagersName(gameAreaType);
         var current = new SerialDisposable().AddTo(lifecycle);
         pool.GetAssignmentOptions(gameAreaType).Subscribe(all =>
         {
@@ -290,8 +289,7 @@ public sealed class ManagerAssignmentOptionController
         IManagerPanelController panel,
         IManagerSpriteConfig sprites,
         IManagerEffectLocalization effects,
-        IManagerTutorial tutorial,
-        ILocalizationService localization)
+        IManagerTutorial tutorial)
     {
         var area = option.Area;
         if (option.IsAssigned)
@@ -334,8 +332,8 @@ public sealed class ManagerAssignmentOptionController
         view.StatSprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
         view.ManagerName = m.Name;
         view.IsNoAssignedManagerTextVisible = false;
-        m.ManagerEffect.ManagerEffectInfo.Factor.UpdateOnCurrentLanguage(localization)
-            .Subscribe(f => view.EffectDescription = effects.GetDurationTimeText(m.ManagerEffect.EffectDuration) + "\n" + effects.GetLongEffectText(m.Id, f))
+        m.ManagerEffect.ManagerEffectInfo.Factor
+            .Subscribe(f => view.EffectDescription = () => effects.GetDurationTimeText(m.ManagerEffect.EffectDuration) + "\n" + effects.GetLongEffectText(m.Id, f))
             .AddTo(disposer);
         m.LevelModel.ManagerLevel.CombineLatest(m.IsUnlocked, (level, unlocked) => (level, unlocked)).Subscribe(s =>
         {

@@ -80,11 +80,11 @@ public sealed class ManagerChestOfferView : Node
 
     public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
 
-    public string Price { set => PurchaseButton.Label!.Text = value; }
+    public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
-    public string ChestName { set => _name.Text = value; }
+    public Func<string> ChestName { set => _name.Source = value; }
 
-    public string Description { set => _description.Text = value; }
+    public Func<string> Description { set => _description.Source = value; }
 
     public Sprite? ChestSprite { set => _chest.Sprite = value; }
 
@@ -120,8 +120,7 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        RewardedVideoButtonController.Factory videoButtons,
-        ILocalizationService localization)
+        RewardedVideoButtonController.Factory videoButtons)
     {
         var all = bundles.ChestBundles.Values.ToList();
         var tutorialBundle = all.First(b => b.ChestType == ChestType.Rare);
@@ -142,19 +141,16 @@ public sealed class ManagerChestOfferController
         arrow.Subscribe(on => view.TutorialArrowVisible = on).AddTo(disposer);
         unlocks.ManagerUnlocked.Take(1).Subscribe(_ => arrow.Value = false).AddTo(disposer);
         var cards = chestData.GetPartsInChest(offered.Id);
-        localization.CurrentLanguageCode.Subscribe(_ =>
-        {
-            view.ChestName = offered.LocalizedName;
-            view.Description = ParamLocalization.ChestBundleContainsX(cards);
-        }).AddTo(disposer);
+        view.ChestName = () => offered.LocalizedName;
+        view.Description = () => ParamLocalization.ChestBundleContainsX(cards);
         view.ChestSprite = Kit.Sprite(data.Sprite);
-        offered.StoredAmount.UpdateOnCurrentLanguage(localization).Subscribe(n => view.StoredAmount = n).AddTo(disposer);
-        offered.State.CombineLatest(arrow, (state, on) => (state, on)).UpdateOnCurrentLanguage(localization).Subscribe(s =>
+        offered.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
+        offered.State.CombineLatest(arrow, (state, on) => (state, on)).Subscribe(s =>
         {
             var video = s.state == ChestBundleState.ClaimFreeChest && !s.on;
             view.AdPurchaseButtonVisible = video;
             view.PurchaseButtonVisible = !video;
-            view.Price = s.state == ChestBundleState.BuyChest ? SuperCashPrice(offered.SuperCashCost) : TermStrings.OpenChest;
+            view.Price = s.state == ChestBundleState.BuyChest ? () => SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
         }).AddTo(disposer);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {

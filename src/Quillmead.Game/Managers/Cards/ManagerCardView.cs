@@ -4,6 +4,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Formatting;
 using SkiaSharp;
 
 namespace Quillmead.Game.Managers.Cards;
@@ -88,7 +89,7 @@ public sealed class ManagerCardView : Node, IPooledView
 
     public string ManagerName { set => _name.Text = value; }
 
-    public string CardText { set => _progress.Label!.Text = value; }
+    public string CardText { set => _progress.Label!.Source = () => value; }
 
     public float Progress { set => _progress.Value = value; }
 
@@ -114,7 +115,7 @@ public sealed class ManagerEffectListView : Node
 {
     private readonly SpriteNode _icon;
     private readonly LiveLabel _effectText;
-    private readonly Label _effectValue;
+    private readonly LiveLabel _effectValue;
     private readonly LiveLabel _duration;
     private readonly LiveLabel _cooldown;
 
@@ -130,7 +131,7 @@ public sealed class ManagerEffectListView : Node
         _effectText = Add(Kit.Text(null, Theme.OnParchment(Theme.BodyText, bold: true)));
         _effectText.Size = new Vector2(600, 54);
         _effectText.Anchoring = Anchoring.At(new Vector2(0, 1), new Vector2(480, -48));
-        _effectValue = Add(new Label("", Theme.OnParchment(48, bold: true) with { Color = Theme.Purple, Outline = Theme.Outline, OutlineWidth = 0.08f, Wrap = true }, null, "EffectValue"));
+        _effectValue = Add(new LiveLabel(null, Theme.OnParchment(48, bold: true) with { Color = Theme.Purple, Outline = Theme.Outline, OutlineWidth = 0.08f, Wrap = true }, "EffectValue"));
         _effectValue.Size = new Vector2(600, 110);
         _effectValue.Anchoring = Anchoring.At(new Vector2(0, 0.5f), new Vector2(480, 4));
         _duration = Add(Kit.Text(null, Theme.OnParchment(Theme.CaptionText)));
@@ -143,13 +144,15 @@ public sealed class ManagerEffectListView : Node
 
     public Sprite? Sprite { set => _icon.Sprite = value; }
 
-    public string EffectText { set => _effectText.Text = value; }
+    public Func<string> EffectText { set => _effectText.Source = value; }
 
-    public string EffectValue { set => _effectValue.Text = value; }
+    public Func<string> EffectValue { set => _effectValue.Source = value; }
 
-    public string CooldownValue { set => _cooldown.Text = UI.Texts.Localization.Translate("Manager.Cooldown") + ": " + value; }
+    /// <summary>How long the effect waits before it can run again, a duration in seconds.</summary>
+    public long CooldownSeconds { set => _cooldown.Source = () => UI.Texts.Localization.Translate("Manager.Cooldown") + ": " + TimeFormatter.ConvertTimeToShortString(value, true); }
 
-    public string DurationValue { set => _duration.Text = UI.Texts.Localization.Translate("Manager.Duration") + ": " + value; }
+    /// <summary>How long the effect runs, in seconds.</summary>
+    public long DurationSeconds { set => _duration.Source = () => UI.Texts.Localization.Translate("Manager.Duration") + ": " + TimeFormatter.ConvertTimeToShortString(value, true); }
 }
 
 /// <summary>The slowly turning rays that a reward stands before.</summary>

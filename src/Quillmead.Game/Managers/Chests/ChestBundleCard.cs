@@ -69,9 +69,9 @@ public sealed class ChestPackageView : Column
 
     public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
 
-    public string Price { set => PurchaseButton.Label!.Text = value; }
+    public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
-    public string HeaderText { set => _header.Text = value; }
+    public Func<string> HeaderText { set => _header.Source = value; }
 
     public Sprite? Icon { set => _icon.Sprite = value; }
 
@@ -100,7 +100,7 @@ public sealed class ChestPackageDescriptionItemView : Row
 
     public Sprite? Image { set => _image.Sprite = value; }
 
-    public string Text { set => _text.Text = value; }
+    public Func<string> Text { set => _text.Source = value; }
 }
 
 /// <summary>Drives one chest card of the shop: free by video, open from stock, or buy after the confirmation.</summary>
@@ -117,11 +117,10 @@ public sealed class ChestBundleController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        RewardedVideoButtonController.Factory videoButtons,
-        ILocalizationService localization)
+        RewardedVideoButtonController.Factory videoButtons)
     {
         var data = config.GetBundle(bundle.Id);
-        localization.CurrentLanguageCode.Subscribe(_ => view.HeaderText = bundle.LocalizedName).AddTo(disposer);
+        view.HeaderText = () => bundle.LocalizedName;
         view.Icon = Kit.Sprite(data.Sprite);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {
@@ -139,19 +138,19 @@ public sealed class ChestBundleController
         {
             var line = lines.Spawn(disposer);
             line.Image = chestSprites.GetDescriptionIcon(type) is { } icon ? Kit.Sprite(icon) : null;
-            Description(type, bundle, chestData).UpdateOnCurrentLanguage(localization).Subscribe(text => line.Text = text()).AddTo(disposer);
+            Description(type, bundle, chestData).Subscribe(text => line.Text = text).AddTo(disposer);
             view.AddDescriptionEntry(line);
         }
 
-        bundle.StoredAmount.UpdateOnCurrentLanguage(localization).Subscribe(n => view.StoredAmount = n).AddTo(disposer);
-        bundle.State.UpdateOnCurrentLanguage(localization).Subscribe(state =>
+        bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
+        bundle.State.Subscribe(state =>
         {
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
             if (state == ChestBundleState.BuyChest)
-                view.Price = ManagerChestOfferController.SuperCashPrice(bundle.SuperCashCost);
+                view.Price = () => ManagerChestOfferController.SuperCashPrice(bundle.SuperCashCost);
             else if (state == ChestBundleState.OpenStoredChest)
-                view.Price = TermStrings.OpenChest;
+                view.Price = () => TermStrings.OpenChest;
         }).AddTo(disposer);
         videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
         {
@@ -160,7 +159,7 @@ public sealed class ChestBundleController
         }, disposer);
     }
 
-    /// <summary>The text of one card line as it changes: a producer, read again at each change of language too.</summary>
+    /// <summary>The text of one card line as it changes: a producer, which the line reads again at each change of language.</summary>
     public static Observable<Func<string>> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
     {
         static string Epic() => ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);

@@ -52,7 +52,7 @@ public sealed class ManagerCollectionCategoryView : Column
 
     public Grid ContentParent { get; }
 
-    public string Title { set => _title.Text = value; }
+    public Func<string> Title { set => _title.Source = value; }
 
     public bool Visible { set => Active = value; }
 }
@@ -91,7 +91,6 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
     private readonly ManagerCollectionCardController.Factory _cards;
     private readonly IShopModel _shop;
     private readonly IViewPool<ManagerCardView> _cardViews;
-    private readonly ILocalizationService _localization;
     private readonly UI.Resources.ResourcesHudController.Factory _resourceBars;
     private readonly ICustomLifecycle _lifecycle;
 
@@ -104,14 +103,12 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         ManagerCollectionCardController.Factory cards,
         IShopModel shop,
         IViewPool<ManagerCardView> cardViews,
-        ILocalizationService localization,
         UI.Resources.ResourcesHudController.Factory resourceBars,
         ICustomLifecycle lifecycle,
         IDisposer disposer)
         : base(view, strategy, openPanels, disposer)
     {
-        (_pool, _collection, _cards, _shop, _cardViews, _localization, _resourceBars, _lifecycle) =
-            (pool, collection, cards, shop, cardViews, localization, resourceBars, lifecycle);
+        (_pool, _collection, _cards, _shop, _cardViews, _resourceBars, _lifecycle) = (pool, collection, cards, shop, cardViews, resourceBars, lifecycle);
     }
 
     public void Initialize() => _collection.OpenCollectionSubject.Subscribe(_ => OpenCollection()).AddTo(Disposer);
@@ -121,7 +118,8 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         _lifecycle.Reset();
         foreach (var category in View.CategoryViews)
         {
-            _localization.CurrentLanguageCode.Subscribe(_ => category.Title = category.Rarity.GetLocalizedCategoryName()).AddTo(_lifecycle);
+            var rarity = category.Rarity;
+            category.Title = () => rarity.GetLocalizedCategoryName();
             foreach (var manager in _pool.AllManagers().Where(m => m.Rarity == category.Rarity).OrderByDescending(m => m.LevelModel.ManagerLevel.CurrentValue))
             {
                 var card = _cardViews.Spawn(_lifecycle);
@@ -184,9 +182,9 @@ public sealed class ManagerUnlockPopupView : PanelView
 
     public ManagerEffectListView EffectItemView { get; } = new();
 
-    public string HeaderText { set => _header.Text = value; }
+    public Func<string> HeaderText { set => _header.Source = value; }
 
-    public string UnlockText { set => _unlock.Text = value; }
+    public Func<string> UnlockText { set => _unlock.Source = value; }
 
     public Engine.Graphics.Sprite? ManagerGraphic { set => _manager.Sprite = value; }
 }
@@ -217,16 +215,15 @@ public sealed class ManagerUnlockPopupController(
     public void Show(IManagerModel m)
     {
         var level = m.LevelModel.ManagerLevel.CurrentValue;
-        var culture = Localization.CurrentCulture;
-        View.HeaderText = level == 1 ? TermStrings.Unlocked_.ToUpper(culture) : TermStrings.Upgraded.ToUpper(culture);
-        View.UnlockText = level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
+        View.HeaderText = () => (level == 1 ? TermStrings.Unlocked_ : TermStrings.Upgraded).ToUpper(Localization.CurrentCulture);
+        View.UnlockText = () => level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
         View.ManagerGraphic = Kit.Sprite(sprites.GetManagerSprite(m.Id));
         var row = View.EffectItemView;
         row.Sprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
-        row.EffectText = effects.GetEffectText(m.Id);
-        row.EffectValue = effects.GetLevelUpString(m.ManagerEffect, level);
-        row.DurationValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectDuration, true);
-        row.CooldownValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectCooldownDuration, true);
+        row.EffectText = () => effects.GetEffectText(m.Id);
+        row.EffectValue = () => effects.GetLevelUpString(m.ManagerEffect, level);
+        row.DurationSeconds = m.ManagerEffect.EffectDuration;
+        row.CooldownSeconds = m.ManagerEffect.EffectCooldownDuration;
         Open();
     }
 

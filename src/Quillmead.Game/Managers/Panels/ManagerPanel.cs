@@ -57,14 +57,14 @@ public sealed class ManagerPanelView : PanelView
 
     public string HeaderNameText { set => _title.Text = value; }
 
-    public string HeaderRarityText { set => _rarity.Text = value; }
+    public Func<string> HeaderRarityText { set => _rarity.Source = value; }
 
-    public string FlavourText { set => _flavour.Text = value; }
+    public Func<string> FlavourText { set => _flavour.Source = value; }
 
     public void SetLevelUpCost(double price, string inLineSprite, bool enoughMoney, bool max)
     {
         UpgradeButton.Interactable = enoughMoney;
-        PriceText.Text = max ? TermStrings.MAX
+        PriceText.Source = () => max ? TermStrings.MAX
             : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(Localization.CurrentCulture)
             : inLineSprite + " " + NumberFormatter.MinifyFormat(price).Colorize(enoughMoney ? "#ffffff" : "#ff0000");
     }
@@ -84,7 +84,6 @@ public sealed class ManagerPanelController(
     IManagerData data,
     IManagerEffectLocalization effects,
     ITextBannerService banner,
-    ILocalizationService localization,
     ICustomLifecycle lifecycle,
     IDisposer disposer)
     : PanelController<ManagerPanelView>(view, strategy, openPanels, disposer), IManagerPanelController
@@ -99,11 +98,8 @@ public sealed class ManagerPanelController(
         var m = managerModel;
         m.IsNew.Value = false;
         View.HeaderNameText = m.Name;
-        localization.CurrentLanguageCode.Subscribe(_ =>
-        {
-            View.HeaderRarityText = ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
-            View.FlavourText = sprites.GetLocalizedFlavorText(m.Id);
-        }).AddTo(lifecycle);
+        View.HeaderRarityText = () => ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
+        View.FlavourText = () => sprites.GetLocalizedFlavorText(m.Id);
 
         var card = View.ManagerCardView;
         card.ResetView();
@@ -112,7 +108,7 @@ public sealed class ManagerPanelController(
 
         var level = m.LevelModel;
         level.NextLevelPrice.CombineLatest(level.CanPurchaseNext, level.IsMaxLevel, (price, can, max) => (price, can, max))
-            .UpdateOnCurrentLanguage(localization).Subscribe(p => View.SetLevelUpCost(p.price, KCashTag, p.can, p.max)).AddTo(lifecycle);
+            .Subscribe(p => View.SetLevelUpCost(p.price, KCashTag, p.can, p.max)).AddTo(lifecycle);
         View.UpgradeButton.OnButtonClicked.Where(_ => level.CanPurchaseNext.CurrentValue).Subscribe(_ => level.BuyNextLevel()).AddTo(lifecycle);
         View.UpgradeButton.OnButtonClickedNonInteractable.Subscribe(_ =>
         {
@@ -125,13 +121,10 @@ public sealed class ManagerPanelController(
         }).AddTo(lifecycle);
 
         View.Effect.Sprite = Kit.Sprite(sprites.GetEffectIcon(m.Id));
-        localization.CurrentLanguageCode.Subscribe(_ =>
-        {
-            View.Effect.EffectText = effects.GetEffectText(m.Id);
-            View.Effect.DurationValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectDuration, true);
-            View.Effect.CooldownValue = TimeFormatter.ConvertTimeToShortString(m.ManagerEffect.EffectCooldownDuration, true);
-        }).AddTo(lifecycle);
-        m.ManagerEffect.ManagerEffectInfo.Factor.UpdateOnCurrentLanguage(localization).Subscribe(_ => View.Effect.EffectValue = EffectValue(m)).AddTo(lifecycle);
+        View.Effect.EffectText = () => effects.GetEffectText(m.Id);
+        View.Effect.DurationSeconds = m.ManagerEffect.EffectDuration;
+        View.Effect.CooldownSeconds = m.ManagerEffect.EffectCooldownDuration;
+        m.ManagerEffect.ManagerEffectInfo.Factor.Subscribe(_ => View.Effect.EffectValue = () => EffectValue(m)).AddTo(lifecycle);
     }
 
     protected override void InitializeView()

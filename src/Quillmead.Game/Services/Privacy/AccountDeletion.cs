@@ -94,10 +94,13 @@ public sealed class AccountDeletionController : IDisposable
     private IAccountDeletionLocalization? _localization;
     private string? _accountDeletionUrl;
     private readonly ILinkOpener _links;
+    private Action? _leaveStack;
 
+    /// <param name="leaveStack">Takes the popup off the panel stack it was opened on, before its view goes.</param>
     public AccountDeletionController(AccountDeletionView view, AccountDeletionPopUpState state, IAccountDeletionLocalization localization, IDataPrivacyService dataPrivacyService,
-        string accountDeletionUrl, ILinkOpener links)
+        string accountDeletionUrl, ILinkOpener links, Action? leaveStack = null)
     {
+        _leaveStack = leaveStack;
         _view = view;
         State = state;
         _localization = localization;
@@ -123,6 +126,9 @@ public sealed class AccountDeletionController : IDisposable
     public void Dispose()
     {
         _wires.Dispose();
+        var leave = _leaveStack;
+        _leaveStack = null;
+        leave?.Invoke();
         _view?.Dispose();
         _view = null;
         _dataPrivacyService = null;

@@ -54,7 +54,8 @@ public interface IDataPrivacyProcessor
 
     bool IsAccountDeletionEnabled();
 
-    void OpenAccountDeletionPanel(AccountDeletionPopUpState state);
+    /// <summary>Opens the account-deletion popup on the given panel stack (on the bare canvas without one); the popup ends when the returned controller does.</summary>
+    AccountDeletionController? OpenAccountDeletionPanel(AccountDeletionPopUpState state, UI.Panels.IPanelManagementService? panels = null);
 }
 
 public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacyState, IDisposable
@@ -188,23 +189,29 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
 
     public bool IsAccountDeletionEnabled() => _config.IsAccountDeletionEnabled && _config.HasAccountDeletionViewTemplate && _config.AccountDeletionURL is not null;
 
-    public void OpenAccountDeletionPanel(AccountDeletionPopUpState state)
+    public AccountDeletionController? OpenAccountDeletionPanel(AccountDeletionPopUpState state, UI.Panels.IPanelManagementService? panels = null)
     {
         if (_accountDeletionLocalization is null)
         {
             Error("Trying to open AccountDeletionPanel with missing localization!");
-            return;
+            return null;
         }
 
         if (!_config.HasAccountDeletionViewTemplate)
         {
             Error("Trying to open AccountDeletionPanel without an account deletion view template!");
-            return;
+            return null;
         }
 
-        var view = _host.Stage.Canvas.Add(new AccountDeletionView());
-        view.Open();
-        _accountDeletionController = new AccountDeletionController(view, state, _accountDeletionLocalization, _dataPrivacyService, _config.AccountDeletionURL ?? "", _host.Links);
+        _accountDeletionController?.Dispose();
+        var view = UI.Panels.PanelCanvas.Place(new AccountDeletionView());
+        if (panels is null)
+            view.Open();
+        else
+            panels.OpenPanel(view, closeTopMostPanel: false);
+        _accountDeletionController = new AccountDeletionController(view, state, _accountDeletionLocalization, _dataPrivacyService, _config.AccountDeletionURL ?? "", _host.Links,
+            () => panels?.ClosePanel(view, instantly: true));
+        return _accountDeletionController;
     }
 
     public DataPrivacyRegulation GetRegulation()

@@ -56,6 +56,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         InLineSprite.InstallLookup();
         binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
         binder.Bind<LocalizationService>().ToInterfaces().NonLazy();
+        binder.Bind<UI.LiveLabelRefresher>().NonLazy();
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two

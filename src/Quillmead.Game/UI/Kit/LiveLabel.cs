@@ -62,3 +62,10 @@ public class LiveLabel(Func<string>? source, TextStyle style, string? name = nul
             (node as LiveLabel)?.Refresh();
     }
 }
+
+/// <summary>Re-reads every live label on the stage at each localization pass, however the language was switched.</summary>
+public sealed class LiveLabelRefresher
+{
+    public LiveLabelRefresher(LocalizationManager manager, Stage stage, Foundation.Scopes.IDisposer disposer) =>
+        disposer.Add(manager.Register(() => LiveLabel.RefreshAll(stage)));
+}

@@ -66,12 +66,17 @@ public sealed class DataPrivacySettingsModel : IDataPrivacySettingsModel
 {
     private readonly IDataPrivacyProcessor _processor;
     private readonly IDataPrivacyState _state;
+    private readonly IPanelManagementService _panels;
+    private readonly SerialDisposable _accountDeletion = new();
 
     public DataPrivacySettingsModel(IDataPrivacyState state, IDataPrivacyProcessor processor, IDataPrivacyService privacy, INetworkConnectionProvider network,
-        IDataPrivacyAnalyticsEventBus privacyEvents, IDisposer disposer)
+        IDataPrivacyAnalyticsEventBus privacyEvents, IPanelManagementService panels, IDisposer disposer)
     {
         _processor = processor;
         _state = state;
+        _panels = panels;
+        // The popup goes onto the panel stack and leaves with the farm, like every other popup.
+        _accountDeletion.AddTo(disposer);
         var isEditor = processor.IsEditor;
         CanOpen = network.IsConnected.Select(online => online && !isEditor).ToReadOnlyReactiveProperty(network.IsConnected.CurrentValue && !isEditor).AddTo(disposer);
         // The regulation follows the consent layer while it answers, and the stored decision otherwise.
@@ -92,7 +97,7 @@ public sealed class DataPrivacySettingsModel : IDataPrivacySettingsModel
             _processor.ShowConsentPanel(null);
     }
 
-    public void OpenAccountDeletionPanel() => _processor.OpenAccountDeletionPanel(AccountDeletionPopUpState.Legal);
+    public void OpenAccountDeletionPanel() => _accountDeletion.Disposable = _processor.OpenAccountDeletionPanel(AccountDeletionPopUpState.Legal, _panels);
 }
 
 /// <summary>The settings panel, wired the first time it opens.</summary>
@@ -157,8 +162,7 @@ public sealed class LanguageSettingsPanelController(
     IPanelOpenOnTopStrategy panelOpenStrategy,
     IOpenPanelService openPanelService,
     IDisposer disposer,
-    ILocalizationService localizationService,
-    Engine.Graphics.Stage stage) : PanelController<LanguageSettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), ILanguageSettingsPanelController
+    ILocalizationService localizationService) : PanelController<LanguageSettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), ILanguageSettingsPanelController
 {
     public void DisplayPanel() => Open();
 
@@ -171,7 +175,6 @@ public sealed class LanguageSettingsPanelController(
             row.Button.OnButtonClicked.Subscribe(_ =>
             {
                 localizationService.SetCurrentLanguageCode(language.Code);
-                UI.Kit.RefreshTexts(stage);
                 Close(false);
             }).AddTo(Disposer);
         }
