@@ -2,6 +2,8 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Quillmead.Engine.Platform;
 using Quillmead.Game;
+using Quillmead.Game.Shell.Scenes;
+using R3;
 
 namespace Quillmead.Desktop;
 
@@ -62,6 +64,7 @@ internal static class Program
         try
         {
             using (StartGame(host))
+            using (LogWhenPlayable(host, log))
                 host.Run();
         }
         catch (Exception e)
@@ -80,6 +83,21 @@ internal static class Program
             log.Write(LogSeverity.Information, $"{context.Signal} received");
             host.RequestStop();
         }
+    }
+
+    /// <summary>Says once in the log how long the start took, from the process's start to the first frame that shows the farm.</summary>
+    private static IDisposable LogWhenPlayable(GameHost host, LogFile log)
+    {
+        IDisposable? watch = null;
+        watch = host.Loop.Update.Subscribe(_ =>
+        {
+            if (!host.Scenes.IsLoaded((int)SceneIndex.Game) || host.Scenes.IsLoaded((int)SceneIndex.LoadingScreen))
+                return;
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            log.Write(LogSeverity.Information, $"The farm is ready to play, {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the start");
+            watch?.Dispose();
+        });
+        return watch;
     }
 
     private static int Fail(string message, int code)

@@ -215,6 +215,36 @@ public sealed class Playtest : IDisposable
         return this;
     }
 
+    /// <summary>Finds the way back to the farm as a player would: each panel's close button, else a tap beside it, else
+    /// its one button (a reward that is only collected); waiting out loading, close buttons that show late and short
+    /// shows. True once the farm shows with no panel over it.</summary>
+    public bool LeaveToFarm(double maxSeconds = 20)
+    {
+        for (var waited = 0.0; waited < maxSeconds; waited += 0.5)
+        {
+            Host.PointerUp(Vector2.Zero);
+            AcceptConsentIfAsked();
+            if (IsPlaying && OpenPanels.Count == 0)
+                return true;
+            if (IsPlaying && OpenPanels is [var panel, ..] && WayOut(panel) is { } exit)
+                ClickAt(exit);
+            Wait(0.5);
+        }
+
+        return IsPlaying && OpenPanels.Count == 0;
+    }
+
+    private Vector2? WayOut(Quillmead.Game.UI.Panels.PanelView panel)
+    {
+        if (panel.CloseButtonView is { IsActiveInHierarchy: true, Interactable: true } close)
+            return ScreenPositionOf(close);
+        if (panel.Backdrop is { IsActiveInHierarchy: true, Interactable: true })
+            return new Vector2(4, 4);
+        var buttons = panel.Descendants().OfType<Quillmead.Game.UI.ReactiveButton>()
+            .Where(b => b != panel.Backdrop && b.IsActiveInHierarchy && b.Interactable).ToList();
+        return buttons is [var only] ? ScreenPositionOf(only) : null;
+    }
+
     public Playtest Minimise()
     {
         Host.Minimise();
@@ -227,11 +257,13 @@ public sealed class Playtest : IDisposable
         return Frames();
     }
 
-    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder, <paramref name="away"/> later.</summary>
-    public Playtest Restart(bool untilPlaying = true, TimeSpan away = default)
+    /// <summary>Ends the game as closing the window does, and starts it again on the same data folder, <paramref name="away"/> later.
+    /// <paramref name="whileStopped"/> runs between the two, when the game has written its files and nothing runs.</summary>
+    public Playtest Restart(bool untilPlaying = true, TimeSpan away = default, Action? whileStopped = null)
     {
         var clock = Host.UtcNow + away;
         EndGame();
+        whileStopped?.Invoke();
         Host = NewHost(clock);
         Game = QuillmeadGame.Start(Host);
         if (untilPlaying)

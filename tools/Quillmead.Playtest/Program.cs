@@ -15,6 +15,10 @@ public static class Program
                 return Shots.ShotsCommand.Run(rest);
             case ["pace", .. var rest]:
                 return Pace.PaceCommand.Run(rest);
+            case ["bench", .. var rest]:
+                return GameBench.Run(rest);
+            case ["soak", .. var rest]:
+                return Soak.SoakCommand.Run(rest);
             case ["save-loop", .. var rest]:
                 return SaveLoop.Run(rest);
             case ["route", .. var rest]:
@@ -48,7 +52,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] [WIDTHxHEIGHT] | route WIDTH HEIGHT | save-loop FOLDER");
+                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | bench [--merges N] [--switches N] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] [WIDTHxHEIGHT] | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

@@ -5,9 +5,17 @@ using SkiaSharp;
 namespace Quillmead.Engine.Graphics;
 
 /// <summary>A rounded rectangle or circle in the game's style: a flat fill, a shade along the bottom, an outline.</summary>
+/// <remarks>A shape more than a plain box is painted once at the size it shows in pixels and blitted from then on: its
+/// curved edges, clipped bands and outline cost far more to draw each frame on the CPU than a copy.</remarks>
 public class ShapeNode : Node
 {
+    /// <summary>Shapes larger than this many pixels are drawn each frame rather than kept as a picture.</summary>
+    public const int LargestCached = 1 << 20;
+
     private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly SKPaint _blit = new();
+    private SKImage? _cached;
+    private Look _cachedLook;
 
     public ShapeNode(SKColor fill, Vector2 size, float cornerRadius = 0, string? name = null)
         : base(name)
@@ -44,9 +52,58 @@ public class ShapeNode : Node
         var rect = context.Bounds;
         if (rect.Width <= 0 || rect.Height <= 0)
             return;
+        var matrix = canvas.TotalMatrix;
+        var plain = CornerRadius <= 0 && !Ellipse && Shade <= 0 && Highlight <= 0 && (Outline is null || OutlineWidth <= 0);
+        if (!plain && MathF.Abs(matrix.SkewX) < 1e-4f && MathF.Abs(matrix.SkewY) < 1e-4f && matrix.ScaleX > 0 && matrix.ScaleY > 0)
+        {
+            var device = matrix.MapRect(rect);
+            var width = (int)MathF.Round(device.Width);
+            var height = (int)MathF.Round(device.Height);
+            if (width > 0 && height > 0 && (long)width * height <= LargestCached)
+            {
+                var look = new Look(width, height, Fill, CornerRadius, Ellipse, Outline, OutlineWidth, Shade, ShadeColor, Highlight, HighlightColor);
+                if (_cached is null || _cachedLook != look)
+                {
+                    _cached?.Dispose();
+                    _cached = Paint(look, rect);
+                    _cachedLook = look;
+                }
+
+                _blit.Color = SKColors.White.WithAlpha(context.AlphaByte());
+                canvas.Save();
+                canvas.ResetMatrix();
+                canvas.DrawImage(_cached, MathF.Round(device.Left), MathF.Round(device.Top), SKSamplingOptions.Default, _blit);
+                canvas.Restore();
+                return;
+            }
+        }
+
+        DrawDirect(canvas, rect, context);
+    }
+
+    /// <summary>The shape painted at full strength into a picture of its pixel size.</summary>
+    private SKImage Paint(Look look, SKRect rect)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(look.Width, look.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(look.Width / rect.Width, look.Height / rect.Height);
+        canvas.Translate(-rect.Left, -rect.Top);
+        DrawDirect(canvas, rect, null);
+        return surface.Snapshot();
+    }
+
+    private readonly record struct Look(
+        int Width, int Height, SKColor Fill, float CornerRadius, bool Ellipse, SKColor? Outline, float OutlineWidth,
+        float Shade, SKColor ShadeColor, float Highlight, SKColor HighlightColor);
+
+    /// <summary>Draws the shape with paths; with no context, at full strength.</summary>
+    private void DrawDirect(SKCanvas canvas, SKRect rect, DrawContext? context)
+    {
+        byte Alpha(byte alpha) => context is { } c ? c.AlphaByte(alpha) : alpha;
         var radius = Ellipse ? Math.Min(rect.Width, rect.Height) / 2 : Math.Min(CornerRadius, Math.Min(rect.Width, rect.Height) / 2);
         _paint.Style = SKPaintStyle.Fill;
-        _paint.Color = Fill.WithAlpha(context.AlphaByte(Fill.Alpha));
+        _paint.Color = Fill.WithAlpha(Alpha(Fill.Alpha));
         DrawShape(canvas, rect, radius);
         if (Shade > 0 || Highlight > 0)
         {
@@ -54,13 +111,13 @@ public class ShapeNode : Node
             ClipShape(canvas, rect, radius);
             if (Shade > 0)
             {
-                _paint.Color = ShadeColor.WithAlpha(context.AlphaByte(ShadeColor.Alpha));
+                _paint.Color = ShadeColor.WithAlpha(Alpha(ShadeColor.Alpha));
                 canvas.DrawRect(new SKRect(rect.Left, rect.Bottom - rect.Height * Shade, rect.Right, rect.Bottom), _paint);
             }
 
             if (Highlight > 0)
             {
-                _paint.Color = HighlightColor.WithAlpha(context.AlphaByte(HighlightColor.Alpha));
+                _paint.Color = HighlightColor.WithAlpha(Alpha(HighlightColor.Alpha));
                 var inset = Math.Max(radius * 0.35f, rect.Height * 0.06f);
                 var band = new SKRect(rect.Left + inset, rect.Top + rect.Height * 0.08f, rect.Right - inset, rect.Top + rect.Height * (0.08f + Highlight));
                 canvas.DrawRoundRect(band, band.Height / 2, band.Height / 2, _paint);
@@ -73,7 +130,7 @@ public class ShapeNode : Node
         {
             _paint.Style = SKPaintStyle.Stroke;
             _paint.StrokeWidth = OutlineWidth;
-            _paint.Color = outline.WithAlpha(context.AlphaByte(outline.Alpha));
+            _paint.Color = outline.WithAlpha(Alpha(outline.Alpha));
             var half = OutlineWidth / 2;
             var inner = new SKRect(rect.Left + half, rect.Top + half, rect.Right - half, rect.Bottom - half);
             DrawShape(canvas, inner, Math.Max(0, radius - half));
@@ -105,7 +162,13 @@ public class ShapeNode : Node
         }
     }
 
-    protected override void OnDisposed() => _paint.Dispose();
+    protected override void OnDisposed()
+    {
+        _paint.Dispose();
+        _blit.Dispose();
+        _cached?.Dispose();
+        _cached = null;
+    }
 }
 
 /// <summary>A sprite drawn as nine slices, so that its border keeps its thickness at any size.</summary>
@@ -138,16 +201,41 @@ public class NineSliceNode : Node
         var pixelsPerSpriteUnit = BorderSize * context.PixelsPerUnit / Border;
         var w = (int)MathF.Ceiling(Sprite.Bounds.Width * pixelsPerSpriteUnit);
         var h = (int)MathF.Ceiling(Sprite.Bounds.Height * pixelsPerSpriteUnit);
-        var image = Sprite.GetImage(w, h);
-        var b = (int)MathF.Round(Border * pixelsPerSpriteUnit);
-        var center = new SKRectI(b, b, Math.Max(b + 1, image.Width - b), Math.Max(b + 1, image.Height - b));
+        var snapped = new SKRect(MathF.Round(device.Left), MathF.Round(device.Top), MathF.Round(device.Right), MathF.Round(device.Bottom));
+        var width = (int)snapped.Width;
+        var height = (int)snapped.Height;
+        if (width <= 0 || height <= 0)
+            return;
+
+        // The stretched picture is kept at its size in pixels, so that a frame copies it once instead of scaling nine parts.
+        var look = (Sprite, w, h, width, height, Border);
+        if (_cached is null || _cachedLook != look)
+        {
+            _cached?.Dispose();
+            var image = Sprite.GetImage(w, h);
+            var b = (int)MathF.Round(Border * pixelsPerSpriteUnit);
+            var center = new SKRectI(b, b, Math.Max(b + 1, image.Width - b), Math.Max(b + 1, image.Height - b));
+            using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            surface.Canvas.Clear(SKColors.Transparent);
+            surface.Canvas.DrawImageNinePatch(image, center, new SKRect(0, 0, width, height), SKFilterMode.Linear);
+            _cached = surface.Snapshot();
+            _cachedLook = look;
+        }
+
         _paint.Color = SKColors.White.WithAlpha(context.AlphaByte());
         canvas.Save();
         canvas.ResetMatrix();
-        var snapped = new SKRect(MathF.Round(device.Left), MathF.Round(device.Top), MathF.Round(device.Right), MathF.Round(device.Bottom));
-        canvas.DrawImageNinePatch(image, center, snapped, SKFilterMode.Linear, _paint);
+        canvas.DrawImage(_cached, snapped.Left, snapped.Top, SKSamplingOptions.Default, _paint);
         canvas.Restore();
     }
 
-    protected override void OnDisposed() => _paint.Dispose();
+    private SKImage? _cached;
+    private (Sprite, int, int, int, int, float) _cachedLook;
+
+    protected override void OnDisposed()
+    {
+        _paint.Dispose();
+        _cached?.Dispose();
+        _cached = null;
+    }
 }

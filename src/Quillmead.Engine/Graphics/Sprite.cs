@@ -61,7 +61,8 @@ public sealed class Sprite : IDisposable
 
     private SKImage Rasterise(int width, int height, SpriteEffect effect)
     {
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        // The platform's own pixel order, the window's too: a blit then copies without swapping channels.
+        var info = new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);

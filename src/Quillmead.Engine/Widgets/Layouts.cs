@@ -56,11 +56,20 @@ public abstract class LayoutGroup : Node
     /// <summary>Size to the children's preferred size in the layout phase, instead of keeping a size set from outside.</summary>
     public bool FitContent { get; set; }
 
-    protected List<Node> Managed()
+    // Layout runs every frame: the lists of laid-out children are kept and refilled, not made anew.
+    private readonly List<Node> _arranged = [];
+    private readonly List<Node> _measured = [];
+
+    /// <summary>The children that the layout places, in a list that the next call refills.</summary>
+    protected List<Node> Managed() => Managed(_measured);
+
+    private List<Node> Managed(List<Node> list)
     {
-        var list = new List<Node>(Children.Count);
-        foreach (var child in Children)
+        list.Clear();
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.Layout.IgnoreAnchors = !child.Layout.Ignore;
             if (child.Active && !child.Layout.Ignore)
                 list.Add(child);
@@ -71,7 +80,7 @@ public abstract class LayoutGroup : Node
 
     public override void PerformLayout()
     {
-        var children = Managed();
+        var children = Managed(_arranged);
         base.PerformLayout();
         if (FitContent)
             Size = PreferredSize;
@@ -108,6 +117,9 @@ public abstract class LayoutGroup : Node
 /// <summary>Lines children up along one axis: a row left to right, a column top to bottom.</summary>
 public abstract class LinearLayout(bool horizontal, string? name) : LayoutGroup(name)
 {
+    private Vector2[] _sizes = [];
+    private float[] _mains = [];
+
     public override Vector2 PreferredSize
     {
         get
@@ -142,7 +154,9 @@ public abstract class LinearLayout(bool horizontal, string? name) : LayoutGroup(
             return;
         var available = horizontal ? box.Width : box.Height;
         var crossSize = horizontal ? box.Height : box.Width;
-        var sizes = new Vector2[children.Count];
+        if (_sizes.Length < children.Count)
+            (_sizes, _mains) = (new Vector2[children.Count], new float[children.Count]);
+        var sizes = _sizes;
         float total = 0, flex = 0;
         for (var i = 0; i < children.Count; i++)
         {
@@ -153,7 +167,7 @@ public abstract class LinearLayout(bool horizontal, string? name) : LayoutGroup(
 
         var spacing = Spacing * (children.Count - 1);
         var leftover = available - spacing - total;
-        var mains = new float[children.Count];
+        var mains = _mains;
         for (var i = 0; i < children.Count; i++)
             mains[i] = horizontal ? sizes[i].X : sizes[i].Y;
         if (leftover > 0 && flex > 0)
@@ -206,11 +220,13 @@ public abstract class LinearLayout(bool horizontal, string? name) : LayoutGroup(
 
         if (excess <= 0)
             return 0;
-        var sum = mains.Sum();
+        float sum = 0;
+        for (var i = 0; i < children.Count; i++)
+            sum += mains[i];
         if (sum <= 0)
             return 0;
         var factor = MathF.Max(0, 1 - excess / sum);
-        for (var i = 0; i < mains.Length; i++)
+        for (var i = 0; i < children.Count; i++)
             mains[i] *= factor;
         return 0;
     }

@@ -61,6 +61,22 @@ public sealed class IdleCashTests
     }
 
     [Fact]
+    public void A_player_who_closes_panels_by_their_close_buttons_collects_once_and_is_back_on_the_farm()
+    {
+        using var game = IdleFarm.Begin();
+        var rate = IdleFarm.Rate();
+        var cash = game.Cash();
+        Leave(game, "quit", TimeSpan.FromHours(1));
+        Assert.NotNull(game.OpenIdlePanel());
+
+        // The close button shows a moment after the panel: the player waits for it, as the panel's own close.
+        game.ClosePanels();
+
+        Assert.Empty(game.OpenPanels);
+        Assert.Equal(cash + rate * 3600, game.Cash(), 6);
+    }
+
+    [Fact]
     public void Absences_add_up_to_the_cap_and_the_time_shows_max()
     {
         using var game = IdleFarm.Begin();

@@ -100,6 +100,26 @@ public sealed class ManagerLifeTests : IDisposable
     }
 
     [Fact]
+    public void A_cooldown_that_seems_to_start_after_now_keeps_its_stamp_and_its_end_over_a_restart()
+    {
+        var manager = UnlockAndAssignFirstPlantManager();
+        manager.ManagerEffect.StartEffect();
+        _game.Loop.Run(seconds: 61);
+        Assert.Equal(ManagerEffectState.Cooldown, manager.ManagerEffect.EffectState.CurrentValue);
+
+        // The machine's clock went back an hour: the effect now seems to have started an hour from now.
+        var record = _game.Managers.Managers.Single(m => m.Id == KFirstPlantManager);
+        var stamp = record.TimestampEffectStarted.Time.AddHours(1);
+        record.TimestampEffectStarted.Time = stamp;
+        _game.Restart();
+
+        manager = _game.Pool.GetManager(KFirstPlantManager);
+        Assert.Equal(ManagerEffectState.Cooldown, manager.ManagerEffect.EffectState.CurrentValue);
+        Assert.Equal(stamp, _game.Managers.Managers.Single(m => m.Id == KFirstPlantManager).TimestampEffectStarted.Time);
+        Assert.InRange(manager.ManagerEffect.CooldownSecondsRemaining.CurrentValue, 3890, 3900);
+    }
+
+    [Fact]
     public void Unassigning_during_the_effect_takes_the_bonus_off_and_starts_the_full_cooldown()
     {
         var manager = UnlockAndAssignFirstPlantManager();

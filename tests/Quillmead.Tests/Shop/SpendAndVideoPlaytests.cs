@@ -1,6 +1,8 @@
 using CsCheck;
+using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Economy.MagicBox;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
@@ -134,7 +136,7 @@ public sealed class SpendAndVideoPlaytests
     public static TheoryData<string, Outcome> Plays()
     {
         var data = new TheoryData<string, Outcome>();
-        foreach (var placement in new[] { "AdBoost", "DoubleIdleCash" })
+        foreach (var placement in new[] { "AdBoost", "DoubleIdleCash", "MagicBox" })
         {
             foreach (var outcome in Enum.GetValues<Outcome>())
                 data.Add(placement, outcome);
@@ -147,7 +149,7 @@ public sealed class SpendAndVideoPlaytests
     [MemberData(nameof(Plays))]
     public void A_video_pauses_and_mutes_the_game_and_leaves_it_running_and_sounding_as_before(string placement, Outcome outcome)
     {
-        using var game = ShopFarm(superCash: 0);
+        using var game = Farm(placement);
         var ads = game.Ads();
         if (outcome == Outcome.Failed)
         {
@@ -159,27 +161,35 @@ public sealed class SpendAndVideoPlaytests
 
         if (outcome == Outcome.Offline)
             ((Quillmead.Engine.Platform.Headless.ManualReachability)game.Host.Reachability).IsOnline = false;
-        var button = Reach(game, placement);
+        var (button, rewarded) = Reach(game, placement);
         if (outcome == Outcome.Failed)
             game.Wait(11);
-        var (cash, snapshot) = (game.Cash(), game.Mixer().CurrentSnapshot);
+        var snapshot = game.Mixer().CurrentSnapshot;
+        // An interstitial only stands in front of an action: it always looks ready, and whatever becomes of it the action follows.
+        var interstitial = false;
 
         game.Click(button);
         var card = ads.Card;
         if (outcome is Outcome.Finished or Outcome.ClosedEarly)
         {
             Assert.NotNull(card);
+            Assert.Equal(interstitial, !card.Rewarded);
             Assert.Equal(0, game.Host.Loop.TimeScale);
             Assert.Equal("Muted", game.Mixer().CurrentSnapshot);
+            var clock = game.Host.Loop.Time;
+            game.Wait(2);
+            Assert.Equal(clock, game.Host.Loop.Time);
+            Assert.False(rewarded(), "the reward came while the video showed");
             if (outcome == Outcome.ClosedEarly)
-                game.Wait(2).Click(card.CloseButton);
+                game.Click(card.CloseButton);
             else
-                game.Wait(LocalMediationSdk.VideoSeconds + 0.5);
+                game.Wait(LocalMediationSdk.VideoSeconds);
         }
         else
         {
             Assert.Null(card);
-            Assert.Equal(outcome == Outcome.Offline ? "Check your internet connection!" : "No video right now. Try again soon!", game.Banner());
+            var banner = outcome == Outcome.Offline ? "Check your internet connection!" : "No video right now. Try again soon!";
+            Assert.Equal(interstitial ? "" : banner, game.Banner());
         }
 
         game.Frames(3);
@@ -187,30 +197,48 @@ public sealed class SpendAndVideoPlaytests
         Assert.Equal(1, game.Host.Loop.TimeScale);
         Assert.Equal(snapshot, game.Mixer().CurrentSnapshot);
         Assert.Equal("Default", snapshot);
-        // The reward came only for a video watched to its end.
-        var rewarded = outcome == Outcome.Finished;
-        if (placement == "AdBoost")
-            Assert.Equal(rewarded, game.Get("ResourceBar").Descendants().OfType<Game.UI.Resources.ResourcesHudItemView>().First(i => i.ResourceName == "Idle Cash").Boosted);
-        else
-            Assert.Equal(rewarded, game.Cash() > cash + IdleFarm.Rate() * 3600 * 1.5);
+        // A rewarded video pays only when watched to its end.
+        Assert.Equal(interstitial || outcome == Outcome.Finished, rewarded());
+        var after = game.Host.Loop.Time;
         game.Wait(1);
         Assert.Equal(1, game.Host.Loop.TimeScale);
+        Assert.True(game.Host.Loop.Time > after, "the game's clock stands still after the video");
     }
 
-    // Brings the placement's video button on screen as a player does.
-    private static ReactiveButton Reach(Playtest.Playtest game, string placement)
+    private static Playtest.Playtest Farm(string placement) => placement switch
+    {
+        // Workers at level five bring the magic box.
+        "MagicBox" => IdleFarm.Begin(level: 5, edit: json => IdleFarm.Area(IdleFarm.Farm(json), 1)["HighestLevelUnlocked"] = 5),
+        _ => ShopFarm(superCash: 0),
+    };
+
+    // Brings the placement's video button on screen as a player does, and tells whether its reward has come.
+    private static (Node Button, Func<bool> Rewarded) Reach(Playtest.Playtest game, string placement)
     {
         switch (placement)
         {
             case "AdBoost":
                 game.OpenPanel<AdBoostPanelView>();
                 game.Wait(0.6);
-                return game.Shown<AdBoostPanelView>()!.WatchButton.Button;
+                return (game.Shown<AdBoostPanelView>()!.WatchButton.Button, () =>
+                    game.Get("ResourceBar").Descendants().OfType<Game.UI.Resources.ResourcesHudItemView>().First(i => i.ResourceName == "Idle Cash").Boosted);
+            case "MagicBox":
+                {
+                    game.Until(() => game.Find<MagicBoxView>() is { IsActiveInHierarchy: true }, 600, "a magic box");
+                    game.Click(game.Find<MagicBoxView>()!).Wait(0.5);
+                    var panel = game.Shown<MagicBoxPanelView>() ?? throw new Xunit.Sdk.XunitException("The magic box's panel did not open.");
+                    // The reward closes the panel and takes the box away.
+                    return (panel.VideoButton.Button, () => !panel.IsActiveInHierarchy && game.Find<MagicBoxView>() is not { IsActiveInHierarchy: true });
+                }
+
             default:
-                game.Minimise();
-                game.Host.SetClock(game.Host.UtcNow.AddHours(1));
-                game.Restore().Wait(IdleCashPanelController.CloseButtonDelay + 0.5);
-                return game.OpenIdlePanel()!.VideoButton.Button;
+                {
+                    game.Minimise();
+                    game.Host.SetClock(game.Host.UtcNow.AddHours(1));
+                    game.Restore().Wait(IdleCashPanelController.CloseButtonDelay + 0.5);
+                    var cash = game.Cash();
+                    return (game.OpenIdlePanel()!.VideoButton.Button, () => game.Cash() > cash + IdleFarm.Rate() * 3600 * 1.5);
+                }
         }
     }
 }

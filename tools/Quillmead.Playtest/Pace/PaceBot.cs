@@ -480,8 +480,11 @@ public sealed class PaceBot
 
     private AreaSavegame Area(GameAreaType area) => Farm.MergeAreas.Single(a => a.Area == area);
 
-    private MergeFieldView? Field(GameAreaType area) =>
-        _game.Find("MergeArea" + area)?.Descendants().OfType<MergeFieldView>().FirstOrDefault();
+    private MergeFieldView? Field(GameAreaType area) => Field(_game, area);
+
+    /// <summary>The merge field of an area of the farm on screen, if the area is there.</summary>
+    public static MergeFieldView? Field(Playtest game, GameAreaType area) =>
+        game.Find("MergeArea" + area)?.Descendants().OfType<MergeFieldView>().FirstOrDefault();
 
     private IEnumerable<MergeFieldTileView> Tiles(GameAreaType area) =>
         Field(area)?.Tiles.Children.OfType<MergeFieldTileView>() ?? [];
@@ -489,9 +492,12 @@ public sealed class PaceBot
     private static bool InState(MergeFieldTileView tile, MergeFieldTileStateType state) =>
         tile.Active && tile.Children.Any(c => c.Name == state.ToString() && c.Active);
 
-    private (MergeItemView From, MergeItemView Onto)? LowestPair(GameAreaType area)
+    private (MergeItemView From, MergeItemView Onto)? LowestPair(GameAreaType area) => LowestPair(_game, area);
+
+    /// <summary>Two units of the lowest level that an area has twice, free to be picked up.</summary>
+    public static (MergeItemView From, MergeItemView Onto)? LowestPair(Playtest game, GameAreaType area)
     {
-        var units = Field(area)?.Units.Children.OfType<MergeItemView>().Where(u => u.IsActiveInHierarchy && !u.PickedUp).ToList() ?? [];
+        var units = Field(game, area)?.Units.Children.OfType<MergeItemView>().Where(u => u.IsActiveInHierarchy && !u.PickedUp).ToList() ?? [];
         var pair = units.GroupBy(u => int.TryParse(u.LevelText, CultureInfo.InvariantCulture, out var level) ? level : 0).Where(g => g.Key > 0).Where(g => g.Count() >= 2).OrderBy(g => g.Key).FirstOrDefault();
         return pair is null ? null : (pair.ElementAt(1), pair.First());
     }

@@ -105,10 +105,18 @@ public sealed class MemoryLog : ILogOutput
 
     public IEnumerable<string> Errors => Entries.Where(e => e.Severity >= LogSeverity.Error).Select(e => e.Message);
 
+    /// <summary>How many errors were written since the start, kept apart so that a long run can check it cheaply.</summary>
+    public int ErrorCount { get; private set; }
+
     public void Write(LogSeverity severity, string message)
     {
         lock (_entries)
+        {
             _entries.Add((severity, message));
+            if (severity >= LogSeverity.Error)
+                ErrorCount++;
+        }
+
         Echo?.WriteLine($"{severity}: {message}");
     }
 

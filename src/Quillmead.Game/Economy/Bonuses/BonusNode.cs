@@ -44,7 +44,12 @@ public sealed class MultiplicativeBonusAddingStrategy : IBonusAddingStrategy
         if (boostValue == 0 || !double.IsFinite(boostValue))
             throw new ArgumentOutOfRangeException(nameof(boostValue), boostValue, "A bonus must be a non-zero finite number");
         ownBonus.Value *= boostValue;
-        return new BoostReverser(() => ownBonus.Value /= boostValue);
+        // A scope that ends may end the node before the boosts on it: there is then nothing left to undo.
+        return new BoostReverser(() =>
+        {
+            if (!ownBonus.IsDisposed)
+                ownBonus.Value /= boostValue;
+        });
     }
 }
 

@@ -247,7 +247,8 @@ public sealed class FarmGroundNode : Node
         Rasterisations++;
         var width = (int)MathF.Ceiling(Size.X * ppu);
         var height = (int)MathF.Ceiling(Size.Y * ppu);
-        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        // In the window's pixel order, so that the blit swaps no channels.
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         // World units with y up to the image's pixels with y down.
         canvas.Scale(ppu, ppu);

@@ -4,29 +4,25 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
-using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Distribution;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
-using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Managers.Assignment;
 
 /// <summary>The chest offer that drops in at the top of the assignment panel.</summary>
-public sealed class ManagerChestOfferView : Node
+public sealed class ManagerChestOfferView : Node, IChestOfferView
 {
     public const float KAnimationDuration = 0.6f;
 
@@ -67,14 +63,7 @@ public sealed class ManagerChestOfferView : Node
 
     public VideoButton VideoButton { get; }
 
-    public int StoredAmount
-    {
-        set
-        {
-            _amount.Active = value > 0;
-            _amount.Text = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public int StoredAmount { set => _amount.Count = value; }
 
     public bool PurchaseButtonVisible { set => PurchaseButton.Active = value; }
 
@@ -144,43 +133,22 @@ public sealed class ManagerChestOfferController
         view.ChestName = () => offered.LocalizedName;
         view.Description = () => ParamLocalization.ChestBundleContainsX(cards);
         view.ChestSprite = Kit.Sprite(data.Sprite);
-        offered.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
         offered.State.CombineLatest(arrow, (state, on) => (state, on)).Subscribe(s =>
         {
             var video = s.state == ChestBundleState.ClaimFreeChest && !s.on;
             view.AdPurchaseButtonVisible = video;
             view.PurchaseButtonVisible = !video;
-            view.Price = s.state == ChestBundleState.BuyChest ? () => SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
+            view.Price = s.state == ChestBundleState.BuyChest ? () => ChestOffers.SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
         }).AddTo(disposer);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {
             if (offered.State.CurrentValue == ChestBundleState.BuyChest)
-                BuyWithSuperCash(offered, data, shop, confirm, banner);
+                ChestOffers.BuyWithSuperCash(offered, data, shop, confirm, banner);
             else if (offered.StoredAmount.CurrentValue > 0)
                 offered.UseStored();
         }).AddTo(disposer);
+        ChestOffers.ShowStockAndOfferVideo(offered, view, videoButtons, disposer);
         view.AnimateToaster();
-        videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
-        {
-            if (result == VideoAdResult.Finished)
-                offered.Purchase();
-        }, disposer);
-    }
-
-    /// <summary>The price of a chest in super cash, with its icon.</summary>
-    public static string SuperCashPrice(double cost) => InLineSprite.SuperCash + " " + NumberFormatter.FormatSuperCash(cost);
-
-    /// <summary>A purchase passes the confirmation when it can be paid, and otherwise leads to the super cash shop.</summary>
-    public static void BuyWithSuperCash(IChestBundleModel bundle, ChestBundleData data, IShopModel shop, IConfirmSuperCashPurchaseService confirm, ITextBannerService banner)
-    {
-        if (bundle.CanBuy)
-        {
-            confirm.OpenConfirmPopup(bundle.Purchase, new ConfirmSuperCashPurchasePopupVto(() => bundle.LocalizedName, data.Sprite, bundle.SuperCashCost));
-            return;
-        }
-
-        shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.SuperCash));
-        banner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.SuperCash));
     }
 
     public sealed class Factory(IInstantiator container) : CustomFactory<GameAreaType, ManagerChestOfferView, IDisposer, ManagerChestOfferController, ManagerChestOfferController>(container);

@@ -4,16 +4,12 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Widgets;
-using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Distribution;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
@@ -25,7 +21,7 @@ using R3;
 namespace Quillmead.Game.Managers.Chests;
 
 /// <summary>A chest bundle in the shop: name, chest, what it holds, and its price, free video or open button.</summary>
-public sealed class ChestPackageView : Column
+public sealed class ChestPackageView : Column, IChestOfferView
 {
     private readonly LiveLabel _header = Kit.Heading();
     private readonly SpriteNode _icon = new(null, new Vector2(240, 200), "Chest");
@@ -56,14 +52,7 @@ public sealed class ChestPackageView : Column
 
     public VideoButton VideoButton { get; }
 
-    public int StoredAmount
-    {
-        set
-        {
-            _amount.Active = value > 0;
-            _amount.Text = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public int StoredAmount { set => _amount.Count = value; }
 
     public bool PurchaseButtonVisible { set => PurchaseButton.Active = value; }
 
@@ -127,7 +116,7 @@ public sealed class ChestBundleController
             switch (bundle.State.CurrentValue)
             {
                 case ChestBundleState.BuyChest:
-                    ManagerChestOfferController.BuyWithSuperCash(bundle, data, shop, confirm, banner);
+                    ChestOffers.BuyWithSuperCash(bundle, data, shop, confirm, banner);
                     break;
                 case ChestBundleState.OpenStoredChest:
                     bundle.UseStored();
@@ -142,21 +131,16 @@ public sealed class ChestBundleController
             view.AddDescriptionEntry(line);
         }
 
-        bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
         bundle.State.Subscribe(state =>
         {
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
             if (state == ChestBundleState.BuyChest)
-                view.Price = () => ManagerChestOfferController.SuperCashPrice(bundle.SuperCashCost);
+                view.Price = () => ChestOffers.SuperCashPrice(bundle.SuperCashCost);
             else if (state == ChestBundleState.OpenStoredChest)
                 view.Price = () => TermStrings.OpenChest;
         }).AddTo(disposer);
-        videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
-        {
-            if (result == VideoAdResult.Finished)
-                bundle.Purchase();
-        }, disposer);
+        ChestOffers.ShowStockAndOfferVideo(bundle, view, videoButtons, disposer);
     }
 
     /// <summary>The text of one card line as it changes: a producer, which the line reads again at each change of language.</summary>
