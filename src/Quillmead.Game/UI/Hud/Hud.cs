@@ -184,10 +184,11 @@ public sealed class HudInstaller : Installer
     {
         binder.BindMethod(_ => EngineContext.Require.Stage.Canvas.Add(new HudView()));
         binder.BindMethod(r => ResourcesHudConfig.Load(Path.Combine(Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
+        binder.Bind<ResourcesHudController.Factory>();
         binder.BindMethod<Func<ResourcesHudView, ResourcesHudController>>(r =>
         {
-            var instantiator = r.Resolve<IInstantiator>();
-            return bar => instantiator.Instantiate<ResourcesHudController>(ResourcesHudContextType.Hud, bar);
+            var bars = r.Resolve<ResourcesHudController.Factory>();
+            return bar => bars.Create(ResourcesHudContextType.Hud, bar);
         });
         binder.Bind<HudController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<CoinBurstController>().ToInterfaces();
