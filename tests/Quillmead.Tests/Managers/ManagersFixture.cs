@@ -123,7 +123,7 @@ internal sealed class ManagersFixture : IDisposable
             b.Bind<RewardedVideoButtonController.Factory>();
             b.BindMethod(_ => Game.UI.Resources.ResourcesHudConfig.Load(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
             b.BindMethod(r => new Game.UI.Resources.ResourceViewPropertyProvider(r.Resolve<Game.UI.Resources.ResourcesHudConfig>(), () => Progress.CurrentFarmId.Value)).ToInterfaces();
-            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value))).ToInterfaces();
+            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), r.Resolve<Game.Shop.ShopPanel.IShopModel>())).ToInterfaces();
             b.Bind<Game.UI.Resources.ResourcesHudController.Factory>();
             if (_canvas is not null)
             {
@@ -305,4 +305,10 @@ internal sealed class Shop : IShopModel, IConfirmSuperCashPurchaseService, IRewa
         Videos.Add(placement.ToString());
         callback?.Invoke(VideoAdResult.Finished);
     }
+}
+
+/// <summary>No boost runs on the managers' bench.</summary>
+internal sealed class NoBoost : Game.Economy.Boosts.IBoostInformationProvider
+{
+    public R3.ReadOnlyReactiveProperty<double> BoostFactor { get; } = new R3.ReactiveProperty<double>(1);
 }
