@@ -50,6 +50,7 @@ internal sealed class ManagersFixture : IDisposable
         _project = Scope.CreateRoot(loop ?? Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
         {
             b.Instance(new ImportEntityProvider()).To<IImportEntityProvider>();
+            b.Instance(new Random(1)).To<Random>();
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();

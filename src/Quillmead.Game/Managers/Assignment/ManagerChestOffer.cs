@@ -113,7 +113,8 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        IRewardedAdService videos,
+        Random random)
     {
         var all = bundles.ChestBundles.Values.ToList();
         var tutorialBundle = all.First(b => b.ChestType == ChestType.Rare);
@@ -127,7 +128,7 @@ public sealed class ManagerChestOfferController
         }
         else
         {
-            offered = tutorialBundle.State.CurrentValue == ChestBundleState.ClaimFreeChest ? tutorialBundle : all[new Random().Next(all.Count)];
+            offered = tutorialBundle.State.CurrentValue == ChestBundleState.ClaimFreeChest ? tutorialBundle : all[random.Next(all.Count)];
         }
 
         var data = config.GetBundle(offered.Id);
