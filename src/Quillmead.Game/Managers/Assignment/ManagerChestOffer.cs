@@ -4,22 +4,18 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
-using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Distribution;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
-using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;
 
@@ -58,14 +54,14 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
         var size = new Vector2(240, 104);
         PurchaseButton = _body.Add(Kit.Button(Theme.Green, () => "", null, size));
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        VideoButton = _body.Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
     public int StoredAmount { set => _amount.Count = value; }
 
@@ -113,7 +109,7 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos,
+        RewardedVideoButtonController.Factory videoButtons,
         Random random)
     {
         var all = bundles.ChestBundles.Values.ToList();
@@ -152,7 +148,7 @@ public sealed class ManagerChestOfferController
             else if (offered.StoredAmount.CurrentValue > 0)
                 offered.UseStored();
         }).AddTo(disposer);
-        ChestOffers.ShowStockAndOfferVideo(offered, view, videos, disposer);
+        ChestOffers.ShowStockAndOfferVideo(offered, view, videoButtons, disposer);
         view.AnimateToaster();
     }
 

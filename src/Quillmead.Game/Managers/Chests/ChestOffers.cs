@@ -1,8 +1,6 @@
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Managers.Distribution;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
@@ -16,7 +14,7 @@ namespace Quillmead.Game.Managers.Chests;
 /// <summary>What a chest bundle's shop card and the assignment panel's chest offer both have: the stock and the free video.</summary>
 public interface IChestOfferView
 {
-    ReactiveButton VideoButton { get; }
+    VideoButton VideoButton { get; }
 
     int StoredAmount { set; }
 }
@@ -40,14 +38,17 @@ public static class ChestOffers
         banner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.SuperCash));
     }
 
-    /// <summary>Shows the stored chests, and claims the free chest once its video has been watched to the end.</summary>
-    public static void ShowStockAndOfferVideo(IChestBundleModel bundle, IChestOfferView view, IRewardedAdService videos, IDisposer disposer)
+    /// <summary>
+    /// Shows the stored chests, and claims the free chest once its video has been watched to the end; the video button
+    /// looks as available as the video service is, and says why when no video can play.
+    /// </summary>
+    public static void ShowStockAndOfferVideo(IChestBundleModel bundle, IChestOfferView view, RewardedVideoButtonController.Factory videoButtons, IDisposer disposer)
     {
         bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
+        videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
         {
             if (result == VideoAdResult.Finished)
                 bundle.Purchase();
-        })).AddTo(disposer);
+        }, disposer);
     }
 }
