@@ -60,6 +60,7 @@ internal sealed class ManagersFixture : IDisposable
                 b.Instance(stage).To<Quillmead.Engine.Graphics.Stage>();
                 b.Bind<Game.UI.LiveLabelRefresher>().NonLazy();
             }
+            b.Instance(new Random(1)).To<Random>();
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();
