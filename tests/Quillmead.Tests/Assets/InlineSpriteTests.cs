@@ -16,7 +16,7 @@ public sealed class InlineSpriteTests
         InLineSprite.SuperCash,
         InLineSprite.Cards,
         Game.Managers.Panels.ManagerPanelController.KCashTag,
-        Game.Managers.Assignment.ManagerChestOfferController.SuperCashPrice(100),
+        Game.Managers.Chests.ChestOffers.SuperCashPrice(100),
     };
 
     [Theory]

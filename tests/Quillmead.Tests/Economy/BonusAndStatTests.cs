@@ -5,6 +5,7 @@ using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Merge.Items;
 using R3;
 
 namespace Quillmead.Tests.Economy;
@@ -77,21 +78,21 @@ public sealed class BonusAndStatTests : IDisposable
     public void A_workers_stats_follow_its_level_and_the_farms_bonuses()
     {
         var level = new ReactiveProperty<int>(1);
-        var worker = Worker(Factory(1), level, _farm);
+        var worker = CarrierStats.Worker(Factory(1), level, _farm);
         var plain = new StatValueProvider(Calculators.For(_data, 1));
-        Assert.Equal(plain.GetStat(StatType.WorkerTotalPerSec, 1), worker.Total.CurrentValue.CurrentValue);
+        Assert.Equal(plain.GetStat(StatType.WorkerTotalPerSec, 1), worker.TotalPerSec.CurrentValue.CurrentValue);
 
         level.Value = 2;
         Assert.Equal(plain.GetStat(StatType.WorkerCapacity, 2), worker.Capacity.CurrentValue.CurrentValue);
-        Assert.Equal(plain.GetStat(StatType.WorkerTotalPerSec, 2), worker.Total.CurrentValue.CurrentValue);
+        Assert.Equal(plain.GetStat(StatType.WorkerTotalPerSec, 2), worker.TotalPerSec.CurrentValue.CurrentValue);
 
         var bonus = Node(1, StatType.WorkerCapacity).AddBonus(2);
         Assert.Equal(2 * plain.GetStat(StatType.WorkerCapacity, 2), worker.Capacity.CurrentValue.CurrentValue);
-        Assert.Equal([true, true, true, false], new[] { worker.Capacity, worker.Cycle, worker.Total, worker.Speed }.Select(s => s.IsBoosted.CurrentValue));
+        Assert.Equal([true, true, true, false], new[] { worker.Capacity, worker.SecondsOneCycle, worker.TotalPerSec, worker.Speed }.Select(s => s.IsBoosted.CurrentValue));
 
         bonus.Dispose();
-        Assert.Equal(plain.GetStat(StatType.WorkerTotalPerSec, 2), worker.Total.CurrentValue.CurrentValue, 12);
-        Assert.False(worker.Total.IsBoosted.CurrentValue);
+        Assert.Equal(plain.GetStat(StatType.WorkerTotalPerSec, 2), worker.TotalPerSec.CurrentValue.CurrentValue, 12);
+        Assert.False(worker.TotalPerSec.IsBoosted.CurrentValue);
     }
 
     [Fact]
@@ -116,9 +117,9 @@ public sealed class BonusAndStatTests : IDisposable
         {
             var unit = CustomLifecycle.Create(_farm);
             var level = new ReactiveProperty<int>(1);
-            var stats = Worker(factory, level, unit);
-            Assert.True(stats.Total.CurrentValue.CurrentValue > 0);
-            Assert.False(stats.Total.IsBoosted.CurrentValue);
+            var stats = CarrierStats.Worker(factory, level, unit);
+            Assert.True(stats.TotalPerSec.CurrentValue.CurrentValue > 0);
+            Assert.False(stats.TotalPerSec.IsBoosted.CurrentValue);
             return (unit, level, stats);
         }).ToList();
 
@@ -137,19 +138,6 @@ public sealed class BonusAndStatTests : IDisposable
     private IBonusNode Node(int farmId, StatType type) => _tree.GetStatNode(farmId, type).ValueOr(default(IBonusNode)!);
 
     private StatsFactory Factory(int farmId) => new(new Progress(farmId), Calculators.For(_data, farmId), _tree);
-
-    private static WorkerStats Worker(IStatsFactory factory, ReadOnlyReactiveProperty<int> level, IDisposer owner)
-    {
-        var speed = factory.CreateWorkerMovementSpeedStat(level, owner);
-        var distance = factory.CreateWorkerWalkingDistanceStat(level, owner);
-        var oneWay = factory.CreateWorkerSecondsOneWayStat(speed, distance, owner);
-        var capacity = factory.CreateWorkerCapacityStat(level, owner);
-        var loading = factory.CreateWorkerLoadingSpeedStat(level, owner);
-        var cycle = factory.CreateWorkerSecondsOneCycleStat(oneWay, capacity, loading, owner);
-        return new(speed, capacity, cycle, factory.CreateWorkerTotalPerSec(capacity, cycle, owner));
-    }
-
-    private sealed record WorkerStats(IStatValue Speed, IStatValue Capacity, IStatValue Cycle, IStatValue Total);
 
     /// <summary>Counts how often a worker's capacity is read from the data.</summary>
     private sealed class CountingWorkers(IWorkerData inner) : IWorkerData

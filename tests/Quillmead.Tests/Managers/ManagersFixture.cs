@@ -41,7 +41,8 @@ internal sealed class ManagersFixture : IDisposable
     private readonly IManagerSlotPlaces? _slots;
     private Scope? _farm;
 
-    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null)
+    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null,
+        Quillmead.Engine.Graphics.Stage? stage = null)
     {
         _canvas = canvas;
         _slots = slots;
@@ -50,6 +51,16 @@ internal sealed class ManagersFixture : IDisposable
         _project = Scope.CreateRoot(loop ?? Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
         {
             b.Instance(new ImportEntityProvider()).To<IImportEntityProvider>();
+            b.Instance(new Quillmead.Engine.Text.LocalizationManager(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "text"), System.Globalization.CultureInfo.InvariantCulture))
+                .To<Quillmead.Engine.Text.LocalizationManager>();
+            b.Bind<Game.UI.Texts.LocalizationService>().ToInterfaces().NonLazy();
+            // A change of language re-reads the texts on the stage, as in the game.
+            if (stage is not null)
+            {
+                b.Instance(stage).To<Quillmead.Engine.Graphics.Stage>();
+                b.Bind<Game.UI.LiveLabelRefresher>().NonLazy();
+            }
+            b.Instance(new Random(1)).To<Random>();
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();
@@ -110,6 +121,11 @@ internal sealed class ManagersFixture : IDisposable
             b.Install(new ChestInstaller());
             b.Instance(Banners).To<ITextBannerService>();
             b.Instance(Shop).ToInterfaces();
+            b.Bind<RewardedVideoButtonController.Factory>();
+            b.BindMethod(_ => Game.UI.Resources.ResourcesHudConfig.Load(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
+            b.BindMethod(r => new Game.UI.Resources.ResourceViewPropertyProvider(r.Resolve<Game.UI.Resources.ResourcesHudConfig>(), () => Progress.CurrentFarmId.Value)).ToInterfaces();
+            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), r.Resolve<Game.Shop.ShopPanel.IShopModel>())).ToInterfaces();
+            b.Bind<Game.UI.Resources.ResourcesHudController.Factory>();
             if (_canvas is not null)
             {
                 b.Instance(_slots!).To<IManagerSlotPlaces>();
@@ -290,4 +306,10 @@ internal sealed class Shop : IShopModel, IConfirmSuperCashPurchaseService, IRewa
         Videos.Add(placement.ToString());
         callback?.Invoke(VideoAdResult.Finished);
     }
+}
+
+/// <summary>No boost runs on the managers' bench.</summary>
+internal sealed class NoBoost : Game.Economy.Boosts.IBoostInformationProvider
+{
+    public R3.ReadOnlyReactiveProperty<double> BoostFactor { get; } = new R3.ReactiveProperty<double>(1);
 }

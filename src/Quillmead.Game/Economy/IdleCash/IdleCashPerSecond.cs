@@ -23,52 +23,22 @@ public interface ITransporterIdleCashCalculator : IUnitIdleCashCalculator;
 
 public sealed class PlantIdleCashCalculator(IStatsCalculatorProvider statsCalculators) : IPlantIdleCashCalculator
 {
-    public double GetExtraction(IMergeItemPersistence item)
-    {
-        var level = item.Level.Value;
-        return statsCalculators.PlantTotalPerSecondCalculator.CalculateValue(
-            statsCalculators.PlantAmountPerCycleCalculator.CalculateValue(level),
-            statsCalculators.PlantCycleDurationStatCalculator.CalculateValue(level));
-    }
+    public double GetExtraction(IMergeItemPersistence item) => statsCalculators.PlantTotalPerSec(item.Level.Value);
 }
 
 public sealed class AnimalIdleCashCalculator(IStatsCalculatorProvider statsCalculators) : IAnimalIdleCashCalculator
 {
-    public double GetExtraction(IMergeItemPersistence item)
-    {
-        var level = item.Level.Value;
-        return statsCalculators.AnimalTotalPerSecondCalculator.CalculateValue(
-            statsCalculators.AnimalAmountPerCycleCalculator.CalculateValue(level),
-            statsCalculators.AnimalCycleDurationStatCalculator.CalculateValue(level));
-    }
+    public double GetExtraction(IMergeItemPersistence item) => statsCalculators.AnimalTotalPerSec(item.Level.Value);
 }
 
 public sealed class WorkerIdleCashCalculator(IStatsCalculatorProvider statsCalculators) : IWorkerIdleCashCalculator
 {
-    public double GetExtraction(IMergeItemPersistence item)
-    {
-        var c = statsCalculators;
-        var level = item.Level.Value;
-        var capacity = c.WorkerCapacityStatCalculator.CalculateValue(level);
-        var oneWay = c.WorkerSecondsOneWayStatCalculator.CalculateValue(
-            c.WorkerMovementSpeedStatCalculator.CalculateValue(level), c.WorkerWalkingDistanceStatCalculator.CalculateValue(level));
-        var cycle = c.WorkerSecondsOneCycleStatCalculator.CalculateValue(oneWay, capacity, c.WorkerLoadingSpeedStatCalculator.CalculateValue(level));
-        return c.WorkerTotalPerSecondCalculator.CalculateValue(capacity, cycle);
-    }
+    public double GetExtraction(IMergeItemPersistence item) => statsCalculators.WorkerTotalPerSec(item.Level.Value);
 }
 
 public sealed class TransporterIdleCashCalculator(IStatsCalculatorProvider statsCalculators) : ITransporterIdleCashCalculator
 {
-    public double GetExtraction(IMergeItemPersistence item)
-    {
-        var c = statsCalculators;
-        var level = item.Level.Value;
-        var capacity = c.TransportCapacityStatCalculator.CalculateValue(level);
-        var oneWay = c.TransportSecondsOneWayCalculator.CalculateValue(
-            c.TransportDistanceStatCalculator.CalculateValue(level), c.TransportSpeedStatCalculator.CalculateValue(level));
-        var cycle = c.TransporterSecondsOneCycleStatCalculator.CalculateValue(oneWay, capacity, c.TransportLoadingSpeedStatCalculator.CalculateValue(level));
-        return c.TransportTotalPerSecondCalculator.CalculateValue(capacity, cycle);
-    }
+    public double GetExtraction(IMergeItemPersistence item) => statsCalculators.TransporterTotalPerSec(item.Level.Value);
 }
 
 /// <summary>The summed output per second of one stage of the farm: production, workers or vehicles.</summary>

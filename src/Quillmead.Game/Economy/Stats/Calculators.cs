@@ -20,45 +20,37 @@ public interface IStatCalculator3
     double CalculateValue(double stat1, double stat2, double stat3);
 }
 
-public sealed class PlantCycleDurationStatCalculator(IPlantsData data) : IStatCalculator0
+/// <summary>A level stat that one reading of the balancing data gives.</summary>
+public abstract class LevelStatCalculator(Func<int, double> read) : IStatCalculator0
 {
-    public double CalculateValue(int level) => data.GetProductionCycleDuration(level);
+    public double CalculateValue(int level) => read(level);
 }
 
-public sealed class PlantAmountPerCycleCalculator(IPlantsData data) : IStatCalculator0
+/// <summary>A stat that is the first of two others divided by the second.</summary>
+public abstract class QuotientStatCalculator : IStatCalculator2
 {
-    public double CalculateValue(int level) => data.GetProductionAmountPerCycle(level);
+    public double CalculateValue(double dividend, double divisor) => dividend / divisor;
 }
 
-public sealed class PlantTotalPerSecondCalculator : IStatCalculator2
-{
-    public double CalculateValue(double productionAmount, double productionCycleTime) => productionAmount / productionCycleTime;
-}
+public sealed class PlantCycleDurationStatCalculator(IPlantsData data) : LevelStatCalculator(data.GetProductionCycleDuration);
 
-public sealed class WorkerMovementSpeedStatCalculator(IWorkerData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetMovementSpeed(level);
-}
+public sealed class PlantAmountPerCycleCalculator(IPlantsData data) : LevelStatCalculator(data.GetProductionAmountPerCycle);
 
-public sealed class WorkerWalkingDistanceStatCalculator(IWorkerData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetWalkingDistanceTopToBottom();
-}
+/// <summary>Production amount over cycle time.</summary>
+public sealed class PlantTotalPerSecondCalculator : QuotientStatCalculator;
+
+public sealed class WorkerMovementSpeedStatCalculator(IWorkerData data) : LevelStatCalculator(data.GetMovementSpeed);
+
+public sealed class WorkerWalkingDistanceStatCalculator(IWorkerData data) : LevelStatCalculator(_ => data.GetWalkingDistanceTopToBottom());
 
 public sealed class WorkerSecondsOneWayStatCalculator : IStatCalculator2
 {
     public double CalculateValue(double speed, double distance) => distance / speed;
 }
 
-public sealed class WorkerCapacityStatCalculator(IWorkerData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetCapacity(level);
-}
+public sealed class WorkerCapacityStatCalculator(IWorkerData data) : LevelStatCalculator(data.GetCapacity);
 
-public sealed class WorkerLoadingSpeedStatCalculator(IWorkerData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetLoadingSpeed(level);
-}
+public sealed class WorkerLoadingSpeedStatCalculator(IWorkerData data) : LevelStatCalculator(data.GetLoadingSpeed);
 
 /// <summary>A worker's round trip: load, walk down, and walk back up.</summary>
 public sealed class WorkerSecondsOneCycleStatCalculator : IStatCalculator3
@@ -66,35 +58,19 @@ public sealed class WorkerSecondsOneCycleStatCalculator : IStatCalculator3
     public double CalculateValue(double secondsOneWay, double capacity, double loadingSpeed) => (capacity / loadingSpeed + secondsOneWay) * 2;
 }
 
-public sealed class WorkerTotalPerSecondCalculator : IStatCalculator2
-{
-    public double CalculateValue(double capacity, double secondsOneCycle) => capacity / secondsOneCycle;
-}
+/// <summary>Capacity over the seconds of one cycle.</summary>
+public sealed class WorkerTotalPerSecondCalculator : QuotientStatCalculator;
 
-public sealed class TransportSpeedStatCalculator(ITransporterData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetTransportSpeed(level);
-}
+public sealed class TransportSpeedStatCalculator(ITransporterData data) : LevelStatCalculator(data.GetTransportSpeed);
 
-public sealed class TransportDistanceStatCalculator(ITransporterData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetTransportDistance();
-}
+public sealed class TransportDistanceStatCalculator(ITransporterData data) : LevelStatCalculator(_ => data.GetTransportDistance());
 
-public sealed class TransportCapacityStatCalculator(ITransporterData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetCapacity(level);
-}
+public sealed class TransportCapacityStatCalculator(ITransporterData data) : LevelStatCalculator(data.GetCapacity);
 
-public sealed class TransportLoadingSpeedStatCalculator(ITransporterData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetLoadingSpeed(level);
-}
+public sealed class TransportLoadingSpeedStatCalculator(ITransporterData data) : LevelStatCalculator(data.GetLoadingSpeed);
 
-public sealed class TransportSecondsOneWayCalculator : IStatCalculator2
-{
-    public double CalculateValue(double distance, double speed) => distance / speed;
-}
+/// <summary>Distance over speed.</summary>
+public sealed class TransportSecondsOneWayCalculator : QuotientStatCalculator;
 
 /// <summary>A transporter's cycle: load, then drive one way; the way back does not hold up the goods.</summary>
 public sealed class TransporterSecondsOneCycleStatCalculator : IStatCalculator3
@@ -102,22 +78,12 @@ public sealed class TransporterSecondsOneCycleStatCalculator : IStatCalculator3
     public double CalculateValue(double secondsOneWay, double capacity, double loadingSpeed) => capacity / loadingSpeed + secondsOneWay;
 }
 
-public sealed class TransportTotalPerSecondCalculator : IStatCalculator2
-{
-    public double CalculateValue(double capacity, double secondsOneCycle) => capacity / secondsOneCycle;
-}
+/// <summary>Capacity over the seconds of one cycle.</summary>
+public sealed class TransportTotalPerSecondCalculator : QuotientStatCalculator;
 
-public sealed class AnimalCycleDurationStatCalculator(IAnimalsData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetProductionCycleDuration(level);
-}
+public sealed class AnimalCycleDurationStatCalculator(IAnimalsData data) : LevelStatCalculator(data.GetProductionCycleDuration);
 
-public sealed class AnimalAmountPerCycleCalculator(IAnimalsData data) : IStatCalculator0
-{
-    public double CalculateValue(int level) => data.GetProductionAmountPerCycle(level);
-}
+public sealed class AnimalAmountPerCycleCalculator(IAnimalsData data) : LevelStatCalculator(data.GetProductionAmountPerCycle);
 
-public sealed class AnimalTotalPerSecondCalculator : IStatCalculator2
-{
-    public double CalculateValue(double productionAmount, double productionCycleTime) => productionAmount / productionCycleTime;
-}
+/// <summary>Production amount over cycle time.</summary>
+public sealed class AnimalTotalPerSecondCalculator : QuotientStatCalculator;

@@ -72,32 +72,44 @@ public sealed class StatValueProvider(IStatsCalculatorProvider calculators) : IS
             StatType.TransporterLoadingSpeed => c.TransportLoadingSpeedStatCalculator.CalculateValue(level),
             StatType.AnimalCycleDuration => c.AnimalCycleDurationStatCalculator.CalculateValue(level),
             StatType.AnimalAmountPerCycle => c.AnimalAmountPerCycleCalculator.CalculateValue(level),
-            StatType.PlantTotalPerSec => GetStat(StatType.PlantAmountPerCycle, level) / GetStat(StatType.PlantCycleDuration, level),
-            StatType.AnimalTotalPerSec => GetStat(StatType.AnimalAmountPerCycle, level) / GetStat(StatType.AnimalCycleDuration, level),
-            StatType.WorkerTotalPerSec => WorkerTotal(level),
-            StatType.TransporterTotalPerSec => TransporterTotal(level),
+            StatType.PlantTotalPerSec => c.PlantTotalPerSec(level),
+            StatType.AnimalTotalPerSec => c.AnimalTotalPerSec(level),
+            StatType.WorkerTotalPerSec => c.WorkerTotalPerSec(level),
+            StatType.TransporterTotalPerSec => c.TransporterTotalPerSec(level),
             _ => throw new ArgumentOutOfRangeException(nameof(statType), statType, null),
         };
     }
+}
 
-    private double WorkerTotal(int level)
-    {
-        var c = calculators;
-        var capacity = c.WorkerCapacityStatCalculator.CalculateValue(level);
-        var oneWay = c.WorkerSecondsOneWayStatCalculator.CalculateValue(
-            c.WorkerMovementSpeedStatCalculator.CalculateValue(level), c.WorkerWalkingDistanceStatCalculator.CalculateValue(level));
-        var cycle = c.WorkerSecondsOneCycleStatCalculator.CalculateValue(oneWay, capacity, c.WorkerLoadingSpeedStatCalculator.CalculateValue(level));
-        return c.WorkerTotalPerSecondCalculator.CalculateValue(capacity, cycle);
-    }
+/// <summary>A unit's plain output per second at a level, worked out from the calculators alone.</summary>
+public static class UnitTotalPerSecond
+{
+    public static double PlantTotalPerSec(this IStatsCalculatorProvider c, int level) =>
+        c.PlantTotalPerSecondCalculator.CalculateValue(c.PlantAmountPerCycleCalculator.CalculateValue(level), c.PlantCycleDurationStatCalculator.CalculateValue(level));
 
-    private double TransporterTotal(int level)
+    public static double AnimalTotalPerSec(this IStatsCalculatorProvider c, int level) =>
+        c.AnimalTotalPerSecondCalculator.CalculateValue(c.AnimalAmountPerCycleCalculator.CalculateValue(level), c.AnimalCycleDurationStatCalculator.CalculateValue(level));
+
+    public static double WorkerTotalPerSec(this IStatsCalculatorProvider c, int level) => CarrierTotal(
+        level,
+        c.WorkerSecondsOneWayStatCalculator.CalculateValue(c.WorkerMovementSpeedStatCalculator.CalculateValue(level), c.WorkerWalkingDistanceStatCalculator.CalculateValue(level)),
+        c.WorkerCapacityStatCalculator,
+        c.WorkerLoadingSpeedStatCalculator,
+        c.WorkerSecondsOneCycleStatCalculator,
+        c.WorkerTotalPerSecondCalculator);
+
+    public static double TransporterTotalPerSec(this IStatsCalculatorProvider c, int level) => CarrierTotal(
+        level,
+        c.TransportSecondsOneWayCalculator.CalculateValue(c.TransportDistanceStatCalculator.CalculateValue(level), c.TransportSpeedStatCalculator.CalculateValue(level)),
+        c.TransportCapacityStatCalculator,
+        c.TransportLoadingSpeedStatCalculator,
+        c.TransporterSecondsOneCycleStatCalculator,
+        c.TransportTotalPerSecondCalculator);
+
+    private static double CarrierTotal(int level, double oneWay, IStatCalculator0 capacity, IStatCalculator0 loadingSpeed, IStatCalculator3 cycle, IStatCalculator2 total)
     {
-        var c = calculators;
-        var capacity = c.TransportCapacityStatCalculator.CalculateValue(level);
-        var oneWay = c.TransportSecondsOneWayCalculator.CalculateValue(
-            c.TransportDistanceStatCalculator.CalculateValue(level), c.TransportSpeedStatCalculator.CalculateValue(level));
-        var cycle = c.TransporterSecondsOneCycleStatCalculator.CalculateValue(oneWay, capacity, c.TransportLoadingSpeedStatCalculator.CalculateValue(level));
-        return c.TransportTotalPerSecondCalculator.CalculateValue(capacity, cycle);
+        var load = capacity.CalculateValue(level);
+        return total.CalculateValue(load, cycle.CalculateValue(oneWay, load, loadingSpeed.CalculateValue(level)));
     }
 }
 

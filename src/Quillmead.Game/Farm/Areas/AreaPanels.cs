@@ -162,7 +162,7 @@ public sealed class AreaInfoPanelView : PanelView
 }
 
 /// <summary>The celebration of a raised base level: the unit of the level before and the new one.</summary>
-public sealed class AreaUpgradedPopupView : PanelView
+public sealed class AreaUpgradedPopupView : CelebrationPopupView
 {
     private readonly Label _itemName = Kit.Heading();
     private readonly LevelChangeView _levels = new();
@@ -175,8 +175,6 @@ public sealed class AreaUpgradedPopupView : PanelView
         _description.Size = new Vector2(720, 110);
         Build(Kit.Title(() => TermStrings.Upgraded), Kit.Column(_itemName, _levels, _description, OkButton));
     }
-
-    public ReactiveButton OkButton { get; } = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
 
     public string ItemName { get => _itemName.Text; set => _itemName.Text = value; }
 
@@ -199,7 +197,7 @@ public sealed class AreaUpgradedPopupView : PanelView
 }
 
 /// <summary>The celebration of a newly opened area: its first unit before turning rays.</summary>
-public sealed class AreaUnlockedPopupView : PanelView
+public sealed class AreaUnlockedPopupView : CelebrationPopupView
 {
     private readonly RewardPicture _itemImage = new(new Vector2(400));
     private readonly Label _itemName = Kit.Heading();
@@ -212,8 +210,6 @@ public sealed class AreaUnlockedPopupView : PanelView
         _description.Size = new Vector2(720, 130);
         Build(Kit.Title(() => TermStrings.Unlocked_), Kit.Column(_itemImage, _itemName, _description, OkButton));
     }
-
-    public ReactiveButton OkButton { get; } = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
 
     public string ItemName { get => _itemName.Text; set => _itemName.Text = value; }
 
@@ -270,7 +266,7 @@ public sealed class AreaInfoPanelController : PanelController<AreaInfoPanelView>
 
         model.BaseLevel.UpdateOnCurrentLanguage(_localization).Subscribe(level =>
         {
-            view.HeaderText = Localization.Translate(area.GetName()) + " " + ParamLocalization.LevelX(level);
+            view.HeaderText = Localization.Translate(area.GetAreaName()) + " " + ParamLocalization.LevelX(level);
             view.CurrentLevel(level);
             view.UpgradeBeforeSprite = _sprites.GetMergeItemSprite(area, level);
             view.UpgradeAfterSprite = _sprites.GetMergeItemSprite(area, level + 1);
@@ -310,97 +306,59 @@ public sealed class AreaInfoPanelController : PanelController<AreaInfoPanelView>
 }
 
 /// <summary>Opens the upgraded popup after every base-level rise of any area, in place of the info panel.</summary>
-public sealed class AreaUpgradedPopupController : PanelController<AreaUpgradedPopupView>, IInitializable
+public sealed class AreaUpgradedPopupController(
+    Lazy<AreaUpgradedPopupView> view,
+    IPanelOpenStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IAreaModelPool areas,
+    IMergeItemSpriteProvider sprites,
+    ILocalizationService localization)
+    : CelebrationPopupController<AreaUpgradedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private readonly IAreaModelPool _areas;
-    private readonly IMergeItemSpriteProvider _sprites;
-    private readonly ILocalizationService _localization;
-    private readonly ICustomLifecycle _customLifecycle;
-
-    public AreaUpgradedPopupController(
-        Lazy<AreaUpgradedPopupView> view,
-        IPanelOpenStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        IAreaModelPool areas,
-        IMergeItemSpriteProvider sprites,
-        ILocalizationService localization)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _areas = areas;
-        _sprites = sprites;
-        _localization = localization;
-        _customLifecycle = CustomLifecycle.Create(disposer);
-    }
-
     public void Initialize()
     {
         foreach (var area in Enum.GetValues<GameAreaType>())
-            _areas.GetAreaModel(area).BaseLevel.Skip(1).Subscribe(level => Show(area, level)).AddTo(Disposer);
-    }
-
-    protected override void InitializeView()
-    {
-        View.OnPanelClosed.Subscribe(_ => _customLifecycle.Reset()).AddTo(Disposer);
-        View.OkButton.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(Disposer);
+            areas.GetAreaModel(area).BaseLevel.Skip(1).Subscribe(level => Show(area, level)).AddTo(Disposer);
     }
 
     private void Show(GameAreaType area, int level)
     {
-        _customLifecycle.Reset();
+        Showing.Reset();
         var view = View;
-        view.BeforeSprite = _sprites.GetMergeItemSprite(area, level - 1);
-        view.AfterSprite = _sprites.GetMergeItemSprite(area, level);
-        _localization.CurrentLanguageCode.Subscribe(_ =>
+        view.BeforeSprite = sprites.GetMergeItemSprite(area, level - 1);
+        view.AfterSprite = sprites.GetMergeItemSprite(area, level);
+        localization.CurrentLanguageCode.Subscribe(_ =>
         {
-            view.ItemName = Localization.Translate(area.GetName()) + " " + ParamLocalization.LevelX(level);
+            view.ItemName = Localization.Translate(area.GetAreaName()) + " " + ParamLocalization.LevelX(level);
             view.CurrentLevel(level);
             view.Description = string.Format(System.Globalization.CultureInfo.InvariantCulture, AreaTerms.UpgradedDescription(area), ParamLocalization.LevelX(level));
-        }).AddTo(_customLifecycle);
+        }).AddTo(Showing);
         Open();
     }
 }
 
 /// <summary>Opens the unlocked popup when the animals' area opens.</summary>
-public sealed class AreaUnlockedPopupController : PanelController<AreaUnlockedPopupView>, IInitializable
+public sealed class AreaUnlockedPopupController(
+    Lazy<AreaUnlockedPopupView> view,
+    IPanelOpenStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IFarmTutorialModel tutorial,
+    IMergeItemSpriteProvider sprites,
+    ILocalizationService localization)
+    : CelebrationPopupController<AreaUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private readonly IFarmTutorialModel _tutorial;
-    private readonly IMergeItemSpriteProvider _sprites;
-    private readonly ILocalizationService _localization;
-    private readonly ICustomLifecycle _customLifecycle;
-
-    public AreaUnlockedPopupController(
-        Lazy<AreaUnlockedPopupView> view,
-        IPanelOpenStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        IFarmTutorialModel tutorial,
-        IMergeItemSpriteProvider sprites,
-        ILocalizationService localization)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _tutorial = tutorial;
-        _sprites = sprites;
-        _localization = localization;
-        _customLifecycle = CustomLifecycle.Create(disposer);
-    }
-
     public void Initialize() =>
-        _tutorial.AreaUnlocked(GameAreaType.Animals).Skip(1).Where(unlocked => unlocked).Subscribe(_ => Show()).AddTo(Disposer);
-
-    protected override void InitializeView()
-    {
-        View.OnPanelClosed.Subscribe(_ => _customLifecycle.Reset()).AddTo(Disposer);
-        View.OkButton.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(Disposer);
-    }
+        tutorial.AreaUnlocked(GameAreaType.Animals).Skip(1).Where(unlocked => unlocked).Subscribe(_ => Show()).AddTo(Disposer);
 
     private void Show()
     {
-        _customLifecycle.Reset();
+        Showing.Reset();
         var view = View;
         view.ItemName = TermStrings.AnimalArea;
-        view.ItemImage = _sprites.GetMergeItemSprite(GameAreaType.Animals, 1);
-        _localization.CurrentLanguageCode.Subscribe(_ => view.Description = TermStrings.AreaUnlockedDescriptionAnimals).AddTo(_customLifecycle);
+        view.ItemImage = sprites.GetMergeItemSprite(GameAreaType.Animals, 1);
+        localization.CurrentLanguageCode.Subscribe(_ => view.Description = TermStrings.AreaUnlockedDescriptionAnimals).AddTo(Showing);
         Open();
     }
 }

@@ -2,6 +2,7 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Savegame;
 using R3;
 
 namespace Quillmead.Game.Farm.Areas;
@@ -99,15 +100,11 @@ public sealed class AreaPersistence : IAreaPersistence
     public AreaPersistence(AreaSavegame savegame, IDisposer disposer)
     {
         _savegame = savegame;
-        LifetimePurchasedItems = new ReactiveProperty<long>(savegame.LifetimePurchasedItems).AddTo(disposer);
+        LifetimePurchasedItems = StoredValue.Create(savegame.LifetimePurchasedItems, value => savegame.LifetimePurchasedItems = value, disposer);
         PurchasedMergeTiles = new ReactiveCellList(savegame.PurchasedMergeTiles).AddTo(disposer);
-        HighestLevelUnlocked = new ReactiveProperty<int>(savegame.HighestLevelUnlocked).AddTo(disposer);
-        BaseLevel = new ReactiveProperty<int>(savegame.BaseLevel).AddTo(disposer);
-
-        LifetimePurchasedItems.Subscribe(value => savegame.LifetimePurchasedItems = value).AddTo(disposer);
+        HighestLevelUnlocked = StoredValue.Create(savegame.HighestLevelUnlocked, value => savegame.HighestLevelUnlocked = value, disposer);
+        BaseLevel = StoredValue.Create(savegame.BaseLevel, value => savegame.BaseLevel = value, disposer);
         PurchasedMergeTiles.ObserveCount.Skip(1).Subscribe(_ => savegame.PurchasedMergeTiles = [.. PurchasedMergeTiles]).AddTo(disposer);
-        HighestLevelUnlocked.Subscribe(value => savegame.HighestLevelUnlocked = value).AddTo(disposer);
-        BaseLevel.Subscribe(value => savegame.BaseLevel = value).AddTo(disposer);
     }
 
     public ReactiveProperty<long> LifetimePurchasedItems { get; }

@@ -2,6 +2,7 @@ using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Savegame;
 using R3;
 
 namespace Quillmead.Game.Farm.Barriers;
@@ -28,11 +29,11 @@ public sealed class TileBarrierPersistence : ITileBarrierPersistence
     public TileBarrierPersistence(TileBarrierSavegame savegame, IDisposer disposer)
     {
         AreaType = savegame.AreaType;
-        TilePos = Stored(savegame.TilePos, value => savegame.TilePos = value, disposer);
-        UnlockState = Stored(savegame.IsUnlocking, value => savegame.IsUnlocking = value, disposer);
-        UnlockStarted = Stored(savegame.UnlockStarted.Time, value => savegame.UnlockStarted.Time = value, disposer);
-        VideoWatchedCount = Stored(savegame.VideoWatchedCount, value => savegame.VideoWatchedCount = value, disposer);
-        FirstVideoWatchedTime = Stored(
+        TilePos = StoredValue.Create(savegame.TilePos, value => savegame.TilePos = value, disposer);
+        UnlockState = StoredValue.Create(savegame.IsUnlocking, value => savegame.IsUnlocking = value, disposer);
+        UnlockStarted = StoredValue.Create(savegame.UnlockStarted.Time, value => savegame.UnlockStarted.Time = value, disposer);
+        VideoWatchedCount = StoredValue.Create(savegame.VideoWatchedCount, value => savegame.VideoWatchedCount = value, disposer);
+        FirstVideoWatchedTime = StoredValue.Create(
             savegame.FirstVideoWatchedTimestamp.Time, value => savegame.FirstVideoWatchedTimestamp.Time = value, disposer);
     }
 
@@ -47,13 +48,6 @@ public sealed class TileBarrierPersistence : ITileBarrierPersistence
     public ReactiveProperty<int> VideoWatchedCount { get; }
 
     public ReactiveProperty<DateTime> FirstVideoWatchedTime { get; }
-
-    private static ReactiveProperty<T> Stored<T>(T value, Action<T> write, IDisposer disposer)
-    {
-        var property = new ReactiveProperty<T>(value).AddTo(disposer);
-        property.Skip(1).Subscribe(write).AddTo(disposer);
-        return property;
-    }
 
     public sealed class Factory(IInstantiator container)
         : CustomFactory<TileBarrierSavegame, ITileBarrierPersistence, TileBarrierPersistence>(container);

@@ -25,12 +25,9 @@ public sealed class BuildingPersistence : IBuildingPersistence
     {
         Type = savegame.Type;
         savegame.ConstructionStarted ??= new SerializableTimestamp();
-        UnlockState = new ReactiveProperty<BuildingUnlockState>(savegame.UnlockState).AddTo(disposer);
-        UnlockStarted = new ReactiveProperty<DateTime>(savegame.ConstructionStarted.Time).AddTo(disposer);
-        Level = new ReactiveProperty<int>(savegame.Level).AddTo(disposer);
-        UnlockState.Subscribe(state => savegame.UnlockState = state).AddTo(disposer);
-        UnlockStarted.Subscribe(time => savegame.ConstructionStarted.Time = time).AddTo(disposer);
-        Level.Subscribe(level => savegame.Level = level).AddTo(disposer);
+        UnlockState = StoredValue.Create(savegame.UnlockState, state => savegame.UnlockState = state, disposer);
+        UnlockStarted = StoredValue.Create(savegame.ConstructionStarted.Time, time => savegame.ConstructionStarted.Time = time, disposer);
+        Level = StoredValue.Create(savegame.Level, level => savegame.Level = level, disposer);
     }
 
     public BuildingType Type { get; }
@@ -75,8 +72,7 @@ public sealed class BuildingAreaPersistence : IBuildingAreaPersistence
 {
     public BuildingAreaPersistence(BuildingAreaSavegame savegame, IDisposer disposer)
     {
-        Unlocked = new ReactiveProperty<bool>(savegame.Unlocked).AddTo(disposer);
-        Unlocked.Subscribe(unlocked => savegame.Unlocked = unlocked).AddTo(disposer);
+        Unlocked = StoredValue.Create(savegame.Unlocked, unlocked => savegame.Unlocked = unlocked, disposer);
     }
 
     public ReactiveProperty<bool> Unlocked { get; }

@@ -1,6 +1,7 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Shell.Savegame;
 using R3;
 
 namespace Quillmead.Game.Farm.Lumber;
@@ -20,8 +21,7 @@ public sealed class LumberPersistence : ILumberPersistence
 {
     public LumberPersistence(LumberSavegame savegame, IDisposer disposer)
     {
-        Lumber = new ReactiveProperty<double>(savegame.Lumber).AddTo(disposer);
-        Lumber.Subscribe(lumber => savegame.Lumber = lumber).AddTo(disposer);
+        Lumber = StoredValue.Create(savegame.Lumber, lumber => savegame.Lumber = lumber, disposer);
     }
 
     public ReactiveProperty<double> Lumber { get; }
@@ -44,8 +44,7 @@ public sealed class LumberYardPersistence : ILumberYardPersistence
 {
     public LumberYardPersistence(LumberYardSavegame savegame, IDisposer disposer)
     {
-        OfflineSeconds = new ReactiveProperty<long>(savegame.OfflineSeconds).AddTo(disposer);
-        OfflineSeconds.Subscribe(seconds => savegame.OfflineSeconds = seconds).AddTo(disposer);
+        OfflineSeconds = StoredValue.Create(savegame.OfflineSeconds, seconds => savegame.OfflineSeconds = seconds, disposer);
     }
 
     public ReactiveProperty<long> OfflineSeconds { get; }

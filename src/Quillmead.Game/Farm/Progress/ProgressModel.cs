@@ -1,6 +1,7 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
 using R3;
 
@@ -27,11 +28,9 @@ public sealed class ProgressPersistence : IProgressPersistence
 
     public ProgressPersistence(ProgressSavegame savegame, IDisposer disposer)
     {
-        CurrentFarmId = new ReactiveProperty<int>(savegame.CurrentFarmId).AddTo(disposer);
-        HighestUnlockedFarmId = new ReactiveProperty<int>(savegame.HighestUnlockedFarmId).AddTo(disposer);
+        CurrentFarmId = StoredValue.Create(savegame.CurrentFarmId, id => savegame.CurrentFarmId = id, disposer);
+        HighestUnlockedFarmId = StoredValue.Create(savegame.HighestUnlockedFarmId, id => savegame.HighestUnlockedFarmId = id, disposer);
         CurrentFarmHandle = new ReactiveProperty<AssetLoadHandle?>(null).AddTo(disposer);
-        CurrentFarmId.Skip(1).Subscribe(id => savegame.CurrentFarmId = id).AddTo(disposer);
-        HighestUnlockedFarmId.Skip(1).Subscribe(id => savegame.HighestUnlockedFarmId = id).AddTo(disposer);
     }
 
     public ReactiveProperty<int> CurrentFarmId { get; }

@@ -1,5 +1,6 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Shell.Savegame;
 using R3;
 
 namespace Quillmead.Game.Farm.Storage;
@@ -15,8 +16,7 @@ public sealed class ProductionStoragePersistence : IProductionStoragePersistence
 {
     public ProductionStoragePersistence(ProductionStorageSavegame savegame, IDisposer disposer)
     {
-        StoredAmount = new ReactiveProperty<double>(savegame.StoredAmount).AddTo(disposer);
-        StoredAmount.Subscribe(amount => savegame.StoredAmount = amount).AddTo(disposer);
+        StoredAmount = StoredValue.Create(savegame.StoredAmount, amount => savegame.StoredAmount = amount, disposer);
     }
 
     public ReactiveProperty<double> StoredAmount { get; }

@@ -1,5 +1,6 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Shell.Savegame;
 using R3;
 
 namespace Quillmead.Game.Farm.Tutorial;
@@ -35,12 +36,7 @@ public sealed class FarmTutorialPersistence : IFarmTutorialPersistence
 {
     public FarmTutorialPersistence(FarmTutorialSavegame savegame, IDisposer disposer)
     {
-        ReactiveProperty<bool> Flag(bool value, Action<bool> write)
-        {
-            var flag = new ReactiveProperty<bool>(value).AddTo(disposer);
-            flag.Skip(1).Subscribe(write).AddTo(disposer);
-            return flag;
-        }
+        ReactiveProperty<bool> Flag(bool value, Action<bool> write) => StoredValue.Create(value, write, disposer);
 
         PlantProducedAtLeastOnce = Flag(savegame.PlantProducedAtLeastOnce, v => savegame.PlantProducedAtLeastOnce = v);
         AnimalProducedAtLeastOnce = Flag(savegame.AnimalProducedAtLeastOnce, v => savegame.AnimalProducedAtLeastOnce = v);

@@ -4,29 +4,25 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
-using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Distribution;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
-using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.Managers.Assignment;
 
 /// <summary>The chest offer that drops in at the top of the assignment panel.</summary>
-public sealed class ManagerChestOfferView : Node
+public sealed class ManagerChestOfferView : Node, IChestOfferView
 {
     public const float KAnimationDuration = 0.6f;
 
@@ -58,23 +54,16 @@ public sealed class ManagerChestOfferView : Node
         var size = new Vector2(240, 104);
         PurchaseButton = _body.Add(Kit.Button(Theme.Green, () => "", null, size));
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        VideoButton = _body.Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
-    public int StoredAmount
-    {
-        set
-        {
-            _amount.Active = value > 0;
-            _amount.Text = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public int StoredAmount { set => _amount.Count = value; }
 
     public bool PurchaseButtonVisible { set => PurchaseButton.Active = value; }
 
@@ -120,7 +109,8 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        RewardedVideoButtonController.Factory videoButtons,
+        Random random)
     {
         var all = bundles.ChestBundles.Values.ToList();
         var tutorialBundle = all.First(b => b.ChestType == ChestType.Rare);
@@ -134,7 +124,7 @@ public sealed class ManagerChestOfferController
         }
         else
         {
-            offered = tutorialBundle.State.CurrentValue == ChestBundleState.ClaimFreeChest ? tutorialBundle : all[new Random().Next(all.Count)];
+            offered = tutorialBundle.State.CurrentValue == ChestBundleState.ClaimFreeChest ? tutorialBundle : all[random.Next(all.Count)];
         }
 
         var data = config.GetBundle(offered.Id);
@@ -144,43 +134,22 @@ public sealed class ManagerChestOfferController
         view.ChestName = () => offered.LocalizedName;
         view.Description = () => ParamLocalization.ChestBundleContainsX(cards);
         view.ChestSprite = Kit.Sprite(data.Sprite);
-        offered.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
         offered.State.CombineLatest(arrow, (state, on) => (state, on)).Subscribe(s =>
         {
             var video = s.state == ChestBundleState.ClaimFreeChest && !s.on;
             view.AdPurchaseButtonVisible = video;
             view.PurchaseButtonVisible = !video;
-            view.Price = s.state == ChestBundleState.BuyChest ? () => SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
+            view.Price = s.state == ChestBundleState.BuyChest ? () => ChestOffers.SuperCashPrice(offered.SuperCashCost) : () => TermStrings.OpenChest;
         }).AddTo(disposer);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {
             if (offered.State.CurrentValue == ChestBundleState.BuyChest)
-                BuyWithSuperCash(offered, data, shop, confirm, banner);
+                ChestOffers.BuyWithSuperCash(offered, data, shop, confirm, banner);
             else if (offered.StoredAmount.CurrentValue > 0)
                 offered.UseStored();
         }).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
-        {
-            if (result == VideoAdResult.Finished)
-                offered.Purchase();
-        })).AddTo(disposer);
+        ChestOffers.ShowStockAndOfferVideo(offered, view, videoButtons, disposer);
         view.AnimateToaster();
-    }
-
-    /// <summary>The price of a chest in super cash, with its icon.</summary>
-    public static string SuperCashPrice(double cost) => InLineSprite.SuperCash + " " + NumberFormatter.FormatSuperCash(cost);
-
-    /// <summary>A purchase passes the confirmation when it can be paid, and otherwise leads to the super cash shop.</summary>
-    public static void BuyWithSuperCash(IChestBundleModel bundle, ChestBundleData data, IShopModel shop, IConfirmSuperCashPurchaseService confirm, ITextBannerService banner)
-    {
-        if (bundle.CanBuy)
-        {
-            confirm.OpenConfirmPopup(bundle.Purchase, new ConfirmSuperCashPurchasePopupVto(() => bundle.LocalizedName, data.Sprite, bundle.SuperCashCost));
-            return;
-        }
-
-        shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.SuperCash));
-        banner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.SuperCash));
     }
 
     public sealed class Factory(IInstantiator container) : CustomFactory<GameAreaType, ManagerChestOfferView, IDisposer, ManagerChestOfferController, ManagerChestOfferController>(container);

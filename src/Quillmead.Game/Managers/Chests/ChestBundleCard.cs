@@ -4,16 +4,12 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Widgets;
-using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Distribution;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
@@ -25,7 +21,7 @@ using R3;
 namespace Quillmead.Game.Managers.Chests;
 
 /// <summary>A chest bundle in the shop: name, chest, what it holds, and its price, free video or open button.</summary>
-public sealed class ChestPackageView : Column
+public sealed class ChestPackageView : Column, IChestOfferView
 {
     private readonly LiveLabel _header = Kit.Heading();
     private readonly SpriteNode _icon = new(null, new Vector2(240, 200), "Chest");
@@ -49,29 +45,22 @@ public sealed class ChestPackageView : Column
         Add(_descriptions);
         var size = new Vector2(260, 100);
         PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
-        VideoButton = Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
-    public int StoredAmount
-    {
-        set
-        {
-            _amount.Active = value > 0;
-            _amount.Text = value.ToString(CultureInfo.InvariantCulture);
-        }
-    }
+    public int StoredAmount { set => _amount.Count = value; }
 
     public bool PurchaseButtonVisible { set => PurchaseButton.Active = value; }
 
     public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
 
-    public string Price { set => PurchaseButton.Label!.Text = value; }
+    public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
-    public string HeaderText { set => _header.Text = value; }
+    public Func<string> HeaderText { set => _header.Source = value; }
 
     public Sprite? Icon { set => _icon.Sprite = value; }
 
@@ -100,7 +89,7 @@ public sealed class ChestPackageDescriptionItemView : Row
 
     public Sprite? Image { set => _image.Sprite = value; }
 
-    public string Text { set => _text.Text = value; }
+    public Func<string> Text { set => _text.Source = value; }
 }
 
 /// <summary>Drives one chest card of the shop: free by video, open from stock, or buy after the confirmation.</summary>
@@ -117,17 +106,17 @@ public sealed class ChestBundleController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        RewardedVideoButtonController.Factory videoButtons)
     {
         var data = config.GetBundle(bundle.Id);
-        view.HeaderText = bundle.LocalizedName;
+        view.HeaderText = () => bundle.LocalizedName;
         view.Icon = Kit.Sprite(data.Sprite);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {
             switch (bundle.State.CurrentValue)
             {
                 case ChestBundleState.BuyChest:
-                    ManagerChestOfferController.BuyWithSuperCash(bundle, data, shop, confirm, banner);
+                    ChestOffers.BuyWithSuperCash(bundle, data, shop, confirm, banner);
                     break;
                 case ChestBundleState.OpenStoredChest:
                     bundle.UseStored();
@@ -142,35 +131,32 @@ public sealed class ChestBundleController
             view.AddDescriptionEntry(line);
         }
 
-        bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
         bundle.State.Subscribe(state =>
         {
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
             if (state == ChestBundleState.BuyChest)
-                view.Price = ManagerChestOfferController.SuperCashPrice(bundle.SuperCashCost);
+                view.Price = () => ChestOffers.SuperCashPrice(bundle.SuperCashCost);
             else if (state == ChestBundleState.OpenStoredChest)
-                view.Price = TermStrings.OpenChest;
+                view.Price = () => TermStrings.OpenChest;
         }).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
-        {
-            if (result == VideoAdResult.Finished)
-                bundle.Purchase();
-        })).AddTo(disposer);
+        ChestOffers.ShowStockAndOfferVideo(bundle, view, videoButtons, disposer);
     }
 
-    /// <summary>The text of one card line, as it changes.</summary>
-    public static Observable<string> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
+    /// <summary>The text of one card line as it changes: a producer, which the line reads again at each change of language.</summary>
+    public static Observable<Func<string>> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
     {
-        var epic = ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
+        static string Epic() => ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
         return type switch
         {
-            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => state == ChestBundleState.ClaimFreeChest
-                ? TermStrings.ChestBundleClaimForFreeNow
-                : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false))),
-            ChestBundleDescriptionType.TotalCards => Observable.Return(ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
-            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), epic)),
-            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleChanceForX, epic)),
+            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => (Func<string>)(() =>
+                state == ChestBundleState.ClaimFreeChest
+                    ? TermStrings.ChestBundleClaimForFreeNow
+                    : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)))),
+            ChestBundleDescriptionType.TotalCards => Observable.Return<Func<string>>(() => ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
+            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return<Func<string>>(() =>
+                ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), Epic())),
+            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return<Func<string>>(() => ParamLocalization.Format(TermStrings.ChestBundleChanceForX, Epic())),
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
         };
     }

@@ -27,12 +27,7 @@ public sealed class AnimalModel(
         pickUpModel,
         areaPersistencePool,
         lifecycle,
-        (level, owner) =>
-        {
-            var perCycle = statsFactory.CreateAnimalAmountPerCycleStat(level, owner);
-            var duration = statsFactory.CreateAnimalCycleDurationStat(level, owner);
-            return new ProducerStats(perCycle, duration, statsFactory.CreateAnimalTotalPerSec(perCycle, duration, owner));
-        },
+        (level, owner) => ProducerStats.Animal(statsFactory, level, owner),
         storage,
         dispatcher,
         time,

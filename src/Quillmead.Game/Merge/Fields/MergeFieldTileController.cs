@@ -2,6 +2,7 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
@@ -21,6 +22,7 @@ public sealed class MergeFieldTileController
     private readonly IPurchasedTilePersistence _purchasedTiles;
     private readonly ITextBannerService _textBanner;
     private readonly IMergeSounds _sounds;
+    private readonly IRewardedAdService _rewardedAdService;
 
     public MergeFieldTileController(
         IMergeFieldTileViewPool viewPool,
@@ -32,12 +34,15 @@ public sealed class MergeFieldTileController
         ITextBannerService textBannerService,
         IInLineSpriteProvider inLineSpriteProvider,
         ILocalizationService localizationService,
+        IRewardedAdService rewardedAdService,
+        RewardedVideoButtonController.Factory videoButtonFactory,
         IMergeSounds sounds)
     {
         _model = model;
         _purchasedTiles = purchasedTilePersistence;
         _textBanner = textBannerService;
         _sounds = sounds;
+        _rewardedAdService = rewardedAdService;
         _barrier = barrierModelPool.GetModel(model.Area);
         var field = fields.Get(model.Area);
         var view = viewPool.Spawn(model.Area, disposer);
@@ -58,20 +63,17 @@ public sealed class MergeFieldTileController
         model.EnoughCashToBuy.Subscribe(enough => view.PriceColor = enough ? TileCanBuyColor : SKColors.Red).AddTo(disposer);
         _barrier.SecondsLeftToUnlock.UpdateOnCurrentLanguage(localizationService).Subscribe(seconds => view.SecondsLeft = seconds).AddTo(disposer);
 
-        // The skip needs a rewarded video; until the game has a video service the tile shows only its countdown.
+        videoButtonFactory.Create(VideoAdPlacement.SkipMergeTileBarrier, view.VideoButton, OnAdWatched, disposer);
         purchasedTilePersistence.GetBoughtCountObservable(model.Area)
             .Select(CanSkip)
             .CombineLatest(_barrier.MaxVideosWatched, (canSkip, maxWatched) => (canSkip, maxWatched))
             .DistinctUntilChanged()
-            .Subscribe(pair => view.SetSkipButtonVisible(pair.canSkip && VideosAvailable, pair.maxWatched))
+            .Subscribe(pair => view.SetSkipButtonVisible(pair.canSkip, pair.maxWatched))
             .AddTo(disposer);
         _barrier.SecondsLeftToVideoCounterReset
             .Subscribe(seconds => view.SkipCooldownProgress = 1f - (float)seconds / _barrier.CooldownTimeInSeconds)
             .AddTo(disposer);
     }
-
-    /// <summary>Whether rewarded videos can be shown at all; the game has no video service yet.</summary>
-    public static bool VideosAvailable => false;
 
     public MergeFieldTileView View { get; }
 
@@ -90,7 +92,13 @@ public sealed class MergeFieldTileController
                 _sounds.Play(MergeSound.Refuse);
                 _textBanner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.Cash));
                 break;
-            case MergeFieldTileStateType.Unlocking when VideosAvailable && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)) && _barrier.MaxVideosWatched.CurrentValue:
+            case MergeFieldTileStateType.Unlocking when _rewardedAdService.IsAdReady.CurrentValue && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)):
+                if (!_barrier.MaxVideosWatched.CurrentValue)
+                {
+                    _rewardedAdService.PlayVideo(VideoAdPlacement.SkipMergeTileBarrier, OnAdWatched);
+                    break;
+                }
+
                 _textBanner.ShowBanner(() => ParamLocalization.NextSkipAvailableIn(
                     TimeFormatter.ConvertTimeToString(_barrier.SecondsLeftToVideoCounterReset.CurrentValue, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)));
                 break;
@@ -99,5 +107,12 @@ public sealed class MergeFieldTileController
                 _sounds.Play(MergeSound.Unlock);
                 break;
         }
+    }
+
+    // Only a video watched to the end takes time off the wait.
+    private void OnAdWatched(VideoAdResult result)
+    {
+        if (result == VideoAdResult.Finished)
+            _barrier.SkipWithAd();
     }
 }

@@ -11,7 +11,22 @@ using R3;
 namespace Quillmead.Game.Merge.Plants;
 
 /// <summary>The stats of one kind of producer, so that plants and animals share one model.</summary>
-public sealed record ProducerStats(IStatValue PerCycle, IStatValue CycleDuration, IStatValue TotalPerSec);
+public sealed record ProducerStats(IStatValue PerCycle, IStatValue CycleDuration, IStatValue TotalPerSec)
+{
+    public static ProducerStats Plant(IStatsFactory stats, ReadOnlyReactiveProperty<int> level, IDisposer owner)
+    {
+        var perCycle = stats.CreatePlantAmountPerCycleStat(level, owner);
+        var duration = stats.CreatePlantCycleDurationStat(level, owner);
+        return new ProducerStats(perCycle, duration, stats.CreatePlantTotalPerSec(perCycle, duration, owner));
+    }
+
+    public static ProducerStats Animal(IStatsFactory stats, ReadOnlyReactiveProperty<int> level, IDisposer owner)
+    {
+        var perCycle = stats.CreateAnimalAmountPerCycleStat(level, owner);
+        var duration = stats.CreateAnimalCycleDurationStat(level, owner);
+        return new ProducerStats(perCycle, duration, stats.CreateAnimalTotalPerSec(perCycle, duration, owner));
+    }
+}
 
 /// <summary>A producing unit: once unwrapped it runs its cycle every frame and adds its output to the production storage.</summary>
 public abstract class ProducerModel<TSelf> : MergeUnitModel<TSelf>, IProducerModel
@@ -66,6 +81,13 @@ public abstract class ProducerModel<TSelf> : MergeUnitModel<TSelf>, IProducerMod
         var now = _time.Time;
         var elapsed = now - _productionCycleStartTime;
         var duration = (float)CycleDurationStat.CurrentValue.CurrentValue;
+        // A cycle without length would finish endlessly many cycles; such a unit makes nothing.
+        if (!(duration > 0))
+        {
+            _cycleProgress.Value = 0;
+            return;
+        }
+
         if (elapsed >= duration)
         {
             var cycles = (int)MathF.Floor(elapsed / duration);
@@ -101,12 +123,7 @@ public sealed class PlantModel(
         pickUpModel,
         areaPersistencePool,
         lifecycle,
-        (level, owner) =>
-        {
-            var perCycle = statsFactory.CreatePlantAmountPerCycleStat(level, owner);
-            var duration = statsFactory.CreatePlantCycleDurationStat(level, owner);
-            return new ProducerStats(perCycle, duration, statsFactory.CreatePlantTotalPerSec(perCycle, duration, owner));
-        },
+        (level, owner) => ProducerStats.Plant(statsFactory, level, owner),
         storage,
         dispatcher,
         time,

@@ -1,29 +1,13 @@
-using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Merge.Items;
 using R3;
 
 namespace Quillmead.Game.Merge.Transporters;
 
 /// <summary>A transporter: a unit on the transporter field and a vehicle selling goods on the road.</summary>
-public interface ITransporterModel : IMergeableItem
+public interface ITransporterModel : ICarrierModel
 {
-    /// <summary>True until the unit is removed; its vehicle goes then.</summary>
-    ReadOnlyReactiveProperty<bool> IsAssigned { get; }
-
     /// <summary>The goods on the vehicle; never saved.</summary>
     ReadOnlyReactiveProperty<double> TransportStash { get; }
-
-    IStatValue SpeedStat { get; }
-
-    IStatValue CapacityStat { get; }
-
-    IStatValue LoadingSpeedStat { get; }
-
-    IStatValue DistanceStat { get; }
-
-    IStatValue SecondsOneWayStat { get; }
-
-    IStatValue SecondsOneCycleStat { get; }
 
     void DropOff();
 

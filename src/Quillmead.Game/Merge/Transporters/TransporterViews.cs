@@ -9,13 +9,11 @@ using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Workers;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;
-using SkiaSharp;
 
 namespace Quillmead.Game.Merge.Transporters;
 
@@ -70,16 +68,12 @@ public sealed class TransporterView : CarrierView
 }
 
 /// <summary>A transporter's controller: the unit's rules, and once unwrapped, its vehicle on the road.</summary>
-public sealed class TransporterMergeItemController : AbstractMergeItemController<ITransporterModel, TransporterMergeItemView>
-{
-    public TransporterMergeItemController(
-        ITransporterModel model,
-        MergeItemControllerContext<ITransporterModel, TransporterMergeItemView> context,
-        ICustomLifecycle customLifecycle,
-        Func<ITransporterModel, TransporterController> vehicleFactory)
-        : base(model, context, customLifecycle) =>
-        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => vehicleFactory(model)).AddTo(customLifecycle);
-}
+public sealed class TransporterMergeItemController(
+    ITransporterModel model,
+    MergeItemControllerContext<ITransporterModel, TransporterMergeItemView> context,
+    ICustomLifecycle customLifecycle,
+    Func<ITransporterModel, TransporterController> vehicleFactory)
+    : CarrierMergeItemController<ITransporterModel, TransporterMergeItemView, TransporterController>(model, context, customLifecycle, vehicleFactory);
 
 /// <summary>A held transporter's silhouette.</summary>
 public sealed class TransporterMergeItemSilhouetteController(
@@ -91,11 +85,10 @@ public sealed class TransporterMergeItemSilhouetteController(
     : AbstractSilhouetteController<ITransporterModel, TransporterMergeItemView>(viewPool, mergeFieldView, model, spriteProvider, customLifecycle);
 
 /// <summary>Drives one vehicle: load at the yard, drive to the market, sell, leave to the right, come back from the left.</summary>
-public sealed class TransporterController
+public sealed class TransporterController : CarrierController<TransporterView>
 {
     public const float TimeForOffscreenPercentage = 0.33f;
 
-    private readonly TransporterView _view;
     private readonly ITransporterModel _model;
     private readonly ITransporterModelPool _pool;
     private readonly TransporterRoadView _road;
@@ -103,7 +96,6 @@ public sealed class TransporterController
     private readonly IFloatingTextSpawner _floatingText;
     private readonly IInLineSpriteProvider _inLineSprites;
     private readonly IMergeSounds? _sounds;
-    private readonly SerialDisposable _animation = new();
 
     public TransporterController(
         ITransporterModel model,
@@ -118,6 +110,7 @@ public sealed class TransporterController
         IInLineSpriteProvider inLineSprites,
         ICustomLifecycle lifecycle,
         IMergeSounds? sounds = null)
+        : base(viewPool, vehicles, model, model.TransportStash, lifecycle)
     {
         _inLineSprites = inLineSprites;
         _sounds = sounds;
@@ -126,23 +119,14 @@ public sealed class TransporterController
         _road = road;
         _boost = boost;
         _floatingText = floatingText;
-        _view = viewPool.Spawn(lifecycle);
-        vehicles.Add(_view);
-        _animation.AddTo(lifecycle);
-        _view.Visible = true;
-        _view.ProgressBarVisible = false;
-        _view.ResourcesSprite = transporterSprites.ResourcesSprite;
+        View.ResourcesSprite = transporterSprites.ResourcesSprite;
         model.Level.Subscribe(level =>
         {
-            _view.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
-            _view.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
+            View.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
+            View.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
         }).AddTo(lifecycle);
-        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
-        model.TransportStash.Subscribe(_view.SetStash).AddTo(lifecycle);
-        Load();
+        SetOut(Load);
     }
-
-    public TransporterView View => _view;
 
     /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>
     public static float LaneSpacing(int count)
@@ -155,28 +139,23 @@ public sealed class TransporterController
 
     private void Load()
     {
-        _view.ResourcesVisible = false;
-        _view.Position = _road.SpawnPosition + LaneOffset;
-        _view.ProgressBarVisible = true;
-        _view.SetLoadingPercentage(0);
-        var tween = Tweens.Value(0, 1, (float)Math.Max(0, _model.LoadingTime()), _view.SetLoadingPercentage).SetEase(Ease.Linear);
-        tween.OnComplete(() =>
+        View.ResourcesVisible = false;
+        View.Position = _road.SpawnPosition + LaneOffset;
+        Animation = View.FillBar((float)_model.LoadingTime(), () =>
         {
-            _view.ProgressBarVisible = false;
             _model.LoadResources();
             Deliver();
         });
-        _animation.Disposable = tween;
     }
 
     private void Deliver()
     {
-        _view.Visible = true;
-        _view.ResourcesVisible = _model.TransportStash.CurrentValue > 0;
+        View.Visible = true;
+        View.ResourcesVisible = _model.TransportStash.CurrentValue > 0;
         var seconds = (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue * (1 - TimeForOffscreenPercentage);
-        var tween = _view.MoveXTo((_road.DropOffPosition + LaneOffset).X, seconds).SetEase(Ease.Linear);
+        var tween = View.MoveXTo((_road.DropOffPosition + LaneOffset).X, seconds).SetEase(Ease.Linear);
         tween.OnComplete(Sell);
-        _animation.Disposable = tween;
+        Animation = tween;
     }
 
     private void Sell()
@@ -195,15 +174,15 @@ public sealed class TransporterController
         var dropOffX = (_road.DropOffPosition + LaneOffset).X;
         var offscreen = new Vector2(spawn.X - 5, spawn.Y);
         var sequence = Tweens.Sequence();
-        sequence.Append(_view.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
+        sequence.Append(View.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
             .AppendCallback(() =>
             {
-                _view.Position = offscreen;
-                _view.ResourcesVisible = false;
+                View.Position = offscreen;
+                View.ResourcesVisible = false;
             })
-            .Append(_view.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
+            .Append(View.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
         sequence.OnComplete(Load);
-        _animation.Disposable = sequence;
+        Animation = sequence;
     }
 
     private void PlayCashReceivedAnimation(double cash, double factor)
@@ -213,7 +192,7 @@ public sealed class TransporterController
         var text = _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(cash);
         if (factor > 1)
             text += (" x" + factor.ToString(CultureInfo.CurrentCulture)).Colorize(new Rgba(0, 1, 0));
-        _floatingText.Spawn(text, _view.Position, 1);
+        _floatingText.Spawn(text, View.Position, 1);
     }
 }
 

@@ -1,4 +1,3 @@
-using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Merge.Items;
 using R3;
 
@@ -15,27 +14,12 @@ public enum WalkingDirection
 }
 
 /// <summary>A worker: a unit on the worker field and a figure carrying goods up the path.</summary>
-public interface IWorkerModel : IMergeableItem
+public interface IWorkerModel : ICarrierModel
 {
-    /// <summary>True until the unit is removed; its figure goes then.</summary>
-    ReadOnlyReactiveProperty<bool> IsAssigned { get; }
-
     /// <summary>The goods in the worker's hands; never saved.</summary>
     ReadOnlyReactiveProperty<double> WorkerStash { get; }
 
     ReactiveProperty<WalkingDirection> WalkingDirection { get; }
-
-    IStatValue SpeedStat { get; }
-
-    IStatValue DistanceStat { get; }
-
-    IStatValue SecondsOneWayStat { get; }
-
-    IStatValue CapacityStat { get; }
-
-    IStatValue LoadingSpeedStat { get; }
-
-    IStatValue SecondsOneCycleStat { get; }
 
     void Collect();
 

@@ -1,15 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
-using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Views;
-using Quillmead.Game.UI.Formatting;
 using R3;
 using SkiaSharp;
 
@@ -26,59 +23,6 @@ public sealed class WorkerPathView(Vector2 spawnPosition, Vector2 pickUpPosition
     public Vector2 PickUpPosition { get; } = pickUpPosition;
 
     public Vector2 DropOffPosition { get; } = dropOffPosition;
-}
-
-/// <summary>A small bar and a carried-amount text over a walking or driving figure.</summary>
-public abstract class CarrierView : Node, IPooledView
-{
-    private const float BarWidth = 0.6f;
-    private readonly Node _bar;
-    private readonly ShapeNode _fill;
-    private readonly Label _stash;
-
-    protected CarrierView(float height)
-    {
-        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 210), new Vector2(BarWidth + 0.06f, 0.13f), 0.065f) { Position = new Vector2(0, height + 0.12f), SortingOrder = 3 });
-        _fill = _bar.Add(new ShapeNode(new SKColor(0x45, 0xa8, 0xee), new Vector2(0, 0.07f), 0.035f) { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-BarWidth / 2, 0) });
-        _stash = Add(new Label(string.Empty, new TextStyle { FontSize = 0.26f, Outline = new SKColor(0x4a, 0x2c, 0x1a), OutlineWidth = 0.2f }, new Vector2(1.2f, 0.32f))
-        {
-            Position = new Vector2(0, height + 0.3f),
-            SortingOrder = 3,
-        });
-    }
-
-    public bool Visible
-    {
-        set => Active = value;
-    }
-
-    public bool ProgressBarVisible
-    {
-        get => _bar.Active;
-        set => _bar.Active = value;
-    }
-
-    public string StashText => _stash.Text;
-
-    public float LoadingPercentage { get; private set; }
-
-    public void SetLoadingPercentage(float progress)
-    {
-        LoadingPercentage = progress;
-        _fill.Width = BarWidth * Math.Clamp(progress, 0, 1);
-    }
-
-    public void SetStash(double amount)
-    {
-        _stash.Active = amount > 0;
-        _stash.Text = amount > 0 ? NumberFormatter.MinifyFormat(Math.Floor(amount)) : string.Empty;
-    }
-
-    public virtual void ResetView()
-    {
-        Scale = Vector2.One;
-        Alpha = 1;
-    }
 }
 
 /// <summary>A worker walking the path: its figure, and the crate it carries up.</summary>
@@ -115,16 +59,12 @@ public sealed class WorkerView : CarrierView
 }
 
 /// <summary>A worker's controller: the unit's rules, and once unwrapped, its figure on the path.</summary>
-public sealed class WorkerMergeItemController : AbstractMergeItemController<IWorkerModel, WorkerMergeItemView>
-{
-    public WorkerMergeItemController(
-        IWorkerModel model,
-        MergeItemControllerContext<IWorkerModel, WorkerMergeItemView> context,
-        ICustomLifecycle customLifecycle,
-        Func<IWorkerModel, WorkerController> figureFactory)
-        : base(model, context, customLifecycle) =>
-        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => figureFactory(model)).AddTo(customLifecycle);
-}
+public sealed class WorkerMergeItemController(
+    IWorkerModel model,
+    MergeItemControllerContext<IWorkerModel, WorkerMergeItemView> context,
+    ICustomLifecycle customLifecycle,
+    Func<IWorkerModel, WorkerController> figureFactory)
+    : CarrierMergeItemController<IWorkerModel, WorkerMergeItemView, WorkerController>(model, context, customLifecycle, figureFactory);
 
 /// <summary>A held worker's silhouette.</summary>
 public sealed class WorkerMergeItemSilhouetteController(
@@ -136,14 +76,12 @@ public sealed class WorkerMergeItemSilhouetteController(
     : AbstractSilhouetteController<IWorkerModel, WorkerMergeItemView>(viewPool, mergeFieldView, model, spriteProvider, customLifecycle);
 
 /// <summary>Walks one worker's figure: down to the production storage, load, up to the transport storage, unload, again.</summary>
-public sealed class WorkerController
+public sealed class WorkerController : CarrierController<WorkerView>
 {
-    private readonly WorkerView _view;
     private readonly IWorkerModel _model;
     private readonly IWorkerSpriteConfig _sprites;
     private readonly WorkerPathView _path;
     private readonly double _walkingDistanceMidToBottom;
-    private readonly SerialDisposable _animation = new();
     private bool _firstWalk = true;
 
     public WorkerController(
@@ -154,30 +92,22 @@ public sealed class WorkerController
         IWorkerSpriteConfig sprites,
         IWorkerData workerData,
         ICustomLifecycle lifecycle)
+        : base(viewPool, figures, model, model.WorkerStash, lifecycle)
     {
         _model = model;
         _sprites = sprites;
         _path = path;
         _walkingDistanceMidToBottom = workerData.GetWalkingDistanceMidToBottom();
-        _view = viewPool.Spawn(lifecycle);
-        figures.Add(_view);
-        _animation.AddTo(lifecycle);
-        _view.Visible = true;
-        _view.Position = path.SpawnPosition;
-        _view.ProgressBarVisible = false;
-        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
-        model.WorkerStash.Subscribe(_view.SetStash).AddTo(lifecycle);
+        View.Position = path.SpawnPosition;
         model.WalkingDirection.CombineLatest(model.Level, (direction, level) => (direction, level))
             .Subscribe(pair =>
             {
-                _view.BoxVisible = pair.direction == WalkingDirection.Up;
-                _view.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
+                View.BoxVisible = pair.direction == WalkingDirection.Up;
+                View.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
             })
             .AddTo(lifecycle);
-        WalkDown();
+        SetOut(WalkDown);
     }
-
-    public WorkerView View => _view;
 
     private void WalkDown()
     {
@@ -199,7 +129,7 @@ public sealed class WorkerController
 
     private void WalkUp()
     {
-        _view.BoxSprite = _model.WorkerStash.CurrentValue > 0 ? _sprites.BoxFull : _sprites.BoxEmpty;
+        View.BoxSprite = _model.WorkerStash.CurrentValue > 0 ? _sprites.BoxFull : _sprites.BoxEmpty;
         _model.WalkingDirection.Value = WalkingDirection.Up;
         Walk(_path.DropOffPosition, (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue, Unload);
     }
@@ -217,23 +147,12 @@ public sealed class WorkerController
     // The figure turns into the goal's column within the first quarter of the climb, then walks straight on.
     private void Walk(Vector2 goal, float seconds, Action next)
     {
-        var from = _view.Position;
+        var from = View.Position;
         var bend = new Vector2(goal.X, from.Y + (goal.Y - from.Y) * 0.25f);
-        var tween = _view.Path([from, bend, goal], Math.Max(seconds, 0));
+        var tween = View.Path([from, bend, goal], Math.Max(seconds, 0));
         tween.OnComplete(() => next());
-        _animation.Disposable = tween;
+        Animation = tween;
     }
 
-    private void Bar(float seconds, Action next)
-    {
-        _view.ProgressBarVisible = true;
-        _view.SetLoadingPercentage(0);
-        var tween = Tweens.Value(0, 1, Math.Max(seconds, 0), _view.SetLoadingPercentage).SetEase(Ease.Linear);
-        tween.OnComplete(() =>
-        {
-            _view.ProgressBarVisible = false;
-            next();
-        });
-        _animation.Disposable = tween;
-    }
+    private void Bar(float seconds, Action next) => Animation = View.FillBar(seconds, next);
 }

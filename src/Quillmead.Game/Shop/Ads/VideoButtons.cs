@@ -31,10 +31,10 @@ public sealed class VideoButton : Node, IVideoButton
     private readonly ReactiveButton _button;
     private readonly LiveLabel _label;
 
-    public VideoButton(Func<string> label, IReadOnlyList<StateMapping>? stateGroups = null)
+    public VideoButton(Func<string> label, IReadOnlyList<StateMapping>? stateGroups = null, SkiaSharp.SKColor? colour = null, Vector2? size = null)
         : base(nameof(VideoButton))
     {
-        _button = Add(Kit.Button(Theme.Green, label, "ui/icons/video"));
+        _button = Add(Kit.Button(colour ?? Theme.Green, label, "ui/icons/video", size));
         _label = _button.Descendants().OfType<LiveLabel>().First();
         Size = _button.Size;
         StateGroups = stateGroups ?? [];

@@ -101,4 +101,14 @@ public sealed class Badge : Node
     public LiveLabel Label { get; }
 
     public string Text { get => Label.Text; set => Label.Text = value; }
+
+    /// <summary>Shows a count, and hides the badge while there is nothing to count.</summary>
+    public int Count
+    {
+        set
+        {
+            Active = value > 0;
+            Text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
 }

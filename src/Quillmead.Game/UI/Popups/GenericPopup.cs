@@ -26,7 +26,7 @@ public sealed class GenericPopupModel : IGenericPopupModel, IDisposable
 }
 
 /// <summary>A title on the ribbon, the picture before slowly turning rays, a line of text and one button that closes it.</summary>
-public sealed class GenericPopupView : PanelView
+public sealed class GenericPopupView : CelebrationPopupView
 {
     // The controller writes the title in the current language, so the label reads from no source of its own.
     private readonly LiveLabel _titleText = Kit.Title(() => "");
@@ -41,8 +41,6 @@ public sealed class GenericPopupView : PanelView
         Build(_titleText, Kit.Column(_itemImage, _descriptionText, OkButton));
     }
 
-    public ReactiveButton OkButton { get; } = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
-
     public string Title { set => _titleText.Text = value; }
 
     public string Description { set => _descriptionText.Text = value; }
@@ -51,42 +49,25 @@ public sealed class GenericPopupView : PanelView
 }
 
 /// <summary>Opens the generic popup on top of whatever is open, with the texts and picture of each request.</summary>
-public sealed class GenericPopupController : PanelController<GenericPopupView>, IInitializable
+public sealed class GenericPopupController(
+    Lazy<GenericPopupView> view,
+    IPanelOpenOnTopStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    IGenericPopupModel model,
+    ILocalizationService localizationService)
+    : CelebrationPopupController<GenericPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private readonly IGenericPopupModel _model;
-    private readonly ILocalizationService _localizationService;
-    private readonly ICustomLifecycle _customLifecycle;
-
-    public GenericPopupController(
-        Lazy<GenericPopupView> view,
-        IPanelOpenOnTopStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        IGenericPopupModel model,
-        ILocalizationService localizationService)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _model = model;
-        _localizationService = localizationService;
-        _customLifecycle = CustomLifecycle.Create(disposer);
-    }
-
-    public void Initialize() => _model.ShowPopupSubject.Subscribe(Show).AddTo(Disposer);
-
-    protected override void InitializeView()
-    {
-        View.OnPanelClosed.Subscribe(_ => _customLifecycle.Reset()).AddTo(Disposer);
-        View.OkButton.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(Disposer);
-    }
+    public void Initialize() => model.ShowPopupSubject.Subscribe(Show).AddTo(Disposer);
 
     private void Show(GenericPopupVto vto)
     {
-        _customLifecycle.Reset();
-        _localizationService.CurrentLanguageCode.Subscribe(_ =>
+        Showing.Reset();
+        localizationService.CurrentLanguageCode.Subscribe(_ =>
         {
             View.Title = vto.Title?.Invoke() ?? "";
             View.Description = vto.Description?.Invoke() ?? "";
-        }).AddTo(_customLifecycle);
+        }).AddTo(Showing);
         View.ItemSprite = vto.ItemSprite;
         Open();
     }

@@ -3,7 +3,6 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
-using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Stats;
@@ -77,7 +76,7 @@ public sealed class NewLevelItemUnlockedStatView : Node
 }
 
 /// <summary>The new unit before slowly turning rays, its name and level, and what its level changes.</summary>
-public sealed class NewLevelItemUnlockedPopupView : PanelView
+public sealed class NewLevelItemUnlockedPopupView : CelebrationPopupView
 {
     public const int StatRows = 3;
     private readonly RewardPicture _itemImage = new(new Vector2(380));
@@ -93,8 +92,6 @@ public sealed class NewLevelItemUnlockedPopupView : PanelView
         Build(Kit.Title(() => Localization.Translate("NewItem.Title")), Kit.Column(_itemImage, _itemName, stats, OkButton));
     }
 
-    public ReactiveButton OkButton { get; } = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
-
     public IReadOnlyList<NewLevelItemUnlockedStatView> StatViews { get; }
 
     public Sprite? ItemImage { set => _itemImage.Picture.Sprite = value; }
@@ -103,46 +100,28 @@ public sealed class NewLevelItemUnlockedPopupView : PanelView
 }
 
 /// <summary>Opens the new-item popup for each new highest level, in place of the top-most panel.</summary>
-public sealed class NewLevelItemUnlockedPopupController : PanelController<NewLevelItemUnlockedPopupView>, IInitializable
+public sealed class NewLevelItemUnlockedPopupController(
+    Lazy<NewLevelItemUnlockedPopupView> view,
+    IPanelOpenStrategy strategy,
+    IOpenPanelService openPanelService,
+    IDisposer disposer,
+    INewLevelItemUnlockedModel model,
+    INewLevelItemDisplay display,
+    ILocalizationService localizationService)
+    : CelebrationPopupController<NewLevelItemUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
     private static readonly Rgba Changed = new(0, 1, 0);
     private static readonly Rgba Same = new(1, 1, 1);
-    private readonly INewLevelItemUnlockedModel _model;
-    private readonly INewLevelItemDisplay _display;
-    private readonly ILocalizationService _localizationService;
-    private readonly ICustomLifecycle _customLifecycle;
 
-    public NewLevelItemUnlockedPopupController(
-        Lazy<NewLevelItemUnlockedPopupView> view,
-        IPanelOpenStrategy strategy,
-        IOpenPanelService openPanelService,
-        IDisposer disposer,
-        INewLevelItemUnlockedModel model,
-        INewLevelItemDisplay display,
-        ILocalizationService localizationService)
-        : base(view, strategy, openPanelService, disposer)
-    {
-        _model = model;
-        _display = display;
-        _localizationService = localizationService;
-        _customLifecycle = CustomLifecycle.Create(disposer);
-    }
-
-    public void Initialize() => _model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
-
-    protected override void InitializeView()
-    {
-        View.OnPanelClosed.Subscribe(_ => _customLifecycle.Reset()).AddTo(Disposer);
-        View.OkButton.OnButtonClicked.Subscribe(_ => Close(false)).AddTo(Disposer);
-    }
+    public void Initialize() => model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
 
     private void Show(NewLevelItemUnlockedData data)
     {
-        _customLifecycle.Reset();
-        View.ItemImage = _display.GetMergeItemSprite(data.Area, data.Level);
-        _localizationService.CurrentLanguageCode
-            .Subscribe(_ => View.ItemName = _display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
-            .AddTo(_customLifecycle);
+        Showing.Reset();
+        View.ItemImage = display.GetMergeItemSprite(data.Area, data.Level);
+        localizationService.CurrentLanguageCode
+            .Subscribe(_ => View.ItemName = display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
+            .AddTo(Showing);
         for (var i = 0; i < View.StatViews.Count; i++)
         {
             var row = View.StatViews[i];
@@ -150,14 +129,14 @@ public sealed class NewLevelItemUnlockedPopupController : PanelController<NewLev
             if (!row.Visible)
                 continue;
             var stat = data.StatsData[i];
-            row.StatSprite = _display.GetStatSprite(stat.Type);
-            _localizationService.CurrentLanguageCode.Subscribe(_ =>
+            row.StatSprite = display.GetStatSprite(stat.Type);
+            localizationService.CurrentLanguageCode.Subscribe(_ =>
             {
-                row.StatName = _display.GetStatName(stat.Type);
-                var previous = _display.GetLocalizedValue(stat.Type, stat.PreviousValue);
-                var current = _display.GetLocalizedValue(stat.Type, stat.CurrentValue);
+                row.StatName = display.GetStatName(stat.Type);
+                var previous = display.GetLocalizedValue(stat.Type, stat.PreviousValue);
+                var current = display.GetLocalizedValue(stat.Type, stat.CurrentValue);
                 row.Values = previous + " > " + current.Colorize(current != previous ? Changed : Same);
-            }).AddTo(_customLifecycle);
+            }).AddTo(Showing);
         }
 
         Open();

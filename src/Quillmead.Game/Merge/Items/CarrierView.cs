@@ -1,0 +1,155 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quillmead.Engine;
+using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
+using Quillmead.Engine.Tweening;
+using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Shell.Views;
+using Quillmead.Game.UI.Formatting;
+using R3;
+using SkiaSharp;
+
+namespace Quillmead.Game.Merge.Items;
+
+/// <summary>A small bar and a carried-amount text over a walking or driving figure.</summary>
+public abstract class CarrierView : Node, IPooledView
+{
+    private const float BarWidth = 0.6f;
+    private readonly Node _bar;
+    private readonly ShapeNode _fill;
+    private readonly Label _stash;
+
+    protected CarrierView(float height)
+    {
+        _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 210), new Vector2(BarWidth + 0.06f, 0.13f), 0.065f) { Position = new Vector2(0, height + 0.12f), SortingOrder = 3 });
+        _fill = _bar.Add(new ShapeNode(new SKColor(0x45, 0xa8, 0xee), new Vector2(0, 0.07f), 0.035f) { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-BarWidth / 2, 0) });
+        _stash = Add(new Label(string.Empty, new TextStyle { FontSize = 0.26f, Outline = new SKColor(0x4a, 0x2c, 0x1a), OutlineWidth = 0.2f }, new Vector2(1.2f, 0.32f))
+        {
+            Position = new Vector2(0, height + 0.3f),
+            SortingOrder = 3,
+        });
+    }
+
+    public bool Visible
+    {
+        set => Active = value;
+    }
+
+    public bool ProgressBarVisible
+    {
+        get => _bar.Active;
+        set => _bar.Active = value;
+    }
+
+    public string StashText => _stash.Text;
+
+    public float LoadingPercentage { get; private set; }
+
+    public void SetLoadingPercentage(float progress)
+    {
+        LoadingPercentage = progress;
+        _fill.Width = BarWidth * Math.Clamp(progress, 0, 1);
+    }
+
+    public void SetStash(double amount)
+    {
+        _stash.Active = amount > 0;
+        _stash.Text = amount > 0 ? NumberFormatter.MinifyFormat(Math.Floor(amount)) : string.Empty;
+    }
+
+    /// <summary>Shows the bar filling up over the given seconds, then hides it and goes on.</summary>
+    public Tween FillBar(float seconds, Action next)
+    {
+        ProgressBarVisible = true;
+        SetLoadingPercentage(0);
+        var tween = Tweens.Value(0, 1, Math.Max(seconds, 0), SetLoadingPercentage).SetEase(Ease.Linear);
+        tween.OnComplete(() =>
+        {
+            ProgressBarVisible = false;
+            next();
+        });
+        return tween;
+    }
+
+    public virtual void ResetView()
+    {
+        Scale = Vector2.One;
+        Alpha = 1;
+    }
+}
+
+/// <summary>A carrier's controller: the unit's rules, and once unwrapped, its figure out on the farm.</summary>
+public abstract class CarrierMergeItemController<TModel, TView, TFigure> : AbstractMergeItemController<TModel, TView>
+    where TModel : class, IMergeableItem
+    where TView : MergeItemView
+{
+    protected CarrierMergeItemController(
+        TModel model,
+        MergeItemControllerContext<TModel, TView> context,
+        ICustomLifecycle customLifecycle,
+        Func<TModel, TFigure> figureFactory)
+        : base(model, context, customLifecycle) =>
+        model.IsUnwrapped.Where(unwrapped => unwrapped).Take(1).Subscribe(_ => figureFactory(model)).AddTo(customLifecycle);
+}
+
+/// <summary>Runs one carrier's figure out on the farm: it shows what the unit carries, and goes when the unit goes.</summary>
+public abstract class CarrierController<TView>
+    where TView : CarrierView
+{
+    /// <summary>How far apart carriers that arrive together set out, in seconds of game time.</summary>
+    public const float KStaggerSeconds = 0.6f;
+
+    /// <summary>When the next carrier of a group (the figures under one parent) may set out.</summary>
+    private static readonly ConditionalWeakTable<Node, StrongBox<double>> s_nextStart = [];
+
+    private readonly SerialDisposable _animation = new();
+    private readonly Node _parent;
+
+    protected CarrierController(
+        IViewPool<TView> viewPool,
+        Node parent,
+        ICarrierModel model,
+        ReadOnlyReactiveProperty<double> stash,
+        ICustomLifecycle lifecycle)
+    {
+        View = viewPool.Spawn(lifecycle);
+        _parent = parent;
+        parent.Add(View);
+        _animation.AddTo(lifecycle);
+        View.Visible = true;
+        View.ProgressBarVisible = false;
+        model.IsAssigned.Where(assigned => !assigned).Subscribe(_ => lifecycle.Reset()).AddTo(lifecycle);
+        stash.Subscribe(View.SetStash).AddTo(lifecycle);
+    }
+
+    public TView View { get; }
+
+    /// <summary>The running walk, drive or bar; setting the next one ends the one before.</summary>
+    protected IDisposable Animation { set => _animation.Disposable = value; }
+
+    /// <summary>
+    /// Sets the carrier out now, or, when others of its group arrived in the same moment (a farm that has just loaded),
+    /// a little after the one before, out of sight until then: carriers of one speed would otherwise move as one stack.
+    /// </summary>
+    protected void SetOut(Action start)
+    {
+        var now = EngineContext.Require.Loop.Time;
+        var next = s_nextStart.GetOrCreateValue(_parent);
+        var at = Math.Max(now, next.Value);
+        next.Value = at + KStaggerSeconds;
+        if (at <= now)
+        {
+            start();
+            return;
+        }
+
+        View.Visible = false;
+        Animation = Tweens.Delay((float)(at - now), () =>
+        {
+            View.Visible = true;
+            start();
+        });
+    }
+}
