@@ -14,6 +14,7 @@ using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Savegame;
+using Quillmead.Game.Shop;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
@@ -110,6 +111,7 @@ internal sealed class ManagersFixture : IDisposable
             b.Install(new ChestInstaller());
             b.Instance(Banners).To<ITextBannerService>();
             b.Instance(Shop).ToInterfaces();
+            b.Install(new VideoButtonFactoriesInstaller());
             if (_canvas is not null)
             {
                 b.Instance(_slots!).To<IManagerSlotPlaces>();

@@ -58,14 +58,14 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
         var size = new Vector2(240, 104);
         PurchaseButton = _body.Add(Kit.Button(Theme.Green, () => "", null, size));
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        VideoButton = _body.Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), color: Theme.Orange, size: size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
     public int StoredAmount { set => _amount.Count = value; }
 
@@ -98,8 +98,6 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
 /// </summary>
 public sealed class ManagerChestOfferController
 {
-    public const string KFreeChestPlacement = "FreeManagerChest";
-
     public ManagerChestOfferController(
         GameAreaType area,
         ManagerChestOfferView view,
@@ -113,7 +111,7 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        RewardedVideoButtonController.Factory videoButtons)
     {
         var all = bundles.ChestBundles.Values.ToList();
         var tutorialBundle = all.First(b => b.ChestType == ChestType.Rare);
@@ -151,7 +149,7 @@ public sealed class ManagerChestOfferController
             else if (offered.StoredAmount.CurrentValue > 0)
                 offered.UseStored();
         }).AddTo(disposer);
-        ChestOffers.ShowStockAndOfferVideo(offered, view, videos, disposer);
+        ChestOffers.ShowStockAndOfferVideo(offered, view, videoButtons, disposer);
         view.AnimateToaster();
     }
 

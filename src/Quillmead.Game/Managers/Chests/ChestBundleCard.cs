@@ -49,12 +49,12 @@ public sealed class ChestPackageView : Column, IChestOfferView
         Add(_descriptions);
         var size = new Vector2(260, 100);
         PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
-        VideoButton = Add(Kit.Button(Theme.Orange, () => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), "ui/icons/video", size));
+        VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), color: Theme.Orange, size: size));
     }
 
     public ReactiveButton PurchaseButton { get; }
 
-    public ReactiveButton VideoButton { get; }
+    public VideoButton VideoButton { get; }
 
     public int StoredAmount { set => _amount.Count = value; }
 
@@ -110,7 +110,7 @@ public sealed class ChestBundleController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        IRewardedAdService videos)
+        RewardedVideoButtonController.Factory videoButtons)
     {
         var data = config.GetBundle(bundle.Id);
         view.HeaderText = bundle.LocalizedName;
@@ -144,7 +144,7 @@ public sealed class ChestBundleController
             else if (state == ChestBundleState.OpenStoredChest)
                 view.Price = TermStrings.OpenChest;
         }).AddTo(disposer);
-        ChestOffers.ShowStockAndOfferVideo(bundle, view, videos, disposer);
+        ChestOffers.ShowStockAndOfferVideo(bundle, view, videoButtons, disposer);
     }
 
     /// <summary>The text of one card line, as it changes.</summary>

@@ -16,7 +16,7 @@ namespace Quillmead.Game.Managers.Chests;
 /// <summary>What a chest bundle's shop card and the assignment panel's chest offer both have: the stock and the free video.</summary>
 public interface IChestOfferView
 {
-    ReactiveButton VideoButton { get; }
+    VideoButton VideoButton { get; }
 
     int StoredAmount { set; }
 }
@@ -41,13 +41,13 @@ public static class ChestOffers
     }
 
     /// <summary>Shows the stored chests, and claims the free chest once its video has been watched to the end.</summary>
-    public static void ShowStockAndOfferVideo(IChestBundleModel bundle, IChestOfferView view, IRewardedAdService videos, IDisposer disposer)
+    public static void ShowStockAndOfferVideo(IChestBundleModel bundle, IChestOfferView view, RewardedVideoButtonController.Factory videoButtons, IDisposer disposer)
     {
         bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);
-        view.VideoButton.OnButtonClicked.Subscribe(_ => videos.PlayVideo(VideoAdPlacement.FreeManagerChest, result =>
+        videoButtons.Create(VideoAdPlacement.FreeManagerChest, view.VideoButton, result =>
         {
             if (result == VideoAdResult.Finished)
                 bundle.Purchase();
-        })).AddTo(disposer);
+        }, disposer);
     }
 }

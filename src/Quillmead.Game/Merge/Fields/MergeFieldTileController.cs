@@ -2,6 +2,7 @@ using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
@@ -21,6 +22,7 @@ public sealed class MergeFieldTileController
     private readonly IPurchasedTilePersistence _purchasedTiles;
     private readonly ITextBannerService _textBanner;
     private readonly IMergeSounds _sounds;
+    private readonly IRewardedAdService _videos;
 
     public MergeFieldTileController(
         IMergeFieldTileViewPool viewPool,
@@ -32,8 +34,11 @@ public sealed class MergeFieldTileController
         ITextBannerService textBannerService,
         IInLineSpriteProvider inLineSpriteProvider,
         ILocalizationService localizationService,
-        IMergeSounds sounds)
+        IMergeSounds sounds,
+        IRewardedAdService videos,
+        RewardedVideoButtonController.Factory videoButtons)
     {
+        _videos = videos;
         _model = model;
         _purchasedTiles = purchasedTilePersistence;
         _textBanner = textBannerService;
@@ -58,25 +63,29 @@ public sealed class MergeFieldTileController
         model.EnoughCashToBuy.Subscribe(enough => view.PriceColor = enough ? TileCanBuyColor : SKColors.Red).AddTo(disposer);
         _barrier.SecondsLeftToUnlock.UpdateOnCurrentLanguage(localizationService).Subscribe(seconds => view.SecondsLeft = seconds).AddTo(disposer);
 
-        // The skip needs a rewarded video; until the game has a video service the tile shows only its countdown.
+        videoButtons.Create(VideoAdPlacement.SkipMergeTileBarrier, view.VideoButton, OnAdWatched, disposer);
         purchasedTilePersistence.GetBoughtCountObservable(model.Area)
             .Select(CanSkip)
             .CombineLatest(_barrier.MaxVideosWatched, (canSkip, maxWatched) => (canSkip, maxWatched))
             .DistinctUntilChanged()
-            .Subscribe(pair => view.SetSkipButtonVisible(pair.canSkip && VideosAvailable, pair.maxWatched))
+            .Subscribe(pair => view.SetSkipButtonVisible(pair.canSkip, pair.maxWatched))
             .AddTo(disposer);
         _barrier.SecondsLeftToVideoCounterReset
             .Subscribe(seconds => view.SkipCooldownProgress = 1f - (float)seconds / _barrier.CooldownTimeInSeconds)
             .AddTo(disposer);
     }
 
-    /// <summary>Whether rewarded videos can be shown at all; the game has no video service yet.</summary>
-    public static bool VideosAvailable => false;
-
     public MergeFieldTileView View { get; }
 
     /// <summary>The first tile of an area opens in half a minute, so only the later ones offer a skip.</summary>
     private static bool CanSkip(int boughtCells) => boughtCells > 4;
+
+    // A video watched to its end takes half an hour off the wait; one that stops early changes nothing.
+    private void OnAdWatched(VideoAdResult result)
+    {
+        if (result == VideoAdResult.Finished)
+            _barrier.SkipWithAd();
+    }
 
     private void OnTap()
     {
@@ -90,7 +99,10 @@ public sealed class MergeFieldTileController
                 _sounds.Play(MergeSound.Refuse);
                 _textBanner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.Cash));
                 break;
-            case MergeFieldTileStateType.Unlocking when VideosAvailable && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)) && _barrier.MaxVideosWatched.CurrentValue:
+            case MergeFieldTileStateType.Unlocking when _videos.IsAdReady.CurrentValue && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)) && !_barrier.MaxVideosWatched.CurrentValue:
+                _videos.PlayVideo(VideoAdPlacement.SkipMergeTileBarrier, OnAdWatched);
+                break;
+            case MergeFieldTileStateType.Unlocking when _videos.IsAdReady.CurrentValue && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)):
                 _textBanner.ShowBanner(() => ParamLocalization.NextSkipAvailableIn(
                     TimeFormatter.ConvertTimeToString(_barrier.SecondsLeftToVideoCounterReset.CurrentValue, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)));
                 break;

@@ -4,6 +4,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI;
@@ -47,12 +48,8 @@ public sealed class MergeFieldTileView : Node, IPooledView
         var plate = opening.Add(FarmLook.ValuePlate(new Vector2(0.9f, 0.3f)));
         _secondsLeft = plate.Add(FarmLook.Text("", 0.2f, 0.84f));
         SecondsLeftPlate = plate;
-        VideoButton = opening.Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, new Vector2(0.7f, 0.3f)), new Vector2(0.7f, 0.3f), "SkipButton"));
-        VideoButton.Content.Padding = new Engine.Widgets.Padding(0.04f, 0.02f);
-        VideoButton.Content.Spacing = 0.03f;
-        VideoButton.Icon = new SpriteNode(art.Video, new Vector2(0.2f, 0.2f));
-        VideoButton.Label = FarmLook.Text("", 0.16f, 0.42f);
-        VideoButton.Y = -0.24f;
+        VideoButton = opening.Add(new WorldVideoButton(FarmLook.Buy, new Vector2(0.7f, 0.3f), art.Video, "SkipButton") { Y = -0.24f });
+        VideoButton.Button.Content.Padding = new Engine.Widgets.Padding(0.05f, 0.02f);
         CooldownVideoButton = opening.Add(new ProgressFace(new Vector2(0.7f, 0.3f)));
         CooldownVideoButton.Y = -0.24f;
 
@@ -64,7 +61,7 @@ public sealed class MergeFieldTileView : Node, IPooledView
         SetSkipButtonVisible(false, false);
     }
 
-    public ReactiveButton VideoButton { get; }
+    public WorldVideoButton VideoButton { get; }
 
     public ProgressFace CooldownVideoButton { get; }
 
@@ -93,7 +90,7 @@ public sealed class MergeFieldTileView : Node, IPooledView
         set
         {
             _secondsLeft.Text = TimeFormatter.ConvertTimeToString(value, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false);
-            VideoButton.Label!.Text = value <= 1800 ? TermStrings.Skip : "-30" + TermStrings.MinutesShort;
+            VideoButton.Label = value <= 1800 ? TermStrings.Skip : "-30" + TermStrings.MinutesShort;
         }
     }
 

@@ -14,6 +14,7 @@ using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using R3;
+using SkiaSharp;
 
 namespace Quillmead.Game.Shop.Ads;
 
@@ -31,10 +32,10 @@ public sealed class VideoButton : Node, IVideoButton
     private readonly ReactiveButton _button;
     private readonly LiveLabel _label;
 
-    public VideoButton(Func<string> label, IReadOnlyList<StateMapping>? stateGroups = null)
+    public VideoButton(Func<string> label, IReadOnlyList<StateMapping>? stateGroups = null, SKColor? color = null, Vector2? size = null)
         : base(nameof(VideoButton))
     {
-        _button = Add(Kit.Button(Theme.Green, label, "ui/icons/video"));
+        _button = Add(Kit.Button(color ?? Theme.Green, label, "ui/icons/video", size));
         _label = _button.Descendants().OfType<LiveLabel>().First();
         Size = _button.Size;
         StateGroups = stateGroups ?? [];
@@ -73,17 +74,16 @@ public sealed class RewardedVideoButtonController
         RewardedVideoDelegate callback,
         IRewardedAdService service,
         ITextBannerService banner,
-        ILocalizationService localization,
         IDisposer disposer)
     {
         service.VideoState.Subscribe(view.SetState).AddTo(disposer);
         service.IsAdReady.Subscribe(ready => view.Interactable = ready).AddTo(disposer);
         view.OnButtonClicked.Merge(view.OnButtonClickedNonInteractable)
-            .Subscribe(_ => OnClick(service.VideoState.CurrentValue, () => service.PlayVideo(placement, r => callback(r)), banner, localization))
+            .Subscribe(_ => OnClick(service.VideoState.CurrentValue, () => service.PlayVideo(placement, r => callback(r)), banner))
             .AddTo(disposer);
     }
 
-    private static void OnClick(AdServiceState state, Action play, ITextBannerService banner, ILocalizationService localization)
+    private static void OnClick(AdServiceState state, Action play, ITextBannerService banner)
     {
         switch (state)
         {
@@ -93,10 +93,10 @@ public sealed class RewardedVideoButtonController
             case AdServiceState.Refreshing:
                 break;
             case AdServiceState.Failed:
-                banner.ShowBanner(() => localization.GetTranslation("NoVideoAvailable"));
+                banner.ShowBanner(() => TermStrings.NoVideoAvailable);
                 break;
             case AdServiceState.NoInternet:
-                banner.ShowBanner(() => localization.GetTranslation("MakeSureActiveInternetConnection"));
+                banner.ShowBanner(() => TermStrings.MakeSureActiveInternetConnection);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, null);
@@ -104,10 +104,10 @@ public sealed class RewardedVideoButtonController
     }
 
     /// <summary>Makes a wired controller for a panel's button.</summary>
-    public sealed class Factory(IRewardedAdService service, ITextBannerService banner, ILocalizationService localization)
+    public sealed class Factory(IRewardedAdService service, ITextBannerService banner)
     {
         public RewardedVideoButtonController Create(VideoAdPlacement placement, IVideoButton view, RewardedVideoDelegate callback, IDisposer disposer) =>
-            new(placement, view, callback, service, banner, localization, disposer);
+            new(placement, view, callback, service, banner, disposer);
     }
 }
 
