@@ -1,8 +1,6 @@
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Managers.Distribution;
 using Quillmead.Game.Shop.Ads;
-using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;

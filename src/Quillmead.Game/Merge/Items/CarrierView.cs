@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using Quillmead.Engine;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
@@ -96,7 +98,14 @@ public abstract class CarrierMergeItemController<TModel, TView, TFigure> : Abstr
 public abstract class CarrierController<TView>
     where TView : CarrierView
 {
+    /// <summary>How far apart carriers that arrive together set out, in seconds of game time.</summary>
+    public const float KStaggerSeconds = 0.6f;
+
+    /// <summary>When the next carrier of a group (the figures under one parent) may set out.</summary>
+    private static readonly ConditionalWeakTable<Node, StrongBox<double>> s_nextStart = [];
+
     private readonly SerialDisposable _animation = new();
+    private readonly Node _parent;
 
     protected CarrierController(
         IViewPool<TView> viewPool,
@@ -106,6 +115,7 @@ public abstract class CarrierController<TView>
         ICustomLifecycle lifecycle)
     {
         View = viewPool.Spawn(lifecycle);
+        _parent = parent;
         parent.Add(View);
         _animation.AddTo(lifecycle);
         View.Visible = true;
@@ -118,4 +128,28 @@ public abstract class CarrierController<TView>
 
     /// <summary>The running walk, drive or bar; setting the next one ends the one before.</summary>
     protected IDisposable Animation { set => _animation.Disposable = value; }
+
+    /// <summary>
+    /// Sets the carrier out now, or, when others of its group arrived in the same moment (a farm that has just loaded),
+    /// a little after the one before, out of sight until then: carriers of one speed would otherwise move as one stack.
+    /// </summary>
+    protected void SetOut(Action start)
+    {
+        var now = EngineContext.Require.Loop.Time;
+        var next = s_nextStart.GetOrCreateValue(_parent);
+        var at = Math.Max(now, next.Value);
+        next.Value = at + KStaggerSeconds;
+        if (at <= now)
+        {
+            start();
+            return;
+        }
+
+        View.Visible = false;
+        Animation = Tweens.Delay((float)(at - now), () =>
+        {
+            View.Visible = true;
+            start();
+        });
+    }
 }

@@ -9,13 +9,11 @@ using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
-using Quillmead.Game.Merge.Workers;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 using R3;
-using SkiaSharp;
 
 namespace Quillmead.Game.Merge.Transporters;
 
@@ -127,7 +125,7 @@ public sealed class TransporterController : CarrierController<TransporterView>
             View.Sprite = sprites.GetItemSprite(GameAreaType.Transporter, level);
             View.ResourcesLocalPosition = sprites.GetItemResourcesOffset(GameAreaType.Transporter, level);
         }).AddTo(lifecycle);
-        Load();
+        SetOut(Load);
     }
 
     /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>

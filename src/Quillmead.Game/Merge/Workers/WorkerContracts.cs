@@ -1,4 +1,3 @@
-using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Merge.Items;
 using R3;
 

@@ -1,15 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
-using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Views;
-using Quillmead.Game.UI.Formatting;
 using R3;
 using SkiaSharp;
 
@@ -109,7 +106,7 @@ public sealed class WorkerController : CarrierController<WorkerView>
                 View.Sprite = pair.direction == WalkingDirection.Up ? sprites.GetBackSprite(pair.level) : sprites.GetFrontSprite(pair.level);
             })
             .AddTo(lifecycle);
-        WalkDown();
+        SetOut(WalkDown);
     }
 
     private void WalkDown()

@@ -3,7 +3,6 @@ using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
-using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Stats;
