@@ -196,28 +196,12 @@ public abstract class LinearLayout(bool horizontal, string? name) : LayoutGroup(
         }
     }
 
-    // Too little room: flexible children give way first, then everyone in proportion to their size, so the content still fits.
+    // Too little room: flexible children give way first, then stretching ones (a label shrinks its text to fit, a picture
+    // can't), then everyone in proportion to their size, so the content still fits.
     private static float Shrink(List<Node> children, float[] mains, float excess)
     {
-        float flexible = 0;
-        for (var i = 0; i < children.Count; i++)
-        {
-            if (children[i].Layout.Flex > 0)
-                flexible += mains[i];
-        }
-
-        if (flexible > 0)
-        {
-            var take = MathF.Min(excess, flexible);
-            for (var i = 0; i < children.Count; i++)
-            {
-                if (children[i].Layout.Flex > 0)
-                    mains[i] -= take * mains[i] / flexible;
-            }
-
-            excess -= take;
-        }
-
+        excess = GiveWay(children, mains, excess, static (child, main) => child.Layout.Flex > 0 ? main : 0);
+        excess = GiveWay(children, mains, excess, static (child, main) => child.Layout.Stretch ? main - LeastOf(child, main) : 0);
         if (excess <= 0)
             return 0;
         float sum = 0;
@@ -230,6 +214,26 @@ public abstract class LinearLayout(bool horizontal, string? name) : LayoutGroup(
             mains[i] *= factor;
         return 0;
     }
+
+    // Each child gives up room in proportion to what it can spare; returns the excess that is left.
+    private static float GiveWay(List<Node> children, float[] mains, float excess, Func<Node, float, float> spare)
+    {
+        if (excess <= 0)
+            return excess;
+        float room = 0;
+        for (var i = 0; i < children.Count; i++)
+            room += MathF.Max(0, spare(children[i], mains[i]));
+        if (room <= 0)
+            return excess;
+        var take = MathF.Min(excess, room);
+        for (var i = 0; i < children.Count; i++)
+            mains[i] -= take * MathF.Max(0, spare(children[i], mains[i])) / room;
+        return excess - take;
+    }
+
+    // A label that shrinks its text can go down to its smallest text size; anything else keeps its size until the last.
+    private static float LeastOf(Node child, float main) =>
+        child is Text.Label { Style.ShrinkToFit: true } label ? main * label.Style.MinimumScale : main;
 }
 
 /// <summary>Children side by side, left to right.</summary>

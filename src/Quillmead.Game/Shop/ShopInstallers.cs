@@ -188,8 +188,8 @@ public sealed class ShopInstaller : Installer
     }
 }
 
-/// <summary>The HUD's Shop button: shown once the shop is unlocked, and opens it.</summary>
-public sealed class ShopHudButton(IShopModel shop) : IHudButtonFeature
+/// <summary>The HUD's Shop button: shown once the shop is unlocked, and opens it; a free chest marks it and opens the shop there.</summary>
+public sealed class ShopHudButton(IShopModel shop, IChestBundleModelPool chests) : IHudButtonFeature
 {
     public HudButtonSlot Slot => HudButtonSlot.Shop;
 
@@ -202,7 +202,13 @@ public sealed class ShopHudButton(IShopModel shop) : IHudButtonFeature
     public void Bind(HudButtonView button, IDisposer disposer)
     {
         shop.IsUnlocked.Subscribe(unlocked => button.Visible = unlocked).AddTo(disposer);
-        button.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Empty<ShopCategoryType>())).AddTo(disposer);
+        // While the first chest can be claimed for free, the button says so and opens the shop at the chests.
+        var chest = chests.ChestBundles.Values.FirstOrDefault();
+        var free = chest?.State.Select(state => state == ChestBundleState.ClaimFreeChest) ?? Observable.Return(false);
+        free.Subscribe(claimable => button.BadgeVisible = claimable).AddTo(disposer);
+        button.Button.OnButtonClicked
+            .Subscribe(_ => shop.OpenShopSubject.OnNext(chest?.State.CurrentValue == ChestBundleState.ClaimFreeChest ? Optional.Of(ShopCategoryType.Chest) : Optional.Empty<ShopCategoryType>()))
+            .AddTo(disposer);
     }
 }
 

@@ -37,12 +37,16 @@ public sealed class IdleCashTests
         Assert.False(panel.CloseButton.IsActiveInHierarchy);
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1);
         game.Click(multiplier switch { 1 => panel.CloseButton, 2 => panel.VideoButton.Button, _ => panel.TripleCollectButton }).Wait(0.5);
+        // The collected coins fly up into the bar.
+        var coins = game.Find<Game.UI.Hud.CoinBurstView>()!;
+        Assert.Equal(multiplier == 1, coins.IsPlaying);
         if (multiplier == 2)
             game.Wait(LocalMediationSdk.VideoSeconds + 1);
         if (multiplier == 3)
             game.Click(game.Find<ConfirmSuperCashPurchasePopupView>()!.ConfirmPurchaseButton).Wait(0.5);
 
         Assert.Null(game.OpenIdlePanel());
+        Assert.Equal(multiplier != 2, coins.IsPlaying);
         Assert.Equal(cash + multiplier * rate * 3600, game.Cash(), 6);
         Assert.Equal(multiplier == 3 ? 50 : 150, game.SuperCash());
         var gained = game.Find<IdleCashGainedPanelView>();
@@ -86,6 +90,19 @@ public sealed class IdleCashTests
         Assert.Equal("02:00:00 (MAX)", game.OpenIdlePanel()!.TimeText());
         game.Wait(IdleCashPanelController.CloseButtonDelay + 0.1).Click(game.OpenIdlePanel()!.CloseButton).Wait(0.5);
         Assert.Equal(IdleFarm.Rate() * 7200, game.Cash() - 300, 6);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void In_the_editor_a_tap_on_the_picture_collects_at_once(bool editor)
+    {
+        using var game = IdleFarm.Begin(facts: new Quillmead.Engine.HostFacts(IsDebugBuild: true, Platform: "Headless", IsEditor: editor, IsHeadless: true));
+        Leave(game, "minimise", TimeSpan.FromHours(1));
+        var panel = game.OpenIdlePanel()!;
+        game.Click(panel.Header).Wait(0.5);
+        Assert.Equal(editor, game.OpenIdlePanel() is null);
+        Assert.Equal(editor ? IdleFarm.Rate() * 3600 : 0, game.Cash() - 300, 6);
     }
 
     [Theory]

@@ -18,9 +18,9 @@ internal static class IdleFarm
 
     private static readonly Lazy<FarmDataProvider> Tables = new(() => new FarmDataProvider(new Game.Economy.Tables.ImportEntityProvider()));
 
-    public static Playtest.Playtest Begin(int level = 3, double superCash = 0, Action<JObject>? edit = null)
+    public static Playtest.Playtest Begin(int level = 3, double superCash = 0, Action<JObject>? edit = null, Quillmead.Engine.HostFacts? facts = null)
     {
-        var game = Playtest.Playtest.Start(utcNow: Start);
+        var game = Playtest.Playtest.Start(utcNow: Start, facts: facts);
         game.UntilPlaying();
         return game.EditSavegame(json =>
         {

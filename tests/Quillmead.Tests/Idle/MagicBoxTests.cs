@@ -30,6 +30,8 @@ public sealed class MagicBoxTests
         Assert.Null(Box());
         game.Wait(3);
         var box = Assert.IsType<MagicBoxView>(Box());
+        // A second after it popped up, a shine is sweeping over it.
+        Assert.InRange(box.ShinePhase, 0.01f, 0.99f);
         var farm = game.Find<FarmView>()!;
         var area = IdleFarm.SlowestStage(5, a => areas.First(r => r.Area == a).MergeItems.Count);
         Assert.Equal(farm.GetMergeAreaView(area).MagicBoxPosition, box.WorldPosition);

@@ -46,6 +46,13 @@ public sealed class ChestOfferTests : IDisposable
         Assert.True(offer.VideoButton.IsActiveInHierarchy);
         _shot.Click(Game.Farm<OpenChestPopupController>().View.ContinueButton);
         _shot.Click(Game.Farm<Game.Managers.Collection.ManagerUnlockPopupController>().View.CloseButtonView!);
+        // With no video to show, the free chest's button says so instead of playing.
+        var (state, ready) = ((R3.ReactiveProperty<AdServiceState>)Game.Shop.VideoState, (R3.ReactiveProperty<bool>)Game.Shop.IsAdReady);
+        (state.Value, ready.Value) = (AdServiceState.Failed, false);
+        _shot.Click(offer.VideoButton);
+        Assert.Empty(Game.Shop.Videos);
+        Assert.Equal("No video right now. Try again soon!", Game.Banners.Shown[^1]);
+        (state.Value, ready.Value) = (AdServiceState.Ready, true);
         _shot.Click(offer.VideoButton);
         Assert.Equal(["FreeManagerChest"], Game.Shop.Videos);
         Assert.Equal(ChestBundleState.BuyChest, Game.Farm<IChestBundleModelPool>().ChestBundles[2000].State.CurrentValue);

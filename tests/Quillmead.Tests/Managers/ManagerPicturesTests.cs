@@ -123,6 +123,19 @@ public sealed class ManagerPicturesTests
         var view = shot.Game.Farm<ManagerPanelController>().View;
         shot.Save("manager-panel");
 
+        // A change of language while the panel shows rewrites its rarity line and its effect row.
+        string Texts() => string.Join("|", view.Descendants().OfType<Label>().Select(l => l.Text));
+        Assert.Contains("Epic", Texts(), StringComparison.Ordinal);
+        var localization = shot.Game.Farm<Game.UI.Texts.ILocalizationService>();
+        localization.SetCurrentLanguageCode("de");
+        shot.Frames();
+        Assert.Contains("Episch", Texts(), StringComparison.Ordinal);
+        Assert.Contains("Dauer: ", Texts(), StringComparison.Ordinal);
+        Assert.Contains("3/3", Texts(), StringComparison.Ordinal);
+        shot.Save("manager-panel-de");
+        localization.SetCurrentLanguageCode("en");
+        shot.Frames();
+
         shot.Click(view.UpgradeButton);
         Assert.Equal(2, manager.LevelModel.ManagerLevel.CurrentValue);
         Assert.Equal(5e6 - 3e6, shot.Game.Savegame<Game.Economy.Cash.ICashModelPool>().GetCashModel(1).Cash.Value);
@@ -159,7 +172,7 @@ public sealed class ManagerPicturesTests
                 });
             }
 
-            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, slots: this, loop: Host.Loop);
+            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, slots: this, loop: Host.Loop, stage: Host.Stage);
             Game.LoadFarm();
         }
 

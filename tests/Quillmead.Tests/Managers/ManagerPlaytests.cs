@@ -84,7 +84,7 @@ public sealed class ManagerPlaytests
         var unlock = Assert.Single(game.OpenPanels.OfType<ManagerUnlockPopupView>());
         game.SavePng(Path.Combine(Shots, "4-unlocked.png"));
         game.Click(unlock.CloseButtonView!).Wait(0.5);
-        var badge = hudManagers.Descendants().OfType<Badge>().Single();
+        var badge = hudManagers.Descendants().OfType<Badge>().Single(b => b.Name == "Badge");
         Assert.True(badge.IsActiveInHierarchy, "a new manager shows on the HUD's button");
         var row = assignment.Descendants().OfType<ManagerAssignmentOptionView>().First(r => r.IsActiveInHierarchy && r.AssignButton.IsActiveInHierarchy);
         game.Click(row.AssignButton).Wait(0.5);
@@ -149,7 +149,7 @@ public sealed class ManagerPlaytests
         var (farmOne, farmTwo) = (cash[1], cash[2]);
         var price = manager.LevelModel.NextLevelPrice.CurrentValue;
         hudManagers = game.Get("HudManagers");
-        Assert.True(hudManagers.Descendants().OfType<Badge>().Single().IsActiveInHierarchy, "a level to buy shows on the HUD's button");
+        Assert.True(hudManagers.Descendants().OfType<Badge>().Single(b => b.Name == "LevelUpBadge").IsActiveInHierarchy, "a level to buy shows on the HUD's button");
         var panel = game.OpenManagerPanel(manager, _ => game.SavePng(Path.Combine(Shots, "6-collection.png")));
         Assert.True(panel.UpgradeButton.Interactable);
         game.SavePng(Path.Combine(Shots, "7-manager-panel.png"));
@@ -159,7 +159,7 @@ public sealed class ManagerPlaytests
         Assert.Equal(farmTwo, cash[2]);
         game.SavePng(Path.Combine(Shots, "8-manager-level-two.png"));
         game.ClosePanels();
-        Assert.False(hudManagers.Descendants().OfType<Badge>().Single().IsActiveInHierarchy);
+        Assert.False(hudManagers.Descendants().OfType<Badge>().Single(b => b.Name == "LevelUpBadge").IsActiveInHierarchy);
 
         game.Click(game.Get("HudFarms")).UntilPlaying().ClosePanels();
         slot = game.Get("MergeAreaPlants").Descendants().OfType<ManagerView>().Single();

@@ -14,7 +14,6 @@ using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Savegame;
-using Quillmead.Game.Shop;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;
@@ -42,7 +41,8 @@ internal sealed class ManagersFixture : IDisposable
     private readonly IManagerSlotPlaces? _slots;
     private Scope? _farm;
 
-    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null)
+    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null,
+        Quillmead.Engine.Graphics.Stage? stage = null)
     {
         _canvas = canvas;
         _slots = slots;
@@ -51,6 +51,15 @@ internal sealed class ManagersFixture : IDisposable
         _project = Scope.CreateRoot(loop ?? Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
         {
             b.Instance(new ImportEntityProvider()).To<IImportEntityProvider>();
+            b.Instance(new Quillmead.Engine.Text.LocalizationManager(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "text"), System.Globalization.CultureInfo.InvariantCulture))
+                .To<Quillmead.Engine.Text.LocalizationManager>();
+            b.Bind<Game.UI.Texts.LocalizationService>().ToInterfaces().NonLazy();
+            // A change of language re-reads the texts on the stage, as in the game.
+            if (stage is not null)
+            {
+                b.Instance(stage).To<Quillmead.Engine.Graphics.Stage>();
+                b.Bind<Game.UI.LiveLabelRefresher>().NonLazy();
+            }
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();
@@ -111,7 +120,11 @@ internal sealed class ManagersFixture : IDisposable
             b.Install(new ChestInstaller());
             b.Instance(Banners).To<ITextBannerService>();
             b.Instance(Shop).ToInterfaces();
-            b.Install(new VideoButtonFactoriesInstaller());
+            b.Bind<RewardedVideoButtonController.Factory>();
+            b.BindMethod(_ => Game.UI.Resources.ResourcesHudConfig.Load(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
+            b.BindMethod(r => new Game.UI.Resources.ResourceViewPropertyProvider(r.Resolve<Game.UI.Resources.ResourcesHudConfig>(), () => Progress.CurrentFarmId.Value)).ToInterfaces();
+            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), Shop)).ToInterfaces();
+            b.Bind<Game.UI.Resources.ResourcesHudController.Factory>();
             if (_canvas is not null)
             {
                 b.Instance(_slots!).To<IManagerSlotPlaces>();
@@ -253,6 +266,12 @@ internal sealed class Consumables : IConsumablePersistence
 internal sealed class Online : Quillmead.Foundation.Platform.IReachability
 {
     public Quillmead.Foundation.Platform.NetworkReachability Current => Quillmead.Foundation.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
+}
+
+/// <summary>The income as it stands: no boost runs on the managers' farm.</summary>
+internal sealed class NoBoost : Game.Economy.Boosts.IBoostInformationProvider
+{
+    public ReadOnlyReactiveProperty<double> BoostFactor { get; } = new ReactiveProperty<double>(1);
 }
 
 internal sealed class Banners : ITextBannerService

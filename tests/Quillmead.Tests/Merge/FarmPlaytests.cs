@@ -108,6 +108,50 @@ public sealed class FarmPlaytests
     }
 
     [Fact]
+    public void A_finished_video_takes_half_an_hour_off_a_tile_and_after_four_in_an_hour_the_tile_says_when_the_next_comes()
+    {
+        // Seven bought cells: the tile at (0,2) waits six hours from now, and its skip is offered.
+        using var game = Idle.IdleFarm.Begin(edit: json =>
+        {
+            var farm = Idle.IdleFarm.Farm(json);
+            Idle.IdleFarm.OpenAreas(farm);
+            var tiles = (Newtonsoft.Json.Linq.JArray)Idle.IdleFarm.Area(farm, 0)["PurchasedMergeTiles"]!;
+            foreach (var (x, y) in new[] { (2, 0), (2, 1), (3, 0) })
+                tiles.Add(new Newtonsoft.Json.Linq.JObject { ["x"] = x, ["y"] = y });
+            var barrier = (Newtonsoft.Json.Linq.JObject)farm["TileBarrierPoolSavegame"]!["BarrierSavegames"]![0]!;
+            barrier["TilePos"] = new Newtonsoft.Json.Linq.JObject { ["x"] = 0, ["y"] = 2 };
+            barrier["IsUnlocking"] = (int)Game.Farm.Barriers.TileUnlockState.Unlocking;
+            barrier["UnlockStarted"]!["Serialized"] = Idle.IdleFarm.Start.Ticks;
+        });
+        game.ClosePanels();
+        var tile = Area(game, GameAreaType.Plants).Descendants().OfType<MergeFieldTileView>()
+            .Single(view => view.Descendants().Any(n => n.Name == "Unlocking" && n.IsActiveInHierarchy));
+        var barrier = Savegame(game).Data.FarmPoolSavegame.Farms[0].TileBarrierPoolSavegame.BarrierSavegames[0];
+        var started = barrier.UnlockStarted.Serialized;
+        Assert.True(tile.VideoButton.IsActiveInHierarchy);
+        Assert.Equal("-30" + TermStrings.MinutesShort, tile.VideoButton.Text);
+
+        game.Click(tile.VideoButton).Wait(Game.Shop.Ads.Local.LocalMediationSdk.VideoSeconds + 1);
+        Assert.Equal(started - TimeSpan.FromMinutes(30).Ticks, barrier.UnlockStarted.Serialized);
+        Assert.Equal(1, barrier.VideoWatchedCount);
+
+        // A tap on the tile itself plays the next video, as the button does.
+        for (var i = 0; i < 3; i++)
+            game.Click(tile).Wait(Game.Shop.Ads.Local.LocalMediationSdk.VideoSeconds + 1);
+        Assert.Equal(4, barrier.VideoWatchedCount);
+        Assert.Equal(started - TimeSpan.FromHours(2).Ticks, barrier.UnlockStarted.Serialized);
+        Assert.False(tile.VideoButton.IsActiveInHierarchy);
+        Assert.True(tile.CooldownVideoButton.IsActiveInHierarchy);
+
+        game.Click(tile);
+        var reset = game.Farm<Game.Farm.Barriers.ITileBarrierModelPool>().GetModel(GameAreaType.Plants).SecondsLeftToVideoCounterReset.CurrentValue;
+        Assert.InRange(reset, 3500, 3600);
+        Assert.Equal(ParamLocalization.NextSkipAvailableIn(Game.UI.Formatting.TimeFormatter.ConvertTimeToString(reset, Game.UI.Formatting.TimeFormatter.TimeSuffix.d, Game.UI.Formatting.TimeFormatter.TimeSuffix.s, 2, false)), Banner(game));
+        Assert.Equal(4, barrier.VideoWatchedCount);
+        game.AssertClean();
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_a_unit_moves_the_unit_and_never_the_farm()
     {
         using var game = Idle.IdleFarm.Begin(edit: json => Idle.IdleFarm.OpenAreas(Idle.IdleFarm.Farm(json)));

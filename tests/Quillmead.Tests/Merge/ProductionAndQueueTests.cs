@@ -22,6 +22,29 @@ public sealed class ProductionAndQueueTests
     }
 
     [Fact]
+    public void A_long_frame_finishes_its_cycles_in_one_addition_and_the_rest_of_a_cycle_carries_over()
+    {
+        // The engine cuts a frame at a tenth of a second, so a cycle lasts a fiftieth of a second here.
+        const double cycle = 0.02;
+        using var rig = new PlantFieldRig([(0, 0, 1, true)], cycleSeconds: cycle, perCycle: 5);
+        var plant = (IPlantModel)rig.Pool.Items.Single();
+        // A frame that finishes cycles shows more than a whole cycle; the next one shows the part of the running cycle.
+        rig.Host.Frame(1e-4);
+        rig.Host.Frame(1e-4);
+        var start = rig.Storage.StoredAmount.Value;
+        rig.Host.Frame((0.95 - plant.CycleProgress.CurrentValue) * cycle);
+        Assert.Equal(0.95, plant.CycleProgress.CurrentValue, 2);
+        Assert.Equal(start, rig.Storage.StoredAmount.Value);
+
+        rig.Host.Frame(1.7 * cycle);
+        Assert.Equal(start + 10, rig.Storage.StoredAmount.Value);
+        Assert.Equal(2.65, plant.CycleProgress.CurrentValue, 2);
+        rig.Host.Frame(0.1 * cycle);
+        Assert.Equal(0.75, plant.CycleProgress.CurrentValue, 2);
+        Assert.Equal(start + 10, rig.Storage.StoredAmount.Value);
+    }
+
+    [Fact]
     public void The_reward_queue_places_waiting_units_as_cells_free_up()
     {
         using var rig = new PlantFieldRig(

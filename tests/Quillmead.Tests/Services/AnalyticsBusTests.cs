@@ -33,6 +33,7 @@ public sealed class AnalyticsBusTests
         var social = game.Game.Resolve<LocalSocialSdk>(SceneIndex.GameRoot);
         var bus = game.Game.Resolve<IAnalyticsBus>(SceneIndex.GameRoot);
 
+        appAnalytics.ReceiveToken("messaging-token");
         bus.Publish(new Quillmead.Game.Shop.Ads.AdWatchedPayload("AdBoost"));
         bus.Publish(new ProgressionMilestoneEventPayload("PlantsAreaUnlocked"));
 
@@ -42,6 +43,8 @@ public sealed class AnalyticsBusTests
         Assert.Equal(allow ? ["af_ad_watched", "progression_milestone_PlantsAreaUnlocked"] : [], attribution.SentEvents.Select(e => e.Name));
         if (allow)
             Assert.Equal(new Dictionary<string, string> { ["af_success"] = "true", ["for_testing"] = "False" }, attribution.SentEvents[0].Values);
+        // The messaging token reaches attribution as the uninstall token only with the player's leave.
+        Assert.Equal(allow ? "messaging-token" : null, attribution.UninstallToken);
         Assert.Equal(allow, appAnalytics.CollectionEnabled);
         Assert.Equal(allow ? ["progression_milestone_PlantsAreaUnlocked"] : [], appAnalytics.Events);
         Assert.Equal(allow, social.IsInitialized);

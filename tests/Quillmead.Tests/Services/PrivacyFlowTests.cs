@@ -147,6 +147,8 @@ public sealed class PrivacyFlowTests : IDisposable
         var mediation = (LocalMediationSdk)game.Game.Resolve<IMediationSdk>(SceneIndex.GameRoot);
         game.Until(() => appAnalytics.IsInitialized && mediation.IsInitialized, what: "the outside services to start");
         game.Game.Resolve<IAnalyticsBus>(SceneIndex.GameRoot).Publish(new ProgressionMilestoneEventPayload("PlantsAreaUnlocked"));
+        appAnalytics.ReceiveToken("messaging-token");
+        Assert.Null(attribution.UninstallToken);
         Assert.True(attribution.Anonymized);
         Assert.True(attribution.SharingFiltered);
         Assert.Empty(attribution.SentEvents);
@@ -177,6 +179,7 @@ public sealed class PrivacyFlowTests : IDisposable
         Assert.True(mediation.HasUserConsent);
         Assert.False(mediation.DoNotSell);
         Assert.True(attribution.Anonymized);
+        Assert.Equal("messaging-token", attribution.UninstallToken);
         Assert.False(game.Game.Project.Resolve<IDataPrivacyService>().GetConsentStatus("Social network"));
         game.Restart();
         Assert.False(game.Game.Resolve<LocalAttributionSdk>(SceneIndex.GameRoot).Anonymized);

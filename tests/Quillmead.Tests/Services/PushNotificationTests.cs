@@ -76,14 +76,15 @@ public sealed class PushNotificationTests
     }
 
     [Fact]
-    public void A_notification_in_the_past_is_neither_scheduled_nor_cached_and_the_soonest_running_barrier_counts()
+    public void The_soonest_running_barrier_counts_and_idle_cash_is_announced_at_its_cap_only_while_the_farm_earns()
     {
         var service = new RecordingService();
         var barriers = new Barriers([0, 300, 120, 0]);
+        var idle = new Idle();
         var now = new DateTime(2026, 6, 1, 10, 0, 0, DateTimeKind.Local);
         var pause = new R3.Subject<R3.Unit>();
-        var scheduler = new PushNotificationScheduler(service, new PushNotificationFactory(new PushNotificationConfig()), new Dispatcher(pause), () => now,
-            new Bag(), barriers);
+        var scheduler = new PushNotificationScheduler(barriers, idle, idle, service, new PushNotificationFactory(new PushNotificationConfig()), new Dispatcher(pause),
+            () => now, new Bag());
         scheduler.Initialize();
         Assert.Equal(Enum.GetValues<PushNotificationType>(), service.Cancelled);
 
@@ -91,6 +92,29 @@ public sealed class PushNotificationTests
 
         Assert.Equal(now.AddSeconds(120), service.Scheduled.Single(n => n.Type == PushNotificationType.MergeTileBarrierUnlock).FireTime);
         Assert.DoesNotContain(service.Scheduled, n => n.Type == PushNotificationType.IdleCash);
+
+        idle.PerSecond.Value = 2.5;
+        pause.OnNext(R3.Unit.Default);
+        Assert.Equal(now.AddSeconds(idle.MaxIdleTime), service.Scheduled.Single(n => n.Type == PushNotificationType.IdleCash).FireTime);
+    }
+
+    private sealed class Idle : Quillmead.Game.Economy.IdleCash.IIdleCashPerSecondProvider, Quillmead.Game.Economy.IdleCash.IIdleCashOfflineSecondsModel
+    {
+        public R3.ReactiveProperty<double> PerSecond { get; } = new(0);
+
+        public R3.ReadOnlyReactiveProperty<double> IdleCashPerSecondWithoutBoosts => PerSecond;
+
+        public R3.ReadOnlyReactiveProperty<double> TotalIdleCashPerSecond => PerSecond;
+
+        public R3.Observable<long> TriggerIdleCashPanel => R3.Observable.Never<long>();
+
+        public long OfflineSeconds => 0;
+
+        public long MaxIdleTime => 4 * 3600;
+
+        public void ResetIdleSeconds()
+        {
+        }
     }
 
     private sealed class Bag : Quillmead.Foundation.Scopes.IDisposer

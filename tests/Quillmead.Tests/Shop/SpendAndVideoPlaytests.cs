@@ -115,6 +115,8 @@ public sealed class SpendAndVideoPlaytests
         var card = shop.Cards<IapPackageView>(ShopCategoryType.SuperCash)[2];
         Assert.Equal(("Free", true, "Most Popular"), (card.Price, card.IsBannerVisible, card.BannerText));
         Assert.False(shop.Cards<IapPackageView>(ShopCategoryType.SuperCash)[0].IsBannerVisible);
+        // The new game's free chest opened the shop at the chests.
+        game.ShowCard(shop, card.Button);
         var at = game.ScreenPositionOf(card.Button);
         game.Host.PointerMove(at);
         game.Host.PointerDown(at);
@@ -125,7 +127,7 @@ public sealed class SpendAndVideoPlaytests
         Assert.Equal(1200, game.SuperCash());
         game.Shown<GenericPopupView>()!.Text("1 200");
         game.ClosePanels();
-        game.OpenShop();
+        game.ShowCard(game.OpenShop(), card.Button);
         game.Click(card.Button).Wait(0.6);
         Assert.Equal(2400, game.SuperCash());
         Assert.Equal(2, game.Purchases(5002));

@@ -3,13 +3,14 @@ using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Tests.Idle;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.UI;
 
-/// <summary>The HUD's Farms button, played by pointer on the real game.</summary>
+/// <summary>The HUD's Farms button, resource bar and tap ripple, played by pointer on the real game.</summary>
 public sealed class HudButtonTests
 {
     [Fact]
@@ -48,6 +49,77 @@ public sealed class HudButtonTests
         game.Click(game.Get("HudFarms")).UntilPlaying();
         Assert.Equal(1, Progress(game).CurrentFarmId);
         game.AssertClean();
+    }
+
+    [Fact]
+    public void The_cash_item_carries_the_boost_and_its_plus_and_the_super_cash_item_come_with_the_shop()
+    {
+        JObject? secondFarm = null;
+        using var game = IdleFarm.Begin(edit: json => secondFarm = (JObject)IdleFarm.Farm(json).DeepClone());
+        Assert.False(game.Farm<Game.Shop.ShopPanel.IShopModel>().IsUnlocked.CurrentValue);
+        Assert.False(Item(game, ResourceHudType.SuperCash).Active);
+        Assert.False(Item(game, ResourceHudType.Cash).Button.Active);
+        Assert.False(Item(game, ResourceHudType.Cash).Boosted);
+
+        // A running ad boost and a second farm, which opens the shop.
+        game.EditSavegame(json =>
+        {
+            var boost = IdleFarm.Farm(json)["AdBoostSavegame"]!;
+            boost["StartTimestamp"]!["Serialized"] = game.Host.UtcNow.Ticks;
+            boost["ActiveTime"] = 1800;
+            boost["Factor"] = 2;
+            secondFarm!["FarmId"] = 2;
+            ((JArray)json["Data"]!["FarmPoolSavegame"]!["Farms"]!).Add(secondFarm);
+            json["Data"]!["ProgressSavegame"]!["HighestUnlockedFarmId"] = 2;
+        });
+        game.ClosePanels();
+        var cash = Item(game, ResourceHudType.Cash);
+        Assert.True(Item(game, ResourceHudType.SuperCash).Active);
+        Assert.True(cash.Boosted);
+        Assert.Equal("x2", cash.MultiplierText);
+        Assert.True(cash.Button.Active);
+        var asked = new List<Game.Shop.ShopPanel.ShopCategoryType?>();
+        using var requests = R3.ObservableSubscribeExtensions.Subscribe(game.Farm<Game.Shop.ShopPanel.IShopModel>().OpenShopSubject,
+            category => asked.Add(category.IsPresent ? category.ValueOr(default(Game.Shop.ShopPanel.ShopCategoryType)) : null));
+        game.Click(cash.Button).Wait(1);
+        Assert.True(game.Find<Game.Shop.ShopPanel.ShopPanelView>()!.Active);
+
+        // The first chest of a new game is free: the shop button is marked and opens the shop at the chests, until it is claimed.
+        game.ClosePanels();
+        var shop = (Game.UI.Hud.HudButtonView)game.Get("HudShop");
+        Assert.True(shop.BadgeVisible);
+        game.Click(shop.Button).Wait(1).ClosePanels();
+        game.Farm<Game.Managers.Chests.IChestBundleModelPool>().ChestBundles.Values.First().Purchase();
+        game.Wait(3).ClosePanels();
+        Assert.False(shop.BadgeVisible);
+        game.Click(shop.Button).Wait(1).ClosePanels();
+        Assert.Equal([Game.Shop.ShopPanel.ShopCategoryType.InstantCash, Game.Shop.ShopPanel.ShopCategoryType.Chest, null], asked);
+        game.AssertClean();
+    }
+
+    [Fact]
+    public void A_press_opens_a_ripple_on_the_farm_where_it_landed_and_the_ripple_is_gone_a_moment_later()
+    {
+        using var game = IdleFarm.Begin();
+        game.ClosePanels().Wait(1);
+        var pixel = new System.Numerics.Vector2(60, 420);
+        var expected = game.Host.Stage.Camera.ScreenToWorld(pixel);
+        game.Host.PointerMove(pixel);
+        game.Host.PointerDown(pixel);
+        game.Frames();
+        var ripple = game.Find<Game.UI.Hud.MouseClickEffect>()!;
+        Assert.True(ripple.IsShowing);
+        Assert.True(System.Numerics.Vector2.Distance(expected, ripple.WorldPosition) < 0.01f);
+        game.Host.PointerUp(pixel);
+        game.Wait(Game.UI.Hud.MouseClickEffect.Duration + 0.1);
+        Assert.False(ripple.IsShowing);
+        game.AssertClean();
+    }
+
+    private static ResourcesHudItemView Item(Playtest.Playtest game, ResourceHudType type)
+    {
+        var name = game.Farm<IResourceViewPropertyProvider>().GetResourceTypeName(type);
+        return game.Get("ResourceBar").Descendants().OfType<ResourcesHudItemView>().Single(item => item.ResourceName == name);
     }
 
     private static Game.Farm.Progress.ProgressSavegame Progress(Playtest.Playtest game) =>

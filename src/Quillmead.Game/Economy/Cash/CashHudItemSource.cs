@@ -1,15 +1,23 @@
+using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Boosts;
+using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Resources;
 using R3;
 
 namespace Quillmead.Game.Economy.Cash;
 
-/// <summary>The farm's cash in the resource bar.</summary>
-public sealed class CashHudItemSource(ICashModel cash) : IResourceHudItemSource
+/// <summary>The farm's cash in the resource bar, with the boost it earns under; its plus opens the shop at instant cash.</summary>
+public sealed class CashHudItemSource(ICashModel cash, IBoostInformationProvider boostInfo, IShopModel shop) : IResourceHudItemSource
 {
     public ResourceHudType Type => ResourceHudType.Cash;
 
-    public void Bind(ResourcesHudItemView item, IDisposer disposer) =>
+    public void Bind(ResourcesHudItemView item, IDisposer disposer)
+    {
         cash.Cash.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(Math.Floor(amount))).AddTo(disposer);
+        boostInfo.BoostFactor.Subscribe(item.Multiplier).AddTo(disposer);
+        shop.IsUnlocked.Subscribe(item.ButtonEnabled).AddTo(disposer);
+        item.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.InstantCash))).AddTo(disposer);
+    }
 }

@@ -120,6 +120,17 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
             var reveal = Tweens.Delay(CloseButtonDelay, () => View.CloseButtonVisible = true);
             Disposable.Create(() => reveal.Kill(false)).AddTo(_showing);
         }
+
+        // Working on the game in the editor, a tap on the picture collects at once instead of waiting for the close button.
+        if (EngineContext.Current?.Facts.IsEditor == true)
+        {
+            View.Header.OnButtonClicked.Subscribe(_ =>
+            {
+                Pay();
+                Close(false);
+            }).AddTo(_showing);
+        }
+
         Open();
     }
 

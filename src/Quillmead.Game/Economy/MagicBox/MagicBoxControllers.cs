@@ -43,22 +43,31 @@ public sealed class ActiveMagicBoxController
         Appear();
     }
 
-    // Pops up, then every few seconds wiggles twice; the sequence ends, completed, with the box.
+    // Pops up and a shine sweeps over it; then every few seconds it wiggles twice and shines again. It all ends, completed, with the box.
     private void Appear()
     {
         _view.Scale = System.Numerics.Vector2.Zero;
-        var pop = _view.ScaleTo(1, 0.4f).SetEase(Ease.OutBack, 5);
+        var intro = Tweens.Sequence()
+            .Append(_view.ScaleTo(1, 0.4f).SetEase(Ease.OutBack, 5))
+            .Append(Shine());
         var idle = Tweens.Sequence();
         idle.AppendInterval(3);
         idle.Append(Tweens.Value(0, MathF.Tau, 0.3f, v => _view.Box.Rotation = MathF.Sin(v) * Wiggle).SetEase(Ease.Linear).SetLoops(2));
-        idle.SetDelay(0.4f).SetLoops(-1);
+        idle.Append(Shine());
+        idle.SetDelay(0.4f + ShineDuration).SetLoops(-1);
         Disposable.Create(() =>
         {
-            pop.Kill(true);
+            intro.Kill(true);
             idle.Kill(true);
             _view.Box.Rotation = 0;
+            _view.ShinePhase = 0;
         }).AddTo(_model);
     }
+
+    private const float ShineDuration = 1.5f;
+
+    // The band enters at one edge and leaves at the other; between sweeps the box shows no band at all.
+    private Tween Shine() => Tweens.Value(0, 1, ShineDuration, phase => _view.ShinePhase = phase < 1 ? phase : 0);
 }
 
 /// <summary>Opens the magic box panel for a box.</summary>

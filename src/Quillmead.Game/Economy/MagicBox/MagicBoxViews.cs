@@ -41,6 +41,13 @@ public sealed class MagicBoxView : Node
 
     public string TimeText { set => _time.Text = value; }
 
+    /// <summary>Where the shine band stands on the box, from 0 (not yet on it) to 1 (gone past it).</summary>
+    public float ShinePhase
+    {
+        get => Sprite.Material.Shine;
+        set => Sprite.Material = Sprite.Material with { Shine = value };
+    }
+
     public Vector2 WorldSpot { set => WorldPosition = value; }
 
     public void ResetView()

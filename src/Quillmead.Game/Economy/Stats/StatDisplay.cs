@@ -42,14 +42,17 @@ public sealed class StatSpriteConfig(AssetStore assets) : IStatSpriteConfig
 /// <summary>How stat numbers read to the player.</summary>
 public static class StatValueTypeExtensions
 {
-    /// <summary>The minified number with the unit of its kind: "1.5K", "12/s", "3s".</summary>
-    public static string GetLocalizedValue(this StatValueType type, double value) => type switch
+    /// <summary>The unit of a kind of stat in the current language: nothing, "/s" or "s".</summary>
+    public static string GetSuffix(this StatValueType statValueType) => statValueType switch
     {
-        StatValueType.Default => NumberFormatter.MinifyFormat(value),
-        StatValueType.Velocity => NumberFormatter.MinifyFormat(value) + "/s",
-        StatValueType.Duration => NumberFormatter.MinifyFormat(value) + TermStrings.SecondsShort,
-        _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
+        StatValueType.Default => "",
+        StatValueType.Velocity => "/" + TermStrings.SecondsShort,
+        StatValueType.Duration => TermStrings.SecondsShort,
+        _ => throw new ArgumentOutOfRangeException(nameof(statValueType), statValueType, null),
     };
+
+    /// <summary>The minified number with the unit of its kind: "1.5K", "12/s", "3s".</summary>
+    public static string GetLocalizedValue(this StatValueType type, double value) => NumberFormatter.MinifyFormat(value) + type.GetSuffix();
 
     public static string GetLocalizedValue(this StatType stat, double value) => stat.GetValueType().GetLocalizedValue(value);
 
@@ -57,12 +60,12 @@ public static class StatValueTypeExtensions
     public static string ToEffectText(this StatType stat) => Localization.Translate(stat.ToEffectTerm());
 
     /// <summary>The stat that sums up an area's work per second.</summary>
-    public static StatType GetTotalStatType(this GameAreaType area) => area switch
+    public static StatType GetTotalStatType(this GameAreaType areaType) => areaType switch
     {
         GameAreaType.Plants => StatType.PlantTotalPerSec,
         GameAreaType.Worker => StatType.WorkerTotalPerSec,
         GameAreaType.Transporter => StatType.TransporterTotalPerSec,
         GameAreaType.Animals => StatType.AnimalTotalPerSec,
-        _ => throw new ArgumentOutOfRangeException(nameof(area), area, null),
+        _ => throw new ArgumentOutOfRangeException(nameof(areaType), areaType, null),
     };
 }

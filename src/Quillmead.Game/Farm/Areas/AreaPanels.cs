@@ -266,7 +266,7 @@ public sealed class AreaInfoPanelController : PanelController<AreaInfoPanelView>
 
         model.BaseLevel.UpdateOnCurrentLanguage(_localization).Subscribe(level =>
         {
-            view.HeaderText = Localization.Translate(area.GetName()) + " " + ParamLocalization.LevelX(level);
+            view.HeaderText = Localization.Translate(area.GetAreaName()) + " " + ParamLocalization.LevelX(level);
             view.CurrentLevel(level);
             view.UpgradeBeforeSprite = _sprites.GetMergeItemSprite(area, level);
             view.UpgradeAfterSprite = _sprites.GetMergeItemSprite(area, level + 1);
@@ -330,7 +330,7 @@ public sealed class AreaUpgradedPopupController(
         view.AfterSprite = sprites.GetMergeItemSprite(area, level);
         localization.CurrentLanguageCode.Subscribe(_ =>
         {
-            view.ItemName = Localization.Translate(area.GetName()) + " " + ParamLocalization.LevelX(level);
+            view.ItemName = Localization.Translate(area.GetAreaName()) + " " + ParamLocalization.LevelX(level);
             view.CurrentLevel(level);
             view.Description = string.Format(System.Globalization.CultureInfo.InvariantCulture, AreaTerms.UpgradedDescription(area), ParamLocalization.LevelX(level));
         }).AddTo(Showing);

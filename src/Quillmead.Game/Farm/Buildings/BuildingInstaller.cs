@@ -8,18 +8,6 @@ using Quillmead.Game.UI.Panels;
 
 namespace Quillmead.Game.Farm.Buildings;
 
-/// <summary>The persistences of the buildings and the lumber of the farm being played, made from its record.</summary>
-public sealed class BuildingPersistenceInstaller(FarmSavegame farm) : Installer
-{
-    public override void Install(Binder binder)
-    {
-        binder.Bind<LumberPersistence>().ToInterfaces().WithArguments(farm.LumberSavegame);
-        binder.Bind<LumberYardPersistence>().ToInterfaces().WithArguments(farm.LumberYardSavegame);
-        binder.Bind<BuildingAreaPersistence>().ToInterfaces().WithArguments(farm.BuildingArea);
-        binder.Bind<BuildingPersistencePool>().ToInterfaces().WithArguments(farm.BuildingArea.BuildingPoolSavegame);
-    }
-}
-
 /// <summary>The farm's buildings: models, the area, the panels and one controller group per building.</summary>
 public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : Installer
 {
@@ -40,6 +28,7 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
         binder.Bind<BuildingAreaController>().ToInterfaces();
         binder.Bind<BuildingAreaUnlockedPopupController>().ToInterfaces();
         binder.Bind<BuildingInfoPanelController>().ToInterfaces();
+        binder.BindCheats<Debug.Cheats.BuildingsCheatsContainer>(facts);
         binder.Bind<BuildingControllerServices>();
         binder.Bind<LumberYardBuildingController>().ToInterfaces().NonLazy();
         binder.Bind<LumberYardBuildingModel>().ToInterfaces();
@@ -57,7 +46,6 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
         binder.Bind<LumberHudItemSource>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
-        binder.BindCheats<Debug.Cheats.BuildingsCheatsContainer>(facts);
     }
 }
 

@@ -54,7 +54,7 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
         var size = new Vector2(240, 104);
         PurchaseButton = _body.Add(Kit.Button(Theme.Green, () => "", null, size));
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), color: Theme.Orange, size: size));
+        VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
     }
@@ -94,6 +94,8 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
 /// </summary>
 public sealed class ManagerChestOfferController
 {
+    public const string KFreeChestPlacement = "FreeManagerChest";
+
     public ManagerChestOfferController(
         GameAreaType area,
         ManagerChestOfferView view,

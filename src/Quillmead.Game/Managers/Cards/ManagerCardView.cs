@@ -89,7 +89,7 @@ public sealed class ManagerCardView : Node, IPooledView
 
     public string ManagerName { set => _name.Text = value; }
 
-    public string CardText { set => _progress.Label!.Text = value; }
+    public string CardText { set => _progress.Label!.Source = () => value; }
 
     public float Progress { set => _progress.Value = value; }
 

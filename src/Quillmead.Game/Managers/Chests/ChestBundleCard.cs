@@ -45,7 +45,7 @@ public sealed class ChestPackageView : Column, IChestOfferView
         Add(_descriptions);
         var size = new Vector2(260, 100);
         PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
-        VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(CultureInfo.CurrentCulture), color: Theme.Orange, size: size));
+        VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
     }
 
     public ReactiveButton PurchaseButton { get; }
@@ -58,9 +58,9 @@ public sealed class ChestPackageView : Column, IChestOfferView
 
     public bool AdPurchaseButtonVisible { set => VideoButton.Active = value; }
 
-    public string Price { set => PurchaseButton.Label!.Text = value; }
+    public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
-    public string HeaderText { set => _header.Text = value; }
+    public Func<string> HeaderText { set => _header.Source = value; }
 
     public Sprite? Icon { set => _icon.Sprite = value; }
 
@@ -89,7 +89,7 @@ public sealed class ChestPackageDescriptionItemView : Row
 
     public Sprite? Image { set => _image.Sprite = value; }
 
-    public string Text { set => _text.Text = value; }
+    public Func<string> Text { set => _text.Source = value; }
 }
 
 /// <summary>Drives one chest card of the shop: free by video, open from stock, or buy after the confirmation.</summary>
@@ -109,7 +109,7 @@ public sealed class ChestBundleController
         RewardedVideoButtonController.Factory videoButtons)
     {
         var data = config.GetBundle(bundle.Id);
-        view.HeaderText = bundle.LocalizedName;
+        view.HeaderText = () => bundle.LocalizedName;
         view.Icon = Kit.Sprite(data.Sprite);
         view.PurchaseButton.OnButtonClicked.Subscribe(_ =>
         {
@@ -136,25 +136,27 @@ public sealed class ChestBundleController
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
             if (state == ChestBundleState.BuyChest)
-                view.Price = ChestOffers.SuperCashPrice(bundle.SuperCashCost);
+                view.Price = () => ChestOffers.SuperCashPrice(bundle.SuperCashCost);
             else if (state == ChestBundleState.OpenStoredChest)
-                view.Price = TermStrings.OpenChest;
+                view.Price = () => TermStrings.OpenChest;
         }).AddTo(disposer);
         ChestOffers.ShowStockAndOfferVideo(bundle, view, videoButtons, disposer);
     }
 
-    /// <summary>The text of one card line, as it changes.</summary>
-    public static Observable<string> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
+    /// <summary>The text of one card line as it changes: a producer, which the line reads again at each change of language.</summary>
+    public static Observable<Func<string>> Description(ChestBundleDescriptionType type, IChestBundleModel bundle, ICollectibleChestData chestData)
     {
-        var epic = ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
+        static string Epic() => ManagerCardBinding.ColouredRarity(ManagerRarity.Epic);
         return type switch
         {
-            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => state == ChestBundleState.ClaimFreeChest
-                ? TermStrings.ChestBundleClaimForFreeNow
-                : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false))),
-            ChestBundleDescriptionType.TotalCards => Observable.Return(ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
-            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), epic)),
-            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return(ParamLocalization.Format(TermStrings.ChestBundleChanceForX, epic)),
+            ChestBundleDescriptionType.ClaimForFreeTime => bundle.RemainingSeconds.CombineLatest(bundle.State, (seconds, state) => (Func<string>)(() =>
+                state == ChestBundleState.ClaimFreeChest
+                    ? TermStrings.ChestBundleClaimForFreeNow
+                    : ParamLocalization.Format(TermStrings.ChestBundleClaimForFreeInX, TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)))),
+            ChestBundleDescriptionType.TotalCards => Observable.Return<Func<string>>(() => ParamLocalization.ChestBundleContainsX(chestData.GetPartsInChest(bundle.Id))),
+            ChestBundleDescriptionType.EpicCardsGuaranteed => Observable.Return<Func<string>>(() =>
+                ParamLocalization.Format(TermStrings.ChestBundleContainsAtLeastX, chestData.GetLootMinAmount(bundle.Id, ManagerRarity.Epic), Epic())),
+            ChestBundleDescriptionType.ChanceForEpicCards => Observable.Return<Func<string>>(() => ParamLocalization.Format(TermStrings.ChestBundleChanceForX, Epic())),
             _ => throw new ArgumentOutOfRangeException(nameof(type), type, null),
         };
     }

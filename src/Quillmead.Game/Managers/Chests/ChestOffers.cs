@@ -38,7 +38,10 @@ public static class ChestOffers
         banner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.SuperCash));
     }
 
-    /// <summary>Shows the stored chests, and claims the free chest once its video has been watched to the end.</summary>
+    /// <summary>
+    /// Shows the stored chests, and claims the free chest once its video has been watched to the end; the video button
+    /// looks as available as the video service is, and says why when no video can play.
+    /// </summary>
     public static void ShowStockAndOfferVideo(IChestBundleModel bundle, IChestOfferView view, RewardedVideoButtonController.Factory videoButtons, IDisposer disposer)
     {
         bundle.StoredAmount.Subscribe(n => view.StoredAmount = n).AddTo(disposer);

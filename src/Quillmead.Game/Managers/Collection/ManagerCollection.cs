@@ -52,7 +52,7 @@ public sealed class ManagerCollectionCategoryView : Column
 
     public Grid ContentParent { get; }
 
-    public string Title { set => _title.Text = value; }
+    public Func<string> Title { set => _title.Source = value; }
 
     public bool Visible { set => Active = value; }
 }
@@ -68,7 +68,12 @@ public sealed class ManagerCollectionPanelView : PanelView
         CategoryViews = [.. EnumHelper<ManagerRarity>.Iterator.Reverse().Select(r => new ManagerCollectionCategoryView(r))];
         _scroll = Kit.ScrollList(1180, [.. CategoryViews]);
         Build(Kit.Title(() => Localization.Translate("Collection.Title")), Kit.Column(Kit.Well(_scroll), OpenChestsButton));
+        // The player's money stays in sight at the top of the screen, above the panel.
+        ResourcesHudParent = Add(new UI.Resources.ResourcesHudView { Anchoring = Anchoring.HorizontalBand(1, 0, 0) });
+        ResourcesHudParent.Pivot = new Vector2(0.5f, 1);
     }
+
+    public UI.Resources.ResourcesHudView ResourcesHudParent { get; }
 
     public ReactiveButton OpenChestsButton { get; } = Kit.OrangeButton(() => Localization.Translate("Collection.OpenChests"), "ui/icons/chest");
 
@@ -86,6 +91,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
     private readonly ManagerCollectionCardController.Factory _cards;
     private readonly IShopModel _shop;
     private readonly IViewPool<ManagerCardView> _cardViews;
+    private readonly UI.Resources.ResourcesHudController.Factory _resourceBars;
     private readonly ICustomLifecycle _lifecycle;
 
     public ManagerCollectionPanelController(
@@ -97,11 +103,12 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         ManagerCollectionCardController.Factory cards,
         IShopModel shop,
         IViewPool<ManagerCardView> cardViews,
+        UI.Resources.ResourcesHudController.Factory resourceBars,
         ICustomLifecycle lifecycle,
         IDisposer disposer)
         : base(view, strategy, openPanels, disposer)
     {
-        (_pool, _collection, _cards, _shop, _cardViews, _lifecycle) = (pool, collection, cards, shop, cardViews, lifecycle);
+        (_pool, _collection, _cards, _shop, _cardViews, _resourceBars, _lifecycle) = (pool, collection, cards, shop, cardViews, resourceBars, lifecycle);
     }
 
     public void Initialize() => _collection.OpenCollectionSubject.Subscribe(_ => OpenCollection()).AddTo(Disposer);
@@ -111,7 +118,8 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         _lifecycle.Reset();
         foreach (var category in View.CategoryViews)
         {
-            category.Title = category.Rarity.GetLocalizedCategoryName();
+            var rarity = category.Rarity;
+            category.Title = () => rarity.GetLocalizedCategoryName();
             foreach (var manager in _pool.AllManagers().Where(m => m.Rarity == category.Rarity).OrderByDescending(m => m.LevelModel.ManagerLevel.CurrentValue))
             {
                 var card = _cardViews.Spawn(_lifecycle);
@@ -126,7 +134,7 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
 
     protected override void InitializeView()
     {
-        // The resource bar of the collection goes above the panel once the HUD offers it.
+        _resourceBars.Create(UI.Resources.ResourcesHudContextType.Collection, View.ResourcesHudParent);
         View.OpenChestsButton.OnButtonClicked.Subscribe(_ => _shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.Chest))).AddTo(Disposer);
         View.OnPanelClosed.Subscribe(_ => _lifecycle.Reset()).AddTo(Disposer);
     }
@@ -207,7 +215,7 @@ public sealed class ManagerUnlockPopupController(
     public void Show(IManagerModel m)
     {
         var level = m.LevelModel.ManagerLevel.CurrentValue;
-        View.HeaderText = () => (level == 1 ? TermStrings.Unlocked_ : TermStrings.Upgraded).ToUpper(Localization.Current?.CurrentCulture ?? CultureInfo.CurrentCulture);
+        View.HeaderText = () => (level == 1 ? TermStrings.Unlocked_ : TermStrings.Upgraded).ToUpper(Localization.CurrentCulture);
         View.UnlockText = () => level == 1 ? m.Name : m.Name + " " + ParamLocalization.LevelX(level);
         View.ManagerGraphic = Kit.Sprite(sprites.GetManagerSprite(m.Id));
         var row = View.EffectItemView;

@@ -65,7 +65,7 @@ public sealed class ManagerPanelView : PanelView
     {
         UpgradeButton.Interactable = enoughMoney;
         PriceText.Source = () => max ? TermStrings.MAX
-            : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(Localization.Current?.CurrentCulture ?? CultureInfo.CurrentCulture)
+            : price.AlmostEqual(0) ? TermStrings.Locked.ToUpper(Localization.CurrentCulture)
             : inLineSprite + " " + NumberFormatter.MinifyFormat(price).Colorize(enoughMoney ? "#ffffff" : "#ff0000");
     }
 }
@@ -88,7 +88,6 @@ public sealed class ManagerPanelController(
     IDisposer disposer)
     : PanelController<ManagerPanelView>(view, strategy, openPanels, disposer), IManagerPanelController
 {
-    /// <summary>The current farm's cash icon in a text; the panel always charges the first farm.</summary>
     /// <summary>Manager levels are paid in the first farm's cash, whichever farm is played.</summary>
     public static readonly string KCashTag = InLineSprite.GetCashSprite(1);
 

@@ -32,8 +32,8 @@ public interface IManagerTutorial
 /// </summary>
 public sealed class ManagerTutorialModel : IManagerTutorial
 {
-    public const int KDefaultManagerUnlockLevel = 6;
-    public const int KAnimalsManagerUnlockLevel = 5;
+    public const int K_defaultManagerUnlockLevel = 6;
+    public const int K_animalsManagerUnlockLevel = 5;
 
     private readonly Dictionary<GameAreaType, ReadOnlyReactiveProperty<bool>> _tutorialActive = [];
     private readonly Dictionary<GameAreaType, ReadOnlyReactiveProperty<bool>> _slotShown = [];
@@ -64,7 +64,7 @@ public sealed class ManagerTutorialModel : IManagerTutorial
 
     public ReadOnlyReactiveProperty<bool> ManagersFeatureUnlocked { get; }
 
-    public static int GetUnlockLevel(GameAreaType area) => area == GameAreaType.Animals ? KAnimalsManagerUnlockLevel : KDefaultManagerUnlockLevel;
+    public static int GetUnlockLevel(GameAreaType area) => area == GameAreaType.Animals ? K_animalsManagerUnlockLevel : K_defaultManagerUnlockLevel;
 
     public ReadOnlyReactiveProperty<bool> ManagerTutorialActive(GameAreaType areaType) => _tutorialActive[areaType];
 

@@ -54,7 +54,6 @@ public sealed class MergeAreaInstaller : Installer
             return new ProductionStorageController(
                 r.Resolve<IProductionStoragePersistence>(), placement.Farm.ProductionStorageView, r.Resolve<IFarmTutorialModel>(), sprites, r.Resolve<IDisposer>());
         }).ToInterfaces();
-        binder.Bind<TransportStorageLabel>().ToInterfaces();
 
         binder.BindMethod(r => Units<IPlantModel, PlantModel>(r)).ToInterfaces();
         binder.Bind<PlantModelPool>().ToInterfaces();
@@ -65,6 +64,7 @@ public sealed class MergeAreaInstaller : Installer
         binder.Bind<WorkerModelPool>().ToInterfaces();
         binder.BindMethod(r => Units<IWorkerModel, WorkerModel>(r)).ToInterfaces();
         BindArea<IWorkerModel, WorkerMergeItemView>(binder, GameAreaType.Worker);
+        binder.Bind<TransportStorageLabel>().ToInterfaces();
         binder.Bind<TransporterModelPool>().ToInterfaces();
         binder.BindMethod(r => Units<ITransporterModel, TransporterModel>(r)).ToInterfaces();
         BindArea<ITransporterModel, TransporterMergeItemView>(binder, GameAreaType.Transporter);

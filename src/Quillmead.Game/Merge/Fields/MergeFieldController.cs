@@ -1,4 +1,5 @@
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
@@ -102,7 +103,7 @@ public sealed class MergeFieldController<T>(
         farmTutorialModel.UpgradeTutorialActive(area).Subscribe(active => canvas.UpgradeTutorialArrowVisible = active).AddTo(disposer);
 
         model.PurchasedTilesCount.Subscribe(UpdateBackground).AddTo(disposer);
-        _area.TotalPerSec.Subscribe(total => canvas.TotalProduction = NumberFormatter.MinifyFormat(total) + "/s").AddTo(disposer);
+        _area.TotalPerSec.Subscribe(total => canvas.TotalProduction = NumberFormatter.MinifyFormat(total) + StatValueType.Velocity.GetSuffix()).AddTo(disposer);
     }
 
     public void Buy()

@@ -22,7 +22,7 @@ public sealed class MergeFieldTileController
     private readonly IPurchasedTilePersistence _purchasedTiles;
     private readonly ITextBannerService _textBanner;
     private readonly IMergeSounds _sounds;
-    private readonly IRewardedAdService _videos;
+    private readonly IRewardedAdService _rewardedAdService;
 
     public MergeFieldTileController(
         IMergeFieldTileViewPool viewPool,
@@ -34,15 +34,15 @@ public sealed class MergeFieldTileController
         ITextBannerService textBannerService,
         IInLineSpriteProvider inLineSpriteProvider,
         ILocalizationService localizationService,
-        IMergeSounds sounds,
-        IRewardedAdService videos,
-        RewardedVideoButtonController.Factory videoButtons)
+        IRewardedAdService rewardedAdService,
+        RewardedVideoButtonController.Factory videoButtonFactory,
+        IMergeSounds sounds)
     {
-        _videos = videos;
         _model = model;
         _purchasedTiles = purchasedTilePersistence;
         _textBanner = textBannerService;
         _sounds = sounds;
+        _rewardedAdService = rewardedAdService;
         _barrier = barrierModelPool.GetModel(model.Area);
         var field = fields.Get(model.Area);
         var view = viewPool.Spawn(model.Area, disposer);
@@ -63,7 +63,7 @@ public sealed class MergeFieldTileController
         model.EnoughCashToBuy.Subscribe(enough => view.PriceColor = enough ? TileCanBuyColor : SKColors.Red).AddTo(disposer);
         _barrier.SecondsLeftToUnlock.UpdateOnCurrentLanguage(localizationService).Subscribe(seconds => view.SecondsLeft = seconds).AddTo(disposer);
 
-        videoButtons.Create(VideoAdPlacement.SkipMergeTileBarrier, view.VideoButton, OnAdWatched, disposer);
+        videoButtonFactory.Create(VideoAdPlacement.SkipMergeTileBarrier, view.VideoButton, OnAdWatched, disposer);
         purchasedTilePersistence.GetBoughtCountObservable(model.Area)
             .Select(CanSkip)
             .CombineLatest(_barrier.MaxVideosWatched, (canSkip, maxWatched) => (canSkip, maxWatched))
@@ -80,13 +80,6 @@ public sealed class MergeFieldTileController
     /// <summary>The first tile of an area opens in half a minute, so only the later ones offer a skip.</summary>
     private static bool CanSkip(int boughtCells) => boughtCells > 4;
 
-    // A video watched to its end takes half an hour off the wait; one that stops early changes nothing.
-    private void OnAdWatched(VideoAdResult result)
-    {
-        if (result == VideoAdResult.Finished)
-            _barrier.SkipWithAd();
-    }
-
     private void OnTap()
     {
         switch (_model.State.CurrentValue)
@@ -99,10 +92,13 @@ public sealed class MergeFieldTileController
                 _sounds.Play(MergeSound.Refuse);
                 _textBanner.ShowBanner(() => ParamLocalization.NotEnoughX(TermStrings.Cash));
                 break;
-            case MergeFieldTileStateType.Unlocking when _videos.IsAdReady.CurrentValue && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)) && !_barrier.MaxVideosWatched.CurrentValue:
-                _videos.PlayVideo(VideoAdPlacement.SkipMergeTileBarrier, OnAdWatched);
-                break;
-            case MergeFieldTileStateType.Unlocking when _videos.IsAdReady.CurrentValue && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)):
+            case MergeFieldTileStateType.Unlocking when _rewardedAdService.IsAdReady.CurrentValue && CanSkip(_purchasedTiles.GetBoughtCount(_model.Area)):
+                if (!_barrier.MaxVideosWatched.CurrentValue)
+                {
+                    _rewardedAdService.PlayVideo(VideoAdPlacement.SkipMergeTileBarrier, OnAdWatched);
+                    break;
+                }
+
                 _textBanner.ShowBanner(() => ParamLocalization.NextSkipAvailableIn(
                     TimeFormatter.ConvertTimeToString(_barrier.SecondsLeftToVideoCounterReset.CurrentValue, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)));
                 break;
@@ -111,5 +107,12 @@ public sealed class MergeFieldTileController
                 _sounds.Play(MergeSound.Unlock);
                 break;
         }
+    }
+
+    // Only a video watched to the end takes time off the wait.
+    private void OnAdWatched(VideoAdResult result)
+    {
+        if (result == VideoAdResult.Finished)
+            _barrier.SkipWithAd();
     }
 }

@@ -81,6 +81,13 @@ public abstract class ProducerModel<TSelf> : MergeUnitModel<TSelf>, IProducerMod
         var now = _time.Time;
         var elapsed = now - _productionCycleStartTime;
         var duration = (float)CycleDurationStat.CurrentValue.CurrentValue;
+        // A cycle without length would finish endlessly many cycles; such a unit makes nothing.
+        if (!(duration > 0))
+        {
+            _cycleProgress.Value = 0;
+            return;
+        }
+
         if (elapsed >= duration)
         {
             var cycles = (int)MathF.Floor(elapsed / duration);

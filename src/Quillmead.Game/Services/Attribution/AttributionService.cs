@@ -156,7 +156,11 @@ public sealed class AttributionService(
         sdk.SetDebugMode(buildInfo.IsDebugBuild);
         sdk.Initialize(config.DevKey, config.StoreAppId, callbacks);
         sdk.Start();
-        messaging.Token.Where(t => t.IsPresent).Take(1).Subscribe(t => sdk.UpdateUninstallToken(t.ValueOr(""))).AddTo(disposer);
+        // The messaging token is data about this device: attribution gets it only once the player allows attribution,
+        // which may be at a later change of mind.
+        messaging.Token.Select(_ => Unit.Default).Merge(privacy.OnPrivacyStateChanged)
+            .Where(_ => messaging.Token.CurrentValue.IsPresent && privacy.GetConsentStatus(privacyConfig.AttributionServiceId))
+            .Take(1).Subscribe(_ => sdk.UpdateUninstallToken(messaging.Token.CurrentValue.ValueOr(""))).AddTo(disposer);
         dispatcher.EveryFrame.Take(1).Subscribe(_ =>
         {
             var consent = privacy.GetConsentStatus(privacyConfig.AttributionServiceId);

@@ -160,11 +160,11 @@ public sealed class AccountDeletionController : IDisposable
         switch (State)
         {
             case AccountDeletionPopUpState.Legal:
-                _dataPrivacyService!.PublishMilestone(DataPrivacyMilestones.AccountDeletionLegalConfirmClicked, immediately: false);
+                _dataPrivacyService!.PublishAccountDeletionLegalConfirmClickedEvent();
                 SetState(AccountDeletionPopUpState.Consequences);
                 break;
             case AccountDeletionPopUpState.Consequences:
-                _dataPrivacyService!.PublishMilestone(DataPrivacyMilestones.AccountDeletionConsequencesConfirmClicked, immediately: false);
+                _dataPrivacyService!.PublishAccountDeletionConsequencesConfirmClickedEvent();
                 // An empty address is a build without a deletion page: nothing leaves the machine.
                 if (!string.IsNullOrWhiteSpace(_accountDeletionUrl))
                     _links.Open(_accountDeletionUrl);

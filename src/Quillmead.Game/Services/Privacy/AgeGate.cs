@@ -252,7 +252,7 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
     // The first touch of the slider is worth one event per prompt.
     private void OnAgeSliderTapped()
     {
-        _service!.PublishMilestone(DataPrivacyMilestones.SliderTouched, immediately: true);
+        _service!.PublishAgeGateSliderInteractedEvent();
         _sliderTap?.Dispose();
         _sliderTap = null;
     }
@@ -277,7 +277,7 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
         if (_confirmed.Task.IsCompleted)
             return;
         if (_disabledConfirmTriedWithUnderAgeInfo)
-            _service!.PublishMilestone(DataPrivacyMilestones.AgeInfoModifiedAfterDisabledConfirmTried, immediately: true);
+            _service!.PublishAgeInfoModifiedAfterDisabledConfirmTriedEvent();
         _confirmed.SetResult();
     }
 }

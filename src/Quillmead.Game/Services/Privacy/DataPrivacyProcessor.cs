@@ -154,7 +154,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
 
     public void ShowConsentPanel(Action? onComplete)
     {
-        _dataPrivacyService.PublishMilestone(DataPrivacyMilestones.DataPrivacyPromptOpened, immediately: true);
+        _dataPrivacyService.PublishDataPrivacyPromptOpenedEvent();
         _sdk!.ShowFirstLayer(response =>
         {
             IsCMPPanelShown = true;
@@ -288,10 +288,10 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         var controller = new DataPrivacyAgeGatePromptController(root.Add(new DataPrivacyAgeGatePromptView(_config.AgeGatePanel)), _dataPrivacyService, _ageGateLocalization!, _host.Links);
         try
         {
-            _dataPrivacyService.PublishMilestone(DataPrivacyMilestones.AgeGateOpened, immediately: true);
+            _dataPrivacyService.PublishAgeGateOpenedEvent();
             await controller.WaitForAgeConsent().ConfigureAwait(true);
             _dataPrivacyService.SetPlayerAge(controller.GetCurrentAge());
-            _dataPrivacyService.PublishMilestone(DataPrivacyMilestones.AgeGateClosed, immediately: true);
+            _dataPrivacyService.PublishAgeGateClosedEvent();
         }
         finally
         {
@@ -338,7 +338,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         if (response is not null)
         {
             Process(response);
-            _dataPrivacyService.PublishMilestone(DataPrivacyMilestones.DataPrivacyPromptClosed, immediately: false);
+            _dataPrivacyService.PublishDataPrivacyPromptClosedEvent();
         }
         else if (!_dataPrivacyService.HasConsentStatusStored)
         {

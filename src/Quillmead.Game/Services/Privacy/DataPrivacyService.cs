@@ -144,9 +144,23 @@ public interface IDataPrivacyService
 
     void FlushEventsCache();
 
-    void PublishMilestone(string milestone, bool immediately);
+    void PublishDataPrivacyPromptOpenedEvent();
+
+    void PublishDataPrivacyPromptClosedEvent();
+
+    void PublishAgeGateOpenedEvent();
+
+    void PublishAgeGateClosedEvent();
+
+    void PublishAgeInfoModifiedAfterDisabledConfirmTriedEvent();
+
+    void PublishAgeGateSliderInteractedEvent();
 
     void PublishAgeGateDisabledConfirmTriedEvent(int ageAttempt, int attemptCounter);
+
+    void PublishAccountDeletionLegalConfirmClickedEvent();
+
+    void PublishAccountDeletionConsequencesConfirmClickedEvent();
 }
 
 public sealed class DataPrivacyService : IDataPrivacyService, IDisposable
@@ -223,7 +237,23 @@ public sealed class DataPrivacyService : IDataPrivacyService, IDisposable
 
     public void FlushEventsCache() => _bus.SetCacheEventsOnly(false);
 
-    public void PublishMilestone(string milestone, bool immediately)
+    public void PublishDataPrivacyPromptOpenedEvent() => PublishMilestone(DataPrivacyMilestones.DataPrivacyPromptOpened, immediately: true);
+
+    public void PublishDataPrivacyPromptClosedEvent() => PublishMilestone(DataPrivacyMilestones.DataPrivacyPromptClosed, immediately: false);
+
+    public void PublishAgeGateOpenedEvent() => PublishMilestone(DataPrivacyMilestones.AgeGateOpened, immediately: true);
+
+    public void PublishAgeGateClosedEvent() => PublishMilestone(DataPrivacyMilestones.AgeGateClosed, immediately: true);
+
+    public void PublishAgeInfoModifiedAfterDisabledConfirmTriedEvent() => PublishMilestone(DataPrivacyMilestones.AgeInfoModifiedAfterDisabledConfirmTried, immediately: true);
+
+    public void PublishAgeGateSliderInteractedEvent() => PublishMilestone(DataPrivacyMilestones.SliderTouched, immediately: true);
+
+    public void PublishAccountDeletionLegalConfirmClickedEvent() => PublishMilestone(DataPrivacyMilestones.AccountDeletionLegalConfirmClicked, immediately: false);
+
+    public void PublishAccountDeletionConsequencesConfirmClickedEvent() => PublishMilestone(DataPrivacyMilestones.AccountDeletionConsequencesConfirmClicked, immediately: false);
+
+    private void PublishMilestone(string milestone, bool immediately)
     {
         var payload = new DataPrivacyMilestonePayload(milestone);
         if (immediately)
@@ -260,7 +290,6 @@ public static class DataPrivacyMilestones
     public const string AgeInfoModifiedAfterDisabledConfirmTried = "AgeInfoModifiedAfterDisabledConfirmTried";
     public const string SliderTouched = "SliderTouched";
     public const string ConfirmAttempFailed = "ConfirmAttempFailed";
-    public const string AccountDeletionClicked = "GameSettings:AccountDeletionClicked";
     public const string AccountDeletionLegalConfirmClicked = "AccountDeletionFlow:LegalInformation:ConfirmClicked";
     public const string AccountDeletionConsequencesConfirmClicked = "AccountDeletionFlow:Consequences:ConfirmClicked";
 }

@@ -21,11 +21,9 @@ public sealed class PushNotificationInstaller : Installer
             r.Resolve<IDispatcher>(), LocalClock.Of(r.Resolve<GameLoop>()), r.Resolve<IDisposer>())).ToInterfacesAndSelf();
     }
 
-    /// <summary>The farm's scheduler; the farm features it reads are used when the farm binds them.</summary>
+    /// <summary>The farm's scheduler, over the farm's barriers and idle cash.</summary>
     public static void BindScheduler(Binder binder) =>
-        binder.BindMethod(r => new PushNotificationScheduler(r.Resolve<IPushNotificationService>(), r.Resolve<IPushNotificationFactory>(), r.Resolve<IDispatcher>(),
-            LocalClock.Of(r.Resolve<GameLoop>()), r.Resolve<IDisposer>(),
-            r.TryResolve<Farm.Barriers.ITileBarrierModelPool>(out var barriers) ? barriers : null,
-            r.TryResolve<Economy.IdleCash.IIdleCashPerSecondProvider>(out var idle) ? idle : null,
-            r.TryResolve<Economy.IdleCash.IIdleCashOfflineSecondsModel>(out var offline) ? offline : null)).ToInterfacesAndSelf();
+        binder.BindMethod(r => new PushNotificationScheduler(r.Resolve<Farm.Barriers.ITileBarrierModelPool>(), r.Resolve<Economy.IdleCash.IIdleCashPerSecondProvider>(),
+            r.Resolve<Economy.IdleCash.IIdleCashOfflineSecondsModel>(), r.Resolve<IPushNotificationService>(), r.Resolve<IPushNotificationFactory>(),
+            r.Resolve<IDispatcher>(), LocalClock.Of(r.Resolve<GameLoop>()), r.Resolve<IDisposer>())).ToInterfacesAndSelf();
 }

@@ -318,19 +318,18 @@ public sealed class PushNotificationService(
 }
 
 /// <summary>On leaving the game, schedules what should bring the player back; on return, cancels all of it.</summary>
-/// <remarks>The barrier pool and the idle figures are optional: a farm without them schedules only the absence reminders.</remarks>
 public sealed class PushNotificationScheduler(
+    Farm.Barriers.ITileBarrierModelPool barriers,
+    Economy.IdleCash.IIdleCashPerSecondProvider idleCashPerSecond,
+    Economy.IdleCash.IIdleCashOfflineSecondsModel idleOfflineSeconds,
     IPushNotificationService service,
     IPushNotificationFactory factory,
     IDispatcher dispatcher,
     Func<DateTime> localNow,
-    IDisposer disposer,
-    Farm.Barriers.ITileBarrierModelPool? barriers = null,
-    Economy.IdleCash.IIdleCashPerSecondProvider? idleCashPerSecond = null,
-    Economy.IdleCash.IIdleCashOfflineSecondsModel? idleOfflineSeconds = null) : IInitializable
+    IDisposer disposer) : IInitializable
 {
     private static readonly GameAreaType[] Areas = [GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter, GameAreaType.Animals];
-    private readonly Farm.Barriers.ITileBarrierModel[] _barriers = barriers is null ? [] : [.. Areas.Select(barriers.GetModel)];
+    private readonly Farm.Barriers.ITileBarrierModel[] _barriers = [.. Areas.Select(barriers.GetModel)];
 
     public void Initialize()
     {
@@ -351,7 +350,7 @@ public sealed class PushNotificationScheduler(
         Schedule(PushNotificationType.Inactive1d, TimeSpan.FromDays(1));
         Schedule(PushNotificationType.Inactive3d, TimeSpan.FromDays(3));
         Schedule(PushNotificationType.Inactive7d, TimeSpan.FromDays(7));
-        if (idleCashPerSecond is not null && idleOfflineSeconds is not null && idleCashPerSecond.IdleCashPerSecondWithoutBoosts.CurrentValue > 0)
+        if (idleCashPerSecond.IdleCashPerSecondWithoutBoosts.CurrentValue > 0)
             Schedule(PushNotificationType.IdleCash, TimeSpan.FromSeconds(idleOfflineSeconds.MaxIdleTime));
         var soonest = _barriers.Select(b => b.SecondsLeftToUnlock.CurrentValue).Where(s => s > 0).DefaultIfEmpty(0).Min();
         if (soonest > 0)
@@ -365,28 +364,6 @@ public sealed class PushNotificationScheduler(
 public sealed class PushNotificationConnectionFactory(Func<Local.HostPushNotificationConnection> create) : IPushNotificationConnectionFactory
 {
     public IPushNotificationConnection Create() => create();
-}
-
-/// <summary>A platform without local notifications: schedules nothing and answers one constant id.</summary>
-public sealed class DummyPushNotificationConnection : IPushNotificationConnection
-{
-    public const string KEditorNotificationId = "EditorNotificationId";
-
-    public ReadOnlyReactiveProperty<bool> Initialized { get; } = new ReactiveProperty<bool>(true);
-
-    public Observable<IPushNotificationIntent> NotificationReceived => Observable.Never<IPushNotificationIntent>();
-
-    public string Schedule(IPushNotification notification) => KEditorNotificationId;
-
-    public void Cancel(string id)
-    {
-    }
-
-    public void CancelAllDisplayed()
-    {
-    }
-
-    public IOptional<IPushNotificationIntent> GetLastNotificationIntent() => Optional.Empty<IPushNotificationIntent>();
 }
 
 /// <summary>The local time of the host's wall clock.</summary>

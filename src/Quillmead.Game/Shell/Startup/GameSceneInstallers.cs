@@ -197,6 +197,7 @@ public sealed class FarmInstaller : Installer
         binder.Bind<FarmsHudButton>().ToInterfaces();
         binder.BindMethod(r => new Managers.Slots.FarmManagerSlotPlaces(r.Resolve<FarmView>())).ToInterfaces();
         binder.Install(new Managers.ManagerViewsInstaller(EngineContext.Require.Stage.Canvas));
+        binder.Bind<Managers.Chests.ChestSound>().ToInterfaces();
         binder.Install<StatsInstaller>();
         binder.Install<StatTooltipInstaller>();
         binder.Install<NewLevelItemUnlockedInstaller>();

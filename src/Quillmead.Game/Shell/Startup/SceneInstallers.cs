@@ -44,12 +44,6 @@ public sealed class InitSceneInstaller : Installer
     }
 }
 
-/// <summary>Opens the root scene once the first scene has started.</summary>
-public sealed class InitSceneInitializer(SceneManager scenes) : IInitializable
-{
-    public void Initialize() => scenes.Load((int)SceneIndex.GameRoot);
-}
-
 /// <summary>The view templates that the root scene and every scene below it use.</summary>
 public sealed class ViewTemplateInstaller(Scene scene) : Installer
 {

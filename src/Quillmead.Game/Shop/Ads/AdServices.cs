@@ -86,7 +86,7 @@ public sealed record AdWatchedPayload(string ReasonForAd) : IDataPlatformPayload
 
     public bool Success => true;
 
-    public object? MaxInformation => null;
+    public Services.Analytics.MediationAdInformation? MaxInformation => null;
 
     public IReadOnlyDictionary<string, object>? Context => null;
 }

@@ -14,7 +14,6 @@ using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using R3;
-using SkiaSharp;
 
 namespace Quillmead.Game.Shop.Ads;
 
@@ -32,10 +31,10 @@ public sealed class VideoButton : Node, IVideoButton
     private readonly ReactiveButton _button;
     private readonly LiveLabel _label;
 
-    public VideoButton(Func<string> label, IReadOnlyList<StateMapping>? stateGroups = null, SKColor? color = null, Vector2? size = null)
+    public VideoButton(Func<string> label, IReadOnlyList<StateMapping>? stateGroups = null, SkiaSharp.SKColor? colour = null, Vector2? size = null)
         : base(nameof(VideoButton))
     {
-        _button = Add(Kit.Button(color ?? Theme.Green, label, "ui/icons/video", size));
+        _button = Add(Kit.Button(colour ?? Theme.Green, label, "ui/icons/video", size));
         _label = _button.Descendants().OfType<LiveLabel>().First();
         Size = _button.Size;
         StateGroups = stateGroups ?? [];
@@ -74,16 +73,17 @@ public sealed class RewardedVideoButtonController
         RewardedVideoDelegate callback,
         IRewardedAdService service,
         ITextBannerService banner,
+        ILocalizationService localization,
         IDisposer disposer)
     {
         service.VideoState.Subscribe(view.SetState).AddTo(disposer);
         service.IsAdReady.Subscribe(ready => view.Interactable = ready).AddTo(disposer);
         view.OnButtonClicked.Merge(view.OnButtonClickedNonInteractable)
-            .Subscribe(_ => OnClick(service.VideoState.CurrentValue, () => service.PlayVideo(placement, r => callback(r)), banner))
+            .Subscribe(_ => OnClick(service.VideoState.CurrentValue, () => service.PlayVideo(placement, r => callback(r)), banner, localization))
             .AddTo(disposer);
     }
 
-    private static void OnClick(AdServiceState state, Action play, ITextBannerService banner)
+    private static void OnClick(AdServiceState state, Action play, ITextBannerService banner, ILocalizationService localization)
     {
         switch (state)
         {
@@ -93,10 +93,10 @@ public sealed class RewardedVideoButtonController
             case AdServiceState.Refreshing:
                 break;
             case AdServiceState.Failed:
-                banner.ShowBanner(() => TermStrings.NoVideoAvailable);
+                banner.ShowBanner(() => localization.GetTranslation("NoVideoAvailable"));
                 break;
             case AdServiceState.NoInternet:
-                banner.ShowBanner(() => TermStrings.MakeSureActiveInternetConnection);
+                banner.ShowBanner(() => localization.GetTranslation("MakeSureActiveInternetConnection"));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(state), state, null);
@@ -104,10 +104,10 @@ public sealed class RewardedVideoButtonController
     }
 
     /// <summary>Makes a wired controller for a panel's button.</summary>
-    public sealed class Factory(IRewardedAdService service, ITextBannerService banner)
+    public sealed class Factory(IRewardedAdService service, ITextBannerService banner, ILocalizationService localization)
     {
         public RewardedVideoButtonController Create(VideoAdPlacement placement, IVideoButton view, RewardedVideoDelegate callback, IDisposer disposer) =>
-            new(placement, view, callback, service, banner, disposer);
+            new(placement, view, callback, service, banner, localization, disposer);
     }
 }
 

@@ -30,7 +30,7 @@ using SkiaSharp;
 
 namespace Quillmead.Game.Shop.ShopPanel;
 
-/// <summary>The player's super cash in the resource bars; its plus opens the shop at the super cash bundles.</summary>
+/// <summary>The player's super cash in the resource bars, shown once the shop is open; its plus opens the shop at the super cash bundles.</summary>
 public sealed class SuperCashHudItemSource(ISuperCashPersistence superCash, IShopModel shop) : UI.Resources.IResourceHudItemSource
 {
     public UI.Resources.ResourceHudType Type => UI.Resources.ResourceHudType.SuperCash;
@@ -38,7 +38,8 @@ public sealed class SuperCashHudItemSource(ISuperCashPersistence superCash, ISho
     public void Bind(UI.Resources.ResourcesHudItemView item, IDisposer disposer)
     {
         superCash.SuperCash.Subscribe(amount => item.Amount = NumberFormatter.FormatSuperCash(amount)).AddTo(disposer);
-        shop.IsUnlocked.Subscribe(item.ButtonEnabled).AddTo(disposer);
+        shop.IsUnlocked.Subscribe(unlocked => item.Visible = unlocked).AddTo(disposer);
+        item.ButtonEnabled(true);
         item.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.SuperCash))).AddTo(disposer);
     }
 }

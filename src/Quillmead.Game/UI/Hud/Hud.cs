@@ -3,8 +3,10 @@ using Quillmead.Engine;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Tweening;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.UI.Resources;
 using R3;
 using SkiaSharp;
@@ -84,7 +86,11 @@ public sealed class HudView : Node
         BottomButtons = Add(new Row { Spacing = 20, MainAlign = Align.Center, CrossAlign = Align.Center, FitContent = true });
         BottomButtons.Pivot = new Vector2(0.5f, 0);
         BottomButtons.Anchoring = Anchoring.At(Anchoring.Bottom, new Vector2(0, 24));
+        CoinBurst = Add(new CoinBurstView());
     }
+
+    /// <summary>The coins that fly up to the cash when idle cash is collected.</summary>
+    public CoinBurstView CoinBurst { get; }
 
     public ResourcesHudView ResourceBar { get; }
 
@@ -93,6 +99,15 @@ public sealed class HudView : Node
     public Row BottomButtons { get; }
 
     public bool Visible { get => Active; set => Active = value; }
+
+    public void SetCoinParticleSprite(Sprite? sprite) => CoinBurst.CoinSprite = sprite;
+
+    /// <summary>Plays the coin burst from the middle of the screen up to the first item of the resource bar.</summary>
+    public void ShowCoinParticles()
+    {
+        var cash = ResourceBar.Items.Children.FirstOrDefault(item => item.Active);
+        CoinBurst.Play(cash?.WorldPosition ?? ResourceBar.WorldPosition);
+    }
 
     public HudButtonView AddButton(IHudButtonFeature feature)
     {
@@ -143,6 +158,24 @@ public sealed class HudController : IInitializable
     }
 }
 
+/// <summary>Plays the HUD's coin burst, in the farm's own cash, each time idle cash is collected.</summary>
+public sealed class CoinBurstController : IInitializable
+{
+    private readonly HudView _view;
+    private readonly IIdleCashModel _idleCash;
+    private readonly IDisposer _disposer;
+
+    public CoinBurstController(HudView view, IIdleCashModel idleCash, IResourceViewPropertyProvider resources, IDisposer disposer)
+    {
+        _view = view;
+        _idleCash = idleCash;
+        _disposer = disposer;
+        view.SetCoinParticleSprite(Kit.Sprite(resources.GetResourceSprite(ResourceHudType.Cash)));
+    }
+
+    public void Initialize() => _idleCash.IdleCashReceived.Subscribe(_ => _view.ShowCoinParticles()).AddTo(_disposer);
+}
+
 /// <summary>Binds the HUD in the farm scope: its view on the screen canvas, the resource bar and the controller.</summary>
 /// <remarks>Features bind their <see cref="IHudButtonFeature"/>s and <see cref="IResourceHudItemSource"/>s in their own installers.</remarks>
 public sealed class HudInstaller : Installer
@@ -151,11 +184,76 @@ public sealed class HudInstaller : Installer
     {
         binder.BindMethod(_ => EngineContext.Require.Stage.Canvas.Add(new HudView()));
         binder.BindMethod(r => ResourcesHudConfig.Load(Path.Combine(Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
+        binder.Bind<ResourcesHudController.Factory>();
         binder.BindMethod<Func<ResourcesHudView, ResourcesHudController>>(r =>
         {
-            var instantiator = r.Resolve<IInstantiator>();
-            return bar => instantiator.Instantiate<ResourcesHudController>(ResourcesHudContextType.Hud, bar);
+            var bars = r.Resolve<ResourcesHudController.Factory>();
+            return bar => bars.Create(ResourcesHudContextType.Hud, bar);
         });
         binder.Bind<HudController>().ToInterfacesAndSelf().NonLazy();
+        binder.Bind<CoinBurstController>().ToInterfaces();
+        binder.Bind<MouseClickEffectController>().ToInterfaces();
+    }
+}
+
+/// <summary>A handful of coins that spring from the middle of the screen and fly up into the cash of the resource bar.</summary>
+public sealed class CoinBurstView : Node
+{
+    public const int CoinCount = 12;
+    public const float CoinSize = 84;
+
+    /// <summary>From the first coin's start to the last coin's arrival.</summary>
+    public const float Duration = 0.35f + 0.03f * (CoinCount - 1) + 0.5f;
+
+    private readonly SpriteNode[] _coins;
+    private readonly List<Tween> _running = [];
+
+    public CoinBurstView()
+        : base("CoinBurst")
+    {
+        Anchoring = Anchoring.At(Anchoring.Center);
+        SortingOrder = 50;
+        _coins = [.. Enumerable.Range(0, CoinCount).Select(i => Add(new SpriteNode(null, new Vector2(CoinSize), "Coin") { Active = false }))];
+    }
+
+    public Sprite? CoinSprite
+    {
+        set
+        {
+            foreach (var coin in _coins)
+                coin.Sprite = value;
+        }
+    }
+
+    /// <summary>Whether coins are in the air.</summary>
+    public bool IsPlaying => _coins.Any(coin => coin.Active);
+
+    /// <summary>Bursts the coins out, then sends them one after another to <paramref name="targetWorld"/>.</summary>
+    public void Play(Vector2 targetWorld)
+    {
+        foreach (var tween in _running)
+            tween.Kill();
+        _running.Clear();
+        var target = WorldToLocal(targetWorld);
+        for (var i = 0; i < _coins.Length; i++)
+        {
+            var coin = _coins[i];
+            // Spread evenly round the circle, at two distances, so that the burst reads as a ring and not a clump.
+            var angle = MathF.Tau * i / _coins.Length;
+            var reach = i % 2 == 0 ? 260f : 170f;
+            var burst = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+            coin.Position = Vector2.Zero;
+            coin.UniformScale = 0;
+            coin.Active = true;
+            var sequence = Tweens.Sequence()
+                .Append(coin.MoveTo(burst, 0.35f).SetEase(Ease.OutQuad))
+                .Join(coin.ScaleTo(1, 0.25f).SetEase(Ease.OutBack))
+                .AppendInterval(0.03f * i)
+                .Append(coin.MoveTo(target, 0.5f).SetEase(Ease.InQuad))
+                .Join(coin.ScaleTo(0.5f, 0.5f));
+            sequence.OnComplete(() => coin.Active = false);
+            sequence.OnKill(() => coin.Active = false);
+            _running.Add(sequence);
+        }
     }
 }

@@ -11,27 +11,40 @@ namespace Quillmead.Game.UI;
 /// its next layout. Nothing is registered, so there is nothing to unregister; a stamp moved by another game in the same
 /// process costs one harmless extra read.
 /// </remarks>
-public class LiveLabel(Func<string>? source, TextStyle style, string? name = null) : Label(source?.Invoke() ?? "", style, null, name)
+public class LiveLabel : Label
 {
     private static int _stamp;
+    private Func<string>? _source;
     private int _readAt = _stamp;
+    private string _lastRead;
+
+    public LiveLabel(Func<string>? source, TextStyle style, string? name = null)
+        : base(source?.Invoke() ?? "", style, null, name)
+    {
+        _source = source;
+        _lastRead = Text;
+    }
 
     /// <summary>Where the text comes from; null for a label that a view writes itself.</summary>
     public Func<string>? Source
     {
-        get => source;
+        get => _source;
         set
         {
-            source = value;
+            _source = value;
+            _lastRead = Text;
             Refresh();
         }
     }
 
+    /// <summary>Reads the source again, unless the view has written a text of its own since the last read: that one stays.</summary>
     public void Refresh()
     {
         _readAt = _stamp;
-        if (source is not null)
-            Text = source();
+        if (_source is null || Text != _lastRead)
+            return;
+        Text = _source();
+        _lastRead = Text;
     }
 
     public override void PerformLayout()

@@ -201,4 +201,10 @@ public sealed class ResourcesHudController
             disposer.OnDisposal(item.Dispose);
         }
     }
+
+    /// <summary>Makes the bar of a context over a view, for the scope that asks.</summary>
+    public sealed class Factory(Engine.Injection.IInstantiator container)
+    {
+        public ResourcesHudController Create(ResourcesHudContextType context, ResourcesHudView view) => container.Instantiate<ResourcesHudController>(context, view);
+    }
 }

@@ -94,6 +94,9 @@ public static class Localization
     public static ILocalizationService? Current =>
         EngineContext.Current is { } context && PerGame.TryGetValue(context, out var service) ? service : PerFlow.Value;
 
+    /// <summary>The current language's culture, for upper-casing a term by that language's rules.</summary>
+    public static CultureInfo CurrentCulture => Current?.CurrentCulture ?? CultureInfo.InvariantCulture;
+
     public static string Translate(string termKey)
     {
         if (Current is { } service)

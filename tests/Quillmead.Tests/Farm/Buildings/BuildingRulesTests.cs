@@ -182,7 +182,10 @@ public sealed class BuildingRulesTests
                 b.Instance(new ProgressPersistence(new ProgressSavegame { CurrentFarmId = 1, HighestUnlockedFarmId = 1 }, new CompositeScope())).To<IProgressPersistence>();
                 b.Instance(_cashModel).To<ICashModel>();
                 b.Instance(new OfflineStub(Offline)).To<IOfflineTimer>();
-                b.Install(new BuildingPersistenceInstaller(Farm));
+                b.Bind<LumberPersistence>().ToInterfaces().WithArguments(Farm.LumberSavegame);
+                b.Bind<LumberYardPersistence>().ToInterfaces().WithArguments(Farm.LumberYardSavegame);
+                b.Bind<BuildingAreaPersistence>().ToInterfaces().WithArguments(Farm.BuildingArea);
+                b.Bind<BuildingPersistencePool>().ToInterfaces().WithArguments(Farm.BuildingArea.BuildingPoolSavegame);
                 b.Bind<BuildingModel.Factory>();
                 b.Bind<BuildingModelPool>().ToInterfaces();
                 b.Bind<BuildingUpgradeModel>().ToInterfaces();
