@@ -10,10 +10,19 @@ public static class CoinBurst
     /// <param name="parent">The node the coins fly under; from and to are in its space.</param>
     /// <param name="onArrive">Called as each coin lands, with its index, so the target can bump.</param>
     /// <returns>A node that holds the coins and disposes itself when the last one has landed.</returns>
+    /// <summary>The same seed for the same burst in every run; the framework's hash codes change from one process to the next.</summary>
+    private static int StableSeed(Vector2 from, Vector2 to, int count)
+    {
+        var seed = (uint)count;
+        foreach (var part in new[] { from.X, from.Y, to.X, to.Y })
+            seed = unchecked((seed * 16777619u) ^ BitConverter.SingleToUInt32Bits(part));
+        return (int)(seed & int.MaxValue);
+    }
+
     public static Node Play(Node parent, Sprite coin, Vector2 from, Vector2 to, int count, float size, Action<int>? onArrive = null, int seed = 0)
     {
         var group = parent.Add(new Node("CoinBurst") { SortingOrder = 1000 });
-        var random = new Random(seed == 0 ? HashCode.Combine(from, to, count) : seed);
+        var random = new Random(seed == 0 ? StableSeed(from, to, count) : seed);
         var landed = 0;
         for (var i = 0; i < count; i++)
         {

@@ -44,6 +44,9 @@ public abstract class GameHost : IPlatform, IDisposable
 
     public abstract IReachability Reachability { get; }
 
+    /// <summary>Where every pick of chance in play draws from: a host on a manual clock seeds it, so a run plays the same way again.</summary>
+    public virtual Random Random { get; } = new();
+
     /// <summary>Where notifications show while the game runs or is minimised; a host without a service shows nothing.</summary>
     public virtual INotificationCentre Notifications => NoNotificationCentre.Instance;
 

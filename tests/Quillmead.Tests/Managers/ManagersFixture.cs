@@ -60,6 +60,7 @@ internal sealed class ManagersFixture : IDisposable
                 b.Instance(stage).To<Quillmead.Engine.Graphics.Stage>();
                 b.Bind<Game.UI.LiveLabelRefresher>().NonLazy();
             }
+            b.Instance(new Random(1)).To<Random>();
             b.Install(new ManagerDataInstaller());
         }));
         StartSavegame();
@@ -123,7 +124,7 @@ internal sealed class ManagersFixture : IDisposable
             b.Bind<RewardedVideoButtonController.Factory>();
             b.BindMethod(_ => Game.UI.Resources.ResourcesHudConfig.Load(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
             b.BindMethod(r => new Game.UI.Resources.ResourceViewPropertyProvider(r.Resolve<Game.UI.Resources.ResourcesHudConfig>(), () => Progress.CurrentFarmId.Value)).ToInterfaces();
-            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), Shop)).ToInterfaces();
+            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), r.Resolve<Game.Shop.ShopPanel.IShopModel>())).ToInterfaces();
             b.Bind<Game.UI.Resources.ResourcesHudController.Factory>();
             if (_canvas is not null)
             {
@@ -268,12 +269,6 @@ internal sealed class Online : Quillmead.Foundation.Platform.IReachability
     public Quillmead.Foundation.Platform.NetworkReachability Current => Quillmead.Foundation.Platform.NetworkReachability.ReachableViaLocalAreaNetwork;
 }
 
-/// <summary>The income as it stands: no boost runs on the managers' farm.</summary>
-internal sealed class NoBoost : Game.Economy.Boosts.IBoostInformationProvider
-{
-    public ReadOnlyReactiveProperty<double> BoostFactor { get; } = new ReactiveProperty<double>(1);
-}
-
 internal sealed class Banners : ITextBannerService
 {
     public List<string> Shown { get; } = [];
@@ -311,4 +306,10 @@ internal sealed class Shop : IShopModel, IConfirmSuperCashPurchaseService, IRewa
         Videos.Add(placement.ToString());
         callback?.Invoke(VideoAdResult.Finished);
     }
+}
+
+/// <summary>No boost runs on the managers' bench.</summary>
+internal sealed class NoBoost : Game.Economy.Boosts.IBoostInformationProvider
+{
+    public R3.ReadOnlyReactiveProperty<double> BoostFactor { get; } = new R3.ReactiveProperty<double>(1);
 }

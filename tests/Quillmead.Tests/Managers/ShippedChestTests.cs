@@ -86,10 +86,26 @@ public sealed class ShippedChestTests : IDisposable
         }
     }
 
-    private List<CollectibleGain<int>> Draw(int chest) => _game.Farm<IGameCollectibleGenerator>().GenerateCollectibles(
-        chest,
-        _game.Farm<GameRandomCollectiblesPerRarityStrategy.IFactory>().Create(Conditions(chest)),
-        _game.Farm<IGameUpgradeableCollectiblesProvider>());
+    [Fact]
+    public void Two_games_on_their_own_hosts_draw_the_same_cards_from_the_same_chests()
+    {
+        // A run on the manual clock must play again the same way, chests and all.
+        using var other = new ManagersFixture();
+        other.LoadFarm();
+        string Draws(ManagersFixture game) =>
+            string.Join(" | ", s_chests.Concat(s_chests).Select(chest => string.Join(",", Draw(chest, game).Select(g => $"{g.Identifier}x{g.AmountParts}"))));
+
+        Assert.Equal(Draws(_game), Draws(other));
+    }
+
+    private List<CollectibleGain<int>> Draw(int chest, ManagersFixture? game = null)
+    {
+        game ??= _game;
+        return game.Farm<IGameCollectibleGenerator>().GenerateCollectibles(
+            chest,
+            game.Farm<GameRandomCollectiblesPerRarityStrategy.IFactory>().Create(Conditions(chest)),
+            game.Farm<IGameUpgradeableCollectiblesProvider>());
+    }
 
     private List<ManagerCollectibleRarityCondition> Conditions(int chest) => [.. s_rarities.Select(r => new ManagerCollectibleRarityCondition
     {

@@ -186,6 +186,35 @@ public sealed class PrivacyFlowTests : IDisposable
         Assert.False(game.Game.Resolve<LocalSocialSdk>(SceneIndex.GameRoot).IsInitialized);
     }
 
+    [Fact]
+    public void The_consent_layer_shown_again_stays_above_the_panels_that_come_up_meanwhile()
+    {
+        using var game = Playtest.Playtest.Start();
+        game.UntilPlaying();
+        game.Click(OpenSettings(game).DataPrivacyButton).Frames(2);
+        var layer = game.Find<ConsentLayerView>()!;
+
+        // The game may bring up a panel of its own while the question waits, as an offer or a reward does.
+        game.Game.Resolve<Quillmead.Game.UI.Panels.IOpenPanelService>(SceneIndex.Savegame).OpenPanel<Quillmead.Game.Shop.ShopPanel.ShopPanelView>();
+        game.Wait(1);
+        Assert.True(game.Find<Quillmead.Game.Shop.ShopPanel.ShopPanelView>() is { IsActiveInHierarchy: true }, "the shop shows");
+        foreach (var button in new[] { layer.DenyButton, layer.AcceptButton, layer.SaveButton })
+            Assert.Same(button, Under(game.Host.Input.HitTest(game.ScreenPositionOf(button)), button));
+        game.Click(layer.DenyButton).Frames(2);
+        Assert.Null(game.Find<ConsentLayerView>());
+    }
+
+    private static Quillmead.Engine.Scenes.Node? Under(Quillmead.Engine.Scenes.Node? hit, Quillmead.Engine.Scenes.Node node)
+    {
+        for (; hit is not null; hit = hit.Parent)
+        {
+            if (hit == node)
+                return node;
+        }
+
+        return null;
+    }
+
     [Theory]
     [InlineData("https://example.com/account-deletion", true)]
     [InlineData("", true)]

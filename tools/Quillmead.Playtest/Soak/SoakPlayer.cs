@@ -351,7 +351,7 @@ public sealed class SoakPlayer : IDisposable
         if (_game.Find<SettingsPanelView>() is not { IsActiveInHierarchy: true } panel)
         {
             // Something of the game's own may have come up over the farm meanwhile (a popup, a show); a dead button can't.
-            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying)
+            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying || _game.Find<Quillmead.Game.Shop.Ads.Local.VideoCardView>() is { IsActiveInHierarchy: true })
                 return;
             throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the button lands on {_game.Host.Input.HitTest(_game.ScreenPositionOf(settings))?.ToString() ?? "nothing"}.");
         }

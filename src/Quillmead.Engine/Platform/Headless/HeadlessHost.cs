@@ -28,6 +28,8 @@ public sealed class HeadlessHost : GameHost
 
     public override IReachability Reachability { get; } = new ManualReachability();
 
+    public override Random Random { get; } = new(1);
+
     /// <summary>Silence: a test hears nothing, and the mixer runs as it would on a sound card.</summary>
     public override Audio.IAudioOutput AudioOutput { get; } = new Audio.NullAudioOutput();
 

@@ -250,9 +250,9 @@ public sealed class IdleCashPanelOfferController(
     IOfferLocalization offerLocalization,
     IIdleCashModel idleCashModel,
     IProgressModel progressModel,
-    ILocalizationService localizationService) : IInitializable
+    ILocalizationService localizationService,
+    Random random) : IInitializable
 {
-    private readonly Random _random = new();
 
     public void Initialize() =>
         openedPanelProvider.IsPanelOpened<IdleCashPanelView>().DistinctUntilChanged().Where(open => open).Subscribe(_ => ShowOffer()).AddTo(disposer);
@@ -267,7 +267,7 @@ public sealed class IdleCashPanelOfferController(
             .ToList();
         if (offers.Count == 0)
             return;
-        var offer = offers[_random.Next(offers.Count)];
+        var offer = offers[random.Next(offers.Count)];
         toaster.Background = spriteConfig.GetSpriteData(offer.Id).IdlePanelBackground!;
         var farm = progressModel.CurrentFarmId.Value;
         localizationService.CurrentLanguageCode

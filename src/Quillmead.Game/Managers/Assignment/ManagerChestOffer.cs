@@ -109,7 +109,8 @@ public sealed class ManagerChestOfferController
         IShopModel shop,
         IConfirmSuperCashPurchaseService confirm,
         ITextBannerService banner,
-        RewardedVideoButtonController.Factory videoButtons)
+        RewardedVideoButtonController.Factory videoButtons,
+        Random random)
     {
         var all = bundles.ChestBundles.Values.ToList();
         var tutorialBundle = all.First(b => b.ChestType == ChestType.Rare);
@@ -123,7 +124,7 @@ public sealed class ManagerChestOfferController
         }
         else
         {
-            offered = tutorialBundle.State.CurrentValue == ChestBundleState.ClaimFreeChest ? tutorialBundle : all[new Random().Next(all.Count)];
+            offered = tutorialBundle.State.CurrentValue == ChestBundleState.ClaimFreeChest ? tutorialBundle : all[random.Next(all.Count)];
         }
 
         var data = config.GetBundle(offered.Id);

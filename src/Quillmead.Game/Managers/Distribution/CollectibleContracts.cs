@@ -73,9 +73,9 @@ public interface IRandomRangeProviderService
 }
 
 /// <inheritdoc cref="IRandomRangeProviderService"/>
-public sealed class RandomRangeProviderService : IRandomRangeProviderService
+public sealed class RandomRangeProviderService(Random random) : IRandomRangeProviderService
 {
-    public int Range(int inclusiveMinValue, int exclusiveMaxValue) => Random.Shared.Next(inclusiveMinValue, exclusiveMaxValue);
+    public int Range(int inclusiveMinValue, int exclusiveMaxValue) => random.Next(inclusiveMinValue, exclusiveMaxValue);
 }
 
 /// <summary>The loops and picks that the draw is written with.</summary>

@@ -4,7 +4,7 @@ namespace Quillmead.Game.Managers.Distribution;
 /// Draws one chest: each rarity's capacity, the cards and the distinct collectibles per rarity from the strategy, the cards
 /// spread over the chosen collectibles, the leftover to the lowest awarded rarity, and a shuffle. It changes no collectible.
 /// </summary>
-public class CollectibleGenerator<TCollectible, TCollectibleIdentifier, TChestIdentifier, TRarity>(IReadOnlyList<TRarity> allRarities)
+public class CollectibleGenerator<TCollectible, TCollectibleIdentifier, TChestIdentifier, TRarity>(IReadOnlyList<TRarity> allRarities, Random? random = null)
     : ICollectibleGenerator<TCollectible, TCollectibleIdentifier, TChestIdentifier, TRarity>
     where TCollectible : ICollectible<TCollectibleIdentifier, TRarity>
     where TRarity : notnull
@@ -45,7 +45,7 @@ public class CollectibleGenerator<TCollectible, TCollectibleIdentifier, TChestId
         IReadOnlyDictionary<TRarity, int> uniqueCollectiblesPerRarity)
     {
         var awarded = new List<CollectibleGainWithRarity>();
-        var randomizer = new Random();
+        var randomizer = random ?? Random.Shared;
         foreach (var rarity in _allRarities)
         {
             var n = collectiblesPerRarity[rarity];

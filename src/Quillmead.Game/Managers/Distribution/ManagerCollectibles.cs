@@ -98,8 +98,8 @@ public sealed class GameCollectibleChestsData(ICollectibleChestData data) : IGam
 
 public interface IGameCollectibleGenerator : ICollectibleGenerator<IManagerCollectible, int, int, ManagerRarity>;
 
-public sealed class GameCollectibleGenerator()
-    : CollectibleGenerator<IManagerCollectible, int, int, ManagerRarity>([.. EnumHelper<ManagerRarity>.Iterator]), IGameCollectibleGenerator;
+public sealed class GameCollectibleGenerator(Random random)
+    : CollectibleGenerator<IManagerCollectible, int, int, ManagerRarity>([.. EnumHelper<ManagerRarity>.Iterator], random), IGameCollectibleGenerator;
 
 public interface IGameRandomCollectibleRarityProviderService : IRandomCollectibleRarityProviderService<ManagerRarity>;
 
@@ -127,11 +127,14 @@ public interface IGameUpgradeableCollectiblesProvider : IUpgradeableCollectibles
 public sealed class GameUpgradeableCollectiblesProvider : IGameUpgradeableCollectiblesProvider
 {
     private readonly Dictionary<ManagerRarity, List<IManagerCollectible>> _managersByRarity;
-    private readonly Random _random = new();
+    private readonly Random _random;
 
-    public GameUpgradeableCollectiblesProvider(IManagerModelPool managerModelPool, ManagerCollectible.IFactory managerCollectibleFactory) =>
+    public GameUpgradeableCollectiblesProvider(IManagerModelPool managerModelPool, ManagerCollectible.IFactory managerCollectibleFactory, Random random)
+    {
+        _random = random;
         _managersByRarity = managerModelPool.AllManagers().Select(managerCollectibleFactory.Create)
             .GroupBy(c => c.Rarity).ToDictionary(g => g.Key, g => g.ToList());
+    }
 
     public IEnumerable<IManagerCollectible> AllUpgradeableCollectiblesOfRarity(ManagerRarity rarity) =>
         _managersByRarity.TryGetValue(rarity, out var list) ? list.Where(c => c.Level < c.MaxLevel) : [];

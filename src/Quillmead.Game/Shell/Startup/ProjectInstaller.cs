@@ -73,6 +73,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
     {
         binder.Instance(host).To<GameHost, IPlatform>();
         binder.Instance(host.Loop).To<GameLoop>();
+        binder.Instance(host.Random).To<Random>();
         binder.Instance(host.Stage).To<Stage>();
         binder.Instance(host.Input).To<InputSystem>();
         binder.Instance(host.Scenes).To<SceneManager>();

@@ -35,12 +35,17 @@ public sealed class ConsentLayerView : PanelView
         rows.Add(Kit.Row(DenyButton, AcceptButton));
         rows.Add(SaveButton);
         Build(Kit.Title(() => TermStrings.DataPrivacyTitle), Kit.Column([.. rows]), closeButton: false, closeOnBackdrop: false);
+        // Shown again from the settings, it stays above the panels and popups that come up meanwhile: the player has to
+        // answer it, and nothing of the game may cover its buttons.
+        SortingOrder = SortingOrderAbovePanels;
         Active = true;
         Visible = true;
         AcceptButton.OnButtonClicked.Subscribe(_ => Answer(UserInteraction.AcceptAll));
         DenyButton.OnButtonClicked.Subscribe(_ => Answer(UserInteraction.DenyAll));
         SaveButton.OnButtonClicked.Subscribe(_ => Answer(UserInteraction.Granular));
     }
+
+    public const int SortingOrderAbovePanels = PanelCanvas.PanelSortingOrder + 100;
 
     public event Action<ConsentResponse>? Answered;
 
