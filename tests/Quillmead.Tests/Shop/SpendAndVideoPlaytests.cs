@@ -3,12 +3,18 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.MagicBox;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Managers.Assignment;
+using Quillmead.Game.Managers.Slots;
+using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
+using Quillmead.Tests.Farm.Buildings;
 using Quillmead.Tests.Idle;
 
 namespace Quillmead.Tests.Shop;
@@ -138,7 +144,7 @@ public sealed class SpendAndVideoPlaytests
     public static TheoryData<string, Outcome> Plays()
     {
         var data = new TheoryData<string, Outcome>();
-        foreach (var placement in new[] { "AdBoost", "DoubleIdleCash", "MagicBox" })
+        foreach (var placement in new[] { "AdBoost", "DoubleIdleCash", "MagicBox", "FreeManagerChest", "SkipMergeTileBarrier", "SkipMergeTileBarrier by tap", "SkipBuildingTime", "UnlockBuilding", "UpgradeBaseMergeLevel" })
         {
             foreach (var outcome in Enum.GetValues<Outcome>())
                 data.Add(placement, outcome);
@@ -163,12 +169,12 @@ public sealed class SpendAndVideoPlaytests
 
         if (outcome == Outcome.Offline)
             ((Quillmead.Engine.Platform.Headless.ManualReachability)game.Host.Reachability).IsOnline = false;
-        var (button, rewarded) = Reach(game, placement);
+        var (button, rewarded, kind) = Reach(game, placement);
         if (outcome == Outcome.Failed)
             game.Wait(11);
         var snapshot = game.Mixer().CurrentSnapshot;
         // An interstitial only stands in front of an action: it always looks ready, and whatever becomes of it the action follows.
-        var interstitial = false;
+        var interstitial = kind == Kind.Interstitial;
 
         game.Click(button);
         var card = ads.Card;
@@ -190,8 +196,9 @@ public sealed class SpendAndVideoPlaytests
         else
         {
             Assert.Null(card);
+            // A tap on an opening tile asks for a video only while one is there; the tile's button says why there is none.
             var banner = outcome == Outcome.Offline ? "Check your internet connection!" : "No video right now. Try again soon!";
-            Assert.Equal(interstitial ? "" : banner, game.Banner());
+            Assert.Equal(kind == Kind.Rewarded ? banner : "", game.Banner());
         }
 
         game.Frames(3);
@@ -207,30 +214,122 @@ public sealed class SpendAndVideoPlaytests
         Assert.True(game.Host.Loop.Time > after, "the game's clock stands still after the video");
     }
 
+    public enum Kind
+    {
+        Rewarded,
+        Interstitial,
+        TileTap,
+    }
+
     private static Playtest.Playtest Farm(string placement) => placement switch
     {
         // Workers at level five bring the magic box.
         "MagicBox" => IdleFarm.Begin(level: 5, edit: json => IdleFarm.Area(IdleFarm.Farm(json), 1)["HighestLevelUnlocked"] = 5),
+        "UpgradeBaseMergeLevel" or "SkipMergeTileBarrier" or "SkipMergeTileBarrier by tap" => IdleFarm.Begin(edit: json =>
+        {
+            var farm = IdleFarm.Farm(json);
+            var plants = IdleFarm.Area(farm, (int)GameAreaType.Plants);
+            (plants["BaseLevel"], plants["HighestLevelUnlocked"]) = (2, 5);
+            IdleFarm.OpenAreas(farm);
+            json["Data"]!["CashSavegame"]!["Cash"]!["1"] = 1e9;
+        }),
+        // The stored farm past its managers' tutorials, with its free chest ready again.
+        "FreeManagerChest" => Playtest.Playtest.StartFrom("first-farm-middle").EditSavegame(json =>
+        {
+            foreach (var tutorial in (Newtonsoft.Json.Linq.JArray)json["Data"]!["ManagerPoolSavegame"]!["AreaTutorials"]!)
+                (tutorial["IsUnlocked"], tutorial["AssignedAtLeastOnce"]) = (true, true);
+            json["Data"]!["ChestFeatureSavegame"]!["FreeChestLastClaimedTimeStamp"] = new Newtonsoft.Json.Linq.JObject { ["Serialized"] = 0L };
+        }),
+        "SkipBuildingTime" or "UnlockBuilding" => Barn(claim: placement == "UnlockBuilding"),
         _ => ShopFarm(superCash: 0),
     };
 
+    private static long? FreeChestClaimed(Playtest.Playtest game) => game.Savegame().Data.ChestFeatureSavegame.FreeChestLastClaimedTimeStamp?.Serialized;
+
+    // The stored farm is building its barn: the construction starts now, or is done and waits for its claim.
+    private static Playtest.Playtest Barn(bool claim)
+    {
+        var game = Playtest.Playtest.StartFrom("first-farm-middle");
+        return game.EditSavegame(json =>
+        {
+            var barn = json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!["BuildingArea"]!["BuildingPoolSavegame"]!["BuildingSavegames"]![(int)BuildingType.Barn]!;
+            Assert.Equal((int)BuildingUnlockState.Unlocking, (int)barn["UnlockState"]!);
+            if (claim)
+                barn["UnlockState"] = (int)BuildingUnlockState.UnlockFinished;
+            else
+                barn["ConstructionStarted"]!["Serialized"] = game.Host.UtcNow.Ticks;
+        });
+    }
+
     // Brings the placement's video button on screen as a player does, and tells whether its reward has come.
-    private static (Node Button, Func<bool> Rewarded) Reach(Playtest.Playtest game, string placement)
+    private static (Node Button, Func<bool> Rewarded, Kind Kind) Reach(Playtest.Playtest game, string placement)
     {
         switch (placement)
         {
+            case "FreeManagerChest":
+                {
+                    // The free chest is offered at the top of a manager slot's assignment panel.
+                    game.ClosePanels();
+                    var slot = game.Get("MergeAreaPlants").Descendants().OfType<ManagerView>().Single(v => v.IsActiveInHierarchy);
+                    game.Click(slot.ManagerButton).Wait(1);
+                    var offer = Assert.Single(game.OpenPanels.OfType<ManagerAssignmentPanelView>()).ChestOfferView;
+                    game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-free-chest-offer.png"));
+                    var claimed = FreeChestClaimed(game);
+                    return (offer.VideoButton.Button, () => FreeChestClaimed(game) != claimed, Kind.Rewarded);
+                }
+
+            case "SkipMergeTileBarrier" or "SkipMergeTileBarrier by tap":
+                {
+                    // The first tile of an area opens in half a minute without a skip; the second waits ten minutes and offers one.
+                    var tiles = game.Get("MergeAreaPlants").Descendants().OfType<MergeFieldTileView>().ToList();
+                    bool Shows(MergeFieldTileView tile, MergeFieldTileStateType state) => tile.Descendants().Any(n => n.Name == state.ToString() && n.IsActiveInHierarchy);
+                    MergeFieldTileView Offered() => tiles.Single(t => t.IsActiveInHierarchy && Shows(t, MergeFieldTileStateType.Purchasable));
+                    var first = Offered();
+                    game.Click(first).Wait(31);
+                    game.Click(first).Wait(0.5);
+                    var second = Offered();
+                    game.Click(second).Wait(0.5);
+                    Assert.True(Shows(second, MergeFieldTileStateType.Unlocking));
+                    Assert.True(second.VideoButton.IsActiveInHierarchy, "the opening tile offers no skip");
+                    game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-tile-skip.png"));
+                    return (placement == "SkipMergeTileBarrier" ? second.VideoButton.Button : second, () => Shows(second, MergeFieldTileStateType.UnlockFinished),
+                        placement == "SkipMergeTileBarrier" ? Kind.Rewarded : Kind.TileTap);
+                }
+
+            case "UpgradeBaseMergeLevel":
+                {
+                    game.Click(game.Get("MergeAreaPlants").Descendants().First(n => n.Name == "UpgradeButton" && n.IsActiveInHierarchy)).Wait(0.5);
+                    var panel = Assert.Single(game.OpenPanels.OfType<AreaInfoPanelView>());
+                    int Level() => game.Savegame().Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == GameAreaType.Plants).BaseLevel;
+                    var level = Level();
+                    return (panel.UpgradeVideoButton.Button, () => Level() > level, Kind.Interstitial);
+                }
+
+            case "SkipBuildingTime" or "UnlockBuilding":
+                {
+                    game.ClosePanels();
+                    BuildingPlaytests.ScrollTo(game, BuildingType.Barn);
+                    BuildingSavegame Barn() => game.Savegame().Data.FarmPoolSavegame.Farms[0].BuildingArea.BuildingPoolSavegame.BuildingSavegames.Single(b => b.Type == BuildingType.Barn);
+                    var canvas = ((BuildingView)game.Get(BuildingType.Barn + "View")).CanvasView;
+                    if (placement == "UnlockBuilding")
+                        return (canvas.UnlockButton.Button, () => Barn().UnlockState == BuildingUnlockState.Unlocked, Kind.Interstitial);
+                    // A watched video moves the construction's start half an hour back.
+                    var started = Barn().ConstructionStarted.Serialized;
+                    return (canvas.SkipVideoButton.Button, () => Barn().ConstructionStarted.Serialized <= started - TimeSpan.FromMinutes(30).Ticks, Kind.Rewarded);
+                }
+
             case "AdBoost":
                 game.OpenPanel<AdBoostPanelView>();
                 game.Wait(0.6);
                 return (game.Shown<AdBoostPanelView>()!.WatchButton.Button, () =>
-                    game.Get("ResourceBar").Descendants().OfType<Game.UI.Resources.ResourcesHudItemView>().First(i => i.ResourceName == "Idle Cash").Boosted);
+                    game.Get("ResourceBar").Descendants().OfType<Game.UI.Resources.ResourcesHudItemView>().First(i => i.ResourceName == "Idle Cash").Boosted, Kind.Rewarded);
             case "MagicBox":
                 {
                     game.Until(() => game.Find<MagicBoxView>() is { IsActiveInHierarchy: true }, 600, "a magic box");
                     game.Click(game.Find<MagicBoxView>()!).Wait(0.5);
                     var panel = game.Shown<MagicBoxPanelView>() ?? throw new Xunit.Sdk.XunitException("The magic box's panel did not open.");
                     // The reward closes the panel and takes the box away.
-                    return (panel.VideoButton.Button, () => !panel.IsActiveInHierarchy && game.Find<MagicBoxView>() is not { IsActiveInHierarchy: true });
+                    return (panel.VideoButton.Button, () => !panel.IsActiveInHierarchy && game.Find<MagicBoxView>() is not { IsActiveInHierarchy: true }, Kind.Rewarded);
                 }
 
             default:
@@ -239,7 +338,7 @@ public sealed class SpendAndVideoPlaytests
                     game.Host.SetClock(game.Host.UtcNow.AddHours(1));
                     game.Restore().Wait(IdleCashPanelController.CloseButtonDelay + 0.5);
                     var cash = game.Cash();
-                    return (game.OpenIdlePanel()!.VideoButton.Button, () => game.Cash() > cash + IdleFarm.Rate() * 3600 * 1.5);
+                    return (game.OpenIdlePanel()!.VideoButton.Button, () => game.Cash() > cash + IdleFarm.Rate() * 3600 * 1.5, Kind.Rewarded);
                 }
         }
     }

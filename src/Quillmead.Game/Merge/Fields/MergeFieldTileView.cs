@@ -50,6 +50,8 @@ public sealed class MergeFieldTileView : Node, IPooledView
         SecondsLeftPlate = plate;
         VideoButton = opening.Add(new WorldVideoButton(FarmLook.Buy, new Vector2(0.7f, 0.3f), art.Video, "SkipButton"));
         VideoButton.Y = -0.24f;
+        // The video icon sits inside the small face, clear of its rim.
+        VideoButton.Button.Content.Padding = new Engine.Widgets.Padding(0.05f, 0.02f);
         CooldownVideoButton = opening.Add(new ProgressFace(new Vector2(0.7f, 0.3f)));
         CooldownVideoButton.Y = -0.24f;
 

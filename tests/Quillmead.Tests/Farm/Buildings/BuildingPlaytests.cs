@@ -177,7 +177,7 @@ public sealed class BuildingPlaytests
     }
 
     // The wheel scrolls as far down as the camera goes, where the whole building area shows above the HUD.
-    private static void ScrollTo(Playtest.Playtest game, BuildingType type)
+    internal static void ScrollTo(Playtest.Playtest game, BuildingType type)
     {
         var centre = game.Host.Stage.PixelSize / 2;
         var last = float.NaN;
