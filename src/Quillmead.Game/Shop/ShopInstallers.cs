@@ -18,6 +18,7 @@ using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shell.Time;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Consumables;
@@ -178,6 +179,9 @@ public sealed class ShopInstaller : Installer
                 r.Resolve<IInstantCashBundlePool>(),
                 r.Resolve<IInstantCashBundlesConfig>(),
                 r.Resolve<IManagerTutorial>(),
+                r.Resolve<IChestBundleModelPool>(),
+                r.Resolve<ChestBundleController.Factory>(),
+                r.Resolve<IViewPool<ChestPackageView>>(),
                 (view, model, d) => new SuperCashIapBundleController(view, model, d, bundles, localization, popup),
                 (view, model, d, type) => new InstantCashBundleController(
                     view, model, d, type, sprites, r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),

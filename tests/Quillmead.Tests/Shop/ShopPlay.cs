@@ -60,8 +60,8 @@ internal static class ShopPlay
             if (top && bottom)
                 return;
             var offset = scroll.Offset;
-            // Content below the view comes up as the wheel turns towards the player.
-            var below = top || (!bottom && game.ScreenPositionOf(card).Y > game.ScreenPositionOf(scroll).Y);
+            // Content below the view comes up as the wheel turns towards the player. Window pixels count up from the bottom.
+            var below = top || (!bottom && game.ScreenPositionOf(card).Y < game.ScreenPositionOf(scroll).Y);
             game.Host.Wheel(game.ScreenPositionOf(scroll), below ? -1 : 1);
             game.Frames(2);
             if (scroll.Offset == offset)

@@ -23,8 +23,11 @@ namespace Quillmead.Game.Managers.Chests;
 /// <summary>A chest bundle in the shop: name, chest, what it holds, and its price, free video or open button.</summary>
 public sealed class ChestPackageView : Column, IChestOfferView
 {
+    /// <summary>A card is as wide as the shop's other cards and tall enough for three lines of what the chest holds.</summary>
+    public static readonly Vector2 CardSize = new(236, 660);
+
     private readonly LiveLabel _header = Kit.Heading();
-    private readonly SpriteNode _icon = new(null, new Vector2(240, 200), "Chest");
+    private readonly SpriteNode _icon = new(null, new Vector2(170, 140), "Chest");
     private readonly Badge _amount = new(null, Theme.Red, 64);
     private readonly Column _descriptions = new("Descriptions") { Spacing = Theme.SpaceTight };
 
@@ -33,17 +36,20 @@ public sealed class ChestPackageView : Column, IChestOfferView
     {
         Spacing = Theme.SpaceSmall;
         Padding = new Padding(Theme.SpaceSmall);
-        Size = new Vector2(300, 620);
+        Size = CardSize;
+        CrossAlign = Align.Center;
+        MainAlign = Align.Start;
         Add(new ShapeNode(Theme.ParchmentShade, Vector2.Zero, Theme.RadiusCard) { Anchoring = Anchoring.Fill(), Layout = { Ignore = true } });
         Add(_header);
-        var picture = Add(new Node("Picture") { Size = new Vector2(260, 210) });
-        picture.Add(new RaysView(300) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
+        _header.Size = new Vector2(CardSize.X - 24, 52);
+        var picture = Add(new Node("Picture") { Size = new Vector2(200, 150) });
+        picture.Add(new RaysView(220) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
         _icon.Anchoring = Anchoring.At(new Vector2(0.5f));
         picture.Add(_icon);
         _amount.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-20, -20));
         picture.Add(_amount);
         Add(_descriptions);
-        var size = new Vector2(260, 100);
+        var size = new Vector2(CardSize.X - 24, 84);
         PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
         VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
     }
@@ -81,8 +87,9 @@ public sealed class ChestPackageDescriptionItemView : Row
         : base("ChestPackageDescription")
     {
         Spacing = Theme.SpaceTight;
-        Size = new Vector2(260, 64);
-        _text.Size = new Vector2(210, 64);
+        Size = new Vector2(ChestPackageView.CardSize.X - 20, 60);
+        _image.Size = new Vector2(32);
+        _text.Size = new Vector2(ChestPackageView.CardSize.X - 60, 60);
         Add(_image);
         Add(_text);
     }

@@ -14,6 +14,7 @@ using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
@@ -133,14 +134,14 @@ public sealed class ShopCategoryView : Column
 {
     private readonly LiveLabel _title;
 
-    public ShopCategoryView(ShopCategoryType category, Func<string> title)
+    public ShopCategoryView(ShopCategoryType category, Func<string> title, Vector2? cardSize = null)
         : base("Category" + category)
     {
         Category = category;
         Spacing = Theme.SpaceSmall;
         CrossAlign = Align.Center;
         _title = Add(Kit.Heading(title));
-        ContentParent = Add(new Grid(3, ShopCard.Size, "Cards") { Spacing = Theme.SpaceSmall });
+        ContentParent = Add(new Grid(3, cardSize ?? ShopCard.Size, "Cards") { Spacing = Theme.SpaceSmall });
     }
 
     public ShopCategoryType Category { get; }
@@ -167,7 +168,7 @@ public sealed class ShopPanelView : PanelView
         [
             new ShopCategoryView(ShopCategoryType.SuperCash, () => localization.GetTranslation("Shop.SuperCash")),
             new ShopCategoryView(ShopCategoryType.InstantCash, () => localization.GetTranslation("Shop.InstantCash")),
-            new ShopCategoryView(ShopCategoryType.Chest, () => localization.GetTranslation("Shop.Chests")),
+            new ShopCategoryView(ShopCategoryType.Chest, () => localization.GetTranslation("Shop.Chests"), ChestPackageView.CardSize),
         ];
         _scroll = Kit.ScrollList(1100, [.. Categories]);
         // The player's balances, as in the farm's own bar, so that what a card costs can be read against what is there.
@@ -210,6 +211,9 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
     private readonly IInstantCashBundlePool _instantCash;
     private readonly IInstantCashBundlesConfig _instantCashConfig;
     private readonly IManagerTutorial _managers;
+    private readonly IChestBundleModelPool _chests;
+    private readonly ChestBundleController.Factory _chestCards;
+    private readonly IViewPool<ChestPackageView> _chestViews;
     private readonly Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> _superCashCards;
     private readonly Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> _instantCashCards;
     private readonly Func<UI.Resources.ResourcesHudView, UI.Resources.ResourcesHudController> _resourceBar;
@@ -223,6 +227,9 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
         IInstantCashBundlePool instantCash,
         IInstantCashBundlesConfig instantCashConfig,
         IManagerTutorial managers,
+        IChestBundleModelPool chests,
+        ChestBundleController.Factory chestCards,
+        IViewPool<ChestPackageView> chestViews,
         Func<IapPackageView, ISuperCashIapBundleModel, IDisposer, SuperCashIapBundleController> superCashCards,
         Func<ConsumablePackageView, IInstantCashBundleModel, IDisposer, InstantCashPackageType, InstantCashBundleController> instantCashCards,
         Func<UI.Resources.ResourcesHudView, UI.Resources.ResourcesHudController> resourceBar,
@@ -235,6 +242,9 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
         _instantCash = instantCash;
         _instantCashConfig = instantCashConfig;
         _managers = managers;
+        _chests = chests;
+        _chestCards = chestCards;
+        _chestViews = chestViews;
         _superCashCards = superCashCards;
         _instantCashCards = instantCashCards;
     }
@@ -257,6 +267,10 @@ public sealed class ShopPanelController : PanelController<ShopPanelView>, Engine
         var instant = view.GetCategoryView(ShopCategoryType.InstantCash).ContentParent;
         foreach (var model in _instantCash.InstantCashBundles.Values)
             _instantCashCards(instant.Add(new ConsumablePackageView()), model, Disposer, _instantCashConfig.GetPackage(model.Id).Type);
+        // The chests, most precious first; bundles of one type keep the pool's order.
+        var chests = view.GetCategoryView(ShopCategoryType.Chest).ContentParent;
+        foreach (var model in _chests.ChestBundles.Values.OrderByDescending(bundle => bundle.ChestType))
+            _chestCards.Create(chests.Add(_chestViews.Spawn(Disposer)), model, Disposer);
         _managers.ManagersFeatureUnlocked.Subscribe(on => view.GetCategoryView(ShopCategoryType.Chest).Visible = on).AddTo(Disposer);
     }
 }
