@@ -157,6 +157,14 @@ public sealed class Playtest : IDisposable
     public T? Find<T>()
         where T : Node => Host.Stage.Canvas.Find<T>() ?? Host.Stage.World.Find<T>();
 
+    /// <summary>The tutorial's arrows on screen, on the farm and on the panels.</summary>
+    public IEnumerable<Quillmead.Game.Farm.Tutorial.TutorialArrowView> TutorialArrows =>
+        Host.Stage.World.Descendants().Concat(Host.Stage.Canvas.Descendants()).OfType<Quillmead.Game.Farm.Tutorial.TutorialArrowView>().Where(arrow => arrow.IsActiveInHierarchy);
+
+    /// <summary>The tutorial's finger, while it shows a drag on the farm.</summary>
+    public Quillmead.Game.Farm.Tutorial.TutorialFingerView? TutorialFinger =>
+        Host.Stage.World.Descendants().OfType<Quillmead.Game.Farm.Tutorial.TutorialFingerView>().FirstOrDefault(finger => finger.IsActiveInHierarchy);
+
     /// <summary>Where a node's centre is, in window pixels.</summary>
     public Vector2 ScreenPositionOf(Node node) => Host.Stage.NodeToScreen(node, node.LocalBounds.Center);
 

@@ -44,8 +44,8 @@ public static class WindowRoute
         route.Add("sleep 2");
 
         // The finger shows which of the two to pick up.
-        game.Until(() => Finger(game) is not null, 10, "the tutorial's finger");
-        var start = Finger(game)!.Position;
+        game.Until(() => game.TutorialFinger is not null, 10, "the tutorial's finger");
+        var start = game.TutorialFinger!.Position;
         var pair = Plants(game).OrderBy(plant => Vector2.Distance(plant.WorldPosition, start)).ToArray();
         var from = game.ScreenPositionOf(pair[0]);
         var onto = game.ScreenPositionOf(pair[1]);
@@ -72,15 +72,10 @@ public static class WindowRoute
 
     private static Quillmead.Engine.Scenes.Node ArrowButton(Playtest game)
     {
-        game.Until(() => Arrows(game).Any(), 10, "the tutorial's arrow");
-        return Arrows(game).First().Parent!;
+        game.Until(() => game.TutorialArrows.Any(), 10, "the tutorial's arrow");
+        return game.TutorialArrows.First().Parent!;
     }
 
-    private static TutorialFingerView? Finger(Playtest game) =>
-        game.Host.Stage.World.Descendants().OfType<TutorialFingerView>().FirstOrDefault(finger => finger.IsActiveInHierarchy);
-
-    private static IEnumerable<TutorialArrowView> Arrows(Playtest game) =>
-        game.Host.Stage.World.Descendants().Concat(game.Host.Stage.Canvas.Descendants()).OfType<TutorialArrowView>().Where(arrow => arrow.IsActiveInHierarchy);
 
     private static List<MergeItemView> Plants(Playtest game) =>
         [.. game.Get("MergeAreaPlants").Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];

@@ -27,7 +27,7 @@ public sealed class TutorialPlaythroughTests
             // A new farm points at the plants' unlock, then at their buy button.
             Assert.Same(Button(game, GameAreaType.Plants, "UnlockButton"), ClickArrow(game));
             Assert.Same(Button(game, GameAreaType.Plants, "BuyButton"), ClickArrow(game));
-            Assert.Empty(Arrows(game));
+            Assert.Empty(game.TutorialArrows);
             game.Click(Button(game, GameAreaType.Plants, "BuyButton"));
 
             // Two plants bought: one frame later the finger glides between them.
@@ -120,7 +120,7 @@ public sealed class TutorialPlaythroughTests
             // A restart is not news: no popup, no finger, and no arrow for what was done.
             game.Wait(1);
             Assert.Empty(game.OpenPanels);
-            Assert.Null(Finger(game));
+            Assert.Null(game.TutorialFinger);
             Assert.False(ArrowOn(game, Button(game, GameAreaType.Plants, "UpgradeButton")));
             game.AssertClean();
         }
@@ -130,37 +130,31 @@ public sealed class TutorialPlaythroughTests
 
     private static string Level(int level) => string.Format(CultureInfo.InvariantCulture, Quillmead.Game.UI.Texts.Localization.Translate("LevelX"), level);
 
-    private static IEnumerable<TutorialArrowView> Arrows(Playtest.Playtest game) =>
-        game.Host.Stage.World.Descendants().Concat(game.Host.Stage.Canvas.Descendants()).OfType<TutorialArrowView>().Where(arrow => arrow.IsActiveInHierarchy);
-
-    private static bool ArrowOn(Playtest.Playtest game, Node button) => Arrows(game).Any(arrow => arrow.Parent == button);
+    private static bool ArrowOn(Playtest.Playtest game, Node button) => game.TutorialArrows.Any(arrow => arrow.Parent == button);
 
     /// <summary>Clicks the button that the one arrow on screen points at.</summary>
     private static Node ClickArrow(Playtest.Playtest game)
     {
-        var arrow = Assert.Single(Arrows(game));
+        var arrow = Assert.Single(game.TutorialArrows);
         var button = arrow.Parent!;
         game.Click(button).Wait(0.4);
         return button;
     }
 
-    private static TutorialFingerView? Finger(Playtest.Playtest game) =>
-        game.Host.Stage.World.Descendants().OfType<TutorialFingerView>().FirstOrDefault(finger => finger.IsActiveInHierarchy);
-
     /// <summary>Waits for the finger and drags the unit under its start onto the unit under its end.</summary>
     private static void FollowFinger(Playtest.Playtest game, GameAreaType area)
     {
-        game.Until(() => Finger(game) is not null, 2, $"the {area} finger");
+        game.Until(() => game.TutorialFinger is not null, 2, $"the {area} finger");
         var units = Units(game, area);
-        var start = Finger(game)!.Position;
+        var start = game.TutorialFinger!.Position;
         var from = units.MinBy(unit => Vector2.Distance(unit.WorldPosition, start))!;
         // Over one loop the finger reaches the second unit, waits there, and starts again at the first.
         var end = start;
         for (var frame = 0; frame < 110; frame++)
         {
             game.Frames();
-            if (Vector2.Distance(Finger(game)!.Position, start) > Vector2.Distance(end, start))
-                end = Finger(game)!.Position;
+            if (Vector2.Distance(game.TutorialFinger!.Position, start) > Vector2.Distance(end, start))
+                end = game.TutorialFinger!.Position;
             if (frame == 50)
                 game.SavePng(Path.Combine(Shots, $"finger-{area}-540x960.png"));
         }
@@ -168,7 +162,7 @@ public sealed class TutorialPlaythroughTests
         var onto = units.Where(unit => unit != from).MinBy(unit => Vector2.Distance(unit.WorldPosition, end))!;
         Assert.True(Vector2.Distance(onto.WorldPosition, end) < 0.1f, "the finger glides onto the second unit");
         game.Drag(from, onto).Wait(0.5);
-        Assert.Null(Finger(game));
+        Assert.Null(game.TutorialFinger);
     }
 
     /// <summary>Waits for the new-item popup, reads its unit name and closes it.</summary>
