@@ -6,7 +6,7 @@ using Quillmead.Engine.Tweening;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
-using Quillmead.Game.UI.Rewards;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 
 namespace Quillmead.Game.Economy.IdleCash;

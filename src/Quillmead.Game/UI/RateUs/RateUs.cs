@@ -111,7 +111,7 @@ public sealed class RateUsPanelView : PanelView
         var plate = new Node("SuperCashPlate") { Size = new Vector2(460, 110) };
         plate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
         plate.Add(_superCashText).Anchoring = Anchoring.Fill(20, 8, 20, 8);
-        _rewardContent = Kit.Column(new Rewards.RewardPicture("ui/icons/super-cash", 300), Kit.Body(() => Localization.Translate("RateUs.RewardBody")), plate);
+        _rewardContent = Kit.Column(new RewardPicture("ui/icons/super-cash", 300), Kit.Body(() => Localization.Translate("RateUs.RewardBody")), plate);
         _rewardContent.Name = "RewardContent";
         _simpleContent = Kit.Column(Kit.Picture("ui/icons/star", new Vector2(260)), Kit.Body(() => Localization.Translate("RateUs.Body")));
         _simpleContent.Name = "SimpleContent";
