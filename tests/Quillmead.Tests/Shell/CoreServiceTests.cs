@@ -140,6 +140,26 @@ public sealed class PreferencesTests
 
 public sealed class SmallUtilityTests
 {
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/imprint", true)]
+    [InlineData("https://example.com/elsewhere", false)]
+    [InlineData("HTTPS://EXAMPLE.COM/PRIVACY", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/a\"b", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void A_link_opens_only_when_it_is_one_of_our_web_pages(string url, bool opens)
+    {
+        // The list of pages holds a few that are ours in name but no web pages; they stay shut too.
+        string[] pages = ["https://example.com/privacy", "http://example.com/imprint", "file:///etc/passwd", "/usr/bin/xterm", "https://example.com/a b",
+            "https://example.com/a\"b", "javascript:alert(1)"];
+        var links = new Quillmead.Engine.Platform.Headless.RecordingLinks();
+        Assert.Equal(opens, LinkOpener.OpenPage(links, pages, url));
+        Assert.Equal(opens ? [url] : [], links.Opened);
+    }
+
     [Fact]
     public void A_mail_link_writes_spaces_as_percent_twenty()
     {

@@ -192,7 +192,9 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
     private bool _disabledConfirmTriedWithUnderAgeInfo;
     private int _attemptCounter = 1;
 
-    public DataPrivacyAgeGatePromptController(DataPrivacyAgeGatePromptView view, IDataPrivacyService service, IAgeGateLocalization localization, ILinkOpener links)
+    /// <param name="pages">The only addresses that the texts' links may open.</param>
+    public DataPrivacyAgeGatePromptController(DataPrivacyAgeGatePromptView view, IDataPrivacyService service, IAgeGateLocalization localization, ILinkOpener links,
+        IReadOnlyCollection<string> pages)
     {
         _view = view;
         _service = service;
@@ -205,7 +207,7 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
         view.AboveAgeToggle?.ValueChanged.Subscribe(_ => OnAnyToggleChanged()).AddTo(_wires);
         view.PrivacyPolicyToggle?.ValueChanged.Subscribe(_ => OnAnyToggleChanged()).AddTo(_wires);
         foreach (var text in view.LinkTexts)
-            text.OpenLinks(links).AddTo(_wires);
+            text.OpenLinks(links, pages).AddTo(_wires);
         view.ConfirmButton.OnButtonClicked.Subscribe(_ => OnConfirmButtonClicked()).AddTo(_wires);
         view.DisabledConfirmButton.OnButtonClicked.Subscribe(_ => OnDisabledConfirmButton()).AddTo(_wires);
         view.SetTitleText(localization.GetTitleText);
