@@ -63,22 +63,23 @@ public sealed record ResourcePropertyMapping(ResourceHudType Type, string LocaKe
 public sealed record FarmResourcePropertyMapping(int FarmId, List<ResourcePropertyMapping> FarmResources);
 
 /// <summary>The name and icon of a resource on the farm being played.</summary>
+/// <remarks>A farm's own resource, such as its cash, takes the given farm's name and icon; without a farm, the farm being played's.</remarks>
 public interface IResourceViewPropertyProvider
 {
-    string GetResourceTypeName(ResourceHudType type);
+    string GetResourceTypeName(ResourceHudType type, int? farmId = null);
 
-    string GetResourceSprite(ResourceHudType type);
+    string GetResourceSprite(ResourceHudType type, int? farmId = null);
 }
 
 /// <param name="currentFarmId">The id of the farm being played.</param>
 public sealed class ResourceViewPropertyProvider(ResourcesHudConfig config, Func<int> currentFarmId) : IResourceViewPropertyProvider
 {
-    public string GetResourceTypeName(ResourceHudType type) => Localization.Translate(Mapping(type).LocaKey);
+    public string GetResourceTypeName(ResourceHudType type, int? farmId = null) => Localization.Translate(Mapping(type, farmId).LocaKey);
 
-    public string GetResourceSprite(ResourceHudType type) => Mapping(type).Sprite;
+    public string GetResourceSprite(ResourceHudType type, int? farmId = null) => Mapping(type, farmId).Sprite;
 
-    private ResourcePropertyMapping Mapping(ResourceHudType type) =>
-        config.IsFarmSpecificResource(type) ? config.Get(currentFarmId(), type) : config.Get(type);
+    private ResourcePropertyMapping Mapping(ResourceHudType type, int? farmId) =>
+        config.IsFarmSpecificResource(type) ? config.Get(farmId ?? currentFarmId(), type) : config.Get(type);
 }
 
 /// <summary>One item of the bar: icon, name above the amount on a dark plate, a boost multiplier and a plus button.</summary>
@@ -158,6 +159,9 @@ public interface IResourceHudItemSource
 {
     ResourceHudType Type { get; }
 
+    /// <summary>The farm whose resource this is when it is not the farm being played, for the item's name and icon.</summary>
+    int? FarmId => null;
+
     void Bind(ResourcesHudItemView item, IDisposer disposer);
 }
 
@@ -180,6 +184,7 @@ public sealed class ResourcesHudView : Node
 /// <summary>Fills a bar with the configured resources, each wired by the feature that owns it; a resource no feature supplies is left out.</summary>
 public sealed class ResourcesHudController
 {
+    /// <param name="own">Sources of this bar alone, in place of the features' own of the same resource.</param>
     public ResourcesHudController(
         ResourcesHudContextType context,
         ResourcesHudView view,
@@ -187,24 +192,30 @@ public sealed class ResourcesHudController
         IResourceViewPropertyProvider properties,
         IEnumerable<IResourceHudItemSource> sources,
         ILocalizationService localizationService,
-        IDisposer disposer)
+        IDisposer disposer,
+        OwnSources? own = null)
     {
-        var byType = sources.GroupBy(s => s.Type).ToDictionary(g => g.Key, g => g.First());
+        var byType = (own?.Sources ?? []).Concat(sources).GroupBy(s => s.Type).ToDictionary(g => g.Key, g => g.First());
         foreach (var type in config.GetVisibleResources(context))
         {
             if (!byType.TryGetValue(type, out var source))
                 continue;
             var item = view.Items.Add(new ResourcesHudItemView());
-            item.IconSprite = Kit.Sprite(properties.GetResourceSprite(type));
-            localizationService.CurrentLanguageCode.Subscribe(_ => item.ResourceName = properties.GetResourceTypeName(type)).AddTo(disposer);
+            var farmId = source.FarmId;
+            item.IconSprite = Kit.Sprite(properties.GetResourceSprite(type, farmId));
+            localizationService.CurrentLanguageCode.Subscribe(_ => item.ResourceName = properties.GetResourceTypeName(type, farmId)).AddTo(disposer);
             source.Bind(item, disposer);
             disposer.OnDisposal(item.Dispose);
         }
     }
 
+    /// <summary>The sources that one bar shows instead of the features' own.</summary>
+    public sealed record OwnSources(IReadOnlyList<IResourceHudItemSource> Sources);
+
     /// <summary>Makes the bar of a context over a view, for the scope that asks.</summary>
     public sealed class Factory(Engine.Injection.IInstantiator container)
     {
-        public ResourcesHudController Create(ResourcesHudContextType context, ResourcesHudView view) => container.Instantiate<ResourcesHudController>(context, view);
+        public ResourcesHudController Create(ResourcesHudContextType context, ResourcesHudView view, params IResourceHudItemSource[] own) =>
+            own.Length == 0 ? container.Instantiate<ResourcesHudController>(context, view) : container.Instantiate<ResourcesHudController>(context, view, new OwnSources(own));
     }
 }
