@@ -1,6 +1,7 @@
 using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Links;
 using Quillmead.Game.Shell.Preferences;
@@ -178,4 +179,23 @@ public sealed class SmallUtilityTests
     [Fact]
     public void The_grid_order_is_row_by_row() =>
         Assert.Equal(-1, GridPositionComparer.Instance.Compare(new Vector2Int(3, 0), new Vector2Int(0, 1)));
+
+    [Fact]
+    public void A_farm_s_unit_pictures_come_by_area_and_level_and_start_again_past_the_last()
+    {
+        var assets = new Quillmead.Engine.Assets.AssetStore();
+        var sprites = MergeItemSpriteProvider.ForFarm(assets, "farm2");
+        var plants = assets.SpriteNames("farm2/plants").Count;
+        Assert.Equal("farm2/plants/plant-02", sprites.GetMergeItemSprite(GameAreaType.Plants, 2).Name);
+        Assert.Same(sprites.GetMergeItemSprite(GameAreaType.Plants, 1), sprites.GetItemSprite(GameAreaType.Plants, plants + 1));
+        Assert.EndsWith("-front", sprites.GetItemSprite(GameAreaType.Worker, 3).Name, StringComparison.Ordinal);
+        Assert.StartsWith("farm2/animals/", sprites.GetMergeItemSprite(GameAreaType.Animals, 1).Name, StringComparison.Ordinal);
+        Assert.StartsWith("farm2/vehicles/", sprites.GetItemSprite(GameAreaType.Transporter, 1).Name, StringComparison.Ordinal);
+        Assert.Equal("common/gift-box", sprites.GetGiftBoxSprite().Name);
+
+        // A load stands on the vehicle's bed, above its bottom edge; only vehicles carry one.
+        Assert.InRange(sprites.GetItemResourcesOffset(GameAreaType.Transporter, 1).Y, 0.05f, 1.1f);
+        Assert.Equal("Only transporters support this property (Parameter 'area')", Assert.Throws<ArgumentException>(() => sprites.GetItemResourcesOffset(GameAreaType.Plants, 1)).Message);
+        Assert.Equal("area", Assert.Throws<ArgumentOutOfRangeException>(() => sprites.GetMergeItemSprite((GameAreaType)7, 1)).ParamName);
+    }
 }

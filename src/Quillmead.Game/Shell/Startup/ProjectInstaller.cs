@@ -114,6 +114,7 @@ public sealed class ConfigInstaller : Installer
         binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestsConfig>("chests")).ToInterfaces();
         binder.Instance(LinksConfig.Load());
+        binder.BindMethod(r => Merge.Items.MergeItemsSpriteConfig.Load(r.Resolve<AssetStore>())).ToInterfaces();
     }
 }
 
