@@ -59,6 +59,8 @@ public sealed class AssetLoadHandle
 
     internal void Receive(string name, Sprite sprite) => _sprites[name] = sprite;
 
+    internal bool HoldsAll => _sprites.Count >= _names.Count;
+
     internal void Finish(Exception? error)
     {
         if (IsDone)

@@ -13,7 +13,8 @@ namespace Quillmead.Engine.Assets;
 /// <summary>The game's assets by name: sprites, JSON configuration, CSV tables and text, read from the assets folder.</summary>
 /// <remarks>
 /// A sprite asked for by name stays cached for the whole run. A sprite set loaded by address is counted: it stays while a
-/// handle holds it, and its sprites are disposed when the last handle is released, unless they were also asked for by name.
+/// handle holds it, and its sprites are disposed when the last handle is released, unless they were asked for by name
+/// before a set held them. Asked for while a set holds it, a sprite goes with the set.
 /// The store is used on the main thread; only the parsing of a set runs on a worker.
 /// </remarks>
 public sealed class AssetStore(string root) : IDisposable
@@ -35,12 +36,16 @@ public sealed class AssetStore(string root) : IDisposable
 
     public bool HasSprite(string name) => _sprites.ContainsKey(name) || File.Exists(SpritePath(name));
 
-    /// <summary>The sprite "folder/name" from art/folder/name.svg, loaded on first use and kept.</summary>
+    /// <summary>
+    /// The sprite "folder/name" from art/folder/name.svg, loaded on first use and kept; one that a loaded set holds is
+    /// shared, and goes when the set is released.
+    /// </summary>
     public Sprite Sprite(string name)
     {
         if (_sprites.TryGetValue(name, out var entry))
         {
-            entry.Pinned = true;
+            if (entry.Holders == 0)
+                entry.Pinned = true;
             return entry.Sprite;
         }
 
@@ -54,6 +59,43 @@ public sealed class AssetStore(string root) : IDisposable
     /// by side on worker threads. A file that can't be read throws as <see cref="Sprite(string)"/> would, the first in order.
     /// </summary>
     public void ReadSprites(IReadOnlyList<string> names)
+    {
+        var error = ReadMissing(names);
+        foreach (var name in names)
+        {
+            if (_sprites.TryGetValue(name, out var entry))
+                entry.Pinned = true;
+        }
+
+        error?.Throw();
+    }
+
+    /// <summary>An empty set of the named sprites, for <see cref="ReadInto"/> to fill a batch at a time.</summary>
+    public AssetLoadHandle BeginSet(string address, IReadOnlyList<string> names) => new(this, address, names);
+
+    /// <summary>
+    /// Reads a batch of a set's sprites now, side by side on worker threads, and hands them to the set, which holds them as
+    /// a loaded set does. The set is done once it holds all of its sprites, or has failed on a file that can't be read.
+    /// </summary>
+    public void ReadInto(AssetLoadHandle set, IReadOnlyList<string> names)
+    {
+        if (set.IsDone)
+            return;
+        var error = ReadMissing(names);
+        foreach (var name in names)
+        {
+            if (_sprites.ContainsKey(name) && !set.Sprites.ContainsKey(name))
+                set.Receive(name, Acquire(name));
+        }
+
+        if (error is not null)
+            set.Finish(error.SourceException);
+        else if (set.HoldsAll)
+            set.Finish(null);
+        error?.Throw();
+    }
+
+    private ExceptionDispatchInfo? ReadMissing(IReadOnlyList<string> names)
     {
         var missing = names.Where(name => !_sprites.ContainsKey(name)).Distinct(StringComparer.Ordinal).ToArray();
         var read = new (SKPicture? Picture, ExceptionDispatchInfo? Error)[missing.Length];
@@ -76,13 +118,7 @@ public sealed class AssetStore(string root) : IDisposable
             first ??= read[i].Error;
         }
 
-        foreach (var name in names)
-        {
-            if (_sprites.TryGetValue(name, out var entry))
-                entry.Pinned = true;
-        }
-
-        first?.Throw();
+        return first;
     }
 
     /// <summary>Whether a sprite is in memory, without loading it.</summary>

@@ -115,6 +115,32 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_set_read_in_batches_shares_what_is_asked_for_meanwhile_and_lets_it_go_when_released()
+    {
+        var kept = _store.Sprite("crops/a");
+        var names = _store.SpriteNames("crops");
+        var set = _store.BeginSet("crops", names);
+        _store.ReadInto(set, names.Take(2).ToList());
+        Assert.False(set.IsDone);
+        _store.ReadInto(set, names.Skip(2).ToList());
+        Assert.Equal(AssetLoadStatus.Succeeded, set.Status);
+        Assert.Same(kept, set["crops/a"]);
+
+        // Asked for by name while the set holds it, a picture is the set's: it goes with the set, and a view of it draws nothing.
+        var shared = _store.Sprite("crops/c");
+        Assert.Same(set["crops/c"], shared);
+        set.Release();
+        Assert.True(shared.IsDisposed);
+        Assert.Equal(["crops/a"], names.Where(_store.IsLoaded));
+        Assert.NotSame(shared, _store.Sprite("crops/c"));
+
+        var failing = _store.BeginSet("mixed", ["other/d", "other/missing"]);
+        Assert.Throws<AssetNotFoundException>(() => _store.ReadInto(failing, ["other/d", "other/missing"]));
+        Assert.Equal(AssetLoadStatus.Failed, failing.Status);
+        Assert.Contains("missing.svg", failing.Exception!.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_set_with_a_missing_file_fails_naming_it_and_a_set_released_early_leaves_nothing()
     {
         using var loop = new GameLoop(() => DateTime.UtcNow, e => Assert.Fail(e.ToString()));
