@@ -13,7 +13,6 @@ using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Effects;
 using Quillmead.Game.Managers.Levels;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;

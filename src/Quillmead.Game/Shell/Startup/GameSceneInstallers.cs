@@ -210,7 +210,6 @@ public sealed class FarmInstaller : Installer
         binder.Install<Managers.ManagerFarmInstaller>();
         binder.Bind<Managers.ManagersHudButton>().ToInterfaces();
         binder.Bind<FarmsHudButton>().ToInterfaces();
-        binder.BindMethod(r => new Managers.Slots.FarmManagerSlotPlaces(r.Resolve<FarmView>())).ToInterfaces();
         binder.Install(new Managers.ManagerViewsInstaller(EngineContext.Require.Stage.Canvas));
         binder.Bind<Managers.Chests.ChestSound>().ToInterfaces();
         binder.Install<StatsInstaller>();
