@@ -54,22 +54,6 @@ public sealed class AssetStore(string root) : IDisposable
         return sprite;
     }
 
-    /// <summary>
-    /// Several sprites by name, each kept as <see cref="Sprite(string)"/> keeps it; those not yet in memory are read side
-    /// by side on worker threads. A file that can't be read throws as <see cref="Sprite(string)"/> would, the first in order.
-    /// </summary>
-    public void ReadSprites(IReadOnlyList<string> names)
-    {
-        var error = ReadMissing(names);
-        foreach (var name in names)
-        {
-            if (_sprites.TryGetValue(name, out var entry))
-                entry.Pinned = true;
-        }
-
-        error?.Throw();
-    }
-
     /// <summary>An empty set of the named sprites, for <see cref="ReadInto"/> to fill a batch at a time.</summary>
     public AssetLoadHandle BeginSet(string address, IReadOnlyList<string> names) => new(this, address, names);
 
@@ -135,64 +119,6 @@ public sealed class AssetStore(string root) : IDisposable
             .Select(file => Path.ChangeExtension(Path.GetRelativePath(art, file), null).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToList();
-    }
-
-    /// <summary>Loads every sprite under an art folder on a worker thread; the handle fills on the main thread.</summary>
-    public AssetLoadHandle LoadSprites(string folder, IGameLoop loop) => LoadSprites(folder, SpriteNames(folder), loop);
-
-    /// <summary>Loads the named sprites on a worker thread; a missing file fails the handle with an error naming it.</summary>
-    public AssetLoadHandle LoadSprites(string address, IReadOnlyList<string> names, IGameLoop loop)
-    {
-        var handle = new AssetLoadHandle(this, address, names);
-        var pending = names.Where(name => !_sprites.ContainsKey(name)).ToList();
-        foreach (var name in names.Where(_sprites.ContainsKey))
-            handle.Receive(name, Acquire(name));
-        if (pending.Count == 0)
-        {
-            handle.Finish(null);
-            return handle;
-        }
-
-        var paths = pending.Select(SpritePath).ToList();
-        _ = Task.Run(() =>
-        {
-            for (var i = 0; i < pending.Count; i++)
-            {
-                if (handle.IsReleased)
-                    return;
-                var name = pending[i];
-                SKPicture picture;
-                try
-                {
-                    picture = ParsePicture(paths[i]);
-                }
-                catch (Exception e)
-                {
-                    loop.Post(() => handle.Finish(e));
-                    return;
-                }
-
-                loop.Post(() => Deliver(handle, name, picture));
-            }
-
-            loop.Post(() => handle.Finish(null));
-        });
-        return handle;
-    }
-
-    private void Deliver(AssetLoadHandle handle, string name, SKPicture picture)
-    {
-        if (handle.IsReleased)
-        {
-            picture.Dispose();
-            return;
-        }
-
-        if (_sprites.ContainsKey(name))
-            picture.Dispose();
-        else
-            _sprites[name] = new Entry(new Sprite(name, picture));
-        handle.Receive(name, Acquire(name));
     }
 
     private Sprite Acquire(string name)

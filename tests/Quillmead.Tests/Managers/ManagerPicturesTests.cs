@@ -159,7 +159,7 @@ public sealed class ManagerPicturesTests
             Host = new HeadlessHost(Path.GetTempPath(), width: width, height: height);
             WidgetServices.Current.Sprites = Sprite;
             Label.InlineSprites = Sprite;
-            var farm = Quillmead.Game.Farm.Farms.FarmConfig.Load(_assets, Host.Loop).GetFarmSettings(1);
+            var farm = Quillmead.Game.Farm.Farms.FarmConfig.Load(_assets).GetFarmSettings(1);
             var view = Host.Stage.World.Add(new Quillmead.Game.Farm.Farms.FarmView(_assets, farm));
             Host.Stage.Camera.Y = -1.6f;
             Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, farmView: view, loop: Host.Loop, stage: Host.Stage);

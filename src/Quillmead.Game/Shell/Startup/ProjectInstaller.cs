@@ -101,7 +101,7 @@ public sealed class ConfigInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
+        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>())).ToInterfacesAndSelf();
         binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
