@@ -11,9 +11,7 @@ public interface IAnimalsSpriteConfig
 }
 
 /// <inheritdoc cref="IAnimalsSpriteConfig"/>
-public sealed class AnimalsSpriteConfig(IReadOnlyList<Sprite> animalSprites) : IAnimalsSpriteConfig
+public sealed class AnimalsSpriteConfig(IReadOnlyList<Sprite> animalSprites) : LevelSpriteConfig(animalSprites), IAnimalsSpriteConfig
 {
-    public Sprite GetSprite(int level) => UnitSprites.ForLevel(animalSprites, level);
-
     public static AnimalsSpriteConfig ForFarm(AssetStore assets, string farmFolder) => new(UnitSprites.Load(assets, farmFolder, "animals"));
 }

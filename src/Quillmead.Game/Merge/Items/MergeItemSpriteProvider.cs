@@ -69,6 +69,12 @@ public sealed record MergeItemsSpriteConfig(Sprite BoxSprite) : IMergeItemsSprit
     public static MergeItemsSpriteConfig Load(AssetStore assets) => new(assets.Sprite("common/gift-box"));
 }
 
+/// <summary>One picture per level, as a farm's plants and its animals have.</summary>
+public abstract class LevelSpriteConfig(IReadOnlyList<Sprite> sprites)
+{
+    public Sprite GetSprite(int level) => UnitSprites.ForLevel(sprites, level);
+}
+
 /// <summary>A unit's pictures by level: a farm draws a few, and the levels past the last start again at the first.</summary>
 public static class UnitSprites
 {

@@ -11,9 +11,7 @@ public interface IPlantSpriteConfig
 }
 
 /// <inheritdoc cref="IPlantSpriteConfig"/>
-public sealed class PlantsSpriteConfig(IReadOnlyList<Sprite> plantSprites) : IPlantSpriteConfig
+public sealed class PlantsSpriteConfig(IReadOnlyList<Sprite> plantSprites) : LevelSpriteConfig(plantSprites), IPlantSpriteConfig
 {
-    public Sprite GetSprite(int level) => UnitSprites.ForLevel(plantSprites, level);
-
     public static PlantsSpriteConfig ForFarm(AssetStore assets, string farmFolder) => new(UnitSprites.Load(assets, farmFolder, "plants"));
 }
