@@ -15,7 +15,7 @@ namespace Quillmead.Engine.Assets;
 /// A sprite asked for by name stays cached for the whole run. A sprite set loaded by address is counted: it stays while a
 /// handle holds it, and its sprites are disposed when the last handle is released, unless they were asked for by name
 /// before a set held them. Asked for while a set holds it, a sprite goes with the set.
-/// The store is used on the main thread; only the parsing of a set runs on a worker.
+/// The store is used on the main thread; only the parsing of a batch runs on workers.
 /// </remarks>
 public sealed class AssetStore(string root) : IDisposable
 {
