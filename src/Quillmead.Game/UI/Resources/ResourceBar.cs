@@ -110,7 +110,7 @@ public sealed class ResourcesHudItemView : Node
         PlaceAmount(TextWidth);
 
         // The boost tag hangs over the item's top edge, but no further than the bar's own top, which is the screen's edge.
-        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(76, 36), 18) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-18, -8)) });
+        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(76, 36), 18) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-24, -8)) });
         _multiplier = _multiplierPlate.Add(new Label("", Theme.OnColour(26) with { MinimumScale = 0.92f }, new Vector2(72, 32)) { Anchoring = Anchoring.At(Anchoring.Center) });
         Button = Add(new ReactiveButton(new ShapeNode(Theme.Green, new Vector2(48), 0) { Ellipse = true, Outline = Theme.Outline, OutlineWidth = 4 }, new Vector2(48), "Plus")
         {
