@@ -75,6 +75,10 @@ public sealed class DataPrivacyAgeGatePromptView : PanelView
             AgeSlider.Step = 1;
             AgeSlider.Name = "AgeSlider";
             AgeSlider.Value = 0;
+
+            // As wide as the check boxes' rows below it, so that the knob at either end lines up with them.
+            AgeSlider.Layout.Stretch = false;
+            AgeSlider.Size = AgeSlider.Size with { X = Theme.SwitchSize.Y + Theme.SpaceMedium + CheckTextSize.X };
             rows.AddRange([SelectYourAgeText, plate, AgeSlider]);
         }
 

@@ -86,6 +86,11 @@ public sealed class ResourceViewPropertyProvider(ResourcesHudConfig config, Func
 public sealed class ResourcesHudItemView : Node
 {
     public static readonly Vector2 ItemSize = new(238, 104);
+    private const float TextLeft = 85;
+    private const float TextWidth = 146;
+
+    /// <summary>Where the amount ends while the plus button shows, so that the button never covers its last digits.</summary>
+    private const float TextWidthBesidePlus = 108;
     private static readonly SKColor BoostedPlate = new(0x7a, 0x2a, 0x8c, 0xe8);
     private readonly SpriteNode _icon;
     private readonly Label _name;
@@ -101,13 +106,13 @@ public sealed class ResourcesHudItemView : Node
         _background = Add(new ShapeNode(Theme.Plate, default, ItemSize.Y / 2) { Anchoring = Anchoring.Fill(20, 8, 0, 8), Outline = Theme.Outline, OutlineWidth = 4 });
         _icon = Add(new SpriteNode(null, new Vector2(80), "Icon") { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(40, 0)) });
         var text = new TextStyle { FontSize = 26, Bold = true, Color = new SKColor(0xff, 0xe8, 0xc0), Align = TextAlign.Left, MinimumScale = 1 };
-        _name = Add(new Label("", text, new Vector2(146, 30)) { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(158, 20)) });
-        _amount = Add(new Label("", Theme.OnColour(40) with { Align = TextAlign.Left, MinimumScale = 0.6f }, new Vector2(146, 46))
-        {
-            Anchoring = Anchoring.At(Anchoring.Left, new Vector2(158, -14)),
-        });
-        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(84, 40), 20) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-30, -2)) });
-        _multiplier = _multiplierPlate.Add(new Label("", Theme.OnColour(26) with { MinimumScale = 1 }, new Vector2(80, 36)) { Anchoring = Anchoring.At(Anchoring.Center) });
+        _name = Add(new Label("", text, new Vector2(TextWidth, 30)) { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(TextLeft + TextWidth / 2, 16)) });
+        _amount = Add(new Label("", Theme.OnColour(40) with { Align = TextAlign.Left, MinimumScale = 0.6f }, new Vector2(TextWidth, 46)));
+        PlaceAmount(TextWidth);
+
+        // The boost tag hangs over the item's top edge, but no further than the bar's own top, which is the screen's edge.
+        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(76, 36), 18) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-24, -8)) });
+        _multiplier = _multiplierPlate.Add(new Label("", Theme.OnColour(26) with { MinimumScale = 0.92f }, new Vector2(72, 32)) { Anchoring = Anchoring.At(Anchoring.Center) });
         Button = Add(new ReactiveButton(new ShapeNode(Theme.Green, new Vector2(48), 0) { Ellipse = true, Outline = Theme.Outline, OutlineWidth = 4 }, new Vector2(48), "Plus")
         {
             Anchoring = Anchoring.At(Anchoring.BottomRight, new Vector2(-18, 16)),
@@ -144,6 +149,13 @@ public sealed class ResourcesHudItemView : Node
     {
         Button.Active = value;
         Button.Interactable = value;
+        PlaceAmount(value ? TextWidthBesidePlus : TextWidth);
+    }
+
+    private void PlaceAmount(float width)
+    {
+        _amount.Size = new Vector2(width, 46);
+        _amount.Anchoring = Anchoring.At(Anchoring.Left, new Vector2(TextLeft + width / 2, -16));
     }
 
     public void ResetView()

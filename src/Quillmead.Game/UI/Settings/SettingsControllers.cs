@@ -208,8 +208,8 @@ public sealed class SettingsInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new SettingsPanelView()));
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new LanguageSettingsPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new SettingsPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new LanguageSettingsPanelView()));
         binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
         binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
