@@ -166,13 +166,15 @@ public sealed class SavegameServicesInstaller(GameHost host) : Installer
             r.Resolve<ISavegameFactory>(),
             r.Resolve<ISavegameIdStore>(),
             r.Resolve<Foundation.Logging.IMVPLogger>(),
-            r.Resolve<TimeProvider>())).To<ISavegameLoaderService>();
+            r.Resolve<SavegameKeeper>())).To<ISavegameLoaderService>();
         binder.Bind<JsonConvertersProvider>().ToInterfaces();
         if (host.Facts.IsDebugBuild)
             binder.Bind<DebugJsonSerializerSettingsProvider>().ToInterfaces();
         else
             binder.Bind<JsonSerializerSettingsProvider>().ToInterfaces();
+        // Saves replace files whole, and never over a file that failed to load before it is kept aside.
         binder.Bind<AtomicFileWriter>();
+        binder.Bind<SavegameKeeper>();
         binder.Bind<LocalSavegameFileWriter>().ToInterfaces();
         binder.Bind<LocalSaver>().ToInterfaces().WithArguments(60);
         binder.Bind<BackupSaver>().ToInterfaces().WithArguments(60);
