@@ -34,6 +34,8 @@ public sealed class ManagerAssignmentPanelView : PanelView
         _title.Source = null;
         _assigned.Layout.Stretch = true;
         _rows = Kit.ScrollList(640);
+        // Drawn after the rows under it, so that its tutorial arrow shows over them.
+        ChestOfferView.SortingOrder = 1;
         Build(_title, Kit.Column(ChestOfferView, _assigned, Kit.Well(_rows)));
     }
 
