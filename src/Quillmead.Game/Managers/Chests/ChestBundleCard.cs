@@ -52,7 +52,7 @@ public sealed class ChestPackageView : Node, IChestOfferView
         picture.Add(new RaysView(230) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
         _icon.Anchoring = Anchoring.At(new Vector2(0.5f));
         picture.Add(_icon);
-        _amount.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-24, -24));
+        _amount.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-44, -26));
         picture.Add(_amount);
         var size = new Vector2(KSideWidth, 90);
         PurchaseButton = side.Add(Kit.Button(Theme.Purple, () => "", null, size));
