@@ -78,6 +78,9 @@ public sealed class ChestPackageView : Node, IChestOfferView
 
     public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
+    /// <summary>A chest in stock opens with a green button, as the chest offer's does; one to buy is paid in super cash, purple.</summary>
+    public bool OpensStoredChest { set => ((ShapeNode)PurchaseButton.Background!).Fill = value ? Theme.Green : Theme.Purple; }
+
     public Func<string> HeaderText { set => _header.Source = value; }
 
     public Sprite? Icon { set => _icon.Sprite = value; }
@@ -159,6 +162,7 @@ public sealed class ChestBundleController
         {
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
+            view.OpensStoredChest = state == ChestBundleState.OpenStoredChest;
             if (state == ChestBundleState.BuyChest)
                 view.Price = () => ChestOffers.SuperCashPrice(bundle.SuperCashCost);
             else if (state == ChestBundleState.OpenStoredChest)
