@@ -70,12 +70,7 @@ public sealed class RunningGameLoadTests
     {
         var folder = NewFolder();
         var paths = new SavegamePathProvider(folder);
-        string played;
-        using (var first = Playtest.Playtest.StartPlaying(folder))
-        {
-            played = Savegame(first).Id;
-            Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
-        }
+        var played = PlayOnce(folder);
 
         var damagedPath = asBackup ? paths.GetCompleteBackupPath() : paths.GetCompleteInternalPath();
         var damaged = Damage(File.ReadAllText(damagedPath), how);
@@ -126,12 +121,7 @@ public sealed class RunningGameLoadTests
     {
         var folder = NewFolder();
         var paths = new SavegamePathProvider(folder);
-        string played;
-        using (var first = Playtest.Playtest.StartPlaying(folder))
-        {
-            played = Savegame(first).Id;
-            Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
-        }
+        var played = PlayOnce(folder);
 
         var main = File.ReadAllText(paths.GetCompleteInternalPath());
         var backup = File.ReadAllText(paths.GetCompleteBackupPath());
@@ -176,6 +166,14 @@ public sealed class RunningGameLoadTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(how), how, null);
         }
+    }
+
+    /// <summary>Plays a first game on the folder, marked by seven days played, and returns its savegame's id.</summary>
+    private static string PlayOnce(string folder)
+    {
+        using var first = Playtest.Playtest.StartPlaying(folder);
+        Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
+        return Savegame(first).Id;
     }
 
     private static string NewFolder() => Directory.CreateTempSubdirectory("quillmead-load-").FullName;
