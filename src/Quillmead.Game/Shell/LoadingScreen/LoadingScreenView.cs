@@ -8,29 +8,22 @@ using SkiaSharp;
 
 namespace Quillmead.Game.Shell.LoadingScreen;
 
-/// <summary>The screen that covers every load: the title picture with the game's name, a progress bar and the player's id.</summary>
-/// <remarks>The picture keeps the reference canvas's width; a taller window gets sky above and meadow below, a wider one meadow at the sides.</remarks>
-public sealed class LoadingScreenView : Node
+/// <summary>The title picture with the game's name, over sky and meadow that fill any window around it.</summary>
+/// <remarks>The picture keeps the reference canvas's width; a taller window gets sky above and meadow below, a wider one
+/// meadow at the sides, where the picture hangs framed, with a shadow, like a sign.</remarks>
+public sealed class TitlePicture : Node
 {
-    public const string K_gameName = "Quillmead";
-
-    private static readonly SKColor Outline = new(0x4a, 0x2c, 0x1a);
+    internal static readonly SKColor Outline = new(0x4a, 0x2c, 0x1a);
     private static readonly SKColor Sky = new(0xbf, 0xea, 0xff);
     private static readonly SKColor Meadow = new(0x8f, 0xd0, 0x5a);
 
-    private readonly ShapeNode _barFill;
-    private readonly Label _progressText;
-    private readonly Label _userIdText;
-    private readonly Node _barTrack;
     private readonly Node[] _frame;
 
-    public LoadingScreenView(Sprite? title)
-        : base(nameof(LoadingScreenView))
+    public TitlePicture(Sprite? title)
+        : base(nameof(TitlePicture))
     {
         Anchoring = Anchoring.Fill();
         Pivot = Vector2.Zero;
-        // It takes every pointer press, so nothing under it can be clicked while it shows.
-        Interactive = true;
 
         Add(new ShapeNode(Sky, Vector2.Zero, name: "Sky") { Anchoring = Anchoring.Fill(), Pivot = Vector2.Zero });
         // The meadow reaches just behind the picture's lower edge, so the picture stands on it in a wide window.
@@ -50,12 +43,47 @@ public sealed class LoadingScreenView : Node
         if (title is not null)
             picture.Add(new SpriteNode(title, new Vector2(1080, 1080)));
         // The picture leaves its banner blank for the name, which is drawn as text so that it stays sharp at any size.
-        picture.Add(new Label(K_gameName, new TextStyle { FontSize = 140, Bold = true, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.12f }, new Vector2(760, 190))
+        picture.Add(new Label(LoadingScreenView.K_gameName, new TextStyle { FontSize = 140, Bold = true, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.12f }, new Vector2(760, 190))
         {
             Name = "GameName",
             Position = new Vector2(0, 232),
             SortingOrder = 2,
         });
+    }
+
+    /// <summary>The same picture as a new node, with the title art read from the assets.</summary>
+    public static TitlePicture Create() => new(ArtFiles.TryLoadSprite("common/title.svg"));
+
+    public override void PerformLayout()
+    {
+        base.PerformLayout();
+        var framed = Width > 1180;
+        foreach (var part in _frame)
+            part.Active = framed;
+    }
+}
+
+/// <summary>The screen that covers every load: the title picture with the game's name, a progress bar and the player's id.</summary>
+public sealed class LoadingScreenView : Node
+{
+    public const string K_gameName = "Quillmead";
+
+    private static readonly SKColor Outline = TitlePicture.Outline;
+
+    private readonly ShapeNode _barFill;
+    private readonly Label _progressText;
+    private readonly Label _userIdText;
+    private readonly Node _barTrack;
+
+    public LoadingScreenView(Sprite? title)
+        : base(nameof(LoadingScreenView))
+    {
+        Anchoring = Anchoring.Fill();
+        Pivot = Vector2.Zero;
+        // It takes every pointer press, so nothing under it can be clicked while it shows.
+        Interactive = true;
+
+        Add(new TitlePicture(title));
 
         _barTrack = Add(new ShapeNode(new SKColor(0xff, 0xf6, 0xe0), new Vector2(720, 64), 32, "ProgressBar")
         {
@@ -97,14 +125,6 @@ public sealed class LoadingScreenView : Node
         var inner = _barTrack.Width - 16;
         // A sliver narrower than its rounded ends would draw as a blob, so the fill starts at its own height.
         _barFill.Width = progress <= 0 ? 0 : MathF.Max(_barFill.Height, inner * Math.Clamp(progress, 0, 1));
-    }
-
-    public override void PerformLayout()
-    {
-        base.PerformLayout();
-        var framed = Width > 1180;
-        foreach (var part in _frame)
-            part.Active = framed;
     }
 
     protected override void OnDisposed() => Destroyed?.Invoke();

@@ -35,10 +35,17 @@ using HostFacts = Quillmead.Engine.HostFacts;
 namespace Quillmead.Game.Shell.Startup;
 
 /// <summary>The first scene: the consent flow, then the root scene.</summary>
-public sealed class InitSceneInstaller : Installer
+/// <remarks>From its first frame it shows the title picture, under the consent question and while the root scene sets
+/// itself up, until the loading screen covers it; a new window would otherwise stay empty for a second or two.</remarks>
+public sealed class InitSceneInstaller(Scene scene) : Installer
 {
+    /// <summary>Under everything that the later scenes show.</summary>
+    public const int TitleSortingOrder = -1_000;
+
     public override void Install(Binder binder)
     {
+        scene.Canvas.Add(TitlePicture.Create());
+        scene.Canvas.SortingOrder = TitleSortingOrder;
         // The privacy prompt opens the root scene when the consent flow completes.
         binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
     }
