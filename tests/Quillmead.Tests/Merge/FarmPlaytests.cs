@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Areas;
@@ -9,6 +10,7 @@ using Quillmead.Game.Merge.Workers;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Playtest;
 using SkiaSharp;
@@ -303,6 +305,32 @@ public sealed class FarmLookPlaytests
 
         game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-merge-shots", "worker-at-the-barn.png"));
         Assert.True(covered <= all / 20, $"{covered} of {all} points on the plate show something else: something stands in front of it.");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("first-farm-middle")]
+    public void The_market_where_the_vehicles_sell_is_in_sight_from_the_start_clear_of_the_bars_and_buttons(string? savegame)
+    {
+        using var game = savegame is null ? Playtest.Playtest.StartPlaying() : Playtest.Playtest.StartFrom(savegame);
+        game.ClosePanels();
+        var stage = game.Host.Stage;
+        var market = ScreenRect(stage, stage.World.Descendants().First(n => n.Name == "Market"));
+        Assert.True(market.Left >= 0 && market.Right <= stage.PixelSize.X && market.Bottom >= 0 && market.Top <= stage.PixelSize.Y, $"The market at {market} is off the {stage.PixelSize} window.");
+        var hud = game.Find<HudView>()!;
+        foreach (var cover in hud.RoundButtons.Children.Where(c => c.IsActiveInHierarchy).Append(hud.ResourceBar))
+        {
+            var rect = ScreenRect(stage, cover);
+            Assert.False(rect.Left < market.Right && market.Left < rect.Right && rect.Bottom < market.Top && market.Bottom < rect.Top, $"{cover.Name} at {rect} covers the market at {market}.");
+        }
+    }
+
+    private static (float Left, float Bottom, float Right, float Top) ScreenRect(Stage stage, Node node)
+    {
+        var bounds = node.LocalBounds;
+        var a = stage.NodeToScreen(node, new Vector2(bounds.Left, bounds.Bottom));
+        var b = stage.NodeToScreen(node, new Vector2(bounds.Right, bounds.Top));
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     // Parchment, the brown of the outline and the text, and the blends of the two along the letters' edges.
