@@ -10,7 +10,6 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Collection;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Slots;
@@ -147,11 +146,10 @@ public sealed class ManagerPicturesTests
         Assert.Contains(shot.Game.Banners.Shown, t => t.Length > 0);
     }
 
-    /// <summary>A headless window over the managers' scopes, with the art loaded from the assets.</summary>
-    internal sealed class Shot : IDisposable, IManagerSlotPlaces
+    /// <summary>A headless window over the managers' scopes and the first farm's view, with the art loaded from the assets.</summary>
+    internal sealed class Shot : IDisposable
     {
         private readonly AssetStore _assets = new(AssetPaths.Root);
-        private readonly Dictionary<GameAreaType, Node> _places = [];
         private readonly int _width;
         private readonly int _height;
 
@@ -161,26 +159,16 @@ public sealed class ManagerPicturesTests
             Host = new HeadlessHost(Path.GetTempPath(), width: width, height: height);
             WidgetServices.Current.Sprites = Sprite;
             Label.InlineSprites = Sprite;
-            var field = Host.Stage.Canvas.Add(new Quillmead.Engine.Graphics.ShapeNode(Theme.Grass, Vector2.Zero) { Anchoring = Anchoring.Fill(), SortingOrder = -10 });
-            foreach (var area in Enum.GetValues<GameAreaType>())
-            {
-                _places[area] = field.Add(new Node($"Slot{area}")
-                {
-                    Size = new Vector2(1),
-                    UniformScale = 170,
-                    Anchoring = Anchoring.At(new Vector2(0.2f + (0.2f * (int)area), 0.12f)),
-                });
-            }
-
-            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, slots: this, loop: Host.Loop, stage: Host.Stage);
+            var farm = Quillmead.Game.Farm.Farms.FarmConfig.Load(_assets).GetFarmSettings(1);
+            var view = Host.Stage.World.Add(new Quillmead.Game.Farm.Farms.FarmView(_assets, farm));
+            Host.Stage.Camera.Y = -1.6f;
+            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, farmView: view, loop: Host.Loop, stage: Host.Stage);
             Game.LoadFarm();
         }
 
         public HeadlessHost Host { get; }
 
         public ManagersFixture Game { get; }
-
-        public Node GetSlotParent(GameAreaType area) => _places[area];
 
         public void Frames(double seconds = 1)
         {

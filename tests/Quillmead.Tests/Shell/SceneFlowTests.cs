@@ -3,6 +3,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Game.Shell.LoadingScreen;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Playtest;
 using R3;
 using SkiaSharp;
@@ -29,6 +30,9 @@ public sealed class SceneFlowTests
         Assert.Equal(1f, game.LoadingProgress);
         // Each scope sees its parent's services: the game scene's savegame is the savegame scene's.
         Assert.Same(game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame), game.Game.Resolve<SavegameRoot>(SceneIndex.Game));
+        // The video buttons of every scope are made by the root scene's one pair of factories.
+        Assert.Same(game.Game.Resolve<RewardedVideoButtonController.Factory>(SceneIndex.GameRoot), game.Farm<RewardedVideoButtonController.Factory>());
+        Assert.Same(game.Game.Resolve<InterstitialVideoButtonController.Factory>(SceneIndex.GameRoot), game.Farm<InterstitialVideoButtonController.Factory>());
     }
 
     [Theory]
@@ -89,7 +93,7 @@ public sealed class SceneFlowTests
         {
             frames++;
             // The engine takes two frames to open the first scene, a blink after the window appears.
-            if (game.Scenes.Loaded.Count > 0 && !game.IsPlaying && !game.Host.Stage.Canvas.Descendants().OfType<TitlePicture>().Any(t => t.IsActiveInHierarchy))
+            if (game.Scenes.Loaded.Count > 0 && !game.IsPlaying && !game.Host.Stage.Canvas.Descendants().OfType<TitleSceneryView>().Any(t => t.IsActiveInHierarchy))
                 bare.Add($"frame {frames}: " + string.Join(", ", game.Scenes.Loaded.Select(s => s.Name)));
             asked |= game.AcceptConsentIfAsked();
             return game.IsPlaying;
@@ -99,7 +103,7 @@ public sealed class SceneFlowTests
         Assert.Empty(bare);
         // Once the farm shows, the picture has gone with the first scene and the loading screen.
         game.Wait(0.2);
-        Assert.DoesNotContain(game.Host.Stage.Canvas.Descendants().OfType<TitlePicture>(), t => t.IsActiveInHierarchy);
+        Assert.DoesNotContain(game.Host.Stage.Canvas.Descendants().OfType<TitleSceneryView>(), t => t.IsActiveInHierarchy);
     }
 
     [Fact]
