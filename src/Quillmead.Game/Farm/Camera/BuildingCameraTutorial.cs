@@ -1,5 +1,6 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Farms;
 using R3;
@@ -9,21 +10,28 @@ namespace Quillmead.Game.Farm.Camera;
 /// <summary>
 /// Scrolls the camera to what the buildings and the next-farm sign ask the player to tap: the building area's purchase,
 /// the lumber yard once the area is open, a finished construction, and the next farm once it can be bought.
+/// The purchase and the next farm are pointed at when play brings them within reach: one that already waits when the farm
+/// opens, or that the welcome back's payout brings within reach, leaves the camera where the farm always opens, with only
+/// its arrow to show the way.
 /// </summary>
 public sealed class BuildingCameraTutorial(
     IGameCameraModel camera,
     IBuildingAreaModel area,
     IBuildingModelPool buildings,
     IUnlockFarmModel unlockFarm,
+    IIdleCashModel idleCash,
     FarmView farm,
     IDisposer disposer) : IInitializable
 {
     public void Initialize()
     {
         var views = farm.BuildingArea;
-        FirstTrue(area.ShouldShowTutorialArrow, () => views.UnlockCanvasView.UnlockButton.WorldPosition);
+        // From the welcome back's request until its cash is paid out.
+        idleCash.TriggerPanelOpen.Subscribe(_ => _payoutDue = true).AddTo(disposer);
+        idleCash.IdleCashReceived.Subscribe(_ => _payoutDue = false).AddTo(disposer);
+        FirstTrue(InPlay(area.ShouldShowTutorialArrow), () => views.UnlockCanvasView.UnlockButton.WorldPosition);
         FirstTrue(area.Unlocked.Skip(1), () => views.LumberYardView.WorldPosition);
-        FirstTrue(unlockFarm.ShouldShowTutorialArrow, () => farm.UnlockFarmView.WorldPosition);
+        FirstTrue(InPlay(unlockFarm.ShouldShowTutorialArrow), () => farm.UnlockFarmView.WorldPosition);
 
         // Every change of any building's state, while one waits to be opened, points at the first of those.
         buildings.AllBuildings.Select(b => b.UnlockState.AsObservable()).Merge()
@@ -32,6 +40,12 @@ public sealed class BuildingCameraTutorial(
             .Subscribe(finished => camera.ScrollToPosition.OnNext(views.GetBuilding(finished!.Type).WorldPosition))
             .AddTo(disposer);
     }
+
+    private bool _payoutDue;
+
+    /// <summary>The first rise of a hint after the farm opened; a rise that the time away paid for ends it without a scroll.</summary>
+    private Observable<bool> InPlay(ReadOnlyReactiveProperty<bool> hint) =>
+        hint.Skip(1).Where(value => value).Take(1).Select(_ => !_payoutDue);
 
     private void FirstTrue(Observable<bool> source, Func<System.Numerics.Vector2> target) =>
         source.Where(value => value).Take(1).Subscribe(_ => camera.ScrollToPosition.OnNext(target())).AddTo(disposer);
