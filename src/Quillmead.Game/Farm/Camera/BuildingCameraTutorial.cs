@@ -10,9 +10,7 @@ namespace Quillmead.Game.Farm.Camera;
 /// <summary>
 /// Scrolls the camera to what the buildings and the next-farm sign ask the player to tap: the building area's purchase,
 /// the lumber yard once the area is open, a finished construction, and the next farm once it can be bought.
-/// The purchase and the next farm are pointed at when play brings them within reach: one that already waits when the farm
-/// opens, or that the welcome back's payout brings within reach, leaves the camera where the farm always opens, with only
-/// its arrow to show the way.
+/// The purchase and the next farm are pointed at when play brings them within reach (<see cref="HintScrolls"/>).
 /// </summary>
 public sealed class BuildingCameraTutorial(
     IGameCameraModel camera,
@@ -26,12 +24,11 @@ public sealed class BuildingCameraTutorial(
     public void Initialize()
     {
         var views = farm.BuildingArea;
-        // From the welcome back's request until its cash is paid out.
-        idleCash.TriggerPanelOpen.Subscribe(_ => _payoutDue = true).AddTo(disposer);
-        idleCash.IdleCashReceived.Subscribe(_ => _payoutDue = false).AddTo(disposer);
-        FirstTrue(InPlay(area.ShouldShowTutorialArrow), () => views.UnlockCanvasView.UnlockButton.WorldPosition);
+        area.ShouldShowTutorialArrow.FirstRiseInPlay(idleCash)
+            .Subscribe(_ => camera.ScrollToPosition.OnNext(views.UnlockCanvasView.UnlockButton.WorldPosition)).AddTo(disposer);
         FirstTrue(area.Unlocked.Skip(1), () => views.LumberYardView.WorldPosition);
-        FirstTrue(InPlay(unlockFarm.ShouldShowTutorialArrow), () => farm.UnlockFarmView.WorldPosition);
+        unlockFarm.ShouldShowTutorialArrow.FirstRiseInPlay(idleCash)
+            .Subscribe(_ => camera.ScrollToPosition.OnNext(farm.UnlockFarmView.WorldPosition)).AddTo(disposer);
 
         // Every change of any building's state, while one waits to be opened, points at the first of those.
         buildings.AllBuildings.Select(b => b.UnlockState.AsObservable()).Merge()
@@ -40,12 +37,6 @@ public sealed class BuildingCameraTutorial(
             .Subscribe(finished => camera.ScrollToPosition.OnNext(views.GetBuilding(finished!.Type).WorldPosition))
             .AddTo(disposer);
     }
-
-    private bool _payoutDue;
-
-    /// <summary>The first rise of a hint after the farm opened; a rise that the time away paid for ends it without a scroll.</summary>
-    private Observable<bool> InPlay(ReadOnlyReactiveProperty<bool> hint) =>
-        hint.Skip(1).Where(value => value).Take(1).Select(_ => !_payoutDue);
 
     private void FirstTrue(Observable<bool> source, Func<System.Numerics.Vector2> target) =>
         source.Where(value => value).Take(1).Subscribe(_ => camera.ScrollToPosition.OnNext(target())).AddTo(disposer);
