@@ -244,19 +244,30 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
 
     public void Initialize()
     {
-        var row = stage.Canvas.Add(new Row { Name = "OfferBubbles", Spacing = Theme.SpaceTight, FitContent = true, SortingOrder = 100 });
+        var row = stage.Canvas.Add(new BubbleRow(products.AllOffers.Count) { Name = "OfferBubbles", Spacing = Theme.SpaceTight, FitContent = true, SortingOrder = 100 });
         Row = row;
         row.Pivot = new Vector2(0, 1);
-        void Place() => row.Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(Left(stage.CanvasSize.X, products.AllOffers.Count), -ResourcesHudHeight - 16));
-        Place();
-        stage.Resized += Place;
         foreach (var offer in products.AllOffers)
             _ = new OfferBubbleController(offer, row, sprites, panel, localization, disposer);
         disposer.OnDisposal(() =>
         {
-            stage.Resized -= Place;
             if (!row.IsDisposed)
                 row.Dispose();
         });
+    }
+
+    /// <summary>The row, placed for the canvas's width whenever that changes.</summary>
+    private sealed class BubbleRow(int bubbles) : Row
+    {
+        private float _placedFor = -1;
+
+        public override void Update(float deltaTime)
+        {
+            base.Update(deltaTime);
+            if (Parent is not { } canvas || canvas.Size.X == _placedFor)
+                return;
+            _placedFor = canvas.Size.X;
+            Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(Left(_placedFor, bubbles), -ResourcesHudHeight - 16));
+        }
     }
 }
