@@ -266,6 +266,9 @@ public static class ShotsCommand
             game.Click(game.Get("HudMagicBox"));
         });
         Panel(run, game, $"{prefix}-idle-cash-gained", () => game.Farm<IIdleCashGainedPanelController>().ShowPanel(new IdleCashGainedData(1.25e9, 2)));
+        // It has no cross: the player collects.
+        if (game.Find<IdleCashGainedPanelView>() is { IsActiveInHierarchy: true } gained)
+            game.Click(gained.Button).Wait(0.5);
         Panel(run, game, $"{prefix}-you-bought", () =>
         {
             game.Click(game.Get("HudShop")).Wait(1);
