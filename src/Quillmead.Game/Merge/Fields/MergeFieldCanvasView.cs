@@ -139,11 +139,12 @@ public sealed class UnlockAreaView : Node
         Interactive = true;
         Add(new ShapeNode(new SKColor(0x2b, 0x1a, 0x10, 0x70), Size - new Vector2(0.2f, 0.2f), 0.3f));
         Add(FarmLook.Picture(sign, 1.5f)).Y = 0.55f;
-        var size = new Vector2(2.6f, 0.9f);
+        // As wide as the sign's backdrop allows, so that the longer languages' "unlock the animals" reads at full size.
+        var size = new Vector2(3.4f, 0.9f);
         UnlockButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, size), size, "UnlockButton") { Y = -0.85f });
         UnlockButton.Content.Padding = new Engine.Widgets.Padding(0.08f, 0.04f);
-        _unlockButtonText = FarmLook.Text("", 0.27f, 2.4f);
-        _unlockButtonText.Size = new Vector2(2.4f, 0.8f);
+        _unlockButtonText = FarmLook.Text("", 0.27f, 3.2f);
+        _unlockButtonText.Size = new Vector2(3.2f, 0.8f);
         UnlockButton.Label = _unlockButtonText;
         TutorialArrow = UnlockButton.Add(new TutorialArrowView(art.Arrow) { Y = 0.85f });
     }
