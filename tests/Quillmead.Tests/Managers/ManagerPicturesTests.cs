@@ -111,6 +111,33 @@ public sealed class ManagerPicturesTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void A_chest_that_brings_one_card_or_every_manager_shows_each_card_whole_inside_the_popup_and_apart(int width, int height)
+    {
+        using var shot = new Shot(width, height);
+        var game = shot.Game;
+        var popup = game.Farm<OpenChestPopupController>().View;
+        var managers = game.Pool.AllManagers();
+        foreach (var count in new[] { 1, 7, managers.Count })
+        {
+            IReadOnlyList<IOpenChestResult> results = [.. managers.Take(count).Select(m => new OpenChestResult(m.Id, 5, 5, true, false))];
+            game.Farm<IOpenChestModel>().RegisterChestOpened(ChestType.Legendary, results);
+            shot.Save($"chest-opening-{count}");
+            // Screen boxes as (left, bottom, right, top); window pixels count up from the bottom.
+            (Vector2 Min, Vector2 Max) Box(Node node) =>
+                (shot.Host.Stage.NodeToScreen(node, new Vector2(node.LocalBounds.Left, node.LocalBounds.Bottom)), shot.Host.Stage.NodeToScreen(node, new Vector2(node.LocalBounds.Right, node.LocalBounds.Top)));
+            var frame = Box(popup.Frame!.Paper);
+            var cards = popup.Cards.Children.Where(c => c.IsActiveInHierarchy).Select(Box).ToList();
+            Assert.Equal(count, cards.Count);
+            Assert.All(cards.Append(Box(popup.ContinueButton)), box =>
+                Assert.True(Vector2.Min(box.Min, frame.Min) == frame.Min && Vector2.Max(box.Max, frame.Max) == frame.Max, $"{box} pokes out of {frame} with {count} cards"));
+            Assert.All(cards.SelectMany((a, i) => cards.Skip(i + 1).Select(b => (a, b))), pair =>
+                Assert.False(pair.a.Min.X < pair.b.Max.X - 1 && pair.b.Min.X < pair.a.Max.X - 1 && pair.a.Min.Y < pair.b.Max.Y - 1 && pair.b.Min.Y < pair.a.Max.Y - 1, $"{pair} overlap with {count} cards"));
+            Assert.Equal(Theme.ButtonSize.Y, popup.ContinueButton.Height, 1);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_manager_panel_buys_a_level_with_the_first_farm_s_cash(int width, int height)
     {
         using var shot = new Shot(width, height);
