@@ -92,12 +92,27 @@ public sealed class AudioClip
         using var vorbis = new VorbisReader(stream, false);
         if (vorbis.Channels is not (1 or 2))
             throw new InvalidDataException($"Only one or two channels are read, not {vorbis.Channels}.");
-        var samples = new List<float>((int)Math.Max(0, vorbis.TotalSamples * vorbis.Channels));
-        var buffer = new float[4096 * vorbis.Channels];
+        // The stream says how long it is, so the samples go straight into their array: a growing list and a copy of a
+        // minute of music would cost three times its size at the start.
+        var samples = new float[Math.Max(0, vorbis.TotalSamples * vorbis.Channels)];
+        var filled = 0;
         int read;
-        while ((read = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            samples.AddRange(buffer.AsSpan(0, read));
-        return new AudioClip(name, Resample([.. samples], vorbis.Channels, vorbis.SampleRate), vorbis.Channels);
+        while (filled < samples.Length && (read = vorbis.ReadSamples(samples, filled, samples.Length - filled)) > 0)
+            filled += read;
+        if (filled < samples.Length)
+            Array.Resize(ref samples, filled);
+        else
+        {
+            // A stream that ran longer than it said, or didn't say: the rest comes block by block.
+            var rest = new List<float>();
+            var buffer = new float[4096 * vorbis.Channels];
+            while ((read = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0)
+                rest.AddRange(buffer.AsSpan(0, read));
+            if (rest.Count > 0)
+                samples = [.. samples, .. rest];
+        }
+
+        return new AudioClip(name, Resample(samples, vorbis.Channels, vorbis.SampleRate), vorbis.Channels);
     }
 
     /// <summary>Brings samples to the mixer's rate by linear interpolation, once at load, so that mixing only adds.</summary>
