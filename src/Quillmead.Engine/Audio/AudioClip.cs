@@ -6,6 +6,9 @@ namespace Quillmead.Engine.Audio;
 /// <summary>A decoded sound at the mixer's rate: interleaved float samples, one or two channels.</summary>
 public sealed class AudioClip
 {
+    private readonly VorbisReader? _stream;
+    private readonly float[] _streamBlock = [];
+
     public AudioClip(string name, float[] samples, int channels)
     {
         if (channels is not (1 or 2))
@@ -15,13 +18,29 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    private AudioClip(string name, VorbisReader stream)
+        : this(name, [], stream.Channels)
+    {
+        _stream = stream;
+        _streamBlock = new float[StreamBlockFrames * stream.Channels];
+        StreamedFrames = (int)stream.TotalSamples;
+    }
+
+    private const int StreamBlockFrames = 1024;
+
     public string Name { get; }
 
+    /// <summary>The decoded samples; empty for a streamed clip, which decodes as it plays.</summary>
     public float[] Samples { get; }
 
     public int Channels { get; }
 
-    public int Frames => Samples.Length / Channels;
+    public int Frames => IsStreamed ? StreamedFrames : Samples.Length / Channels;
+
+    /// <summary>Whether the clip decodes as it plays, a block at a time, instead of lying decoded in memory.</summary>
+    public bool IsStreamed => _stream is not null;
+
+    private int StreamedFrames { get; }
 
     public double Duration => (double)Frames / AudioMixer.SampleRate;
 
@@ -113,6 +132,39 @@ public sealed class AudioClip
         }
 
         return new AudioClip(name, Resample(samples, vorbis.Channels, vorbis.SampleRate), vorbis.Channels);
+    }
+
+    /// <summary>
+    /// Opens a Vorbis file at the mixer's rate to decode as it plays: a minute of music decoded whole would take a good
+    /// part of a second at the start and some megabytes for the whole run. It plays in one voice at a time.
+    /// </summary>
+    public static AudioClip StreamOgg(string path, string? name = null)
+    {
+        name ??= Path.GetFileNameWithoutExtension(path);
+        var vorbis = new VorbisReader(path);
+        if (vorbis.Channels is not (1 or 2) || vorbis.SampleRate != AudioMixer.SampleRate)
+        {
+            var (channels, rate) = (vorbis.Channels, vorbis.SampleRate);
+            vorbis.Dispose();
+            throw new InvalidDataException($"{path}: a streamed clip has one or two channels at {AudioMixer.SampleRate} Hz, not {channels} at {rate} Hz.");
+        }
+
+        return new AudioClip(name, vorbis);
+    }
+
+    /// <summary>Back to the first frame of a streamed clip; the mixer calls it under its lock.</summary>
+    internal void Rewind() => _stream!.SamplePosition = 0;
+
+    /// <summary>Decodes the next frames of a streamed clip into a block it owns, from the mixer's thread under its lock;
+    /// fewer than asked at the end.</summary>
+    internal ReadOnlySpan<float> ReadStream(int frames)
+    {
+        var wanted = Math.Min(frames, StreamBlockFrames) * Channels;
+        var filled = 0;
+        int read;
+        while (filled < wanted && (read = _stream!.ReadSamples(_streamBlock, filled, wanted - filled)) > 0)
+            filled += read;
+        return _streamBlock.AsSpan(0, filled);
     }
 
     /// <summary>Brings samples to the mixer's rate by linear interpolation, once at load, so that mixing only adds.</summary>

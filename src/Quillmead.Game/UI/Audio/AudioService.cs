@@ -1,7 +1,6 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Injection;
-using Quillmead.Engine.Timing;
 using Quillmead.Game.Shell.Preferences;
 
 namespace Quillmead.Game.UI.Audio;
@@ -25,14 +24,13 @@ public interface IAudioConfig
 
     string MuteAllSnapshot { get; }
 
-    /// <summary>The music, decoded on a worker thread on first request: it takes a good part of a second.</summary>
-    Task<AudioClip> Music { get; }
+    AudioClip Music { get; }
 }
 
 /// <inheritdoc cref="IAudioConfig"/>
 public sealed class AudioConfig(AudioMixer mixer) : IAudioConfig
 {
-    private readonly Lazy<Task<AudioClip>> _music = new(() => Task.Run(() => AudioClip.Load(Path.Combine(AssetPaths.Root, "audio", "music.ogg"))));
+    private readonly Lazy<AudioClip> _music = new(() => AudioClip.StreamOgg(Path.Combine(AssetPaths.Root, "audio", "music.ogg")));
 
     public AudioMixer AudioMixer => mixer;
 
@@ -40,7 +38,7 @@ public sealed class AudioConfig(AudioMixer mixer) : IAudioConfig
 
     public string MuteAllSnapshot => AudioMixer.MutedSnapshot;
 
-    public Task<AudioClip> Music => _music.Value;
+    public AudioClip Music => _music.Value;
 }
 
 /// <summary>Plays the music on the mixer's music group.</summary>
@@ -65,7 +63,7 @@ public sealed class AudioPlayer(AudioMixer mixer) : IAudioPlayer
 /// <inheritdoc cref="IAudioService"/>
 /// <remarks>The switches are stored on the machine and set the mixer's two volume parameters; muting all for a video
 /// switches snapshots instead, so the switches come back as they were.</remarks>
-public sealed class AudioService(IPreferences preferences, IAudioConfig config, IAudioPlayer player, IGameLoop loop) : IAudioService, IInitializable
+public sealed class AudioService(IPreferences preferences, IAudioConfig config, IAudioPlayer player) : IAudioService, IInitializable
 {
     public const string MusicVolumeName = "MusicVolume";
     public const string SfxVolumeName = "SoundVolume";
@@ -101,9 +99,6 @@ public sealed class AudioService(IPreferences preferences, IAudioConfig config, 
     {
         config.AudioMixer.SetFloat(MusicVolumeName, MusicEnabled ? DefaultVolume : MinVolume);
         config.AudioMixer.SetFloat(SfxVolumeName, SoundEnabled ? DefaultVolume : MinVolume);
-        // The start goes on while the music decodes; it begins on the first frame after. A file that fails to decode
-        // fails that frame's posted work, which the loop logs.
-        var music = config.Music;
-        music.ContinueWith(decoded => loop.Post(() => player.PlayMusic(decoded.Result)), TaskScheduler.Default);
+        player.PlayMusic(config.Music);
     }
 }
