@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
-using Quillmead.Game.Shell.Startup;
 using SkiaSharp;
 
 namespace Quillmead.Game.Shell.LoadingScreen;
@@ -87,8 +87,11 @@ public sealed class LoadingScreenView : Node
 
     public float FillAmount { get; private set; }
 
-    /// <summary>The same picture as a new view, with the title art read from the assets.</summary>
-    public static LoadingScreenView Create() => new(ArtFiles.TryLoadSprite("common/title.svg"));
+    /// <summary>The same picture as a new view, with the title art from the asset store: read once, and kept for the
+    /// next load, such as a farm switch. A missing file leaves the screen without its picture.</summary>
+    public static LoadingScreenView Create(AssetStore assets) => new(assets.HasSprite(TitleSprite) ? assets.Sprite(TitleSprite) : null);
+
+    private const string TitleSprite = "common/title";
 
     public void SetProgress(float progress)
     {

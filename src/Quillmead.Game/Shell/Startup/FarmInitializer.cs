@@ -28,6 +28,7 @@ public sealed class FarmInitializer : IInitializable
     private readonly IDisposer _disposer;
     private readonly IProgress<float> _loadingProgress;
     private readonly IProgressNotifier _progress;
+    private readonly FarmArtAhead _artAhead;
 
     public FarmInitializer(
         GameCameraView camera,
@@ -38,8 +39,10 @@ public sealed class FarmInitializer : IInitializable
         IFarmConfig config,
         IDisposer disposer,
         IGameLoop loop,
-        AssetStore assets)
+        AssetStore assets,
+        FarmArtAhead artAhead)
     {
+        _artAhead = artAhead;
         _camera = camera;
         _progressPersistence = progressPersistence;
         _config = config;
@@ -85,7 +88,11 @@ public sealed class FarmInitializer : IInitializable
         Farm = _subContexts.Create<FarmInstaller>().AddTo(_disposer);
         _progress.OnCurrentFarmInitialized();
         Observable.TimerFrame(1, _loop.Frames)
-            .Subscribe(_ => _loadingScreen.HideLoadingScreen())
+            .Subscribe(_ =>
+            {
+                _loadingScreen.HideLoadingScreen();
+                _artAhead.ReadOtherFarms(_progressPersistence);
+            })
             .AddTo(_disposer);
     }
 }

@@ -1,3 +1,4 @@
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
@@ -61,6 +62,7 @@ public sealed class GameRootInstaller : Installer
     public override void Install(Binder binder)
     {
         binder.BindDisposers(DisposerType.GameRoot);
+        binder.Bind<FarmArtAhead>();
         binder.Install<ServiceInstaller>();
         binder.Install<SavegameServicesInstaller>();
         binder.Install<DebugInstaller>();
@@ -208,11 +210,11 @@ public sealed class GameRootSceneInitializer(ISceneManagementService scenes, IGa
 }
 
 /// <summary>The loading screen's scene.</summary>
-public sealed class LoadingSceneInstaller(Scene scene) : Installer
+public sealed class LoadingSceneInstaller(Scene scene, AssetStore assets) : Installer
 {
     public override void Install(Binder binder)
     {
-        var view = scene.Canvas.Add(LoadingScreenView.Create());
+        var view = scene.Canvas.Add(LoadingScreenView.Create(assets));
         // Above every other scene's canvas, whichever loaded last.
         scene.Canvas.SortingOrder = 1_000;
         binder.Bind<LoadingScreenController>().ToInterfaces().WithArguments(view);
