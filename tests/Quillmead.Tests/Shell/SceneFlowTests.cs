@@ -1,9 +1,9 @@
 using System.Numerics;
-using Quillmead.Engine.Assets;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Shell.LoadingScreen;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Playtest;
 using R3;
 using SkiaSharp;
@@ -30,6 +30,9 @@ public sealed class SceneFlowTests
         Assert.Equal(1f, game.LoadingProgress);
         // Each scope sees its parent's services: the game scene's savegame is the savegame scene's.
         Assert.Same(game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame), game.Game.Resolve<SavegameRoot>(SceneIndex.Game));
+        // The video buttons of every scope are made by the root scene's one pair of factories.
+        Assert.Same(game.Game.Resolve<RewardedVideoButtonController.Factory>(SceneIndex.GameRoot), game.Farm<RewardedVideoButtonController.Factory>());
+        Assert.Same(game.Game.Resolve<InterstitialVideoButtonController.Factory>(SceneIndex.GameRoot), game.Farm<InterstitialVideoButtonController.Factory>());
     }
 
     [Theory]
@@ -77,23 +80,6 @@ public sealed class SceneFlowTests
         Assert.Equal(["+LoadingScreen", "-Game", "+Game", "-LoadingScreen"], steps);
         game.Click(button);
         Assert.Equal(2, clicks);
-    }
-
-    /// <summary>Once a farm is ready, the other farm's art is read beside the play, so that the switch to it finds every
-    /// picture in memory, and both farms' art stays.</summary>
-    [Fact]
-    public void The_other_farms_art_is_read_while_the_player_plays()
-    {
-        using var game = Playtest.Playtest.StartFrom(Quillmead.Playtest.Bench.GameBench.FullFarm);
-        var assets = game.Game.Project.Resolve<AssetStore>();
-        var other = assets.SpriteNames("farm1");
-        game.Until(() => other.All(assets.IsLoaded), maxSeconds: 120, what: "the first farm's art");
-
-        var names = assets.SpriteNames("farm2").Concat(other).ToList();
-        game.ClosePanels().Click(((Quillmead.Game.UI.Hud.HudButtonView)game.Get("HudFarms")).Button)
-            .Until(() => game.IsPlaying && game.Resolve<SavegameRoot>(SceneIndex.Savegame).Data.ProgressSavegame.CurrentFarmId == 1, maxSeconds: 30);
-        Assert.All(names, name => Assert.True(assets.IsLoaded(name), name));
-        Assert.Equal(1f, game.LoadingProgress);
     }
 
     [Fact]

@@ -188,7 +188,7 @@ public sealed class PersonalizedAdsInstaller(Engine.HostFacts facts) : Installer
             return;
         binder.Bind<PersonalizedAdsStatusChangedEventBus>().ToInterfaces();
         binder.Bind<PersonalizedAdsModel>().ToInterfacesAndSelf();
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new PersonalizedAdsPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new PersonalizedAdsPanelView()));
         binder.Bind<PersonalizedAdsPanelController>().ToInterfacesAndSelf().NonLazy();
     }
 }
