@@ -1,3 +1,4 @@
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
@@ -43,7 +44,7 @@ public sealed class InitSceneInstaller(Scene scene) : Installer
     {
         // The privacy prompt opens the root scene when the consent flow completes.
         binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
-        binder.BindMethod(r => new InitBackdrop(scene, r.Resolve<SceneManager>())).NonLazy();
+        binder.BindMethod(r => new InitBackdrop(scene, r.Resolve<SceneManager>(), r.Resolve<AssetStore>())).NonLazy();
     }
 }
 
@@ -54,9 +55,9 @@ public sealed class InitBackdrop : IDisposable
     private readonly TitleSceneryView _view;
     private readonly IDisposable _loading;
 
-    public InitBackdrop(Scene scene, SceneManager scenes)
+    public InitBackdrop(Scene scene, SceneManager scenes, AssetStore assets)
     {
-        _view = scene.Canvas.Add(TitleSceneryView.Create());
+        _view = scene.Canvas.Add(TitleSceneryView.Create(assets));
         _loading = scenes.Changed.Where(change => change.Loaded && change.Scene.Index == (int)SceneIndex.LoadingScreen).Take(1).Subscribe(_ => _view.Dispose());
     }
 
@@ -242,11 +243,11 @@ public sealed class GameRootSceneInitializer(ISceneManagementService scenes, IGa
 }
 
 /// <summary>The loading screen's scene.</summary>
-public sealed class LoadingSceneInstaller(Scene scene) : Installer
+public sealed class LoadingSceneInstaller(Scene scene, AssetStore assets) : Installer
 {
     public override void Install(Binder binder)
     {
-        var view = scene.Canvas.Add(LoadingScreenView.Create());
+        var view = scene.Canvas.Add(LoadingScreenView.Create(assets));
         // Above every other scene's canvas, whichever loaded last.
         scene.Canvas.SortingOrder = 1_000;
         binder.Bind<LoadingScreenController>().ToInterfaces().WithArguments(view);
