@@ -239,6 +239,9 @@ public sealed class ManagerLifeTests : IDisposable
         Assert.Equal("Growing Speed & Yield", texts.GetEffectText(200));
         Assert.Equal("Cost Reduction", texts.GetEffectText(101));
         Assert.Equal("4.76% cheaper units", texts.GetLongEffectText(101, 1 / 1.05));
+        // Juniper's factor at level 9 is 2 + 9 × 0.15, which a double holds a hair below 3.35.
+        Assert.Equal("3.35x Growing Speed & Yield", texts.GetLongEffectText(200, _game.Pool.GetManager(200).ManagerEffect.ManagerEffectInfo.GetFactorAtLevel(9)));
+        Assert.Equal("1.6x Growing Speed", texts.GetLongEffectText(KFirstPlantManager, boost.ManagerEffectInfo.GetFactorAtLevel(1)));
         Assert.Equal("Lasts 1m", texts.GetDurationTimeText(60));
     }
 
