@@ -356,7 +356,7 @@ public sealed class SoakPlayer : IDisposable
             // Something of the game's own may have come up over the farm meanwhile (a popup, a show); a dead button can't.
             if (_game.OpenPanels.Count > 0 || !_game.IsPlaying || _game.Find<Quillmead.Game.Shop.Ads.Local.VideoCardView>() is { IsActiveInHierarchy: true })
                 return;
-            throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the press landed on {landed?.ToString() ?? "nothing"}, the panel stack holds {StackedPanels()}.");
+            throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the press landed on {Describe(landed)}, the panel stack holds {StackedPanels()}.");
         }
 
         _game.Click(panel.LanguageButton).Wait(0.5);
@@ -394,12 +394,23 @@ public sealed class SoakPlayer : IDisposable
             var close = stuck.CloseButtonView;
             var why = close is not { IsActiveInHierarchy: true }
                 ? "it shows no close button"
-                : $"a press on its close button lands on {_game.Host.Input.HitTest(_game.ScreenPositionOf(close))?.ToString() ?? "nothing"}, interactable {close.Interactable}";
+                : $"a press on its close button lands on {Describe(_game.Host.Input.HitTest(_game.ScreenPositionOf(close)))}, interactable {close.Interactable}";
             throw new SoakFailure(_action, $"The {stuck.Name} panel can't be left by its close button or a tap beside it: {why}.");
         }
         if (_game.Host.Input.Blocked)
             throw new SoakFailure(_action, "Input stays blocked with every panel closed.");
         CheckAlways();
+    }
+
+    /// <summary>A node and the panel it belongs to, if any: which of two panels covers the other.</summary>
+    private static string Describe(Node? node)
+    {
+        if (node is null)
+            return "nothing";
+        var panel = node.Parent;
+        while (panel is not null and not PanelView)
+            panel = panel.Parent;
+        return panel is null ? node.ToString() : $"{node} of {panel.Name}";
     }
 
     private SavegameRoot? Savegame => _game.Game.ScopeOf(SceneIndex.Savegame)?.Resolve<SavegameRoot>();
