@@ -79,7 +79,7 @@ public static class ShotsCommand
         Console.WriteLine(run.Report(clock.Elapsed));
         if (options.WantsRoute("sprites"))
             Console.WriteLine($"The sprites' contact sheet is in {SpriteSheet.Write(Path.Combine(options.Folder!, "sprites.png"))}");
-        Console.WriteLine($"The pictures are in {options.Folder}");
+        Console.WriteLine($"The pictures are in {options.Folder}, and a sheet of each screen's languages in {ContactSheets.Write(options.Folder!, options.Languages)}");
         return run.Problems.Count == 0 && run.Unreached.Count == 0 ? 0 : 1;
     }
 
