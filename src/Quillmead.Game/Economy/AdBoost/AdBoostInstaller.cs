@@ -1,7 +1,7 @@
 using Quillmead.Engine.Injection;
-using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Progress;
+using Quillmead.Game.UI.Panels;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Economy.AdBoost;
@@ -12,7 +12,7 @@ public sealed class AdBoostInstaller(SavegameRoot savegame, IProgressPersistence
     public override void Install(Binder binder)
     {
         binder.Bind<AdBoostPersistence>().ToInterfaces().WithArguments(savegame.CurrentFarm(progress).AdBoostSavegame);
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new AdBoostPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new AdBoostPanelView()));
         binder.Bind<AdBoostPanelController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<AdTimedBoostModel>().ToInterfaces();
         binder.Bind<AdBoostTutorialModel>().ToInterfaces();

@@ -1,5 +1,5 @@
 using Quillmead.Engine.Injection;
-using Quillmead.Engine.Scenes;
+using Quillmead.Game.UI.Panels;
 
 namespace Quillmead.Game.Economy.IdleCash;
 
@@ -8,8 +8,8 @@ public sealed class IdleCashPanelsInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new IdleCashPanelView()));
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new IdleCashGainedPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new IdleCashPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new IdleCashGainedPanelView()));
         binder.Bind<IdleCashGainedPanelController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<IdleCashPanelController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<Shop.Offers.OnOfferBoughtProvider>().ToInterfaces();

@@ -177,7 +177,7 @@ public sealed class MagicBoxInstaller : Installer
             r.Resolve<IDisposer>().Add(pool);
             return pool;
         });
-        binder.BindMethod(r => r.Resolve<Engine.Scenes.Scene>().Canvas.Add(new MagicBoxPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new MagicBoxPanelView()));
         binder.Bind<MagicBoxHudButton>().ToInterfaces();
     }
 }

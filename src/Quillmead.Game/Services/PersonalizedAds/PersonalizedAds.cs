@@ -1,5 +1,4 @@
 using Quillmead.Engine.Injection;
-using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
@@ -188,7 +187,7 @@ public sealed class PersonalizedAdsInstaller(Engine.HostFacts facts) : Installer
             return;
         binder.Bind<PersonalizedAdsStatusChangedEventBus>().ToInterfaces();
         binder.Bind<PersonalizedAdsModel>().ToInterfacesAndSelf();
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new PersonalizedAdsPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new PersonalizedAdsPanelView()));
         binder.Bind<PersonalizedAdsPanelController>().ToInterfacesAndSelf().NonLazy();
     }
 }

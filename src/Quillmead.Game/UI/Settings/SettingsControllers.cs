@@ -2,7 +2,6 @@ using Newtonsoft.Json;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
-using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Services.Privacy;
@@ -204,8 +203,8 @@ public sealed class SettingsInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new SettingsPanelView()));
-        binder.BindMethod(r => r.Resolve<Scene>().Canvas.Add(new LanguageSettingsPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new SettingsPanelView()));
+        binder.BindMethod(_ => PanelCanvas.Place(new LanguageSettingsPanelView()));
         binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
         binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
