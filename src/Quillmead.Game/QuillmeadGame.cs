@@ -35,7 +35,7 @@ public sealed class RunningGame : IDisposable
         _preferenceSaving = preferenceSaving;
         Project = project;
         // Each scene's scope is the child of the scope that its services need.
-        Register(SceneIndex.Init, null, (_, _) => [new InitSceneInstaller()]);
+        Register(SceneIndex.Init, null, (_, scene) => [new InitSceneInstaller(scene)]);
         Register(SceneIndex.GameRoot, null, (parent, scene) =>
             [new ViewTemplateInstaller(scene), parent.Instantiator.Instantiate<GameRootInstaller>()]);
         Register(SceneIndex.LoadingScreen, SceneIndex.GameRoot, (_, scene) => [new LoadingSceneInstaller(scene)]);

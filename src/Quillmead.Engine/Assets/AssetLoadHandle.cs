@@ -3,13 +3,12 @@ using Quillmead.Engine.Graphics;
 namespace Quillmead.Engine.Assets;
 
 /// <summary>A set of sprites loading by address: its progress, its outcome, and the release that lets its sprites go.</summary>
-/// <remarks>Everything here changes on the main thread, in the loop's posted-work phase.</remarks>
+/// <remarks>Everything here changes on the main thread, as the store reads the set a batch at a time.</remarks>
 public sealed class AssetLoadHandle
 {
     private readonly AssetStore _store;
     private readonly IReadOnlyList<string> _names;
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-    private readonly TaskCompletionSource<AssetLoadHandle> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     internal AssetLoadHandle(AssetStore store, string address, IReadOnlyList<string> names)
     {
@@ -38,9 +37,6 @@ public sealed class AssetLoadHandle
     /// <summary>The sprites that have arrived, by name.</summary>
     public IReadOnlyDictionary<string, Sprite> Sprites => _sprites;
 
-    /// <summary>Completes on the main thread when the load is done, succeeded or failed.</summary>
-    public Task<AssetLoadHandle> Task => _completion.Task;
-
     public Sprite this[string name] => _sprites.TryGetValue(name, out var sprite)
         ? sprite
         : throw new KeyNotFoundException($"No sprite {name} in the set {Address}.");
@@ -59,6 +55,8 @@ public sealed class AssetLoadHandle
 
     internal void Receive(string name, Sprite sprite) => _sprites[name] = sprite;
 
+    internal bool HoldsAll => _sprites.Count >= _names.Count;
+
     internal void Finish(Exception? error)
     {
         if (IsDone)
@@ -66,7 +64,6 @@ public sealed class AssetLoadHandle
         IsDone = true;
         Exception = error;
         Status = error is null && !IsReleased ? AssetLoadStatus.Succeeded : AssetLoadStatus.Failed;
-        _completion.SetResult(this);
     }
 }
 

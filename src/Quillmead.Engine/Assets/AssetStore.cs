@@ -13,8 +13,9 @@ namespace Quillmead.Engine.Assets;
 /// <summary>The game's assets by name: sprites, JSON configuration, CSV tables and text, read from the assets folder.</summary>
 /// <remarks>
 /// A sprite asked for by name stays cached for the whole run. A sprite set loaded by address is counted: it stays while a
-/// handle holds it, and its sprites are disposed when the last handle is released, unless they were also asked for by name.
-/// The store is used on the main thread; only the parsing of a set runs on a worker.
+/// handle holds it, and its sprites are disposed when the last handle is released, unless they were asked for by name
+/// before a set held them. Asked for while a set holds it, a sprite goes with the set.
+/// The store is used on the main thread; only the parsing of a batch runs on workers.
 /// </remarks>
 public sealed class AssetStore(string root) : IDisposable
 {
@@ -35,12 +36,16 @@ public sealed class AssetStore(string root) : IDisposable
 
     public bool HasSprite(string name) => _sprites.ContainsKey(name) || File.Exists(SpritePath(name));
 
-    /// <summary>The sprite "folder/name" from art/folder/name.svg, loaded on first use and kept.</summary>
+    /// <summary>
+    /// The sprite "folder/name" from art/folder/name.svg, loaded on first use and kept; one that a loaded set holds is
+    /// shared, and goes when the set is released.
+    /// </summary>
     public Sprite Sprite(string name)
     {
         if (_sprites.TryGetValue(name, out var entry))
         {
-            entry.Pinned = true;
+            if (entry.Holders == 0)
+                entry.Pinned = true;
             return entry.Sprite;
         }
 
@@ -49,11 +54,32 @@ public sealed class AssetStore(string root) : IDisposable
         return sprite;
     }
 
+    /// <summary>An empty set of the named sprites, for <see cref="ReadInto"/> to fill a batch at a time.</summary>
+    public AssetLoadHandle BeginSet(string address, IReadOnlyList<string> names) => new(this, address, names);
+
     /// <summary>
-    /// Several sprites by name, each kept as <see cref="Sprite(string)"/> keeps it; those not yet in memory are read side
-    /// by side on worker threads. A file that can't be read throws as <see cref="Sprite(string)"/> would, the first in order.
+    /// Reads a batch of a set's sprites now, side by side on worker threads, and hands them to the set, which holds them as
+    /// a loaded set does. The set is done once it holds all of its sprites, or has failed on a file that can't be read.
     /// </summary>
-    public void ReadSprites(IReadOnlyList<string> names)
+    public void ReadInto(AssetLoadHandle set, IReadOnlyList<string> names)
+    {
+        if (set.IsDone)
+            return;
+        var error = ReadMissing(names);
+        foreach (var name in names)
+        {
+            if (_sprites.ContainsKey(name) && !set.Sprites.ContainsKey(name))
+                set.Receive(name, Acquire(name));
+        }
+
+        if (error is not null)
+            set.Finish(error.SourceException);
+        else if (set.HoldsAll)
+            set.Finish(null);
+        error?.Throw();
+    }
+
+    private ExceptionDispatchInfo? ReadMissing(IReadOnlyList<string> names)
     {
         var missing = names.Where(name => !_sprites.ContainsKey(name)).Distinct(StringComparer.Ordinal).ToArray();
         var read = new (SKPicture? Picture, ExceptionDispatchInfo? Error)[missing.Length];
@@ -76,13 +102,7 @@ public sealed class AssetStore(string root) : IDisposable
             first ??= read[i].Error;
         }
 
-        foreach (var name in names)
-        {
-            if (_sprites.TryGetValue(name, out var entry))
-                entry.Pinned = true;
-        }
-
-        first?.Throw();
+        return first;
     }
 
     /// <summary>Whether a sprite is in memory, without loading it.</summary>
@@ -99,64 +119,6 @@ public sealed class AssetStore(string root) : IDisposable
             .Select(file => Path.ChangeExtension(Path.GetRelativePath(art, file), null).Replace('\\', '/'))
             .Order(StringComparer.Ordinal)
             .ToList();
-    }
-
-    /// <summary>Loads every sprite under an art folder on a worker thread; the handle fills on the main thread.</summary>
-    public AssetLoadHandle LoadSprites(string folder, IGameLoop loop) => LoadSprites(folder, SpriteNames(folder), loop);
-
-    /// <summary>Loads the named sprites on a worker thread; a missing file fails the handle with an error naming it.</summary>
-    public AssetLoadHandle LoadSprites(string address, IReadOnlyList<string> names, IGameLoop loop)
-    {
-        var handle = new AssetLoadHandle(this, address, names);
-        var pending = names.Where(name => !_sprites.ContainsKey(name)).ToList();
-        foreach (var name in names.Where(_sprites.ContainsKey))
-            handle.Receive(name, Acquire(name));
-        if (pending.Count == 0)
-        {
-            handle.Finish(null);
-            return handle;
-        }
-
-        var paths = pending.Select(SpritePath).ToList();
-        _ = Task.Run(() =>
-        {
-            for (var i = 0; i < pending.Count; i++)
-            {
-                if (handle.IsReleased)
-                    return;
-                var name = pending[i];
-                SKPicture picture;
-                try
-                {
-                    picture = ParsePicture(paths[i]);
-                }
-                catch (Exception e)
-                {
-                    loop.Post(() => handle.Finish(e));
-                    return;
-                }
-
-                loop.Post(() => Deliver(handle, name, picture));
-            }
-
-            loop.Post(() => handle.Finish(null));
-        });
-        return handle;
-    }
-
-    private void Deliver(AssetLoadHandle handle, string name, SKPicture picture)
-    {
-        if (handle.IsReleased)
-        {
-            picture.Dispose();
-            return;
-        }
-
-        if (_sprites.ContainsKey(name))
-            picture.Dispose();
-        else
-            _sprites[name] = new Entry(new Sprite(name, picture));
-        handle.Receive(name, Acquire(name));
     }
 
     private Sprite Acquire(string name)

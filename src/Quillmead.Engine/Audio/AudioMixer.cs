@@ -178,15 +178,6 @@ public sealed class AudioMixer : IDisposable
         }
     }
 
-    public void SetVolume(Voice voice, float volume)
-    {
-        lock (_lock)
-        {
-            if (Find(voice) is { } state)
-                state.Volume = volume;
-        }
-    }
-
     /// <summary>Stops every voice of a group, or of all groups.</summary>
     public void StopAll(MixerGroup? group = null)
     {

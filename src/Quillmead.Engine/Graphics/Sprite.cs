@@ -94,8 +94,14 @@ public sealed class Sprite : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(effect), effect, null),
     };
 
+    /// <summary>Once the store has let it go; a view that still shows it draws nothing.</summary>
+    public bool IsDisposed { get; private set; }
+
     public void Dispose()
     {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
         foreach (var entry in _images)
             entry.Image.Dispose();
         _images.Clear();

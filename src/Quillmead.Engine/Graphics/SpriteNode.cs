@@ -42,7 +42,7 @@ public class SpriteNode : Node
 
     public override void Draw(DrawContext context)
     {
-        if (_sprite is null)
+        if (_sprite is null || _sprite.IsDisposed)
             return;
         var rect = FitRect(context.Bounds, _sprite.Aspect);
         var material = Material;

@@ -29,8 +29,6 @@ public sealed class Stage
 
     public Vector2 CanvasSize => Canvas.Size;
 
-    public event Action? Resized;
-
     public void Resize(int width, int height)
     {
         width = Math.Max(1, width);
@@ -39,7 +37,6 @@ public sealed class Stage
         Camera.ViewportPixels = PixelSize;
         CanvasScale = MathF.Min(width / ReferenceCanvas.X, height / ReferenceCanvas.Y);
         Canvas.Size = PixelSize / CanvasScale;
-        Resized?.Invoke();
     }
 
     /// <summary>Window pixels (y up) to canvas units.</summary>

@@ -32,8 +32,6 @@ public sealed class InputSystem(Stage stage)
 
     public bool PressedThisFrame { get; private set; }
 
-    public bool ReleasedThisFrame { get; private set; }
-
     /// <summary>How far a press must move, in window pixels, before it becomes a drag.</summary>
     public int DragThreshold => Math.Max(6, (int)MathF.Round(20 * stage.CanvasScale));
 
@@ -51,9 +49,6 @@ public sealed class InputSystem(Stage stage)
 
     /// <summary>The node that takes typed text, if any; a press anywhere else takes the focus away.</summary>
     public Node? Focused => _focused is { IsDisposed: false } ? _focused : null;
-
-    /// <summary>Whether the host should deliver typed text (and show an input method) now.</summary>
-    public bool WantsTextInput => Focused is not null;
 
     /// <summary>Gives a text target the focus, or clears it with null.</summary>
     public void Focus(Node? node)
@@ -91,7 +86,6 @@ public sealed class InputSystem(Stage stage)
     public void BeginFrame()
     {
         PressedThisFrame = false;
-        ReleasedThisFrame = false;
     }
 
     public void Moved(Vector2 pixel)
@@ -146,7 +140,6 @@ public sealed class InputSystem(Stage stage)
         if (_blocked || !IsPressed)
             return;
         IsPressed = false;
-        ReleasedThisFrame = true;
         _pressEnded.OnNext(Unit.Default);
         var pressed = _pressed;
         var dragging = _dragging;

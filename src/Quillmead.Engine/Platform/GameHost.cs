@@ -27,7 +27,7 @@ public abstract class GameHost : IPlatform, IDisposable
         Stage = new Stage();
         Input = new InputSystem(Stage);
         Tweens = new TweenRunner(ReportException);
-        Loop.AddTweenRunner(step => Tweens.Update(step * Loop.TimeScale, step));
+        Loop.AddTweenRunner(step => Tweens.Update(step * Loop.TimeScale));
         Scenes = new SceneManager(Loop, Stage);
         Context = new EngineContext(Loop, Stage, Input, Tweens, facts);
         EngineContext.Current = Context;

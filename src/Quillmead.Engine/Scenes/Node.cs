@@ -79,13 +79,7 @@ public class Node : IDisposable
     public bool Active
     {
         get => _active;
-        set
-        {
-            if (_active == value)
-                return;
-            _active = value;
-            OnActiveChanged(value);
-        }
+        set => _active = value;
     }
 
     /// <summary>Children draw in ascending sorting order; equal orders keep insertion order.</summary>
@@ -176,7 +170,6 @@ public class Node : IDisposable
         child.Parent = this;
         _children.Add(child);
         InvalidateDrawOrder();
-        child.OnAttached();
         return child;
     }
 
@@ -192,7 +185,6 @@ public class Node : IDisposable
             return false;
         child.Parent = null;
         InvalidateDrawOrder();
-        child.OnDetached();
         return true;
     }
 
@@ -293,18 +285,6 @@ public class Node : IDisposable
     protected void InvalidateDrawOrder() => _drawOrder = null;
 
     protected virtual void OnSizeChanged()
-    {
-    }
-
-    protected virtual void OnActiveChanged(bool active)
-    {
-    }
-
-    protected virtual void OnAttached()
-    {
-    }
-
-    protected virtual void OnDetached()
     {
     }
 

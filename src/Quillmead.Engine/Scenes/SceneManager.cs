@@ -56,15 +56,12 @@ public sealed class SceneOperation
     // It replays its one value and its completion, so a late subscriber learns that the operation is done.
     private readonly ReplaySubject<Unit> _done = new(1);
 
-    internal SceneOperation(int index, bool isLoad)
+    internal SceneOperation(int index)
     {
         SceneIndex = index;
-        IsLoad = isLoad;
     }
 
     public int SceneIndex { get; }
-
-    public bool IsLoad { get; }
 
     /// <summary>0 when started, 1 when done.</summary>
     public float Progress { get; internal set; }
@@ -118,7 +115,7 @@ public sealed class SceneManager(IGameLoop loop, Stage stage)
     {
         if (!_registered.TryGetValue(index, out var entry))
             throw new ArgumentOutOfRangeException(nameof(index), index, "No scene has this index.");
-        var operation = new SceneOperation(index, isLoad: true);
+        var operation = new SceneOperation(index);
         loop.Post(() =>
         {
             operation.Progress = 0.5f;
@@ -144,7 +141,7 @@ public sealed class SceneManager(IGameLoop loop, Stage stage)
     /// <summary>Starts unloading the earliest open scene of this index; an operation for a scene that is not open finishes with nothing done.</summary>
     public SceneOperation Unload(int index)
     {
-        var operation = new SceneOperation(index, isLoad: false);
+        var operation = new SceneOperation(index);
         loop.Post(() =>
         {
             var scene = Find(index);

@@ -27,9 +27,6 @@ public abstract class Tween : ITweenHandle, IDisposable
 
     public LoopType LoopType { get; private set; }
 
-    /// <summary>Runs in real time, so it goes on while the game's time scale is 0.</summary>
-    public bool Unscaled { get; private set; }
-
     /// <summary>The node this tween animates; when that node is gone the tween ends without completing.</summary>
     public Node? Target { get; private set; }
 
@@ -47,8 +44,6 @@ public abstract class Tween : ITweenHandle, IDisposable
     public event Action? Completed;
 
     public event Action? Killed;
-
-    public event Action<float>? Updated;
 
     public Tween SetEase(Ease ease, float overshoot = 1.70158f)
     {
@@ -70,12 +65,6 @@ public abstract class Tween : ITweenHandle, IDisposable
         return this;
     }
 
-    public Tween SetUnscaled(bool unscaled = true)
-    {
-        Unscaled = unscaled;
-        return this;
-    }
-
     public Tween SetTarget(Node? target)
     {
         Target = target;
@@ -85,12 +74,6 @@ public abstract class Tween : ITweenHandle, IDisposable
     public Tween OnComplete(Action action)
     {
         Completed += action;
-        return this;
-    }
-
-    public Tween OnUpdate(Action<float> action)
-    {
-        Updated += action;
         return this;
     }
 
@@ -181,7 +164,6 @@ public abstract class Tween : ITweenHandle, IDisposable
         if (Duration <= 0)
         {
             Apply(1, 1);
-            Updated?.Invoke(1);
             return AdvanceLoop(0);
         }
 
@@ -196,7 +178,6 @@ public abstract class Tween : ITweenHandle, IDisposable
             local = 1 - local;
         var eased = Easing.Evaluate(Ease, local, Overshoot);
         Apply(eased, local);
-        Updated?.Invoke(local);
         return true;
     }
 

@@ -15,7 +15,7 @@ public sealed class TweenRunner(Action<Exception> onError)
         return tween;
     }
 
-    public void Update(float scaledStep, float realStep)
+    public void Update(float step)
     {
         if (_added.Count > 0)
         {
@@ -30,7 +30,7 @@ public sealed class TweenRunner(Action<Exception> onError)
             bool alive;
             try
             {
-                alive = !tween.Nested && tween.Step(tween.Unscaled ? realStep : scaledStep);
+                alive = !tween.Nested && tween.Step(step);
             }
             catch (Exception e)
             {

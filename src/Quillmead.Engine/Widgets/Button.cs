@@ -17,7 +17,6 @@ namespace Quillmead.Engine.Widgets;
 public class Button : Node
 {
     private readonly Subject<Unit> _clicked = new();
-    private readonly Subject<Unit> _clickedWhileDisabled = new();
     private readonly Row _content;
     private Node? _background;
     private Node? _icon;
@@ -102,7 +101,7 @@ public class Button : Node
         }
     }
 
-    /// <summary>Whether clicks act; a button that can't be used is drawn grey and reports clicks on <see cref="ClickedWhileDisabled"/>.</summary>
+    /// <summary>Whether clicks act; a button that can't be used is drawn grey.</summary>
     public bool Interactable
     {
         get => _interactable;
@@ -139,9 +138,6 @@ public class Button : Node
     /// <summary>Clicks while the button can be used.</summary>
     public Observable<Unit> Clicked => _clicked;
 
-    /// <summary>Clicks while it can't.</summary>
-    public Observable<Unit> ClickedWhileDisabled => _clickedWhileDisabled;
-
     /// <summary>Whether a click plays the game's click sound.</summary>
     public bool PlaysClickSound { get; set; } = true;
 
@@ -160,8 +156,6 @@ public class Button : Node
             WidgetServices.Current.ClickSound?.Invoke();
         if (_interactable)
             _clicked.OnNext(Unit.Default);
-        else
-            _clickedWhileDisabled.OnNext(Unit.Default);
     }
 
     private void SetPressed(bool pressed)
@@ -192,6 +186,5 @@ public class Button : Node
     {
         _pressTween?.Kill();
         _clicked.Dispose();
-        _clickedWhileDisabled.Dispose();
     }
 }

@@ -12,7 +12,6 @@ namespace Quillmead.Engine.Widgets;
 public class TextField : Node, ITextInputTarget
 {
     private readonly Subject<string> _submitted = new();
-    private readonly Subject<string> _textChanged = new();
     private float _blink;
 
     public TextField(Node background, TextStyle style, Vector2? size = null, string? name = null)
@@ -52,11 +51,8 @@ public class TextField : Node, ITextInputTarget
             if (value == TextLabel.Text)
                 return;
             TextLabel.Text = value;
-            _textChanged.OnNext(value);
         }
     }
-
-    public Observable<string> TextChanged => _textChanged;
 
     /// <summary>The text at each press of enter.</summary>
     public Observable<string> Submitted => _submitted;
@@ -111,6 +107,5 @@ public class TextField : Node, ITextInputTarget
         if (IsFocused)
             EngineContext.Current?.Input.Focus(null);
         _submitted.Dispose();
-        _textChanged.Dispose();
     }
 }

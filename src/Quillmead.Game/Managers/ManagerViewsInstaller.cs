@@ -11,7 +11,7 @@ using Quillmead.Game.Shell.Views;
 namespace Quillmead.Game.Managers;
 
 /// <summary>The managers' slots, panels and popups of the farm being played, with their controllers.</summary>
-/// <remarks>The panels go on the given canvas; the slots go where <see cref="Neighbours.IManagerSlotPlaces"/> says.</remarks>
+/// <remarks>The panels go on the given canvas; the slots go on the farm's spots beside the fields.</remarks>
 public sealed class ManagerViewsInstaller(Node canvas) : Installer
 {
     public override void Install(Binder binder)

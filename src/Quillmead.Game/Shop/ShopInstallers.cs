@@ -185,7 +185,7 @@ public sealed class ShopInstaller : Installer
                 (view, model, d) => new SuperCashIapBundleController(view, model, d, bundles, localization, popup),
                 (view, model, d, type) => new InstantCashBundleController(
                     view, model, d, type, sprites, r.Resolve<IProgressModel>(), localization, r.Resolve<ITextBannerService>(), r.Resolve<IConfirmSuperCashPurchaseService>(), popup),
-                bar => r.Resolve<Engine.Injection.IInstantiator>().Instantiate<UI.Resources.ResourcesHudController>(UI.Resources.ResourcesHudContextType.Shop, bar),
+                bar => r.Resolve<UI.Resources.ResourcesHudController.Factory>().Create(UI.Resources.ResourcesHudContextType.Shop, bar),
                 r.Resolve<IDisposer>());
         }).ToInterfacesAndSelf().NonLazy();
         binder.Bind<ShopHudButton>().ToInterfaces();

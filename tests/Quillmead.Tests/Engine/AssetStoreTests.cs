@@ -1,5 +1,4 @@
 using Quillmead.Engine.Assets;
-using Quillmead.Engine.Timing;
 
 namespace Quillmead.Tests.Engine;
 
@@ -82,69 +81,45 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_set_loads_off_the_main_thread_reports_progress_to_one_and_release_frees_it()
+    public void A_set_read_in_batches_shares_what_is_asked_for_meanwhile_and_lets_it_go_when_released()
     {
-        using var loop = new GameLoop(() => DateTime.UtcNow, e => Assert.Fail(e.ToString()));
         var kept = _store.Sprite("crops/a");
-        var handle = _store.LoadSprites("crops", loop);
-        Assert.False(handle.IsDone);
-        var seen = new List<float> { handle.PercentComplete };
-        RunUntil(loop, () => handle.IsDone, () => seen.Add(handle.PercentComplete));
+        var names = _store.SpriteNames("crops");
+        var set = _store.BeginSet("crops", names);
+        _store.ReadInto(set, names.Take(2).ToList());
+        Assert.False(set.IsDone);
+        Assert.Equal(2f / 3, set.PercentComplete, 3);
+        _store.ReadInto(set, names.Skip(2).ToList());
+        Assert.Equal(AssetLoadStatus.Succeeded, set.Status);
+        Assert.Same(kept, set["crops/a"]);
 
-        Assert.Equal(AssetLoadStatus.Succeeded, handle.Status);
-        Assert.Equal(1f, seen[^1]);
-        Assert.Equal(seen.Order(), seen);
-        Assert.Equal(3, handle.Sprites.Count);
-        Assert.Same(kept, handle["crops/a"]);
-        Assert.True(handle.Task.IsCompletedSuccessfully);
-
-        // A second holder keeps the set's sprites alive after the first lets go.
-        var second = _store.LoadSprites("crops", loop);
-        RunUntil(loop, () => second.IsDone);
-        handle.Release();
-        Assert.True(_store.IsLoaded("crops/c"));
+        // A second holder keeps the pictures after the first lets go.
+        var second = _store.BeginSet("crops", names);
+        _store.ReadInto(second, names);
         second.Release();
-        handle.Release();
+        Assert.True(_store.IsLoaded("crops/deep/b"));
 
-        Assert.False(_store.IsLoaded("crops/c"));
-        Assert.False(_store.IsLoaded("crops/deep/b"));
-        Assert.True(_store.IsLoaded("crops/a"), "a sprite asked for by name stays");
-        Assert.Equal(1, _store.LoadedSpriteCount);
-        Assert.Empty(handle.Sprites);
-        Assert.False(handle.IsValid);
-    }
+        // Asked for by name while the set holds it, a picture is the set's: it goes with the set, and a view of it draws nothing.
+        var shared = _store.Sprite("crops/c");
+        Assert.Same(set["crops/c"], shared);
+        set.Release();
+        Assert.True(shared.IsDisposed);
+        Assert.Equal(["crops/a"], names.Where(_store.IsLoaded));
+        Assert.NotSame(shared, _store.Sprite("crops/c"));
 
-    [Fact]
-    public void A_set_with_a_missing_file_fails_naming_it_and_a_set_released_early_leaves_nothing()
-    {
-        using var loop = new GameLoop(() => DateTime.UtcNow, e => Assert.Fail(e.ToString()));
-        var failing = _store.LoadSprites("mixed", ["other/d", "other/missing"], loop);
-        RunUntil(loop, () => failing.IsDone);
+        var failing = _store.BeginSet("mixed", ["other/d", "other/missing"]);
+        Assert.Throws<AssetNotFoundException>(() => _store.ReadInto(failing, ["other/d", "other/missing"]));
         Assert.Equal(AssetLoadStatus.Failed, failing.Status);
         Assert.Contains("missing.svg", failing.Exception!.Message, StringComparison.Ordinal);
         failing.Release();
 
-        var early = _store.LoadSprites("crops", loop);
+        // A set let go before it was read reads nothing.
+        var early = _store.BeginSet("crops", names);
         early.Release();
-        for (var i = 0; i < 50; i++)
-        {
-            loop.RunFrame(0.016);
-            Thread.Sleep(2);
-        }
-
-        Assert.Equal(0, _store.LoadedSpriteCount);
+        _store.ReadInto(early, names);
+        Assert.Equal(["crops/a", "crops/c"], names.Where(_store.IsLoaded));
+        Assert.False(_store.IsLoaded("other/d"));
         Assert.True(early.IsDone);
     }
 
-    private static void RunUntil(GameLoop loop, Func<bool> done, Action? eachFrame = null)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < deadline, "the load didn't finish");
-            loop.RunFrame(0.016);
-            eachFrame?.Invoke();
-            Thread.Sleep(1);
-        }
-    }
 }

@@ -19,7 +19,7 @@ public sealed class FarmPictureTests
     {
         using var assets = new AssetStore(AssetPaths.Root);
         using var host = new HeadlessHost(Path.GetTempPath(), width: width, height: height);
-        var config = FarmConfig.Load(assets, host.Loop);
+        var config = FarmConfig.Load(assets);
         var farm = config.GetFarmSettings(farmId);
         var view = host.Stage.World.Add(new FarmView(assets, farm));
         host.Stage.Camera.Y = cameraY;

@@ -34,6 +34,9 @@ public sealed class SecondFarmPlaytests
         Assert.Equal((2, 2), (savegame.Data.ProgressSavegame.CurrentFarmId, savegame.Data.ProgressSavegame.HighestUnlockedFarmId));
         Assert.Equal(1000, savegame.Data.CashSavegame.Cash[1], 3);
         Assert.Single(savegame.Data.FarmPoolSavegame.Farms, f => f.FarmId == 2);
+        // The meadow's art went with the meadow; the lagoon's is held while the lagoon is played.
+        Assert.Equal((0, 98), (LoadedArt(game, "farm1"), LoadedArt(game, "farm2")));
+        Assert.Equal("farm2", game.Game.Resolve<Game.Farm.Progress.IProgressPersistence>(SceneIndex.Savegame).CurrentFarmHandle.Value?.Address);
 
         // The lagoon greets the player by name, in its own art, with its own cash and its own first steps.
         var popup = game.Find<FarmUnlockPopupView>()!;
@@ -71,6 +74,7 @@ public sealed class SecondFarmPlaytests
         game.UntilPlaying();
         Assert.Equal(1, savegame.Data.ProgressSavegame.CurrentFarmId);
         Assert.Equal(SkiaSharp.SKColor.Parse("#8fd05a"), game.Host.Stage.Camera.BackgroundColor);
+        Assert.Equal((98, 0), (LoadedArt(game, "farm1"), LoadedArt(game, "farm2")));
         // The time away counts from the moment the meadow was left, the few seconds on the lagoon before the hour included.
         var away = savegame.Data.FarmPoolSavegame.Farms.First(f => f.FarmId == 1).IdleSavegame.OfflineSeconds;
         Assert.InRange(away, 3600, 3610);
@@ -80,6 +84,13 @@ public sealed class SecondFarmPlaytests
         game.ClosePanels();
         Assert.Null(game.OpenIdlePanel());
         Assert.Equal(cash + IdleFarm.Rate() * away, savegame.Data.CashSavegame.Cash[1], 6);
+    }
+
+    /// <summary>How many of a farm's pictures are in memory.</summary>
+    private static int LoadedArt(Playtest.Playtest game, string farm)
+    {
+        var assets = game.Game.Project.Resolve<Quillmead.Engine.Assets.AssetStore>();
+        return assets.SpriteNames(farm).Count(assets.IsLoaded);
     }
 
     private static void ShowInView(Playtest.Playtest game, Node node)

@@ -3,7 +3,6 @@ using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Chests;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Views;
 using Quillmead.Game.Shop.Ads;

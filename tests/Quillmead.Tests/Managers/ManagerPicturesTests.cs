@@ -10,7 +10,6 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Collection;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Slots;
@@ -112,6 +111,33 @@ public sealed class ManagerPicturesTests
 
     [Theory]
     [MemberData(nameof(Sizes))]
+    public void A_chest_that_brings_one_card_or_every_manager_shows_each_card_whole_inside_the_popup_and_apart(int width, int height)
+    {
+        using var shot = new Shot(width, height);
+        var game = shot.Game;
+        var popup = game.Farm<OpenChestPopupController>().View;
+        var managers = game.Pool.AllManagers();
+        foreach (var count in new[] { 1, 7, managers.Count })
+        {
+            IReadOnlyList<IOpenChestResult> results = [.. managers.Take(count).Select(m => new OpenChestResult(m.Id, 5, 5, true, false))];
+            game.Farm<IOpenChestModel>().RegisterChestOpened(ChestType.Legendary, results);
+            shot.Save($"chest-opening-{count}");
+            // Screen boxes as (left, bottom, right, top); window pixels count up from the bottom.
+            (Vector2 Min, Vector2 Max) Box(Node node) =>
+                (shot.Host.Stage.NodeToScreen(node, new Vector2(node.LocalBounds.Left, node.LocalBounds.Bottom)), shot.Host.Stage.NodeToScreen(node, new Vector2(node.LocalBounds.Right, node.LocalBounds.Top)));
+            var frame = Box(popup.Frame!.Paper);
+            var cards = popup.Cards.Children.Where(c => c.IsActiveInHierarchy).Select(Box).ToList();
+            Assert.Equal(count, cards.Count);
+            Assert.All(cards.Append(Box(popup.ContinueButton)), box =>
+                Assert.True(Vector2.Min(box.Min, frame.Min) == frame.Min && Vector2.Max(box.Max, frame.Max) == frame.Max, $"{box} pokes out of {frame} with {count} cards"));
+            Assert.All(cards.SelectMany((a, i) => cards.Skip(i + 1).Select(b => (a, b))), pair =>
+                Assert.False(pair.a.Min.X < pair.b.Max.X - 1 && pair.b.Min.X < pair.a.Max.X - 1 && pair.a.Min.Y < pair.b.Max.Y - 1 && pair.b.Min.Y < pair.a.Max.Y - 1, $"{pair} overlap with {count} cards"));
+            Assert.Equal(Theme.ButtonSize.Y, popup.ContinueButton.Height, 1);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
     public void The_manager_panel_buys_a_level_with_the_first_farm_s_cash(int width, int height)
     {
         using var shot = new Shot(width, height);
@@ -147,11 +173,10 @@ public sealed class ManagerPicturesTests
         Assert.Contains(shot.Game.Banners.Shown, t => t.Length > 0);
     }
 
-    /// <summary>A headless window over the managers' scopes, with the art loaded from the assets.</summary>
-    internal sealed class Shot : IDisposable, IManagerSlotPlaces
+    /// <summary>A headless window over the managers' scopes and the first farm's view, with the art loaded from the assets.</summary>
+    internal sealed class Shot : IDisposable
     {
         private readonly AssetStore _assets = new(AssetPaths.Root);
-        private readonly Dictionary<GameAreaType, Node> _places = [];
         private readonly int _width;
         private readonly int _height;
 
@@ -161,26 +186,16 @@ public sealed class ManagerPicturesTests
             Host = new HeadlessHost(Path.GetTempPath(), width: width, height: height);
             WidgetServices.Current.Sprites = Sprite;
             Label.InlineSprites = Sprite;
-            var field = Host.Stage.Canvas.Add(new Quillmead.Engine.Graphics.ShapeNode(Theme.Grass, Vector2.Zero) { Anchoring = Anchoring.Fill(), SortingOrder = -10 });
-            foreach (var area in Enum.GetValues<GameAreaType>())
-            {
-                _places[area] = field.Add(new Node($"Slot{area}")
-                {
-                    Size = new Vector2(1),
-                    UniformScale = 170,
-                    Anchoring = Anchoring.At(new Vector2(0.2f + (0.2f * (int)area), 0.12f)),
-                });
-            }
-
-            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, slots: this, loop: Host.Loop, stage: Host.Stage);
+            var farm = Quillmead.Game.Farm.Farms.FarmConfig.Load(_assets).GetFarmSettings(1);
+            var view = Host.Stage.World.Add(new Quillmead.Game.Farm.Farms.FarmView(_assets, farm));
+            Host.Stage.Camera.Y = -1.6f;
+            Game = new ManagersFixture(farmOneCash: 5e6, canvas: Host.Stage.Canvas, farmView: view, loop: Host.Loop, stage: Host.Stage);
             Game.LoadFarm();
         }
 
         public HeadlessHost Host { get; }
 
         public ManagersFixture Game { get; }
-
-        public Node GetSlotParent(GameAreaType area) => _places[area];
 
         public void Frames(double seconds = 1)
         {

@@ -15,6 +15,8 @@ using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
+using Quillmead.Game.UI.Formatting;
+using Quillmead.Game.UI.Resources;
 using Quillmead.Tests.Economy;
 using Quillmead.Tests.Idle;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -150,7 +152,17 @@ public sealed class ManagerPlaytests
         var price = manager.LevelModel.NextLevelPrice.CurrentValue;
         hudManagers = game.Get("HudManagers");
         Assert.True(hudManagers.Descendants().OfType<Badge>().Single(b => b.Name == "LevelUpBadge").IsActiveInHierarchy, "a level to buy shows on the HUD's button");
-        var panel = game.OpenManagerPanel(manager, _ => game.SavePng(Path.Combine(Shots, "6-collection.png")));
+        var panel = game.OpenManagerPanel(manager, collection =>
+        {
+            // The collection's bar shows the cash that pays, the first farm's, under that farm's name.
+            var names = game.Farm<IResourceViewPropertyProvider>();
+            var items = collection.ResourcesHudParent.Descendants().OfType<ResourcesHudItemView>().ToList();
+            var coins = Assert.Single(items, i => i.ResourceName == names.GetResourceTypeName(ResourceHudType.Cash, 1));
+            Assert.NotEqual(NumberFormatter.MinifyFormat(Math.Floor(farmTwo)), NumberFormatter.MinifyFormat(Math.Floor(farmOne)));
+            Assert.Equal(NumberFormatter.MinifyFormat(Math.Floor(farmOne)), coins.Amount);
+            Assert.DoesNotContain(items, i => i.ResourceName == names.GetResourceTypeName(ResourceHudType.Cash));
+            game.SavePng(Path.Combine(Shots, "6-collection.png"));
+        });
         Assert.True(panel.UpgradeButton.Interactable);
         game.SavePng(Path.Combine(Shots, "7-manager-panel.png"));
         game.Click(panel.UpgradeButton).Wait(0.5);

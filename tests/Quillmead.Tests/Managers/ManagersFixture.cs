@@ -11,7 +11,6 @@ using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Managers;
 using Quillmead.Game.Managers.Chests;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shop.Ads;
@@ -38,14 +37,14 @@ internal sealed class ManagersFixture : IDisposable
     private readonly Scope _project;
     private Scope _savegame = null!;
     private readonly Quillmead.Engine.Scenes.Node? _canvas;
-    private readonly IManagerSlotPlaces? _slots;
+    private readonly Quillmead.Game.Farm.Farms.FarmView? _farmView;
     private Scope? _farm;
 
-    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, IManagerSlotPlaces? slots = null, Quillmead.Engine.Timing.IGameLoop? loop = null,
+    public ManagersFixture(double farmOneCash = 0, Quillmead.Engine.Scenes.Node? canvas = null, Quillmead.Game.Farm.Farms.FarmView? farmView = null, Quillmead.Engine.Timing.IGameLoop? loop = null,
         Quillmead.Engine.Graphics.Stage? stage = null)
     {
         _canvas = canvas;
-        _slots = slots;
+        _farmView = farmView;
         Cash[1] = farmOneCash;
         Cash[2] = 0;
         _project = Scope.CreateRoot(loop ?? Loop, new FoundationInstaller(new ListSink(), new Online()), new Bindings(b =>
@@ -128,7 +127,7 @@ internal sealed class ManagersFixture : IDisposable
             b.Bind<Game.UI.Resources.ResourcesHudController.Factory>();
             if (_canvas is not null)
             {
-                b.Instance(_slots!).To<IManagerSlotPlaces>();
+                b.Instance(_farmView!).To<Quillmead.Game.Farm.Farms.FarmView>();
                 b.Install(new ManagerViewsInstaller(_canvas));
             }
         }));

@@ -64,7 +64,7 @@ internal sealed class PlantFieldRig : IDisposable
         var factory = new MergeItemFactory<IPlantModel>(areas.Lifetime, Pool, tiles, new Deferred(() => controllers!), _scope, areas);
         Field = new MergeFieldModel<IPlantModel>(GameAreaType.Plants, Pool, new FakeData(), Cash, areas.Tiles, new FakeProgress(), areas.Lifetime, Tutorial, _scope, areas, tiles, factory, new BonusTree(new FarmBonusTreeFactory(_scope)));
         Factory = factory;
-        var sprites = new FarmUnitSprites(new AssetStore(), "farm1");
+        var sprites = MergeItemSpriteProvider.ForFarm(new AssetStore(), "farm1");
         FieldView = Host.Stage.World.Add(new MergeFieldView(new AssetStore().Sprite("farm1/tiles/field-plants")));
         FieldView.UpdateBackground(Area.PurchasedMergeTiles.Count);
         _views = new MergeItemViewPool<PlantView>(new ViewPool<PlantView>(() => new PlantView()), _scope);

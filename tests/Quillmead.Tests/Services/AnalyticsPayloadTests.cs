@@ -15,7 +15,6 @@ public sealed class AnalyticsPayloadTests
     public static TheoryData<IDataPlatformPayload, string, string> Catalogue => new()
     {
         { new PredictionReceivedPayload(), "PredictionReceived", "PredictionId PredictionVersion PredictionValue RequestClientTimeUtc ResponseStatusCode PredictionVector" },
-        { new ProgressionMilestonePayload("PlantsAreaUnlocked"), "ProgressionMilestone", "ProgressionMilestone Context" },
         { new TechnicalHealthAlertPayload(), "TechnicalHealthAlert", "Trigger TriggerContext" },
         { new UiInteractionPayload("Shop", "Close"), "UiInteraction", "ParentElement UserInteractionElement Context" },
         { new SessionStartPayload(), "SessionStart", "" },

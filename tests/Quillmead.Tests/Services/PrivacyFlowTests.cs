@@ -187,6 +187,23 @@ public sealed class PrivacyFlowTests : IDisposable
     }
 
     [Fact]
+    public void The_consent_layer_links_open_the_privacy_policy_and_the_terms_and_nothing_else()
+    {
+        using var game = Start();
+        var layer = game.Until(() => game.Find<ConsentLayerView>() is not null, what: "the consent layer").Find<ConsentLayerView>()!;
+        game.Frames(2);
+        var links = layer.LinksText;
+        Assert.Equal("Read more in our Privacy Policy and Terms of Service.", string.Concat(RichText.Parse(links.Text).Select(span => span.Text)));
+        game.ClickAt(LinkPixel(game, links, "https://example.com/privacy"));
+        game.ClickAt(LinkPixel(game, links, "https://example.com/terms"));
+        game.ClickAt(game.Host.Stage.NodeToScreen(links, new Vector2(links.LocalBounds.Left + 4, links.LocalBounds.Center.Y)));
+        Assert.Equal(["https://example.com/privacy", "https://example.com/terms"], game.Host.OpenedLinks.Opened);
+        Assert.Same(layer, game.Find<ConsentLayerView>());
+        game.SavePng(Idle.PanelPictureTests.Shot("consent-layer", 540, 960));
+        game.Click(layer.DenyButton).UntilPlaying();
+    }
+
+    [Fact]
     public void The_consent_layer_shown_again_stays_above_the_panels_that_come_up_meanwhile()
     {
         using var game = Playtest.Playtest.Start();

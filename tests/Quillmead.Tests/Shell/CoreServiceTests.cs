@@ -1,6 +1,7 @@
 using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Links;
 using Quillmead.Game.Shell.Preferences;
@@ -140,6 +141,26 @@ public sealed class PreferencesTests
 
 public sealed class SmallUtilityTests
 {
+    [Theory]
+    [InlineData("https://example.com/privacy", true)]
+    [InlineData("http://example.com/imprint", true)]
+    [InlineData("https://example.com/elsewhere", false)]
+    [InlineData("HTTPS://EXAMPLE.COM/PRIVACY", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("/usr/bin/xterm", false)]
+    [InlineData("https://example.com/a b", false)]
+    [InlineData("https://example.com/a\"b", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void A_link_opens_only_when_it_is_one_of_our_web_pages(string url, bool opens)
+    {
+        // The list of pages holds a few that are ours in name but no web pages; they stay shut too.
+        string[] pages = ["https://example.com/privacy", "http://example.com/imprint", "file:///etc/passwd", "/usr/bin/xterm", "https://example.com/a b",
+            "https://example.com/a\"b", "javascript:alert(1)"];
+        var links = new Quillmead.Engine.Platform.Headless.RecordingLinks();
+        Assert.Equal(opens, LinkOpener.OpenPage(links, pages, url));
+        Assert.Equal(opens ? [url] : [], links.Opened);
+    }
+
     [Fact]
     public void A_mail_link_writes_spaces_as_percent_twenty()
     {
@@ -158,4 +179,23 @@ public sealed class SmallUtilityTests
     [Fact]
     public void The_grid_order_is_row_by_row() =>
         Assert.Equal(-1, GridPositionComparer.Instance.Compare(new Vector2Int(3, 0), new Vector2Int(0, 1)));
+
+    [Fact]
+    public void A_farm_s_unit_pictures_come_by_area_and_level_and_start_again_past_the_last()
+    {
+        var assets = new Quillmead.Engine.Assets.AssetStore();
+        var sprites = MergeItemSpriteProvider.ForFarm(assets, "farm2");
+        var plants = assets.SpriteNames("farm2/plants").Count;
+        Assert.Equal("farm2/plants/plant-02", sprites.GetMergeItemSprite(GameAreaType.Plants, 2).Name);
+        Assert.Same(sprites.GetMergeItemSprite(GameAreaType.Plants, 1), sprites.GetItemSprite(GameAreaType.Plants, plants + 1));
+        Assert.EndsWith("-front", sprites.GetItemSprite(GameAreaType.Worker, 3).Name, StringComparison.Ordinal);
+        Assert.StartsWith("farm2/animals/", sprites.GetMergeItemSprite(GameAreaType.Animals, 1).Name, StringComparison.Ordinal);
+        Assert.StartsWith("farm2/vehicles/", sprites.GetItemSprite(GameAreaType.Transporter, 1).Name, StringComparison.Ordinal);
+        Assert.Equal("common/gift-box", sprites.GetGiftBoxSprite().Name);
+
+        // A load stands on the vehicle's bed, above its bottom edge; only vehicles carry one.
+        Assert.InRange(sprites.GetItemResourcesOffset(GameAreaType.Transporter, 1).Y, 0.05f, 1.1f);
+        Assert.Equal("Only transporters support this property (Parameter 'area')", Assert.Throws<ArgumentException>(() => sprites.GetItemResourcesOffset(GameAreaType.Plants, 1)).Message);
+        Assert.Equal("area", Assert.Throws<ArgumentOutOfRangeException>(() => sprites.GetMergeItemSprite((GameAreaType)7, 1)).ParamName);
+    }
 }

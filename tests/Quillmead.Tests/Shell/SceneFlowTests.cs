@@ -3,6 +3,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Game.Shell.LoadingScreen;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads;
 using Quillmead.Playtest;
 using R3;
 using SkiaSharp;
@@ -29,6 +30,9 @@ public sealed class SceneFlowTests
         Assert.Equal(1f, game.LoadingProgress);
         // Each scope sees its parent's services: the game scene's savegame is the savegame scene's.
         Assert.Same(game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame), game.Game.Resolve<SavegameRoot>(SceneIndex.Game));
+        // The video buttons of every scope are made by the root scene's one pair of factories.
+        Assert.Same(game.Game.Resolve<RewardedVideoButtonController.Factory>(SceneIndex.GameRoot), game.Farm<RewardedVideoButtonController.Factory>());
+        Assert.Same(game.Game.Resolve<InterstitialVideoButtonController.Factory>(SceneIndex.GameRoot), game.Farm<InterstitialVideoButtonController.Factory>());
     }
 
     [Theory]

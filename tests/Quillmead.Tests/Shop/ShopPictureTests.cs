@@ -1,3 +1,5 @@
+using Quillmead.Foundation.Optionals;
+using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Offers;
 using Quillmead.Game.Shop.Products;
@@ -41,5 +43,44 @@ public sealed class ShopPictureTests
         Assert.NotNull(game.Ads().Card);
         game.SavePng(Shot("video"));
         game.Wait(LocalMediationSdk.VideoSeconds);
+    }
+
+    [Theory]
+    [InlineData("first-farm-late", 540, 960)]
+    [InlineData("first-farm-late", 1600, 900)]
+    [InlineData(null, 540, 960)]
+    public void Each_section_shown_glides_to_the_top_of_the_list(string? savegame, int width, int height)
+    {
+        using var game = savegame is null ? Playtest.Playtest.StartPlaying(width: width, height: height) : Playtest.Playtest.StartFrom(savegame, width: width, height: height);
+        game.Wait(1);
+        var shop = game.Farm<ShopPanelController>().View;
+        // A new game has no managers yet, so the instant cash ends the list; later the chests do.
+        var shown = savegame is null ? new[] { ShopCategoryType.SuperCash, ShopCategoryType.InstantCash } : Enum.GetValues<ShopCategoryType>();
+        foreach (var category in shown)
+        {
+            game.Farm<IShopModel>().OpenShopSubject.OnNext(Optional.Of(category));
+            game.Wait(1);
+            Assert.Equal(shown.Length, shop.Categories.Count(c => c.Active));
+            // The section's top edge meets the list's: nothing of the section above peeks in.
+            var section = shop.GetCategoryView(category);
+            float Top(Quillmead.Engine.Scenes.Node node) => game.Host.Stage.NodeToScreen(node, new System.Numerics.Vector2(0, node.LocalBounds.Top)).Y;
+            Assert.InRange(Top(section) - Top(shop.ScrollView), -1, 1);
+            game.ClosePanels();
+        }
+    }
+
+    [Fact]
+    public void The_chest_cards_have_one_size_and_their_chests_line_up_under_one_another()
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late");
+        game.Wait(1);
+        game.Farm<IShopModel>().OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.Chest));
+        game.Wait(1);
+        var cards = game.Farm<ShopPanelController>().View.Cards<ChestPackageView>(ShopCategoryType.Chest);
+        Assert.Equal(3, cards.Count);
+        Assert.Single(cards.Select(c => c.Size).Distinct());
+        var chests = cards.Select(c => c.Descendants().First(n => n.Name == "Chest")).ToList();
+        Assert.Single(chests.Select(c => MathF.Round(game.ScreenPositionOf(c).X)).Distinct());
+        Assert.Single(chests.Select((c, i) => MathF.Round(game.ScreenPositionOf(c).Y - game.ScreenPositionOf(cards[i]).Y)).Distinct());
     }
 }

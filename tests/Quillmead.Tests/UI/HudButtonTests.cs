@@ -78,6 +78,13 @@ public sealed class HudButtonTests
         Assert.True(cash.Boosted);
         Assert.Equal("x2", cash.MultiplierText);
         Assert.True(cash.Button.Active);
+
+        // The plus stands beside the amount and never on its last digits, and the boost tag stays on the screen.
+        game.Frames();
+        var amount = cash.Descendants().OfType<Quillmead.Engine.Text.Label>().First(label => label.Text == cash.Amount);
+        Assert.True(ScreenRect(game, amount).Right <= ScreenRect(game, cash.Button).Left, $"the amount ends at {ScreenRect(game, amount).Right}, the plus starts at {ScreenRect(game, cash.Button).Left}");
+        var tag = cash.Descendants().OfType<Quillmead.Engine.Text.Label>().First(label => label.Text == cash.MultiplierText).Parent!;
+        Assert.True(ScreenRect(game, tag).Top >= 0, $"the boost tag's top is at {ScreenRect(game, tag).Top}");
         var asked = new List<Game.Shop.ShopPanel.ShopCategoryType?>();
         using var requests = R3.ObservableSubscribeExtensions.Subscribe(game.Farm<Game.Shop.ShopPanel.IShopModel>().OpenShopSubject,
             category => asked.Add(category.IsPresent ? category.ValueOr(default(Game.Shop.ShopPanel.ShopCategoryType)) : null));
@@ -114,6 +121,52 @@ public sealed class HudButtonTests
         game.Wait(Game.UI.Hud.MouseClickEffect.Duration + 0.1);
         Assert.False(ripple.IsShowing);
         game.AssertClean();
+    }
+
+    [Fact]
+    public void Every_panel_covers_the_hud_so_that_its_buttons_wait_until_the_panel_is_closed()
+    {
+        using var game = IdleFarm.Begin();
+        game.ClosePanels().Wait(1);
+        var settings = game.Get("HudSettings");
+        var shown = new List<string>();
+        foreach (var open in new Action[]
+        {
+            () => game.Click(settings),
+            () => game.Resolve<Game.Services.PersonalizedAds.PersonalizedAdsModel>(SceneIndex.Savegame).ShowPanel(),
+            () => game.Farm<Game.Economy.IdleCash.IIdleCashGainedPanelController>().ShowPanel(new Game.Economy.IdleCash.IdleCashGainedData(1e6, 2)),
+        })
+        {
+            open();
+            game.Wait(1);
+            var panel = Assert.Single(game.OpenPanels);
+            shown.Add(panel.GetType().Name);
+            var hit = game.Host.Input.HitTest(game.ScreenPositionOf(settings));
+            Assert.True(Within(hit, panel), $"{panel.GetType().Name} leaves the settings button to be pressed: the press lands on {hit?.Name}");
+            game.ClosePanels().Wait(0.5);
+        }
+
+        Assert.Equal(3, shown.Distinct().Count());
+        game.AssertClean();
+    }
+
+    private static bool Within(Quillmead.Engine.Scenes.Node? node, Quillmead.Engine.Scenes.Node ancestor)
+    {
+        for (; node is not null; node = node.Parent)
+        {
+            if (node == ancestor)
+                return true;
+        }
+
+        return false;
+    }
+
+    private static Quillmead.Engine.Scenes.Rect ScreenRect(Playtest.Playtest game, Quillmead.Engine.Scenes.Node node)
+    {
+        var bounds = node.LocalBounds;
+        var a = game.Host.Stage.NodeToScreen(node, new System.Numerics.Vector2(bounds.Left, bounds.Bottom));
+        var b = game.Host.Stage.NodeToScreen(node, new System.Numerics.Vector2(bounds.Right, bounds.Top));
+        return new Quillmead.Engine.Scenes.Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(a.X - b.X), MathF.Abs(a.Y - b.Y));
     }
 
     private static ResourcesHudItemView Item(Playtest.Playtest game, ResourceHudType type)

@@ -52,7 +52,7 @@ internal sealed class WidgetStage : IDisposable
     {
         Input.BeginFrame();
         Stage.Update(step);
-        Tweens.Update(step, step);
+        Tweens.Update(step);
         Stage.PerformLayout();
         if (_errors.Count > 0)
             throw new AggregateException(_errors);

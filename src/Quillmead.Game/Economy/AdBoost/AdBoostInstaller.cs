@@ -1,4 +1,5 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.UI.Panels;

@@ -7,7 +7,7 @@ using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
-using Quillmead.Game.UI.Rewards;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using SkiaSharp;
 

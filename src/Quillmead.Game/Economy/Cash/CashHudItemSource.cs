@@ -15,9 +15,26 @@ public sealed class CashHudItemSource(ICashModel cash, IBoostInformationProvider
 
     public void Bind(ResourcesHudItemView item, IDisposer disposer)
     {
-        cash.Cash.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(Math.Floor(amount))).AddTo(disposer);
+        ShowAmount(cash, item, disposer);
         boostInfo.BoostFactor.Subscribe(item.Multiplier).AddTo(disposer);
         shop.IsUnlocked.Subscribe(item.ButtonEnabled).AddTo(disposer);
         item.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.InstantCash))).AddTo(disposer);
     }
+
+    /// <summary>The whole coins of the cash, as they change.</summary>
+    public static void ShowAmount(ICashModel cash, ResourcesHudItemView item, IDisposer disposer) =>
+        cash.Cash.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(Math.Floor(amount))).AddTo(disposer);
+}
+
+/// <summary>
+/// Another farm's cash in a resource bar, under that farm's name and icon: the amount alone, as the boost and the shop's
+/// instant cash belong to the farm being played.
+/// </summary>
+public sealed class OtherFarmCashHudItemSource(int farmId, ICashModel cash) : IResourceHudItemSource
+{
+    public ResourceHudType Type => ResourceHudType.Cash;
+
+    public int? FarmId => farmId;
+
+    public void Bind(ResourcesHudItemView item, IDisposer disposer) => CashHudItemSource.ShowAmount(cash, item, disposer);
 }

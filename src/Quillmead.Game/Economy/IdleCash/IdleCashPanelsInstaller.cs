@@ -1,4 +1,5 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
 using Quillmead.Game.UI.Panels;
 
 namespace Quillmead.Game.Economy.IdleCash;

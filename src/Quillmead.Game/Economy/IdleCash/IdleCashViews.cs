@@ -6,7 +6,7 @@ using Quillmead.Engine.Tweening;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
-using Quillmead.Game.UI.Rewards;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 
 namespace Quillmead.Game.Economy.IdleCash;
@@ -26,11 +26,13 @@ public sealed class IdleCashPanelView : PanelView
         var cashPlate = new Node("CashPlate") { Size = new Vector2(600, 110) };
         cashPlate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
         cashPlate.Add(_cash).Anchoring = Anchoring.Fill(20, 8, 20, 8);
-        VideoButton = new VideoButton(() => "");
-        TripleCollectButton = Kit.Button(Theme.Purple, null, null, new Vector2(400, 124));
+        // The two ways to collect more stand one above the other at one width; the triple's price reads at body size.
+        var collectSize = new Vector2(400, Theme.ButtonSize.Y);
+        VideoButton = new VideoButton(() => "", size: collectSize);
+        TripleCollectButton = Kit.Button(Theme.Purple, null, null, collectSize);
         TripleCollectButton.Name = "TripleCollectButton";
-        _tripleLabel = Kit.Text(null, Theme.OnColour(Theme.ButtonText * 0.85f));
-        _triplePrice = Kit.Text(null, Theme.OnColour(Theme.CaptionText));
+        _tripleLabel = Kit.Text(null, Theme.OnColour(Theme.ButtonText * 0.8f));
+        _triplePrice = Kit.Text(null, Theme.OnColour(Theme.BodyText));
         var tripleContent = Kit.Column(_tripleLabel, _triplePrice);
         tripleContent.Spacing = 0;
         TripleCollectButton.Label = null;

@@ -3,7 +3,6 @@ using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Milestones;
-using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.UI.Panels;
 
 namespace Quillmead.Game.Farm.Buildings;
@@ -41,8 +40,6 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
         binder.Bind<GarageBuildingModel>().ToInterfaces().NonLazy();
         binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().ToInterfaces();
         binder.Bind<FarmerBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<RewardedVideoButtonController.Factory>();
-        binder.Bind<InterstitialVideoButtonController.Factory>();
         binder.Bind<LumberHudItemSource>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));

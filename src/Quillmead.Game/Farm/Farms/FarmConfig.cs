@@ -1,6 +1,5 @@
 using Newtonsoft.Json;
 using Quillmead.Engine.Assets;
-using Quillmead.Engine.Timing;
 
 namespace Quillmead.Game.Farm.Farms;
 
@@ -68,15 +67,12 @@ public interface IFarmConfig
 
     FarmTeaserSettings FarmTeaserSettings { get; }
 
-    /// <summary>Starts loading the art of a farm's asset set.</summary>
-    AssetLoadHandle LoadFarmAssets(string key);
-
     /// <summary>The farm with the id; an id that is not configured is a programming error.</summary>
     FarmSettings GetFarmSettings(int farmId);
 }
 
 /// <summary>The farm list as read from config/FarmConfig.json.</summary>
-public sealed class FarmConfig(FarmConfig.Data data, AssetStore assets, IGameLoop loop) : IFarmConfig
+public sealed class FarmConfig(FarmConfig.Data data) : IFarmConfig
 {
     public const string AssetName = "FarmConfig";
 
@@ -84,11 +80,9 @@ public sealed class FarmConfig(FarmConfig.Data data, AssetStore assets, IGameLoo
 
     public FarmTeaserSettings FarmTeaserSettings => data.FarmTeaserSettings;
 
-    public AssetLoadHandle LoadFarmAssets(string key) => assets.LoadSprites(key, loop);
-
     public FarmSettings GetFarmSettings(int farmId) => data.FarmSettings.First(farm => farm.Id == farmId);
 
-    public static FarmConfig Load(AssetStore assets, IGameLoop loop) => new(assets.Config<Data>(AssetName), assets, loop);
+    public static FarmConfig Load(AssetStore assets) => new(assets.Config<Data>(AssetName));
 
     /// <summary>The file's content.</summary>
     public sealed class Data

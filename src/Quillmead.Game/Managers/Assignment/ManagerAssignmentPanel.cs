@@ -34,6 +34,8 @@ public sealed class ManagerAssignmentPanelView : PanelView
         _title.Source = null;
         _assigned.Layout.Stretch = true;
         _rows = Kit.ScrollList(640);
+        // Drawn after the rows under it, so that its tutorial arrow shows over them.
+        ChestOfferView.SortingOrder = 1;
         Build(_title, Kit.Column(ChestOfferView, _assigned, Kit.Well(_rows)));
     }
 
@@ -109,7 +111,8 @@ public sealed class ManagerAssignmentOptionView : Node, IPooledView
         UnassignButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-118, -36));
         InfoButton = Add(Kit.IconButton("ui/icons/info", Theme.Blue, new Vector2(76)));
         InfoButton.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-52, -50));
-        _arrow = Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-118, 60)) });
+        // Over the assign button's left half, clear of the info button at the corner.
+        _arrow = Add(new PointerArrow(72) { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-150, 56)) });
         _greyed = [_portraitBackground, _avatar, _stat];
         ResetView();
     }

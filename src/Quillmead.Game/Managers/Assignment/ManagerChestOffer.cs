@@ -56,7 +56,8 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
         PurchaseButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
         VideoButton = _body.Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
         VideoButton.Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 0));
-        _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0.5f), new Vector2(-136, 110)) });
+        // The arrow points up at the button from under the toaster, clear of the panel's ribbon above it.
+        _arrow = _body.Add(new PointerArrow { Anchoring = Anchoring.At(new Vector2(1, 0), new Vector2(-136, -66)), Rotation = MathF.PI });
     }
 
     public ReactiveButton PurchaseButton { get; }

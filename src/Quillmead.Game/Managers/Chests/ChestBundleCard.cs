@@ -3,6 +3,7 @@ using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Managers.Cards;
@@ -20,38 +21,49 @@ using R3;
 
 namespace Quillmead.Game.Managers.Chests;
 
-/// <summary>A chest bundle in the shop: name, chest, what it holds, and its price, free video or open button.</summary>
-public sealed class ChestPackageView : Column, IChestOfferView
+/// <summary>A chest bundle in the shop: the chest over its price, free video or open button on the left, its name and what it
+/// holds on the right.</summary>
+/// <remarks>Every card has the same size, so the chests, titles and buttons of the cards line up under one another.</remarks>
+public sealed class ChestPackageView : Node, IChestOfferView
 {
-    /// <summary>A card is as wide as the shop's other cards and tall enough for three lines of what the chest holds.</summary>
-    public static readonly Vector2 CardSize = new(236, 660);
+    /// <summary>A card spans the shop's list, with room for three lines of what the chest holds.</summary>
+    public static readonly Vector2 CardSize = new(KCardWidth, 330);
+
+    private const float KCardWidth = 760;
+    private const float KPadding = 20;
+    private const float KSideWidth = 230;
+
+    /// <summary>The width of the column with the name and the description lines.</summary>
+    public const float InfoWidth = KCardWidth - 2 * KPadding - KSideWidth - Theme.SpaceSmall;
 
     private readonly LiveLabel _header = Kit.Heading();
-    private readonly SpriteNode _icon = new(null, new Vector2(170, 140), "Chest");
+    private readonly SpriteNode _icon = new(null, new Vector2(180, 150), "Chest");
     private readonly Badge _amount = new(null, Theme.Red, 64);
-    private readonly Column _descriptions = new("Descriptions") { Spacing = Theme.SpaceTight };
+    private readonly Column _descriptions = new("Descriptions") { Spacing = Theme.SpaceSmall, CrossAlign = Align.Start };
 
     public ChestPackageView()
         : base("ChestPackage")
     {
-        Spacing = Theme.SpaceSmall;
-        Padding = new Padding(Theme.SpaceSmall);
         Size = CardSize;
-        CrossAlign = Align.Center;
-        MainAlign = Align.Start;
-        Add(new ShapeNode(Theme.ParchmentShade, Vector2.Zero, Theme.RadiusCard) { Anchoring = Anchoring.Fill(), Layout = { Ignore = true } });
-        Add(_header);
-        _header.Size = new Vector2(CardSize.X - 24, 52);
-        var picture = Add(new Node("Picture") { Size = new Vector2(200, 150) });
-        picture.Add(new RaysView(220) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
+        Add(new ShapeNode(Theme.Parchment, Vector2.Zero, Theme.RadiusCard) { Anchoring = Anchoring.Fill(), Outline = Theme.Outline.WithAlpha(90), OutlineWidth = 3 });
+        var side = Add(new Column("Side") { Spacing = Theme.SpaceSmall, CrossAlign = Align.Center, MainAlign = Align.Center });
+        side.Anchoring = Anchoring.Fill(KPadding, KPadding, CardSize.X - KPadding - KSideWidth, KPadding);
+        var picture = side.Add(new Node("Picture") { Size = new Vector2(KSideWidth, 180) });
+        picture.Add(new RaysView(230) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
         _icon.Anchoring = Anchoring.At(new Vector2(0.5f));
         picture.Add(_icon);
-        _amount.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-20, -20));
+        _amount.Anchoring = Anchoring.At(new Vector2(1, 1), new Vector2(-44, -26));
         picture.Add(_amount);
-        Add(_descriptions);
-        var size = new Vector2(CardSize.X - 24, 84);
-        PurchaseButton = Add(Kit.Button(Theme.Purple, () => "", null, size));
-        VideoButton = Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
+        var size = new Vector2(KSideWidth, 90);
+        PurchaseButton = side.Add(Kit.Button(Theme.Purple, () => "", null, size));
+        VideoButton = side.Add(new VideoButton(() => TermStrings.Free.ToUpper(Localization.CurrentCulture), colour: Theme.Orange, size: size));
+        var info = Add(new Column("Info") { Spacing = Theme.SpaceSmall, CrossAlign = Align.Start, MainAlign = Align.Start });
+        info.Anchoring = Anchoring.Fill(CardSize.X - KPadding - InfoWidth, KPadding, KPadding, KPadding);
+        info.Add(_header);
+        _header.Style = _header.Style with { Align = TextAlign.Left };
+        _header.Size = new Vector2(InfoWidth, Theme.HeadingText * 1.3f);
+        info.Add(_descriptions);
+        _descriptions.Layout.Stretch = true;
     }
 
     public ReactiveButton PurchaseButton { get; }
@@ -66,6 +78,9 @@ public sealed class ChestPackageView : Column, IChestOfferView
 
     public Func<string> Price { set => ((LiveLabel)PurchaseButton.Label!).Source = value; }
 
+    /// <summary>A chest in stock opens with a green button, as the chest offer's does; one to buy is paid in super cash, purple.</summary>
+    public bool OpensStoredChest { set => ((ShapeNode)PurchaseButton.Background!).Fill = value ? Theme.Green : Theme.Purple; }
+
     public Func<string> HeaderText { set => _header.Source = value; }
 
     public Sprite? Icon { set => _icon.Sprite = value; }
@@ -77,19 +92,24 @@ public sealed class ChestPackageView : Column, IChestOfferView
     }
 }
 
-/// <summary>One line of a chest card: an icon and a text.</summary>
+/// <summary>One line of a chest card: an icon and a text, left-aligned in the card's column.</summary>
 public sealed class ChestPackageDescriptionItemView : Row
 {
-    private readonly SpriteNode _image = new(null, new Vector2(40), "Icon");
-    private readonly LiveLabel _text = Kit.Text(null, Theme.OnParchment(Theme.CaptionText) with { Wrap = true });
+    private const float KIcon = 40;
+
+    private readonly SpriteNode _image = new(null, new Vector2(KIcon), "Icon");
+    private readonly LiveLabel _text = Kit.Text(null, Theme.OnParchment(Theme.CaptionText + 2) with { Wrap = true, Align = TextAlign.Left });
 
     public ChestPackageDescriptionItemView()
         : base("ChestPackageDescription")
     {
         Spacing = Theme.SpaceTight;
-        Size = new Vector2(ChestPackageView.CardSize.X - 20, 60);
-        _image.Size = new Vector2(32);
-        _text.Size = new Vector2(ChestPackageView.CardSize.X - 60, 60);
+        CrossAlign = Align.Center;
+        MainAlign = Align.Start;
+        Layout.Stretch = true;
+        // The text takes the rest of the line, so that it wraps at the column's edge whatever it said before.
+        _text.Layout.Flex = 1;
+        _text.Size = new Vector2(ChestPackageView.InfoWidth - KIcon - Theme.SpaceTight, Theme.CaptionText * 1.3f);
         Add(_image);
         Add(_text);
     }
@@ -142,6 +162,7 @@ public sealed class ChestBundleController
         {
             view.PurchaseButtonVisible = state != ChestBundleState.ClaimFreeChest;
             view.AdPurchaseButtonVisible = state == ChestBundleState.ClaimFreeChest;
+            view.OpensStoredChest = state == ChestBundleState.OpenStoredChest;
             if (state == ChestBundleState.BuyChest)
                 view.Price = () => ChestOffers.SuperCashPrice(bundle.SuperCashCost);
             else if (state == ChestBundleState.OpenStoredChest)

@@ -6,7 +6,6 @@ using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Distribution;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;

@@ -19,18 +19,24 @@ namespace Quillmead.Game.Managers.Chests;
 /// <summary>The opened chest before its rays, and the cards it gave.</summary>
 public sealed class OpenChestPopupView : PanelView
 {
-    private readonly SpriteNode _chest = new(null, new Vector2(420, 360), "Chest");
+    private static readonly Vector2 KPictureSize = new(600, 400);
+    private static readonly Vector2 KChestSize = new(420, 360);
+    private const float KRaysSize = 720;
+
+    private readonly Node _picture = new("Picture") { Size = KPictureSize };
+    private readonly RaysView _rays = new(KRaysSize) { Anchoring = Anchoring.At(new Vector2(0.5f)) };
+    private readonly SpriteNode _chest = new(null, KChestSize, "Chest");
 
     public OpenChestPopupView()
         : base("OpenChestPopup")
     {
-        var picture = new Node("Picture") { Size = new Vector2(600, 400) };
-        picture.Add(new RaysView(720) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
+        _picture.Add(_rays);
         _chest.Anchoring = Anchoring.At(new Vector2(0.5f));
-        picture.Add(_chest);
+        _picture.Add(_chest);
         Cards = new Grid(3, ManagerCardView.CardSize) { Spacing = Theme.SpaceSmall, MainAlign = Align.Center, FitContent = true, Name = "Cards" };
         Cards.Layout.Stretch = true;
-        Build(Kit.Title(() => Localization.Translate("Chest.Opened")), Kit.Column(picture, Cards, ContinueButton));
+        FitCards(1);
+        Build(Kit.Title(() => Localization.Translate("Chest.Opened")), Kit.Column(_picture, Cards, ContinueButton));
     }
 
     public ReactiveButton ContinueButton { get; } = Kit.PrimaryButton(() => Localization.Translate("Confirm"));
@@ -38,6 +44,23 @@ public sealed class OpenChestPopupView : PanelView
     public Grid Cards { get; }
 
     public Sprite? ChestSprite { set => _chest.Sprite = value; }
+
+    /// <summary>Sizes the cards and the chest so that all the cards of one opening fit on the screen: up to six in rows of
+    /// three, up to nine a little smaller under a smaller chest, more in rows of four.</summary>
+    public void FitCards(int count)
+    {
+        var (columns, cardScale, pictureScale) = count switch
+        {
+            <= 6 => (3, 0.84f, 1f),
+            <= 9 => (3, 0.74f, 0.75f),
+            _ => (4, 0.62f, 0.65f),
+        };
+        Cards.Columns = columns;
+        Cards.CellSize = ManagerCardView.CardSize * cardScale;
+        _picture.Size = KPictureSize * pictureScale;
+        _chest.Size = KChestSize * pictureScale;
+        _rays.Size = new Vector2(KRaysSize * pictureScale);
+    }
 }
 
 /// <summary>Shows each opened chest's cards, read once, and plays the chest's sound.</summary>
@@ -64,6 +87,7 @@ public sealed class OpenChestPopupController(
     {
         lifecycle.Reset();
         View.ChestSprite = Kit.Sprite(chestSprites.GetOpenChestSprite(chest.ChestType));
+        View.FitCards(chest.RewardList.Count);
         foreach (var result in chest.RewardList)
         {
             var manager = pool.GetManager(result.ManagerId);

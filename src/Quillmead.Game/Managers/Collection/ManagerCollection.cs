@@ -6,12 +6,13 @@ using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Chests;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Effects;
 using Quillmead.Game.Managers.Levels;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
@@ -92,6 +93,8 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
     private readonly IShopModel _shop;
     private readonly IViewPool<ManagerCardView> _cardViews;
     private readonly UI.Resources.ResourcesHudController.Factory _resourceBars;
+    private readonly ICashModelPool _cash;
+    private readonly IProgressModel _progress;
     private readonly ICustomLifecycle _lifecycle;
 
     public ManagerCollectionPanelController(
@@ -104,11 +107,14 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
         IShopModel shop,
         IViewPool<ManagerCardView> cardViews,
         UI.Resources.ResourcesHudController.Factory resourceBars,
+        ICashModelPool cash,
+        IProgressModel progress,
         ICustomLifecycle lifecycle,
         IDisposer disposer)
         : base(view, strategy, openPanels, disposer)
     {
         (_pool, _collection, _cards, _shop, _cardViews, _resourceBars, _lifecycle) = (pool, collection, cards, shop, cardViews, resourceBars, lifecycle);
+        (_cash, _progress) = (cash, progress);
     }
 
     public void Initialize() => _collection.OpenCollectionSubject.Subscribe(_ => OpenCollection()).AddTo(Disposer);
@@ -134,7 +140,12 @@ public sealed class ManagerCollectionPanelController : PanelController<ManagerCo
 
     protected override void InitializeView()
     {
-        _resourceBars.Create(UI.Resources.ResourcesHudContextType.Collection, View.ResourcesHudParent);
+        // Every manager level is paid in the first farm's cash, so on another farm the bar shows that cash, not the farm's own.
+        var payer = ManagerLevelModel.KCashFarmId;
+        if (_progress.CurrentFarmId.Value == payer)
+            _resourceBars.Create(UI.Resources.ResourcesHudContextType.Collection, View.ResourcesHudParent);
+        else
+            _resourceBars.Create(UI.Resources.ResourcesHudContextType.Collection, View.ResourcesHudParent, new OtherFarmCashHudItemSource(payer, _cash.GetCashModel(payer)));
         View.OpenChestsButton.OnButtonClicked.Subscribe(_ => _shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.Chest))).AddTo(Disposer);
         View.OnPanelClosed.Subscribe(_ => _lifecycle.Reset()).AddTo(Disposer);
     }

@@ -10,7 +10,6 @@ using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Effects;
 using Quillmead.Game.Managers.Levels;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;

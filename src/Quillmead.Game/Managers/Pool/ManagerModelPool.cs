@@ -7,7 +7,6 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Levels;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;
 using Quillmead.Game.Shop.ShopPanel;

@@ -10,7 +10,6 @@ using Quillmead.Game.Managers.Assignment;
 using Quillmead.Game.Managers.Cards;
 using Quillmead.Game.Managers.Data;
 using Quillmead.Game.Managers.Levels;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Managers.Tutorial;
 using Quillmead.Game.Shop.Ads;
@@ -116,15 +115,21 @@ public sealed class ManagerView : Node
     public bool AnyEffectActive { set => _glow.Active = value; }
 }
 
-/// <summary>Each area's slot view, by area, placed where the farm keeps it.</summary>
+/// <summary>Each area's slot view, by area, on the round spot the farm keeps beside each field.</summary>
 public sealed class ManagerViewPool
 {
+    /// <summary>The farm's spot is this wide; the portrait fills it and the effect button hangs below.</summary>
+    public const float KSpotSize = 0.78f;
+
     private readonly Dictionary<GameAreaType, ManagerView> _views;
 
-    public ManagerViewPool(IManagerSlotPlaces places) =>
-        _views = EnumHelper<GameAreaType>.Iterator.ToDictionary(a => a, a => places.GetSlotParent(a).Add(new ManagerView()));
+    public ManagerViewPool(Farm.Farms.FarmView farm) =>
+        _views = EnumHelper<GameAreaType>.Iterator.ToDictionary(a => a, a => Place(farm.GetMergeAreaView(a).ManagerSlot).Add(new ManagerView()));
 
     public ManagerView GetView(GameAreaType area) => _views[area];
+
+    private static Node Place(Node spot) =>
+        spot.Add(new Node("ManagerSlotPlace") { UniformScale = KSpotSize, Y = -0.35f * KSpotSize, SortingOrder = 1 });
 }
 
 /// <summary>Wires one area's slot to the manager working there on the farm being played.</summary>
@@ -191,18 +196,5 @@ public sealed class ManagerInitializer(ManagerController.Factory controllers) : 
     {
         foreach (var area in EnumHelper<GameAreaType>.Iterator)
             _controllers.Add(controllers.Create(area));
-    }
-}
-
-/// <summary>The slots' places on the farm: the round spot the farm keeps beside each field.</summary>
-public sealed class FarmManagerSlotPlaces(Farm.Farms.FarmView farm) : IManagerSlotPlaces
-{
-    /// <summary>The farm's spot is this wide; the portrait fills it and the effect button hangs below.</summary>
-    public const float KSpotSize = 0.78f;
-
-    public Node GetSlotParent(GameAreaType area)
-    {
-        var spot = farm.GetMergeAreaView(area).ManagerSlot;
-        return spot.Add(new Node("ManagerSlotPlace") { UniformScale = KSpotSize, Y = -0.35f * KSpotSize, SortingOrder = 1 });
     }
 }

@@ -6,7 +6,6 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Managers.Levels;
-using Quillmead.Game.Managers.Neighbours;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Consumables;

@@ -37,7 +37,6 @@ public sealed class MergeAreaInstaller : Installer
 
     public override void Install(Binder binder)
     {
-        binder.BindMethod(r => MakeSprites(r)).ToInterfacesAndSelf();
         binder.BindMethod(r => new MergeSounds(r.Resolve<AssetStore>(), r.TryResolve<Engine.Audio.AudioMixer>(out var mixer) ? mixer : null)).ToInterfacesAndSelf();
         binder.BindMethod(r => MakeFields(r)).ToInterfacesAndSelf();
 
@@ -139,8 +138,6 @@ public sealed class MergeAreaInstaller : Installer
         return new UnitFactory<T>(persistence => container.Instantiate<TModel>(persistence, CustomLifecycle.Create(disposer)));
     }
 
-    private static FarmUnitSprites MakeSprites(IResolver r) => new(r.Resolve<AssetStore>(), r.Resolve<MergeAreaPlacement>().ArtFolder);
-
     private static MergeFieldViewProvider MakeFields(IResolver r)
     {
         var placement = r.Resolve<MergeAreaPlacement>();
@@ -209,7 +206,7 @@ public sealed class MergeAreaInstaller : Installer
         disposer.Add(vehicleViews);
 
         WorkerController Figure(IWorkerModel worker) => new(
-            worker, workerViews, figures, WorkerPath, r.Resolve<FarmUnitSprites>(), r.Resolve<IWorkerData>(), Life());
+            worker, workerViews, figures, WorkerPath, r.Resolve<IWorkerSpriteConfig>(), r.Resolve<IWorkerData>(), Life());
 
         TransporterController Vehicle(ITransporterModel transporter) => new(
             transporter,
@@ -218,7 +215,7 @@ public sealed class MergeAreaInstaller : Installer
             vehicles,
             Road,
             r.Resolve<IMergeItemSpriteProvider>(),
-            r.Resolve<FarmUnitSprites>(),
+            r.Resolve<ITransporterSpriteConfig>(),
             r.Resolve<IBoostInformationProvider>(),
             r.Resolve<IFloatingTextSpawner>(),
             r.Resolve<IInLineSpriteProvider>(),

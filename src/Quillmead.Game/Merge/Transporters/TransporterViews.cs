@@ -36,9 +36,9 @@ public sealed class TransporterView : CarrierView
     private readonly SpriteNode _resourcesSprite;
 
     public TransporterView()
-        : base(FarmUnitSprites.VehicleSize * 0.85f)
+        : base(TransporterSpriteConfig.VehicleSize * 0.85f)
     {
-        _vehicle = Add(new SpriteNode(size: new Vector2(FarmUnitSprites.VehicleSize, FarmUnitSprites.VehicleSize)) { Position = new Vector2(0, FarmUnitSprites.VehicleSize / 2 - 0.08f) });
+        _vehicle = Add(new SpriteNode(size: new Vector2(TransporterSpriteConfig.VehicleSize, TransporterSpriteConfig.VehicleSize)) { Position = new Vector2(0, TransporterSpriteConfig.VehicleSize / 2 - 0.08f) });
         _resources = Add(new Node("Load") { SortingOrder = 1 });
         _resourcesSprite = _resources.Add(new SpriteNode(size: new Vector2(0.36f, 0.36f)) { Position = new Vector2(0, 0.18f - 0.08f) });
     }

@@ -60,16 +60,6 @@ public sealed class AttributionPayload(string attributionData) : IDataPlatformPa
     public string GetEventName() => nameof(DataPlatformEventName.Attribution);
 }
 
-/// <summary>A milestone of the package's own progression events.</summary>
-public sealed class ProgressionMilestonePayload(string progressionMilestone, Dictionary<string, object>? context = null) : IDataPlatformPayload
-{
-    public string ProgressionMilestone { get; } = progressionMilestone;
-
-    public Dictionary<string, object> Context { get; } = context ?? [];
-
-    public string GetEventName() => nameof(DataPlatformEventName.ProgressionMilestone);
-}
-
 /// <summary>Something about the device's health worth a look.</summary>
 public sealed class TechnicalHealthAlertPayload : IDataPlatformPayload
 {

@@ -1,4 +1,5 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;

@@ -1,4 +1,5 @@
 using Quillmead.Engine.Platform;
+using Quillmead.Game.Shell.Links;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;
@@ -167,7 +168,7 @@ public sealed class AccountDeletionController : IDisposable
                 _dataPrivacyService!.PublishAccountDeletionConsequencesConfirmClickedEvent();
                 // An empty address is a build without a deletion page: nothing leaves the machine.
                 if (!string.IsNullOrWhiteSpace(_accountDeletionUrl))
-                    _links.Open(_accountDeletionUrl);
+                    LinkOpener.OpenPage(_links, [_accountDeletionUrl], _accountDeletionUrl);
                 Dispose();
                 break;
         }

@@ -75,6 +75,10 @@ public sealed class DataPrivacyAgeGatePromptView : PanelView
             AgeSlider.Step = 1;
             AgeSlider.Name = "AgeSlider";
             AgeSlider.Value = 0;
+
+            // As wide as the check boxes' rows below it, so that the knob at either end lines up with them.
+            AgeSlider.Layout.Stretch = false;
+            AgeSlider.Size = AgeSlider.Size with { X = Theme.SwitchSize.Y + Theme.SpaceMedium + CheckTextSize.X };
             rows.AddRange([SelectYourAgeText, plate, AgeSlider]);
         }
 
@@ -192,7 +196,9 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
     private bool _disabledConfirmTriedWithUnderAgeInfo;
     private int _attemptCounter = 1;
 
-    public DataPrivacyAgeGatePromptController(DataPrivacyAgeGatePromptView view, IDataPrivacyService service, IAgeGateLocalization localization, ILinkOpener links)
+    /// <param name="pages">The only addresses that the texts' links may open.</param>
+    public DataPrivacyAgeGatePromptController(DataPrivacyAgeGatePromptView view, IDataPrivacyService service, IAgeGateLocalization localization, ILinkOpener links,
+        IReadOnlyCollection<string> pages)
     {
         _view = view;
         _service = service;
@@ -205,7 +211,7 @@ public sealed class DataPrivacyAgeGatePromptController : IDisposable
         view.AboveAgeToggle?.ValueChanged.Subscribe(_ => OnAnyToggleChanged()).AddTo(_wires);
         view.PrivacyPolicyToggle?.ValueChanged.Subscribe(_ => OnAnyToggleChanged()).AddTo(_wires);
         foreach (var text in view.LinkTexts)
-            text.OpenLinks(links).AddTo(_wires);
+            text.OpenLinks(links, pages).AddTo(_wires);
         view.ConfirmButton.OnButtonClicked.Subscribe(_ => OnConfirmButtonClicked()).AddTo(_wires);
         view.DisabledConfirmButton.OnButtonClicked.Subscribe(_ => OnDisabledConfirmButton()).AddTo(_wires);
         view.SetTitleText(localization.GetTitleText);

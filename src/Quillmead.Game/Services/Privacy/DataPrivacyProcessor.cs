@@ -77,12 +77,14 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
     private AccountDeletionController? _accountDeletionController;
     private readonly Analytics.ClientABTesting.IClientAbTestingService? _abTests;
     private bool _ageGateTestRegistered;
+    private readonly IReadOnlyCollection<string> _webPages;
 
     public DataPrivacyProcessor(IDataPrivacyService dataPrivacyService, IDataPrivacyConfig config, IMetadataModel metadataModel, IMVPLogger logger, GameHost host,
         IConsentSdk? sdk = null, IAgeGateLocalization? ageGateLocalization = null, IAccountDeletionLocalization? accountDeletionLocalization = null,
-        Analytics.ClientABTesting.IClientAbTestingService? abTests = null)
+        Analytics.ClientABTesting.IClientAbTestingService? abTests = null, UI.Settings.LinksConfig? links = null)
     {
         _abTests = abTests;
+        _webPages = links?.WebPages ?? [];
         _dataPrivacyService = dataPrivacyService;
         _config = config;
         _metadataModel = metadataModel;
@@ -285,7 +287,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         }
 
         var root = _host.Stage.Canvas.Add(new Engine.Scenes.Node("AgeGateRoot") { Anchoring = Engine.Scenes.Anchoring.Fill() });
-        var controller = new DataPrivacyAgeGatePromptController(root.Add(new DataPrivacyAgeGatePromptView(_config.AgeGatePanel)), _dataPrivacyService, _ageGateLocalization!, _host.Links);
+        var controller = new DataPrivacyAgeGatePromptController(root.Add(new DataPrivacyAgeGatePromptView(_config.AgeGatePanel)), _dataPrivacyService, _ageGateLocalization!, _host.Links, _webPages);
         try
         {
             _dataPrivacyService.PublishAgeGateOpenedEvent();

@@ -13,10 +13,11 @@ public sealed class DataPrivacyInstaller(GameHost host) : Installer
     {
         binder.Instance<IDataPrivacyConfig>(DataPrivacyConfig.Load(host)).To<IDataPrivacyConfig>();
         binder.Bind<DataPrivacyService>().ToInterfacesAndSelf().NonLazy();
-        binder.BindMethod<IConsentSdk>(r => new LocalConsentSdk(host.Stage, r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>())).To<IConsentSdk>();
+        binder.BindMethod<IConsentSdk>(r => new LocalConsentSdk(host.Stage, r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>(), r.Resolve<UI.Settings.LinksConfig>(), host.Links)).To<IConsentSdk>();
         binder.BindMethod(r => new DataPrivacyProcessor(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyConfig>(),
             r.Resolve<Analytics.Metadata.IMetadataModel>(), r.Resolve<Foundation.Logging.IMVPLogger>(), host, r.Resolve<IConsentSdk>(),
-            r.Resolve<IAgeGateLocalization>(), r.Resolve<IAccountDeletionLocalization>(), r.Resolve<Analytics.ClientABTesting.IClientAbTestingService>()))
+            r.Resolve<IAgeGateLocalization>(), r.Resolve<IAccountDeletionLocalization>(), r.Resolve<Analytics.ClientABTesting.IClientAbTestingService>(),
+            r.Resolve<UI.Settings.LinksConfig>()))
             .ToInterfacesAndSelf();
         binder.Bind<DataPrivacyStorage>().ToInterfaces();
         binder.Bind<CachedDataPrivacyAnalyticsEventBus>().ToInterfaces();

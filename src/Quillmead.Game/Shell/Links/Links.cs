@@ -5,12 +5,27 @@ using R3;
 
 namespace Quillmead.Game.Shell.Links;
 
-/// <summary>Opens the link that the player clicks in a rich text, in the system's own program.</summary>
+/// <summary>Opens the link that the player clicks in a rich text, in the system's own program: only our own web pages.</summary>
+/// <remarks>
+/// A text's links come from the translations, so a link is a page only when it is one of the addresses we configured,
+/// and a web address at that: the system's opener would as readily start a program or open a file.
+/// </remarks>
 public static class LinkOpener
 {
-    /// <summary>Wires the label's links to the platform; a click outside every link does nothing.</summary>
-    public static IDisposable OpenLinks(this Label label, ILinkOpener links) =>
-        label.LinkClicked.Subscribe(links, static (url, opener) => opener.Open(url));
+    /// <summary>Wires the label's links to the platform; a click outside every link, or on a link to anything but one of the pages, does nothing.</summary>
+    public static IDisposable OpenLinks(this Label label, ILinkOpener links, IReadOnlyCollection<string> pages) =>
+        label.LinkClicked.Subscribe(url => OpenPage(links, pages, url));
+
+    /// <summary>Opens the address if it is one of the pages and a web address; tells whether it was opened.</summary>
+    public static bool OpenPage(ILinkOpener links, IReadOnlyCollection<string> pages, string url) =>
+        IsWebAddress(url) && pages.Contains(url, StringComparer.Ordinal) && links.Open(url);
+
+    /// <summary>An absolute http or https address with a host, and nothing in it that a shell or a launcher could split.</summary>
+    public static bool IsWebAddress(string url) =>
+        !url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c) || c is '"' or '\\' or '`')
+        && Uri.TryCreate(url, UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+        && uri.Host.Length > 0;
 }
 
 /// <summary>Composes the feedback mail as a link that the system's mail program opens.</summary>

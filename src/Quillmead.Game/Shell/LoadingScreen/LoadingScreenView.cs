@@ -15,14 +15,11 @@ public sealed class LoadingScreenView : Node
     public const string K_gameName = "Quillmead";
 
     private static readonly SKColor Outline = new(0x4a, 0x2c, 0x1a);
-    private static readonly SKColor Sky = new(0xbf, 0xea, 0xff);
-    private static readonly SKColor Meadow = new(0x8f, 0xd0, 0x5a);
 
     private readonly ShapeNode _barFill;
     private readonly Label _progressText;
     private readonly Label _userIdText;
     private readonly Node _barTrack;
-    private readonly Node[] _frame;
 
     public LoadingScreenView(Sprite? title)
         : base(nameof(LoadingScreenView))
@@ -32,31 +29,7 @@ public sealed class LoadingScreenView : Node
         // It takes every pointer press, so nothing under it can be clicked while it shows.
         Interactive = true;
 
-        Add(new ShapeNode(Sky, Vector2.Zero, name: "Sky") { Anchoring = Anchoring.Fill(), Pivot = Vector2.Zero });
-        // The meadow reaches just behind the picture's lower edge, so the picture stands on it in a wide window.
-        Add(new ShapeNode(Meadow, Vector2.Zero, name: "Meadow")
-        {
-            Anchoring = new Anchoring(Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero, new Vector4(0, 0, 0, 300)),
-            Pivot = Vector2.Zero,
-        });
-
-        var picture = Add(new Node("Title") { Size = new Vector2(1080, 1080), Anchoring = Anchoring.At(Anchoring.Center, new Vector2(0, 180)) });
-        // A window wider than the picture shows its edges, so there it hangs framed, with a shadow, like a sign.
-        _frame =
-        [
-            picture.Add(new ShapeNode(new SKColor(0, 0, 0, 40), new Vector2(1080, 1080), name: "Shadow") { Position = new Vector2(18, -18) }),
-            picture.Add(new ShapeNode(SKColors.Transparent, new Vector2(1104, 1104), name: "Frame") { Outline = Outline, OutlineWidth = 14, SortingOrder = 1 }),
-        ];
-        if (title is not null)
-            picture.Add(new SpriteNode(title, new Vector2(1080, 1080)));
-        // The picture leaves its banner blank for the name, which is drawn as text so that it stays sharp at any size.
-        picture.Add(new Label(K_gameName, new TextStyle { FontSize = 140, Bold = true, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.12f }, new Vector2(760, 190))
-        {
-            Name = "GameName",
-            Position = new Vector2(0, 232),
-            SortingOrder = 2,
-        });
-
+        Add(new TitleSceneryView(title));
         _barTrack = Add(new ShapeNode(new SKColor(0xff, 0xf6, 0xe0), new Vector2(720, 64), 32, "ProgressBar")
         {
             Outline = Outline,
@@ -99,6 +72,52 @@ public sealed class LoadingScreenView : Node
         _barFill.Width = progress <= 0 ? 0 : MathF.Max(_barFill.Height, inner * Math.Clamp(progress, 0, 1));
     }
 
+    protected override void OnDisposed() => Destroyed?.Invoke();
+}
+
+/// <summary>The title picture with the game's name, on sky and meadow: the loading screen's ground, and what stands behind the privacy questions at the very start.</summary>
+public sealed class TitleSceneryView : Node
+{
+    private static readonly SKColor Outline = new(0x4a, 0x2c, 0x1a);
+    private static readonly SKColor Sky = new(0xbf, 0xea, 0xff);
+    private static readonly SKColor Meadow = new(0x8f, 0xd0, 0x5a);
+
+    private readonly Node[] _frame;
+
+    public TitleSceneryView(Sprite? title)
+        : base(nameof(TitleSceneryView))
+    {
+        Anchoring = Anchoring.Fill();
+        Pivot = Vector2.Zero;
+        Add(new ShapeNode(Sky, Vector2.Zero, name: "Sky") { Anchoring = Anchoring.Fill(), Pivot = Vector2.Zero });
+        // The meadow reaches just behind the picture's lower edge, so the picture stands on it in a wide window.
+        Add(new ShapeNode(Meadow, Vector2.Zero, name: "Meadow")
+        {
+            Anchoring = new Anchoring(Vector2.Zero, new Vector2(1, 0.5f), Vector2.Zero, new Vector4(0, 0, 0, 300)),
+            Pivot = Vector2.Zero,
+        });
+
+        var picture = Add(new Node("Title") { Size = new Vector2(1080, 1080), Anchoring = Anchoring.At(Anchoring.Center, new Vector2(0, 180)) });
+        // A window wider than the picture shows its edges, so there it hangs framed, with a shadow, like a sign.
+        _frame =
+        [
+            picture.Add(new ShapeNode(new SKColor(0, 0, 0, 40), new Vector2(1080, 1080), name: "Shadow") { Position = new Vector2(18, -18) }),
+            picture.Add(new ShapeNode(SKColors.Transparent, new Vector2(1104, 1104), name: "Frame") { Outline = Outline, OutlineWidth = 14, SortingOrder = 1 }),
+        ];
+        if (title is not null)
+            picture.Add(new SpriteNode(title, new Vector2(1080, 1080)));
+        // The picture leaves its banner blank for the name, which is drawn as text so that it stays sharp at any size.
+        picture.Add(new Label(LoadingScreenView.K_gameName, new TextStyle { FontSize = 140, Bold = true, Color = SKColors.White, Outline = Outline, OutlineWidth = 0.12f }, new Vector2(760, 190))
+        {
+            Name = "GameName",
+            Position = new Vector2(0, 232),
+            SortingOrder = 2,
+        });
+    }
+
+    /// <summary>The same picture as a new view, with the title art read from the assets.</summary>
+    public static TitleSceneryView Create() => new(ArtFiles.TryLoadSprite("common/title.svg"));
+
     public override void PerformLayout()
     {
         base.PerformLayout();
@@ -106,6 +125,4 @@ public sealed class LoadingScreenView : Node
         foreach (var part in _frame)
             part.Active = framed;
     }
-
-    protected override void OnDisposed() => Destroyed?.Invoke();
 }

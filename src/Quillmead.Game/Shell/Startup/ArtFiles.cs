@@ -28,16 +28,28 @@ public static class ArtFiles
 
 /// <summary>
 /// Reads one folder of art into the asset store a few files a frame, reporting its progress, so that a farm's pictures
-/// are ready when its features first draw them and the loading screen has something to show meanwhile.
+/// are ready when its features first draw them and the loading screen has something to show meanwhile. The set holds
+/// them until it is released.
 /// </summary>
-public sealed class ArtSetLoad(AssetStore assets, string folder)
+public sealed class ArtSetLoad
 {
     private const int K_filesPerFrame = 24;
 
-    private readonly IReadOnlyList<string> _names = assets.SpriteNames(folder);
+    private readonly AssetStore _assets;
+    private readonly IReadOnlyList<string> _names;
     private int _next;
 
-    public string Folder { get; } = folder;
+    public ArtSetLoad(AssetStore assets, string folder)
+    {
+        _assets = assets;
+        _names = assets.SpriteNames(folder);
+        Handle = assets.BeginSet(folder, _names);
+    }
+
+    /// <summary>The folder's sprites, held while the farm is played.</summary>
+    public AssetLoadHandle Handle { get; }
+
+    public string Folder => Handle.Address;
 
     public bool IsDone => _next >= _names.Count;
 
@@ -51,11 +63,11 @@ public sealed class ArtSetLoad(AssetStore assets, string folder)
         for (; missing < K_filesPerFrame && !IsDone; _next++)
         {
             var name = _names[_next];
-            if (!assets.IsLoaded(name))
+            if (!_assets.IsLoaded(name))
                 missing++;
             batch.Add(name);
         }
 
-        assets.ReadSprites(batch);
+        _assets.ReadInto(Handle, batch);
     }
 }

@@ -14,7 +14,8 @@ namespace Quillmead.Game.Shell.Startup;
 
 /// <summary>
 /// Starts the current farm: sets the colour behind it, loads its art a little each frame while the loading screen shows
-/// the progress, creates the farm's child context, and one frame later takes the loading screen away.
+/// the progress, creates the farm's child context, and one frame later takes the loading screen away. The farm's art is
+/// held until the farm is left.
 /// </summary>
 public sealed class FarmInitializer : IInitializable
 {
@@ -57,9 +58,13 @@ public sealed class FarmInitializer : IInitializable
 
     public void Initialize()
     {
+        _progressPersistence.ReleaseCurrentFarmHandle();
         var settings = _config.GetFarmSettings(_progressPersistence.CurrentFarmId.Value);
         _camera.Camera.BackgroundColor = SKColor.Parse(settings.BackgroundColor);
-        LoadWithProgress(new ArtSetLoad(_assets, settings.FarmAssetsConfig)).Subscribe(OnFarmLoaded).AddTo(_disposer);
+        var art = new ArtSetLoad(_assets, settings.FarmAssetsConfig);
+        // Leaving the farm, for the other farm, another savegame or the quit, lets its art go.
+        _disposer.OnDisposal(art.Handle.Release);
+        LoadWithProgress(art).Subscribe(OnFarmLoaded).AddTo(_disposer);
     }
 
     private Observable<ArtSetLoad> LoadWithProgress(ArtSetLoad art) => Observable.Create<ArtSetLoad>(observer =>
@@ -85,7 +90,11 @@ public sealed class FarmInitializer : IInitializable
         Farm = _subContexts.Create<FarmInstaller>().AddTo(_disposer);
         _progress.OnCurrentFarmInitialized();
         Observable.TimerFrame(1, _loop.Frames)
-            .Subscribe(_ => _loadingScreen.HideLoadingScreen())
+            .Subscribe(_ =>
+            {
+                _progressPersistence.CurrentFarmHandle.Value = art.Handle;
+                _loadingScreen.HideLoadingScreen();
+            })
             .AddTo(_disposer);
     }
 }

@@ -25,9 +25,12 @@ using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Tutorial;
+using Quillmead.Game.Merge.Animals;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Plants;
 using Quillmead.Game.Merge.Transporters;
+using Quillmead.Game.Merge.Workers;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Session;
 using Quillmead.Game.Shell.Time;
@@ -143,7 +146,18 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
+        BindUnitSprites(binder);
         binder.Bind<FarmInitializer>().ToInterfacesAndSelf();
+    }
+
+    /// <summary>The pictures of the farm's four kinds of unit, from its art folder.</summary>
+    private static void BindUnitSprites(Binder binder)
+    {
+        static string Art(IResolver r) => r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig;
+        binder.BindMethod(r => PlantsSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
+        binder.BindMethod(r => WorkerSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
+        binder.BindMethod(r => TransporterSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
+        binder.BindMethod(r => AnimalsSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
     }
 }
 
@@ -162,6 +176,7 @@ public sealed class FarmInstaller : Installer
         binder.Install<BoostInstaller>();
         binder.Install<ConsumablesInstaller>();
         binder.Install<StatCalculatorInstaller>();
+        binder.Bind<MergeItemSpriteProvider>().ToInterfaces();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
         binder.BindMethod(r =>
         {
@@ -195,7 +210,6 @@ public sealed class FarmInstaller : Installer
         binder.Install<Managers.ManagerFarmInstaller>();
         binder.Bind<Managers.ManagersHudButton>().ToInterfaces();
         binder.Bind<FarmsHudButton>().ToInterfaces();
-        binder.BindMethod(r => new Managers.Slots.FarmManagerSlotPlaces(r.Resolve<FarmView>())).ToInterfaces();
         binder.Install(new Managers.ManagerViewsInstaller(EngineContext.Require.Stage.Canvas));
         binder.Bind<Managers.Chests.ChestSound>().ToInterfaces();
         binder.Install<StatsInstaller>();

@@ -101,7 +101,7 @@ public sealed class ConfigInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>(), r.Resolve<GameLoop>())).ToInterfacesAndSelf();
+        binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>())).ToInterfacesAndSelf();
         binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
@@ -114,6 +114,7 @@ public sealed class ConfigInstaller : Installer
         binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestsConfig>("chests")).ToInterfaces();
         binder.Instance(LinksConfig.Load());
+        binder.BindMethod(r => Merge.Items.MergeItemsSpriteConfig.Load(r.Resolve<AssetStore>())).ToInterfaces();
     }
 }
 

@@ -34,13 +34,34 @@ using HostFacts = Quillmead.Engine.HostFacts;
 
 namespace Quillmead.Game.Shell.Startup;
 
-/// <summary>The first scene: the consent flow, then the root scene.</summary>
-public sealed class InitSceneInstaller : Installer
+/// <summary>The first scene: the consent flow over the title picture, then the root scene.</summary>
+public sealed class InitSceneInstaller(Scene scene) : Installer
 {
     public override void Install(Binder binder)
     {
         // The privacy prompt opens the root scene when the consent flow completes.
         binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
+        binder.BindMethod(r => new InitBackdrop(scene, r.Resolve<SceneManager>())).NonLazy();
+    }
+}
+
+/// <summary>The title picture behind the age check and the privacy choices at start, until the loading screen takes over.</summary>
+/// <remarks>The first scene stays open under the game, so the picture goes as soon as the loading screen shows.</remarks>
+public sealed class InitBackdrop : IDisposable
+{
+    private readonly TitleSceneryView _view;
+    private readonly IDisposable _loading;
+
+    public InitBackdrop(Scene scene, SceneManager scenes)
+    {
+        _view = scene.Canvas.Add(TitleSceneryView.Create());
+        _loading = scenes.Changed.Where(change => change.Loaded && change.Scene.Index == (int)SceneIndex.LoadingScreen).Take(1).Subscribe(_ => _view.Dispose());
+    }
+
+    public void Dispose()
+    {
+        _loading.Dispose();
+        _view.Dispose();
     }
 }
 

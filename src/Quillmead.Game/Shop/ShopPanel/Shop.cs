@@ -129,19 +129,19 @@ public sealed class ConsumablePackageView : Node
     public string Price { get => _price.Text; set => _price.Text = value; }
 }
 
-/// <summary>One section of the shop: its title over a row of cards.</summary>
+/// <summary>One section of the shop: its title over its cards, three to a row or one a row.</summary>
 public sealed class ShopCategoryView : Column
 {
     private readonly LiveLabel _title;
 
-    public ShopCategoryView(ShopCategoryType category, Func<string> title, Vector2? cardSize = null)
+    public ShopCategoryView(ShopCategoryType category, Func<string> title, Vector2? cardSize = null, int columns = 3)
         : base("Category" + category)
     {
         Category = category;
         Spacing = Theme.SpaceSmall;
         CrossAlign = Align.Center;
         _title = Add(Kit.Heading(title));
-        ContentParent = Add(new Grid(3, cardSize ?? ShopCard.Size, "Cards") { Spacing = Theme.SpaceSmall });
+        ContentParent = Add(new Grid(columns, cardSize ?? ShopCard.Size, "Cards") { Spacing = Theme.SpaceSmall });
     }
 
     public ShopCategoryType Category { get; }
@@ -168,9 +168,10 @@ public sealed class ShopPanelView : PanelView
         [
             new ShopCategoryView(ShopCategoryType.SuperCash, () => localization.GetTranslation("Shop.SuperCash")),
             new ShopCategoryView(ShopCategoryType.InstantCash, () => localization.GetTranslation("Shop.InstantCash")),
-            new ShopCategoryView(ShopCategoryType.Chest, () => localization.GetTranslation("Shop.Chests"), ChestPackageView.CardSize),
+            new ShopCategoryView(ShopCategoryType.Chest, () => localization.GetTranslation("Shop.Chests"), ChestPackageView.CardSize, columns: 1),
         ];
         _scroll = Kit.ScrollList(1100, [.. Categories]);
+        _scroll.Content.Add(new ListEnd(_scroll, Categories));
         // The player's balances, as in the farm's own bar, so that what a card costs can be read against what is there.
         ResourcesHudParent = new UI.Resources.ResourcesHudView { Name = "ShopResourceBar", Size = new Vector2(2 * UI.Resources.ResourcesHudItemView.ItemSize.X + 80, UI.Resources.ResourcesHudView.DefaultHeight) };
         Build(Kit.Title(() => localization.GetTranslation("Shop.Title")), Kit.Column(ResourcesHudParent, Kit.Well(_scroll)));
@@ -184,6 +185,20 @@ public sealed class ShopPanelView : PanelView
 
     public ShopCategoryView GetCategoryView(ShopCategoryType category) =>
         Categories.FirstOrDefault(c => c.Category == category) ?? throw new KeyNotFoundException($"The shop has no {category} section.");
+
+    /// <summary>Room under the last section shown, so that the list can bring even that one to its top, as it does the others.</summary>
+    private sealed class ListEnd(ScrollView scroll, IReadOnlyList<ShopCategoryView> sections) : Node("ListEnd")
+    {
+        public override Vector2 PreferredSize
+        {
+            get
+            {
+                if (sections.LastOrDefault(s => s.Active) is not { } last || scroll.Content is not LayoutGroup list)
+                    return Vector2.Zero;
+                return new Vector2(0, MathF.Max(0, scroll.Height - last.PreferredSize.Y - list.Spacing - list.Padding.Bottom));
+            }
+        }
+    }
 
     /// <summary>Glides the list so that the section's top meets the top of the view.</summary>
     public void ScrollToCategory(ShopCategoryType category)

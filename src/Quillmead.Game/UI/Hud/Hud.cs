@@ -72,6 +72,7 @@ public sealed class HudView : Node
 {
     public static readonly Vector2 BottomButtonSize = new(244, 118);
     public static readonly Vector2 RoundButtonSize = new(116, 116);
+    private const float BottomLabelText = 40;
 
     public HudView()
         : base("Hud")
@@ -120,6 +121,15 @@ public sealed class HudView : Node
         else
         {
             button = Kit.Button(feature.Color, feature.Label, feature.Icon, BottomButtonSize);
+
+            // Four buttons share the screen's width, so their labels get all the room the icon leaves, at one size for all
+            // that fit: a long name such as a countdown shrinks a little instead of a lot.
+            button.Content.Padding = new Padding(14, 10);
+            button.Content.Spacing = 6;
+            if (button.Icon is { } icon)
+                icon.Size = new Vector2(BottomButtonSize.Y * 0.5f);
+            if (button.Label is { } label)
+                label.FontSize = BottomLabelText;
         }
 
         var view = new HudButtonView(button) { Name = $"Hud{feature.Slot}" };

@@ -111,10 +111,14 @@ public sealed class RateUsPanelView : PanelView
         var plate = new Node("SuperCashPlate") { Size = new Vector2(460, 110) };
         plate.Add(Kit.Face(Theme.Plate, Vector2.Zero, Theme.RadiusPlate)).Anchoring = Anchoring.Fill();
         plate.Add(_superCashText).Anchoring = Anchoring.Fill(20, 8, 20, 8);
-        _rewardContent = Kit.Column(new Rewards.RewardPicture("ui/icons/super-cash", 300), Kit.Body(() => Localization.Translate("RateUs.RewardBody")), plate);
+        _rewardContent = Kit.Column(new RewardPicture("ui/icons/super-cash", 300), Kit.Body(() => Localization.Translate("RateUs.RewardBody")), plate);
         _rewardContent.Name = "RewardContent";
+
+        // Both contents take the panel's width, so that their text wraps to it and not to the picture's.
+        _rewardContent.Layout.Stretch = true;
         _simpleContent = Kit.Column(Kit.Picture("ui/icons/star", new Vector2(260)), Kit.Body(() => Localization.Translate("RateUs.Body")));
         _simpleContent.Name = "SimpleContent";
+        _simpleContent.Layout.Stretch = true;
         YesButton = Kit.PrimaryButton(() => Localization.Translate("RateUs.Yes"), "ui/icons/star");
         YesButton.Name = "YesButton";
         NoButton = Kit.BlueButton(() => Localization.Translate("RateUs.No"));

@@ -63,28 +63,34 @@ public sealed record ResourcePropertyMapping(ResourceHudType Type, string LocaKe
 public sealed record FarmResourcePropertyMapping(int FarmId, List<ResourcePropertyMapping> FarmResources);
 
 /// <summary>The name and icon of a resource on the farm being played.</summary>
+/// <remarks>A farm's own resource, such as its cash, takes the given farm's name and icon; without a farm, the farm being played's.</remarks>
 public interface IResourceViewPropertyProvider
 {
-    string GetResourceTypeName(ResourceHudType type);
+    string GetResourceTypeName(ResourceHudType type, int? farmId = null);
 
-    string GetResourceSprite(ResourceHudType type);
+    string GetResourceSprite(ResourceHudType type, int? farmId = null);
 }
 
 /// <param name="currentFarmId">The id of the farm being played.</param>
 public sealed class ResourceViewPropertyProvider(ResourcesHudConfig config, Func<int> currentFarmId) : IResourceViewPropertyProvider
 {
-    public string GetResourceTypeName(ResourceHudType type) => Localization.Translate(Mapping(type).LocaKey);
+    public string GetResourceTypeName(ResourceHudType type, int? farmId = null) => Localization.Translate(Mapping(type, farmId).LocaKey);
 
-    public string GetResourceSprite(ResourceHudType type) => Mapping(type).Sprite;
+    public string GetResourceSprite(ResourceHudType type, int? farmId = null) => Mapping(type, farmId).Sprite;
 
-    private ResourcePropertyMapping Mapping(ResourceHudType type) =>
-        config.IsFarmSpecificResource(type) ? config.Get(currentFarmId(), type) : config.Get(type);
+    private ResourcePropertyMapping Mapping(ResourceHudType type, int? farmId) =>
+        config.IsFarmSpecificResource(type) ? config.Get(farmId ?? currentFarmId(), type) : config.Get(type);
 }
 
 /// <summary>One item of the bar: icon, name above the amount on a dark plate, a boost multiplier and a plus button.</summary>
 public sealed class ResourcesHudItemView : Node
 {
     public static readonly Vector2 ItemSize = new(238, 104);
+    private const float TextLeft = 85;
+    private const float TextWidth = 146;
+
+    /// <summary>Where the amount ends while the plus button shows, so that the button never covers its last digits.</summary>
+    private const float TextWidthBesidePlus = 108;
     private static readonly SKColor BoostedPlate = new(0x7a, 0x2a, 0x8c, 0xe8);
     private readonly SpriteNode _icon;
     private readonly Label _name;
@@ -100,13 +106,13 @@ public sealed class ResourcesHudItemView : Node
         _background = Add(new ShapeNode(Theme.Plate, default, ItemSize.Y / 2) { Anchoring = Anchoring.Fill(20, 8, 0, 8), Outline = Theme.Outline, OutlineWidth = 4 });
         _icon = Add(new SpriteNode(null, new Vector2(80), "Icon") { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(40, 0)) });
         var text = new TextStyle { FontSize = 26, Bold = true, Color = new SKColor(0xff, 0xe8, 0xc0), Align = TextAlign.Left, MinimumScale = 1 };
-        _name = Add(new Label("", text, new Vector2(146, 30)) { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(158, 20)) });
-        _amount = Add(new Label("", Theme.OnColour(40) with { Align = TextAlign.Left, MinimumScale = 0.6f }, new Vector2(146, 46))
-        {
-            Anchoring = Anchoring.At(Anchoring.Left, new Vector2(158, -14)),
-        });
-        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(84, 40), 20) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-30, -2)) });
-        _multiplier = _multiplierPlate.Add(new Label("", Theme.OnColour(26) with { MinimumScale = 1 }, new Vector2(80, 36)) { Anchoring = Anchoring.At(Anchoring.Center) });
+        _name = Add(new Label("", text, new Vector2(TextWidth, 30)) { Anchoring = Anchoring.At(Anchoring.Left, new Vector2(TextLeft + TextWidth / 2, 16)) });
+        _amount = Add(new Label("", Theme.OnColour(40) with { Align = TextAlign.Left, MinimumScale = 0.6f }, new Vector2(TextWidth, 46)));
+        PlaceAmount(TextWidth);
+
+        // The boost tag hangs over the item's top edge, but no further than the bar's own top, which is the screen's edge.
+        _multiplierPlate = Add(new ShapeNode(Theme.Red, new Vector2(76, 36), 18) { Outline = Theme.Outline, OutlineWidth = 3, Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-24, -8)) });
+        _multiplier = _multiplierPlate.Add(new Label("", Theme.OnColour(26) with { MinimumScale = 0.92f }, new Vector2(72, 32)) { Anchoring = Anchoring.At(Anchoring.Center) });
         Button = Add(new ReactiveButton(new ShapeNode(Theme.Green, new Vector2(48), 0) { Ellipse = true, Outline = Theme.Outline, OutlineWidth = 4 }, new Vector2(48), "Plus")
         {
             Anchoring = Anchoring.At(Anchoring.BottomRight, new Vector2(-18, 16)),
@@ -143,6 +149,13 @@ public sealed class ResourcesHudItemView : Node
     {
         Button.Active = value;
         Button.Interactable = value;
+        PlaceAmount(value ? TextWidthBesidePlus : TextWidth);
+    }
+
+    private void PlaceAmount(float width)
+    {
+        _amount.Size = new Vector2(width, 46);
+        _amount.Anchoring = Anchoring.At(Anchoring.Left, new Vector2(TextLeft + width / 2, -16));
     }
 
     public void ResetView()
@@ -157,6 +170,9 @@ public sealed class ResourcesHudItemView : Node
 public interface IResourceHudItemSource
 {
     ResourceHudType Type { get; }
+
+    /// <summary>The farm whose resource this is when it is not the farm being played, for the item's name and icon.</summary>
+    int? FarmId => null;
 
     void Bind(ResourcesHudItemView item, IDisposer disposer);
 }
@@ -180,6 +196,7 @@ public sealed class ResourcesHudView : Node
 /// <summary>Fills a bar with the configured resources, each wired by the feature that owns it; a resource no feature supplies is left out.</summary>
 public sealed class ResourcesHudController
 {
+    /// <param name="own">Sources of this bar alone, in place of the features' own of the same resource.</param>
     public ResourcesHudController(
         ResourcesHudContextType context,
         ResourcesHudView view,
@@ -187,24 +204,30 @@ public sealed class ResourcesHudController
         IResourceViewPropertyProvider properties,
         IEnumerable<IResourceHudItemSource> sources,
         ILocalizationService localizationService,
-        IDisposer disposer)
+        IDisposer disposer,
+        OwnSources? own = null)
     {
-        var byType = sources.GroupBy(s => s.Type).ToDictionary(g => g.Key, g => g.First());
+        var byType = (own?.Sources ?? []).Concat(sources).GroupBy(s => s.Type).ToDictionary(g => g.Key, g => g.First());
         foreach (var type in config.GetVisibleResources(context))
         {
             if (!byType.TryGetValue(type, out var source))
                 continue;
             var item = view.Items.Add(new ResourcesHudItemView());
-            item.IconSprite = Kit.Sprite(properties.GetResourceSprite(type));
-            localizationService.CurrentLanguageCode.Subscribe(_ => item.ResourceName = properties.GetResourceTypeName(type)).AddTo(disposer);
+            var farmId = source.FarmId;
+            item.IconSprite = Kit.Sprite(properties.GetResourceSprite(type, farmId));
+            localizationService.CurrentLanguageCode.Subscribe(_ => item.ResourceName = properties.GetResourceTypeName(type, farmId)).AddTo(disposer);
             source.Bind(item, disposer);
             disposer.OnDisposal(item.Dispose);
         }
     }
 
+    /// <summary>The sources that one bar shows instead of the features' own.</summary>
+    public sealed record OwnSources(IReadOnlyList<IResourceHudItemSource> Sources);
+
     /// <summary>Makes the bar of a context over a view, for the scope that asks.</summary>
     public sealed class Factory(Engine.Injection.IInstantiator container)
     {
-        public ResourcesHudController Create(ResourcesHudContextType context, ResourcesHudView view) => container.Instantiate<ResourcesHudController>(context, view);
+        public ResourcesHudController Create(ResourcesHudContextType context, ResourcesHudView view, params IResourceHudItemSource[] own) =>
+            own.Length == 0 ? container.Instantiate<ResourcesHudController>(context, view) : container.Instantiate<ResourcesHudController>(context, view, new OwnSources(own));
     }
 }

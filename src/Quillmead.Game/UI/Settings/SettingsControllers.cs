@@ -2,6 +2,7 @@ using Newtonsoft.Json;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
+using Quillmead.Engine.Scenes;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Services.Privacy;
@@ -30,6 +31,10 @@ public sealed class LinksConfig
 
     [JsonProperty("imprint")]
     public string Imprint { get; init; } = "https://example.com/imprint";
+
+    /// <summary>The three web pages: the only addresses that a link or a button of the game opens in the browser.</summary>
+    [JsonIgnore]
+    public IReadOnlyCollection<string> WebPages => [PrivacyPolicy, TermsAndConditions, Imprint];
 
     public static LinksConfig Load() =>
         JsonConvert.DeserializeObject<LinksConfig>(File.ReadAllText(Path.Combine(AssetPaths.Root, "config", "links.json")))
@@ -122,9 +127,9 @@ public sealed class SettingsPanelController(
         View.UserId = "ID: " + userInfoService.GenerateUserId();
         Follow(View.MusicToggle, audioService.MusicEnabled, on => audioService.MusicEnabled = on, "ui/icons/music-on", "ui/icons/music-off");
         Follow(View.SoundToggle, audioService.SoundEnabled, on => audioService.SoundEnabled = on, "ui/icons/sound-on", "ui/icons/sound-off");
-        View.PrivacyPolicyButton.OnButtonClicked.Subscribe(_ => links.Open(config.PrivacyPolicy)).AddTo(Disposer);
-        View.TermsAndConditionsButton.OnButtonClicked.Subscribe(_ => links.Open(config.TermsAndConditions)).AddTo(Disposer);
-        View.ImprintButton.OnButtonClicked.Subscribe(_ => links.Open(config.Imprint)).AddTo(Disposer);
+        View.PrivacyPolicyButton.OnButtonClicked.Subscribe(_ => LinkOpener.OpenPage(links, config.WebPages, config.PrivacyPolicy)).AddTo(Disposer);
+        View.TermsAndConditionsButton.OnButtonClicked.Subscribe(_ => LinkOpener.OpenPage(links, config.WebPages, config.TermsAndConditions)).AddTo(Disposer);
+        View.ImprintButton.OnButtonClicked.Subscribe(_ => LinkOpener.OpenPage(links, config.WebPages, config.Imprint)).AddTo(Disposer);
         View.EmailButton.OnButtonClicked.Subscribe(_ => FeedbackMail.Send(links, config)).AddTo(Disposer);
         View.RateUsButton.OnButtonClicked.Subscribe(_ => rateUs.OpenPlatformStore()).AddTo(Disposer);
         View.LanguageButton.OnButtonClicked.Subscribe(_ => languagePanel.DisplayPanel()).AddTo(Disposer);

@@ -27,8 +27,8 @@ public sealed class SettingsPanelView : PanelView
         LanguageButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Language"), "ui/icons/language", small);
         EmailButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Feedback"), null, small);
         RateUsButton = Kit.Button(Theme.Orange, () => TermStrings.RateUs, "ui/icons/star", small);
-        PrivacyPolicyButton = Kit.Button(Theme.Blue, () => TermStrings.PrivacyPolicy, null, small);
-        TermsAndConditionsButton = Kit.Button(Theme.Blue, () => TermStrings.TermsAndConditions, null, small);
+        PrivacyPolicyButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.PrivacyPolicy"), null, small);
+        TermsAndConditionsButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Terms"), null, small);
         ImprintButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Imprint"), null, small);
         DataPrivacyButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Privacy"), null, small);
         AccountDeletionButton = Kit.Button(Theme.Red, () => TermStrings.DeleteAccount, null, small);

@@ -162,6 +162,8 @@ public static class TermStrings
     public static string DeleteAccount => Term("DeleteAccount");
     public static string ConsentAccept => Term("Consent.Accept");
     public static string ConsentDecline => Term("Consent.Decline");
+    public static string ConsentLinks(string privacyPolicyUrl, string termsUrl) =>
+        WebLinks.FillLinks(Term("Consent.Links"), privacyPolicyUrl, termsUrl);
 
     /// <summary>A consent service's name for the player: the term "Consent.Service." and the id's words run together ("Video ads" reads "Consent.Service.VideoAds"), or the id itself.</summary>
     public static string ConsentServiceName(string serviceId)

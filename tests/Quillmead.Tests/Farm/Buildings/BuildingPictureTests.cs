@@ -18,7 +18,7 @@ public sealed class BuildingPictureTests
     {
         using var assets = new AssetStore(AssetPaths.Root);
         using var host = new HeadlessHost(Path.GetTempPath(), width: width, height: height);
-        var farm = FarmConfig.Load(assets, host.Loop).GetFarmSettings(1);
+        var farm = FarmConfig.Load(assets).GetFarmSettings(1);
         var area = host.Stage.World.Add(new FarmView(assets, farm)).BuildingArea;
         area.Unlocked = unlocked;
         area.UnlockCanvasView.SetUnlockCost(1e11, "", false);

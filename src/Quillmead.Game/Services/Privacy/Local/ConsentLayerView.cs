@@ -11,10 +11,14 @@ public sealed class ConsentLayerView : PanelView
 {
     private readonly Dictionary<string, SwitchToggle> _switches = [];
 
-    public ConsentLayerView(IReadOnlyList<string> services, IReadOnlyDictionary<string, bool> current)
+    /// <param name="links">The line with the links to the privacy policy and the terms.</param>
+    public ConsentLayerView(IReadOnlyList<string> services, IReadOnlyDictionary<string, bool> current, Func<string> links)
         : base(nameof(ConsentLayerView))
     {
-        var rows = new List<Node> { Kit.Body(() => TermStrings.GdprPanelContent) };
+        LinksText = Kit.Body(links);
+        LinksText.Name = "ConsentLinks";
+        LinksText.Interactive = true;
+        var rows = new List<Node> { Kit.Body(() => TermStrings.GdprPanelContent), LinksText };
         foreach (var id in services)
         {
             var toggle = Kit.Switch(current.GetValueOrDefault(id));
@@ -50,6 +54,8 @@ public sealed class ConsentLayerView : PanelView
     public event Action<ConsentResponse>? Answered;
 
     public ReactiveButton AcceptButton { get; }
+
+    public LiveLabel LinksText { get; }
 
     public ReactiveButton DenyButton { get; }
 

@@ -1,6 +1,10 @@
 using Quillmead.Engine.Graphics;
+using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Services.Analytics;
+using Quillmead.Game.Shell.Links;
+using Quillmead.Game.UI.Settings;
+using Quillmead.Game.UI.Texts;
 
 namespace Quillmead.Game.Services.Privacy.Local;
 
@@ -46,7 +50,7 @@ public interface IConsentSdk
 
 /// <summary>The consent layer of this build: drawn by the game, asks only while no decision is stored, contacts nobody.</summary>
 /// <remarks>It runs in its TCF variant, so the settings panel can show it again.</remarks>
-public sealed class LocalConsentSdk(Stage stage, IDataPrivacyService service, IDataPrivacyConfig config) : IConsentSdk
+public sealed class LocalConsentSdk(Stage stage, IDataPrivacyService service, IDataPrivacyConfig config, LinksConfig pages, ILinkOpener links) : IConsentSdk
 {
     private bool? _personalized;
 
@@ -74,8 +78,9 @@ public sealed class LocalConsentSdk(Stage stage, IDataPrivacyService service, ID
     {
         Layer?.Parent?.Remove(Layer);
         var stored = Services.ToDictionary(id => id, service.GetConsentStatus);
-        var layer = new ConsentLayerView(Services, stored);
+        var layer = new ConsentLayerView(Services, stored, () => TermStrings.ConsentLinks(pages.PrivacyPolicy, pages.TermsAndConditions));
         Layer = layer;
+        var linkClicks = layer.LinksText.OpenLinks(links, pages.WebPages);
         layer.Answered += response =>
         {
             _personalized = response.Interaction switch
@@ -84,6 +89,7 @@ public sealed class LocalConsentSdk(Stage stage, IDataPrivacyService service, ID
                 UserInteraction.DenyAll => false,
                 _ => response.Consents.FirstOrDefault(c => c.TemplateId == config.AdMediationServiceId)?.Status ?? false,
             };
+            linkClicks.Dispose();
             layer.Parent?.Remove(layer);
             Layer = null;
             dismissed(response);
