@@ -190,7 +190,7 @@ public sealed class ShippedTablesTests
     }
 
     [Fact]
-    public void Every_base_level_of_the_second_farm_is_minutes_of_what_its_field_earns()
+    public void Every_base_level_and_the_animals_of_the_second_farm_are_within_reach_of_what_its_field_earns()
     {
         // A field of six units at base level b reaches level b + 5; the next base level must cost no more than a few
         // minutes of what such a field's top unit earns, or the farm stands still with nothing to buy.
@@ -210,6 +210,12 @@ public sealed class ShippedTablesTests
                 var seconds = area.GetNextBaseLevelUpgradeCost(baseLevel) / income;
                 Assert.True(seconds <= 600, $"{area.GetType().Name}: base level {baseLevel + 1} costs {seconds:0} s of a level-{baseLevel + 5} unit");
             }
+
+            // Past its last listed base level the field holds seven tiles, up to level 22: the animals' area and each
+            // further base level must then be a couple of hours of its top unit, or the farm's last steps are out of reach.
+            double[] late = [data.GetAnimalsData(2).GetAreaUnlockCost(), area.GetNextBaseLevelUpgradeCost(16)];
+            foreach (var cost in late)
+                Assert.InRange(cost / stats.GetStat(total, 22), 600, 2 * 3600);
         }
     }
 

@@ -223,8 +223,24 @@ public sealed class AnalyticsPlaytests : IDisposable
     private string CacheFolder => Path.Combine(_folder, "analytics");
 
     private List<string> CachedIds() => Directory.Exists(CacheFolder)
-        ? [.. Directory.GetFiles(CacheFolder, "*.evtcache2").SelectMany(f => File.ReadAllLines(f).Skip(1)).Select(l => (string)JObject.Parse(l)["EventId"]!)]
+        ? [.. Directory.GetFiles(CacheFolder, "*.evtcache2").SelectMany(BatchIds)]
         : [];
+
+    /// <summary>The event ids of a batch on disk, or none when the running game sent and deleted it after it was listed.</summary>
+    private static IEnumerable<string> BatchIds(string file)
+    {
+        string[] lines;
+        try
+        {
+            lines = File.ReadAllLines(file);
+        }
+        catch (IOException)
+        {
+            return [];
+        }
+
+        return lines.Skip(1).Select(l => (string)JObject.Parse(l)["EventId"]!);
+    }
 
     /// <summary>The event file of the batch whose meta file counts a failed upload.</summary>
     private string? FailedBatch() => Directory.GetFiles(CacheFolder, "*.evtcache2meta")

@@ -14,9 +14,14 @@ public sealed record BalancingCurves
     /// <summary>Rows of each unit price table; past them the game's own growth factors take over.</summary>
     public int UnitCostRows { get; init; } = 8192;
 
-    /// <summary>A unit's output per second at levels 1, 2, …; every area of the plain farm works at this pace.</summary>
+    /// <summary>
+    /// A unit's output per second at levels 1, 2, …; every area of the plain farm works at this pace. Level 10 pays the
+    /// sixth base level within minutes; level 16, the top of a field of eight tiles at base level 9, earns the tenth
+    /// base level in about an hour, so the late first farm isn't a long wait, and the second farm still comes after
+    /// half a day.
+    /// </summary>
     public IReadOnlyList<double> OutputPerSecond { get; init; } =
-        [8, 22, 60, 170, 600, 5e3, 6e4, 2e5, 5e5, 1.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 4e10, 3e11, 5e12];
+        [8, 22, 60, 170, 600, 5e3, 6e4, 2e5, 7e5, 2.5e6, 1e7, 6e7, 2e8, 8e8, 1e10, 6e10, 6e11, 5e12];
 
     /// <summary>Past the authored levels, output grows by this many powers of ten per level…</summary>
     public double DecadesPerLevelBeyond { get; init; } = 1.0;
@@ -28,11 +33,13 @@ public sealed record BalancingCurves
     /// The exotic farm's own output per level. Its base levels cost what the plain farm's do but end at level 15,
     /// and past its unit table the game's growth per purchase climbs steeply from about level 17: the output keeps
     /// ahead of both, so that each base level and each unit stays a few minutes of income or less.
-    /// From level 20 the prices barely rise until the field is full, so the output only a little more than doubles
-    /// per level there: the last levels come one purchase at a time instead of all at once.
+    /// Levels 20 and 21 come one purchase at a time while the seventh tile opens. Level 22 is the top of a field of
+    /// seven tiles at the last listed base level, and from there the animals' area and each further base level cost
+    /// 1e48: a field topped by level 22 earns that in under two hours, and each level after it a few times faster, so
+    /// the farm climbs on by base levels to the top of its price growth (level 26) within its first day.
     /// </summary>
     public IReadOnlyList<double> ExoticOutputPerSecond { get; init; } =
-        [10, 139, 1.93e3, 2.7e4, 3.7e5, 5.2e6, 7.2e7, 1e9, 1.4e10, 1.9e11, 2.7e12, 3.7e13, 5.2e14, 7.2e15, 1e17, 6e17, 4e18, 5e21, 6.3e23, 8e24, 1.8e25, 5e25, 1.2e26];
+        [10, 139, 1.93e3, 2.7e4, 3.7e5, 5.2e6, 7.2e7, 1e9, 1.4e10, 1.9e11, 2.7e12, 3.7e13, 5.2e14, 7.2e15, 1e17, 6e17, 4e18, 5e21, 6.3e23, 8e24, 1.8e25, 1.5e44, 5e44, 1.5e45];
 
     /// <summary>Past its authored levels, the exotic output grows by this many powers of ten per level.</summary>
     public double ExoticDecadesPerLevelBeyond { get; init; } = 1.0;
@@ -45,6 +52,12 @@ public sealed record BalancingCurves
 
     /// <summary>Animals open late: their level 1 works like the first unit level that earns the area's price in this many seconds.</summary>
     public double AnimalUnlockPaybackSeconds { get; init; } = 300;
+
+    /// <summary>
+    /// From there an animal's output grows by this many powers of ten per level, gentler than the crops': the animals
+    /// are the late farm's own ladder of cheap steps, and the carriers' pace caps what they add to the income anyway.
+    /// </summary>
+    public double AnimalDecadesPerLevel { get; init; } = 0.5;
 
     /// <summary>Plant and animal cycles: first length, growth per level and longest length, in seconds.</summary>
     public (double Start, double Step, double Max) PlantCycle { get; init; } = (2, 0.1, 6);

@@ -244,8 +244,9 @@ public sealed class BalancingTables(BalancingCurves curves)
             return level - 1;
         }
 
-        public double Output(double level, Area area) =>
-            curves.Output(area == Area.Animals ? level + AnimalLevelOffset() : level, exotic);
+        public double Output(double level, Area area) => area == Area.Animals
+            ? curves.Output(1 + AnimalLevelOffset(), exotic) * Math.Pow(10, curves.AnimalDecadesPerLevel * (level - 1))
+            : curves.Output(level, exotic);
 
         public TParam Production<TParam>(int level, Area area)
             where TParam : ProductionLevelRow, new()

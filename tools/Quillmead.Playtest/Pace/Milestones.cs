@@ -19,6 +19,7 @@ public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, 
         new(Names.Animals, TimeSpan.FromHours(6), TimeSpan.FromHours(12)),
         new(Names.SecondFarm, TimeSpan.FromHours(12), TimeSpan.FromHours(24)),
         new(Names.SecondFarmLevel6, TimeSpan.Zero, TimeSpan.FromMinutes(20), Names.SecondFarm),
+        new(Names.SecondFarmAnimals, TimeSpan.FromHours(2), TimeSpan.FromHours(8), Names.SecondFarm),
     ];
 
     public static class Names
@@ -32,6 +33,7 @@ public sealed record Milestone(string Name, TimeSpan Earliest, TimeSpan Latest, 
         public const string Animals = "Animals";
         public const string SecondFarm = "Second farm";
         public const string SecondFarmLevel6 = "Level 6 on the second farm";
+        public const string SecondFarmAnimals = "Animals on the second farm";
     }
 
     /// <summary>How a run stands against this milestone, given when each milestone was reached and how long it played.</summary>

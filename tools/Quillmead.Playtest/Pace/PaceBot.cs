@@ -37,6 +37,9 @@ public sealed record PaceOptions
     /// <summary>The stored savegame to start from (by its name in the savegames panel), or a new game.</summary>
     public string? From { get; init; }
 
+    /// <summary>The waits for the next goal that count as late: those that start this many seconds after the start or later.</summary>
+    public double LateGoalSeconds { get; init; } = 3600;
+
     /// <summary>The bot keeps this many seconds apart between samples of the area levels.</summary>
     public double SampleSeconds { get; init; } = 30;
 
@@ -53,6 +56,9 @@ public sealed record PaceOptions
 /// <summary>One sample of the farm: the areas' highest levels, the cash, and the cash earned per second since the last sample.</summary>
 public sealed record PaceSample(double Seconds, int[] Levels, double Cash, double Income);
 
+/// <summary>A stretch of play between one goal reached and the next: a level, a base level, a tile, a building, an area or a farm.</summary>
+public sealed record GoalWait(TimeSpan From, TimeSpan Length, int FarmId, string Next, bool Late);
+
 /// <summary>What a pace run measured.</summary>
 public sealed record PaceReport(
     TimeSpan Played,
@@ -64,8 +70,16 @@ public sealed record PaceReport(
     TimeSpan SecondFarmLongestIdleAt,
     IReadOnlyDictionary<string, double> BottleneckShares,
     string Fields,
+    IReadOnlyList<GoalWait> GoalWaits,
     bool FromSavegame = false)
 {
+    /// <summary>What the wait still open as the run ends waits for.</summary>
+    public const string EndOfRun = "the end of the run";
+
+    /// <summary>The longest waits for the next goal, longest first.</summary>
+    public IEnumerable<GoalWait> LongestGoalWaits(bool late, int count) =>
+        GoalWaits.Where(w => w.Late == late).OrderByDescending(w => w.Length).Take(count);
+
     /// <summary>A run from a stored savegame judges only the milestones measured from a step it played to.</summary>
     public IReadOnlyList<MilestoneVerdict> Verdicts =>
         [.. Milestone.All.Where(m => !FromSavegame || m.Since is not null).Select(m => m.Judge(Reached, Played))];
@@ -94,6 +108,9 @@ public sealed class PaceBot
     private readonly Dictionary<string, TimeSpan> _reached = [];
     private readonly List<PaceSample> _samples = [];
     private readonly double[] _bottleneckSeconds = new double[3];
+    private readonly List<GoalWait> _goalWaits = [];
+    private string _goals = "";
+    private double _lastGoalAt;
     private double _earned;
     private double _now;
 
@@ -190,6 +207,8 @@ public sealed class PaceBot
         }
 
         _game.AssertClean();
+        if (_goals.Length > 0 && _now > _lastGoalAt)
+            _goalWaits.Add(new GoalWait(TimeSpan.FromSeconds(_lastGoalAt), TimeSpan.FromSeconds(_now - _lastGoalAt), FarmId, PaceReport.EndOfRun, _lastGoalAt >= _options.LateGoalSeconds));
         var fields = string.Join(Environment.NewLine, s_areas.Select(a => Area(a)).Select(a =>
             $"  {a.Area,-12} base level {a.BaseLevel}, highest {a.HighestLevelUnlocked}, {a.MergeItems.Count} units on {a.PurchasedMergeTiles.Count} tiles, "
             + $"levels [{string.Join(' ', a.MergeItems.Select(u => u.Level).Order())}], {a.LifetimePurchasedItems} bought"));
@@ -199,7 +218,7 @@ public sealed class PaceBot
             _game.SavePng(picture);
         return new PaceReport(
             TimeSpan.FromSeconds(_now), _reached, _samples, TimeSpan.FromSeconds(longestIdle), TimeSpan.FromSeconds(longestIdleAt),
-            TimeSpan.FromSeconds(secondIdle), TimeSpan.FromSeconds(secondIdleAt), shares, fields, _options.From is not null);
+            TimeSpan.FromSeconds(secondIdle), TimeSpan.FromSeconds(secondIdleAt), shares, fields, _goalWaits, _options.From is not null);
     }
 
     /// <summary>Runs frames for a stretch of game time, counting which stage held the farm back meanwhile.</summary>
@@ -235,6 +254,36 @@ public sealed class PaceBot
             Reach(Milestone.Names.SecondFarmLevel6);
         if (Farm.BuildingArea.Unlocked)
             Reach(Milestone.Names.BuildingArea);
+        NoteGoals();
+    }
+
+    /// <summary>Notes the wait since the last goal whenever the farm gains something the player worked towards.</summary>
+    private void NoteGoals()
+    {
+        var farm = Farm;
+        var buildings = farm.BuildingArea.Unlocked ? farm.BuildingArea.BuildingPoolSavegame.BuildingSavegames.Select(b => b.Level).ToList() : [];
+        var parts = new List<(string What, string Value)> { ("the next farm", FarmId.ToString(CultureInfo.InvariantCulture)), ("the building area", farm.BuildingArea.Unlocked.ToString()) };
+        foreach (var area in s_areas)
+        {
+            var save = Area(area);
+            parts.Add(($"a {area} level", save.HighestLevelUnlocked.ToString(CultureInfo.InvariantCulture)));
+            parts.Add(($"a {area} base level", save.BaseLevel.ToString(CultureInfo.InvariantCulture)));
+            parts.Add(($"a {area} tile", save.PurchasedMergeTiles.Count.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        parts.Add(("a building", string.Join(' ', buildings)));
+        var goals = string.Join(';', parts.Select(p => p.Value));
+        if (goals == _goals)
+            return;
+        var before = _goals.Split(';');
+        var next = _goals.Length == 0 ? "the start" : parts.Where((p, i) => i >= before.Length || before[i] != p.Value).Select(p => p.What).FirstOrDefault() ?? "";
+        if (_goals.Length > 0)
+        {
+            _goalWaits.Add(new GoalWait(TimeSpan.FromSeconds(_lastGoalAt), TimeSpan.FromSeconds(_now - _lastGoalAt), FarmId, next,
+                _lastGoalAt >= _options.LateGoalSeconds));
+        }
+
+        (_goals, _lastGoalAt) = (goals, _now);
     }
 
     /// <summary>Makes the one gesture of this second, if there is anything worth doing; true if it did.</summary>
@@ -284,7 +333,7 @@ public sealed class PaceBot
             {
                 Tap(unlock);
                 if (area == GameAreaType.Animals)
-                    Reach(Milestone.Names.Animals);
+                    Reach(FarmId == 1 ? Milestone.Names.Animals : Milestone.Names.SecondFarmAnimals);
                 return true;
             }
         }

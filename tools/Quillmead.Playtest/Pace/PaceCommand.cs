@@ -17,6 +17,12 @@ public static class PaceCommand
     /// <summary>The longest the bot may stand idle in its first two hours on the second farm.</summary>
     public static readonly TimeSpan SecondFarmLongestIdleAllowed = TimeSpan.FromMinutes(4);
 
+    /// <summary>The longest a player may wait for the next goal (a level, a base level, a tile, a building, an area, a farm) in the first hour…</summary>
+    public static readonly TimeSpan EarlyGoalWaitAllowed = TimeSpan.FromMinutes(15);
+
+    /// <summary>…and after it, until the last step there is to take: the end of a run counts as no goal.</summary>
+    public static readonly TimeSpan LateGoalWaitAllowed = TimeSpan.FromMinutes(75);
+
     public static int Run(string[] args)
     {
         var minutes = 30.0;
@@ -71,7 +77,10 @@ public static class PaceCommand
             Console.WriteLine($"FAILED: the bot stood idle on the second farm for {Milestone.Format(report.SecondFarmLongestIdle)}");
         foreach (var verdict in failed)
             Console.WriteLine($"FAILED: {verdict.Milestone.Name}");
-        return failed.Count > 0 || idleTooLong ? 1 : 0;
+        var waitedTooLong = report.GoalWaits.Where(w => w.Next != PaceReport.EndOfRun && w.Length > (w.Late ? LateGoalWaitAllowed : EarlyGoalWaitAllowed)).ToList();
+        foreach (var wait in waitedTooLong)
+            Console.WriteLine($"FAILED: the bot waited {Milestone.Format(wait.Length)} from {Milestone.Format(wait.From)} for {wait.Next}");
+        return failed.Count > 0 || idleTooLong || waitedTooLong.Count > 0 ? 1 : 0;
     }
 
     public static void Print(PaceReport report)
@@ -99,6 +108,15 @@ public static class PaceCommand
         {
             Console.WriteLine($"Longest wait with nothing to do in the first 2 h on the second farm: {Milestone.Format(report.SecondFarmLongestIdle)} "
                 + $"({Milestone.Format(report.SecondFarmLongestIdleAt)} after arriving; at most {Milestone.Format(SecondFarmLongestIdleAllowed)})");
+        }
+
+        foreach (var late in new[] { false, true })
+        {
+            Console.WriteLine(late
+                ? $"Longest waits for the next goal later on (at most {Milestone.Format(LateGoalWaitAllowed)}):"
+                : $"Longest waits for the next goal in the first hour (at most {Milestone.Format(EarlyGoalWaitAllowed)}):");
+            foreach (var wait in report.LongestGoalWaits(late, late ? 6 : 3))
+                Console.WriteLine($"  {Milestone.Format(wait.Length),12}  from {Milestone.Format(wait.From)} on farm {wait.FarmId}, until {wait.Next}");
         }
 
         Console.WriteLine("Bottleneck shares: " + string.Join(", ", report.BottleneckShares.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Key} {s.Value:P0}"))));
