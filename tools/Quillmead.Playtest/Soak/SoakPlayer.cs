@@ -6,6 +6,7 @@ using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Settings;
@@ -350,11 +351,13 @@ public sealed class SoakPlayer : IDisposable
             return;
         // What the press meets at the moment it lands; a moment later the way may be clear again.
         var landed = _game.Host.Input.HitTest(_game.ScreenPositionOf(settings));
+        var onShow = IsUnder<VideoCardView>(landed);
         _game.Click(settings).Wait(0.5);
         if (_game.Find<SettingsPanelView>() is not { IsActiveInHierarchy: true } panel)
         {
-            // Something of the game's own may have come up over the farm meanwhile (a popup, a show); a dead button can't.
-            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying || _game.Find<Quillmead.Game.Shop.Ads.Local.VideoCardView>() is { IsActiveInHierarchy: true })
+            // Something of the game's own may have come up over the farm meanwhile (a popup, a show), or a show that has
+            // ended since took the press; a dead button can't.
+            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying || _game.Find<VideoCardView>() is { IsActiveInHierarchy: true } || onShow)
                 return;
             throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the press landed on {Describe(landed)}, the panel stack holds {StackedPanels()}.");
         }
@@ -400,6 +403,18 @@ public sealed class SoakPlayer : IDisposable
         if (_game.Host.Input.Blocked)
             throw new SoakFailure(_action, "Input stays blocked with every panel closed.");
         CheckAlways();
+    }
+
+    private static bool IsUnder<T>(Node? node)
+        where T : Node
+    {
+        for (; node is not null; node = node.Parent)
+        {
+            if (node is T)
+                return true;
+        }
+
+        return false;
     }
 
     /// <summary>A node and the panel it belongs to, if any: which of two panels covers the other.</summary>
