@@ -216,20 +216,37 @@ public sealed class ShopHudButton(IShopModel shop, IChestBundleModelPool chests)
     }
 }
 
-/// <summary>One bubble per offer in a row under the resource bar on the left; a bubble shows while its offer is on sale.</summary>
+/// <summary>
+/// One bubble per offer in a row under the resource bar; a bubble shows while its offer is on sale. A window wide enough
+/// to hold the row beside the farm puts it at the far left, over the scenery. A narrow one starts it right of the loading
+/// yard, where the farm opens with the tree line under the row: the road, its loading vehicles and the market stay clear.
+/// </summary>
 public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
     : Engine.Injection.IInitializable
 {
+    /// <summary>The farm's play area in canvas units, as wide as the reference canvas.</summary>
+    private const float FarmWidth = 1080;
+
+    /// <summary>Where the row starts in a narrow window: from the farm's left edge, past the loading vehicles.</summary>
+    public const float NarrowLeft = 190;
+
     private static float ResourcesHudHeight => UI.Resources.ResourcesHudView.DefaultHeight;
 
     public Row? Row { get; private set; }
 
+    /// <summary>The row's left edge in canvas units for a canvas of the given width, wide enough for this many bubbles.</summary>
+    public static float Left(float canvasWidth, int bubbles)
+    {
+        var margin = (canvasWidth - FarmWidth) / 2;
+        var widest = bubbles * (OfferBubbleView.Diameter + Theme.SpaceTight);
+        return margin >= widest + 40 ? 20 : Math.Max(0, margin) + NarrowLeft;
+    }
+
     public void Initialize()
     {
-        var row = stage.Canvas.Add(new Row { Name = "OfferBubbles", Spacing = Theme.SpaceSmall, FitContent = true, SortingOrder = 100 });
+        var row = stage.Canvas.Add(new BubbleRow(products.AllOffers.Count) { Name = "OfferBubbles", Spacing = Theme.SpaceTight, FitContent = true, SortingOrder = 100 });
         Row = row;
         row.Pivot = new Vector2(0, 1);
-        row.Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(20, -ResourcesHudHeight - 16));
         foreach (var offer in products.AllOffers)
             _ = new OfferBubbleController(offer, row, sprites, panel, localization, disposer);
         disposer.OnDisposal(() =>
@@ -237,5 +254,20 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
             if (!row.IsDisposed)
                 row.Dispose();
         });
+    }
+
+    /// <summary>The row, placed for the canvas's width whenever that changes.</summary>
+    private sealed class BubbleRow(int bubbles) : Row
+    {
+        private float _placedFor = -1;
+
+        public override void Update(float deltaTime)
+        {
+            base.Update(deltaTime);
+            if (Parent is not { } canvas || canvas.Size.X == _placedFor)
+                return;
+            _placedFor = canvas.Size.X;
+            Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(Left(_placedFor, bubbles), -ResourcesHudHeight - 16));
+        }
     }
 }

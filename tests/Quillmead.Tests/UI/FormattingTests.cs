@@ -25,6 +25,17 @@ public sealed class FormattingTests
     public void Amounts_keep_three_digits_and_take_the_largest_suffix(double amount, string text) =>
         Assert.Equal(text, NumberFormatter.MinifyFormat(amount));
 
+    [Fact]
+    public void Every_power_of_a_thousand_reads_one_of_its_own_suffix()
+    {
+        for (var k = 0; k < NumberSuffixes.KMaxNumber; k++)
+        {
+            var power = double.Parse($"1e{3 * (k + 1)}", System.Globalization.CultureInfo.InvariantCulture);
+            Assert.Equal("1" + NumberSuffixes.Suffixes[k], NumberFormatter.MinifyFormat(power));
+            Assert.Equal("1" + NumberSuffixes.Suffixes[k], NumberFormatter.MinifyFormat(Math.Pow(10, 3 * (k + 1))));
+        }
+    }
+
     [Theory]
     [InlineData(1234567, "1 234 567")]
     [InlineData(999, "999")]

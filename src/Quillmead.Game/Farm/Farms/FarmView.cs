@@ -22,7 +22,8 @@ public sealed class FarmView : Node
         Decorations = Add(FarmDecorationsTemplate.Create(assets, farm));
 
         var market = Add(FarmLook.Picture(Art("storages/market"), 1.9f, "Market"));
-        market.Position = new Vector2(4.6f, 7.75f);
+        // At the road's right end, across from the loading yard, where the vehicles stop to sell.
+        market.Position = new Vector2(4.4f, 3.4f);
         TransportStorageView = Add(FarmLook.Picture(Art("storages/transport-storage"), 1.9f, "TransportStorage"));
         TransportStorageView.Position = new Vector2(0, 2.45f);
 

@@ -35,6 +35,7 @@ public static class NumberSuffixes
 public static class NumberFormatter
 {
     private static readonly double[] Steps = BuildSteps();
+    private const double StepTolerance = 1e-12;
 
     /// <summary>Invariant digits with thousands grouped by a single space.</summary>
     public static NumberFormatInfo SpaceSeparator { get; } = BuildSpaceSeparator();
@@ -45,7 +46,9 @@ public static class NumberFormatter
         var rounded = Round(amount, 3);
         for (var k = NumberSuffixes.KMaxNumber - 1; k >= 0; k--)
         {
-            if (rounded >= Steps[k])
+            // A rounded power of a thousand may land a hair below its step in binary (1e63 does): it still takes
+            // that step's suffix, so that it reads "1aq" and not "1000ap".
+            if (rounded >= Steps[k] * (1 - StepTolerance))
                 return (rounded / Steps[k]).ToString("0.##", CultureInfo.InvariantCulture) + NumberSuffixes.Suffixes[k];
         }
 

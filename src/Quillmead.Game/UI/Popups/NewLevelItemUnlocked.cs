@@ -107,7 +107,8 @@ public sealed class NewLevelItemUnlockedPopupController(
     IDisposer disposer,
     INewLevelItemUnlockedModel model,
     INewLevelItemDisplay display,
-    ILocalizationService localizationService)
+    ILocalizationService localizationService,
+    Merge.Items.IMergeSounds? sounds = null)
     : CelebrationPopupController<NewLevelItemUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
     private static readonly Rgba Changed = new(0, 1, 0);
@@ -140,6 +141,7 @@ public sealed class NewLevelItemUnlockedPopupController(
         }
 
         Open();
+        sounds?.Play(Merge.Items.MergeSound.NewLevel);
     }
 }
 
