@@ -39,6 +39,8 @@ public sealed class SettingsTests
         game.Click(settings.LanguageButton).Wait(0.5);
         var languages = game.Find<LanguageSettingsPanelView>()!;
         Assert.True(languages.Active);
+        string[] Current() => [.. languages.Content.Children.OfType<LanguageOptionView>().Where(row => row.IsCurrent && row.Tick.IsActiveInHierarchy).Select(row => row.Name)];
+        Assert.Equal(["Language en"], Current());
         game.Click(game.Get("Language de")).Wait(0.5);
 
         Assert.False(languages.Active);
@@ -55,6 +57,14 @@ public sealed class SettingsTests
         var world = game.Host.Stage.World.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
         Assert.Contains("Freischalten", world);
         Assert.DoesNotContain("Unlock", world);
+
+        // The list marks the new language; choosing it again only closes the list.
+        game.Click(settings.LanguageButton).Wait(0.5);
+        Assert.Equal(["Language de"], Current());
+        game.Click(game.Get("Language de")).Wait(0.5);
+        Assert.False(languages.Active);
+        Assert.True(settings.Active);
+        Assert.Equal("de", game.Farm<Game.UI.Texts.ILocalizationService>().CurrentLanguageCode.CurrentValue);
     }
 
     [Fact]
