@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 using Newtonsoft.Json;
@@ -15,13 +16,16 @@ namespace Quillmead.Engine.Assets;
 /// A sprite asked for by name stays cached for the whole run. A sprite set loaded by address is counted: it stays while a
 /// handle holds it, and its sprites are disposed when the last handle is released, unless they were asked for by name
 /// before a set held them. Asked for while a set holds it, a sprite goes with the set.
-/// The store is used on the main thread; only the parsing of a batch runs on workers.
+/// A released sprite leaves a recording of its drawing in a compact binary form, and so can a sprite recorded ahead,
+/// before any set asks for it: a set reads that record back in a small part of the time that parsing the SVG takes.
+/// The store is used on the main thread; only the parsing of a batch and the recording ahead run on workers, and the
+/// records are the one thing they share.
 /// </remarks>
 public sealed class AssetStore(string root) : IDisposable
 {
     private readonly Dictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]> _released = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, byte[]> _released = new(StringComparer.Ordinal);
 
     public AssetStore()
         : this(AssetPaths.Root)
@@ -109,6 +113,41 @@ public sealed class AssetStore(string root) : IDisposable
 
     /// <summary>Whether a sprite is in memory, without loading it.</summary>
     public bool IsLoaded(string name) => _sprites.ContainsKey(name);
+
+    /// <summary>Whether a sprite's drawing is kept in its compact form, for a set to read back instead of its SVG.</summary>
+    public bool IsRecorded(string name) => _released.ContainsKey(name);
+
+    /// <summary>
+    /// Records the named sprites in their compact form on one worker thread, a file at a time, without loading them, so
+    /// that a set that asks for them later reads them as fast as it reads sprites that were released. Sprites in memory
+    /// or recorded already are skipped. Cancelling stops at the next file; the task never fails.
+    /// </summary>
+    public Task RecordAhead(IReadOnlyList<string> names, CancellationToken cancel)
+    {
+        var files = names.Distinct(StringComparer.Ordinal).Where(name => !_sprites.ContainsKey(name) && !IsRecorded(name))
+            .Select(name => (Name: name, Path: SpritePath(name))).ToArray();
+        if (files.Length == 0)
+            return Task.CompletedTask;
+        return Task.Factory.StartNew(() =>
+        {
+            foreach (var (name, path) in files)
+            {
+                if (cancel.IsCancellationRequested)
+                    return;
+                try
+                {
+                    using var picture = ParsePicture(path);
+                    using var data = picture.Serialize();
+                    // A set may have read and released the sprite meanwhile: its record is the same drawing.
+                    _released.TryAdd(name, data.ToArray());
+                }
+                catch (Exception)
+                {
+                    // Left unrecorded: the set that asks for it reads the file itself, and reports what is wrong with it.
+                }
+            }
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    }
 
     /// <summary>The names of every sprite under a folder of the art, such as "farm1/plants", in name order.</summary>
     public IReadOnlyList<string> SpriteNames(string folder)

@@ -143,6 +143,40 @@ public sealed class AssetStoreTests : IDisposable
         again.Release();
     }
 
+    /// <summary>Sprites recorded ahead are not loaded, and a set reads them from their records as it reads released ones:
+    /// the same drawing, without the files. A file that can't be read is left for the set to report; a cancelled
+    /// recording records nothing.</summary>
+    [Fact]
+    public void Sprites_recorded_ahead_are_read_from_their_records_and_draw_the_same()
+    {
+        var names = _store.SpriteNames("crops");
+        using (var fresh = new AssetStore(_root))
+        {
+            var drawn = Pixels(fresh.Sprite("crops/deep/b"));
+            using var cancelled = new CancellationTokenSource();
+            cancelled.Cancel();
+            Assert.True(Finished(_store.RecordAhead(names, cancelled.Token)));
+            Assert.DoesNotContain(names, _store.IsRecorded);
+
+            Assert.True(Finished(_store.RecordAhead([.. names, "other/missing"], CancellationToken.None)));
+            Assert.All(names, name => Assert.True(_store.IsRecorded(name) && !_store.IsLoaded(name), name));
+            Assert.False(_store.IsRecorded("other/missing"));
+
+            File.Delete(_store.SpritePath("crops/deep/b"));
+            var set = _store.BeginSet("crops", names);
+            _store.ReadInto(set, names);
+            Assert.Equal(AssetLoadStatus.Succeeded, set.Status);
+            Assert.Equal(drawn, Pixels(set["crops/deep/b"]));
+            set.Release();
+        }
+
+        var failing = _store.BeginSet("other", ["other/missing"]);
+        Assert.Throws<AssetNotFoundException>(() => _store.ReadInto(failing, ["other/missing"]));
+        failing.Release();
+    }
+
+    private static bool Finished(Task recording) => ((IAsyncResult)recording).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+
     private static byte[] Pixels(Quillmead.Engine.Graphics.Sprite sprite)
     {
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(40, 20));

@@ -4,6 +4,7 @@ using Newtonsoft.Json.Linq;
 using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shell.Startup;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Playtest.Pace;
 using SkiaSharp;
@@ -75,7 +76,8 @@ public static class GameBench
         return missed == 0 ? 0 : 1;
     }
 
-    /// <summary>The full farm, with cash enough for thousands of units more, and nothing open over it.</summary>
+    /// <summary>The full farm, with cash enough for thousands of units more, and nothing open over it. The other farm's
+    /// art has been recorded ahead too, so that what is measured next is the farm alone.</summary>
     public static Playtest StartFullFarm(int width = 540, int height = 960)
     {
         var stored = CheatSavegamesConfig.Load().CheatSavegames.Single(s => s.Name == FullFarm);
@@ -87,10 +89,16 @@ public static class GameBench
         File.WriteAllText(Path.Combine(folder, "savegame.json"), json.ToString());
         var game = Playtest.Start(folder, width, height);
         game.UntilPlaying(maxSeconds: 30);
+        var recording = Stopwatch.StartNew();
         if (!game.LeaveToFarm())
             throw new PlaytestException("The full farm did not come clear of its panels.");
         game.Wait(5);
         game.LeaveToFarm();
+        var art = game.Game.Resolve<FarmInitializer>(SceneIndex.Game).OtherFarmsArt;
+        if (!((IAsyncResult)art).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(60)))
+            throw new PlaytestException("The other farm's art was not recorded in 60 s.");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  the other farm's art was recorded ahead within {recording.Elapsed.TotalSeconds:0.00} s of the farm showing, beside its frames"));
         return game;
     }
 

@@ -15,7 +15,8 @@ namespace Quillmead.Game.Shell.Startup;
 /// <summary>
 /// Starts the current farm: sets the colour behind it, loads its art a little each frame while the loading screen shows
 /// the progress, creates the farm's child context, and one frame later takes the loading screen away. The farm's art is
-/// held until the farm is left.
+/// held until the farm is left. Once the farm is playable, the art of the player's other farms is recorded ahead in the
+/// store's compact form, so that a first switch to one of them costs no more than a switch back.
 /// </summary>
 public sealed class FarmInitializer : IInitializable
 {
@@ -56,6 +57,9 @@ public sealed class FarmInitializer : IInitializable
 
     public ISubContext? Farm { get; private set; }
 
+    /// <summary>The recording of the other farms' art, done once all of it is recorded or the farm is left.</summary>
+    public Task OtherFarmsArt { get; private set; } = Task.CompletedTask;
+
     public void Initialize()
     {
         _progressPersistence.ReleaseCurrentFarmHandle();
@@ -94,7 +98,25 @@ public sealed class FarmInitializer : IInitializable
             {
                 _progressPersistence.CurrentFarmHandle.Value = art.Handle;
                 _loadingScreen.HideLoadingScreen();
+                RecordOtherFarmsArt();
             })
             .AddTo(_disposer);
+    }
+
+    private void RecordOtherFarmsArt()
+    {
+        var current = _progressPersistence.CurrentFarmId.Value;
+        var names = Enumerable.Range(ProgressPersistence.KFirstFarmId, _progressPersistence.HighestUnlockedFarmId.Value)
+            .Where(id => id != current)
+            .SelectMany(id => _assets.SpriteNames(_config.GetFarmSettings(id).FarmAssetsConfig))
+            .ToList();
+        // Leaving the farm stops the recording at its next file; what it has recorded stays for the farm it goes to.
+        var leaving = new CancellationTokenSource();
+        _disposer.OnDisposal(() =>
+        {
+            leaving.Cancel();
+            leaving.Dispose();
+        });
+        OtherFarmsArt = _assets.RecordAhead(names, leaving.Token);
     }
 }
