@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Newtonsoft.Json.Linq;
 using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Farm.Areas;
@@ -250,6 +251,8 @@ public static class GameBench
         game.Host.Frame(Frame);
         game.Host.PointerUp(game.ScreenPositionOf(button));
         var waited = 0.0;
+        // The first switch of a run compiles the code of leaving a farm and coming to one: a cost of this run, not of the art.
+        var (compiled, compiling) = (JitInfo.GetCompiledMethodCount(), JitInfo.GetCompilationTime());
         var step = Frame;
         var (work, frames, longest) = (0.0, 0, 0.0);
         for (; frames < 60 * 30; frames++)
@@ -265,7 +268,7 @@ public static class GameBench
         if (CurrentFarm(game) == before || !game.IsPlaying)
             throw new PlaytestException("The Farms button did not take the player to the other farm.");
         if (Detail)
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  farm switch: {waited:0.000} s over {frames + 1} frames, {work:0.000} s of work, longest frame {longest * 1000:0} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  farm switch: {waited:0.000} s over {frames + 1} frames, {work:0.000} s of work, longest frame {longest * 1000:0} ms, {JitInfo.GetCompiledMethodCount() - compiled} methods compiled in {(JitInfo.GetCompilationTime() - compiling).TotalMilliseconds:0} ms"));
         game.LeaveToFarm();
         return waited;
     }

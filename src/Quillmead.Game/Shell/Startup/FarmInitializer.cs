@@ -91,6 +91,12 @@ public sealed class FarmInitializer : IInitializable
 
     private void OnFarmLoaded(ArtSetLoad art)
     {
+        var otherFarmsArt = OtherFarmsArtNames();
+        // Parsing the farm's art leaves tens of megabytes of garbage that the collector has not met yet. Collected here,
+        // behind the loading screen and before the farm is built, it costs a few milliseconds, and the recording of the
+        // other farms' art reuses that memory instead of growing the process by as much again.
+        if (otherFarmsArt.Count > 0)
+            GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Farm = _subContexts.Create<FarmInstaller>().AddTo(_disposer);
         _progress.OnCurrentFarmInitialized();
         Observable.TimerFrame(1, _loop.Frames)
@@ -98,18 +104,25 @@ public sealed class FarmInitializer : IInitializable
             {
                 _progressPersistence.CurrentFarmHandle.Value = art.Handle;
                 _loadingScreen.HideLoadingScreen();
-                RecordOtherFarmsArt();
+                RecordAhead(otherFarmsArt);
             })
             .AddTo(_disposer);
     }
 
-    private void RecordOtherFarmsArt()
+    /// <summary>The art of every farm the player owns but the one being played.</summary>
+    private List<string> OtherFarmsArtNames()
     {
         var current = _progressPersistence.CurrentFarmId.Value;
-        var names = Enumerable.Range(ProgressPersistence.KFirstFarmId, _progressPersistence.HighestUnlockedFarmId.Value)
+        return Enumerable.Range(ProgressPersistence.KFirstFarmId, _progressPersistence.HighestUnlockedFarmId.Value)
             .Where(id => id != current)
             .SelectMany(id => _assets.SpriteNames(_config.GetFarmSettings(id).FarmAssetsConfig))
             .ToList();
+    }
+
+    private void RecordAhead(List<string> names)
+    {
+        if (names.Count == 0)
+            return;
         // Leaving the farm stops the recording at its next file; what it has recorded stays for the farm it goes to.
         var leaving = new CancellationTokenSource();
         _disposer.OnDisposal(() =>
