@@ -17,6 +17,10 @@ public static class FarmDecorationsTemplate
     public const float Top = 13f;
     public const float Bottom = -19.5f;
 
+    /// <summary>The road's drawn top and bottom, inside its darker edges.</summary>
+    public const float RoadTop = 6.9f;
+    public const float RoadBottom = 2.5f;
+
     public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode(Plan(assets, farm));
 
     /// <summary>What the ground of a farm is made of, back to front.</summary>
@@ -36,8 +40,8 @@ public static class FarmDecorationsTemplate
         // Ground: one field of grass (or sand), the road across, the workers' path up the middle, the lawn below.
         list.Add(new Decoration.Box(new SKRect(-HalfWidth, Bottom, HalfWidth, Top), palette.Ground));
         ScatterPatches(list, random, Art("grass-patch"), palette);
-        list.Add(new Decoration.Box(new SKRect(-HalfWidth, 2.35f, HalfWidth, 7.05f), palette.RoadEdge, 0.0f));
-        list.Add(new Decoration.Box(new SKRect(-HalfWidth, 2.5f, HalfWidth, 6.9f), palette.Road, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-HalfWidth, RoadBottom - 0.15f, HalfWidth, RoadTop + 0.15f), palette.RoadEdge, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-HalfWidth, RoadBottom, HalfWidth, RoadTop), palette.Road, 0.0f));
         for (var x = -HalfWidth + 0.4f; x < HalfWidth; x += 1.1f)
         {
             // Pebbles and ruts, seeded so that every start shows the same road.

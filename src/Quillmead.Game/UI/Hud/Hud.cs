@@ -72,6 +72,9 @@ public sealed class HudView : Node
 {
     public static readonly Vector2 BottomButtonSize = new(244, 118);
     public static readonly Vector2 RoundButtonSize = new(116, 116);
+
+    /// <summary>How far the top HUD reaches down from the canvas's top edge: the resource bar and a row of round buttons.</summary>
+    public static float TopReach => ResourcesHudView.DefaultHeight + 16 + RoundButtonSize.Y;
     private const float BottomLabelText = 40;
 
     public HudView()
