@@ -218,6 +218,19 @@ public sealed class AudioMixer : IDisposable
             }
 
             var chosen = free ?? Oldest(v => !v.Loop) ?? Oldest(_ => true)!;
+            if (clip.IsStreamed)
+            {
+                // A streamed clip has one place in its file, so it plays in one voice: a second start takes it over, at once.
+                foreach (var voice in _voices)
+                {
+                    if (voice.Clip == clip && voice != chosen)
+                        voice.Clip = null;
+                }
+
+                clip.Rewind();
+                (start, sameClip) = (_clock, 0);
+            }
+
             chosen.Clip = clip;
             chosen.Group = group;
             chosen.Loop = loop;
@@ -312,6 +325,12 @@ public sealed class AudioMixer : IDisposable
 
     private static void MixVoice(VoiceState voice, AudioClip clip, float gain, Span<float> output, int frames)
     {
+        if (clip.IsStreamed)
+        {
+            MixStream(voice, clip, gain, output, frames);
+            return;
+        }
+
         var samples = clip.Samples;
         var length = clip.Frames;
         var position = voice.Position;
@@ -360,6 +379,40 @@ public sealed class AudioMixer : IDisposable
         if (position >= length && !voice.Loop)
             voice.Clip = null;
         voice.Position = position;
+    }
+
+    private static void MixStream(VoiceState voice, AudioClip clip, float gain, Span<float> output, int frames)
+    {
+        var stereo = clip.Channels == 2;
+        var f = 0;
+        var restarted = false;
+        while (f < frames)
+        {
+            var block = clip.ReadStream(frames - f);
+            var count = block.Length / clip.Channels;
+            if (count == 0)
+            {
+                // The end of the file: a loop goes on from its first frame, once a block so that an empty file can't spin.
+                if (!voice.Loop || restarted)
+                {
+                    voice.Clip = null;
+                    return;
+                }
+
+                clip.Rewind();
+                restarted = true;
+                continue;
+            }
+
+            restarted = false;
+            for (var i = 0; i < count; i++, f++)
+            {
+                var left = stereo ? block[i * 2] : block[i];
+                var right = stereo ? block[(i * 2) + 1] : left;
+                output[f * 2] += left * gain;
+                output[(f * 2) + 1] += right * gain;
+            }
+        }
     }
 
     private void ApplyTransition(float t)

@@ -48,7 +48,6 @@ public sealed class AdsInstaller : Installer
         binder.BindMethod(_ => ShopConfigs.Load<MediationConfig>("Ads")).To<IMediationConfig>();
         binder.BindMethod(_ => ShopConfigs.Load<RewardedVideoConfig>("Ads")).To<IRewardedVideoConfig>();
         binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).ToInterfacesAndSelf();
-        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyState>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
             r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))
@@ -71,12 +70,9 @@ public sealed class AdsInstaller : Installer
 }
 
 /// <summary>The texts of the offers, for the savegame being played.</summary>
-public sealed class OfferTextsInstaller : Installer
+public sealed class LocalizationInstaller : Installer
 {
-    public override void Install(Binder binder)
-    {
-        binder.Bind<OfferLocalization>().ToInterfaces();
-    }
+    public override void Install(Binder binder) => binder.Bind<OfferLocalization>().ToInterfacesAndSelf();
 }
 
 /// <summary>The two video-button controller factories, for the features of every scope.</summary>
@@ -89,8 +85,19 @@ public sealed class VideoButtonFactoriesInstaller : Installer
     }
 }
 
-/// <summary>The farm's offers: unlock rules, products, bubbles and the offer panel.</summary>
-public sealed class OffersInstaller : Installer
+/// <summary>The farm's offer bubbles and the offer panel.</summary>
+public sealed class OfferViewsInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
+        binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
+        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
+    }
+}
+
+/// <summary>The farm's offers: unlock rules and products.</summary>
+public sealed class OfferInstaller : Installer
 {
     public override void Install(Binder binder)
     {
@@ -124,14 +131,11 @@ public sealed class OffersInstaller : Installer
         }).ToInterfaces();
         binder.BindMethod(_ => ShopConfigs.Load<OfferSpriteConfig>("OfferSprites")).ToInterfaces();
         binder.Bind<OfferPanelClosedProvider>().ToInterfaces();
-        binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
-        binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
-        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
     }
 }
 
 /// <summary>The farm's consumables: instant cash and its bundles.</summary>
-public sealed class ConsumablesInstaller : Installer
+public sealed class ConsumableInstaller : Installer
 {
     public override void Install(Binder binder)
     {
@@ -145,12 +149,6 @@ public sealed class ConsumablesInstaller : Installer
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
     }
-}
-
-/// <summary>No-ads mode follows the bought offer.</summary>
-public sealed class NoAdsInstaller : Installer
-{
-    public override void Install(Binder binder) => binder.Bind<NoAdsModel>().ToInterfaces();
 }
 
 /// <summary>The farm's shop: its model, the confirmation every super cash spend passes, the panel and its HUD button.</summary>

@@ -202,6 +202,40 @@ public sealed class AudioMixerTests : IDisposable
         Assert.Throws<InvalidDataException>(() => AudioClip.FromWav(eight, "eight"));
     }
 
+    /// <summary>The streamed music sounds as the same file decoded whole, over its end and round its loop, and stops at
+    /// its end when it doesn't loop; a second start takes over its one voice.</summary>
+    [Fact]
+    public void A_streamed_clip_plays_as_the_decoded_file_and_loops_round()
+    {
+        var path = Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "audio", "music.ogg");
+        var decoded = AudioClip.Load(path);
+        var streamed = AudioClip.StreamOgg(path);
+        Assert.True(streamed.IsStreamed);
+        Assert.Empty(streamed.Samples);
+        Assert.Equal(decoded.Frames, streamed.Frames);
+
+        using var reference = new NullAudioOutput();
+        using var referenceMixer = new AudioMixer(reference);
+        referenceMixer.Play(decoded, referenceMixer.Music, loop: true);
+        var music = _mixer.Play(streamed, _mixer.Music, loop: true);
+        var (expected, actual) = (new float[2 * 4096], new float[2 * 4096]);
+        for (var pulled = 0; pulled < decoded.Frames + 20_000; pulled += 4096)
+        {
+            reference.Pull(expected);
+            _output.Pull(actual);
+            Assert.Equal(expected, actual);
+        }
+
+        Assert.True(_mixer.IsPlaying(music));
+        var once = _mixer.Play(streamed, _mixer.Music);
+        Assert.False(_mixer.IsPlaying(music));
+        Assert.Equal(1, _mixer.PlayingVoices);
+        for (var pulled = 0; pulled <= streamed.Frames; pulled += 4096)
+            _output.Pull(actual);
+        Assert.False(_mixer.IsPlaying(once));
+        Assert.Equal(0, _mixer.PlayingVoices);
+    }
+
     private static MemoryStream Wav(short[] samples, int channels, int rate)
     {
         var stream = new MemoryStream();

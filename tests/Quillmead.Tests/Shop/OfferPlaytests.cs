@@ -190,9 +190,9 @@ public sealed class OfferPlaytests
     }
 
     [Theory]
-    [InlineData(IapType.StarterPack, "first-farm-middle", 48)]
-    [InlineData(IapType.ExoticPack, "second-farm-new", 24)]
-    public void A_timed_pack_runs_out_across_restarts_and_never_returns(IapType type, string savegame, int hours)
+    [InlineData(IapType.StarterPack, "first-farm-middle", 48, "2d")]
+    [InlineData(IapType.ExoticPack, "second-farm-new", 24, "1d")]
+    public void A_timed_pack_runs_out_across_restarts_and_never_returns(IapType type, string savegame, int hours, string fullWindow)
     {
         using var game = Playtest.Playtest.StartFrom(savegame);
         game.Wait(0.5).ClosePanels();
@@ -200,14 +200,15 @@ public sealed class OfferPlaytests
         // A save from before the pack existed starts its window when the pack is first seen.
         var bubble = game.Bubble(type) ?? throw new Xunit.Sdk.XunitException($"No {type} bubble.");
         Assert.False(bubble.IsNewVisible);
-        Assert.Equal(TimeFormatter.ConvertTimeToShortString(hours * 3600L, false), bubble.TimerText);
+        Assert.Equal(fullWindow, bubble.TimerText);
 
         game.Restart(away: TimeSpan.FromHours(hours - 1));
         game.Wait(1).ClosePanels();
         bubble = game.Bubble(type) ?? throw new Xunit.Sdk.XunitException($"The {type} bubble left early.");
         Assert.False(bubble.IsNewVisible);
         Assert.InRange(UnlockedAt(game, type), start.AddSeconds(-1), start.AddSeconds(1));
-        Assert.Equal(TimeFormatter.ConvertTimeToShortString(3600 - 2, false), bubble.TimerText);
+        // The last hour reads in minutes and seconds, not as a bare "59m".
+        Assert.Matches(@"^59m [1-5]?[0-9]s$", bubble.TimerText);
 
         game.Restart(away: TimeSpan.FromHours(2));
         game.Wait(1).ClosePanels();
@@ -233,7 +234,7 @@ public sealed class OfferPlaytests
         game.Wait(30);
         Assert.Null(game.Bubble(IapType.StarterPack));
         Assert.Same(panel, game.Shown<OfferPanelView>());
-        Assert.Equal(TimeFormatter.ConvertTimeToShortString(0, false), panel.TimerText);
+        Assert.Equal("0s", panel.TimerText);
     }
 
     [Theory]

@@ -74,3 +74,21 @@ public sealed class FarmView : Node
 
     public Node? GetMergeField(GameAreaType area) => GetMergeAreaView(area).MergeField;
 }
+
+/// <summary>Binds the parts of the farm's view that the farm's features drive.</summary>
+public sealed class GameRootViewInstaller(FarmView farm) : Engine.Injection.Installer
+{
+    public override void Install(Engine.Injection.Binder binder)
+    {
+        binder.Instance(farm.ProductionStorageView);
+        var area = farm.BuildingArea;
+        binder.Instance(area);
+        binder.Instance(area.LumberYardView);
+        binder.Instance(area.GreenHouseView);
+        binder.Instance(area.BarnView);
+        binder.Instance(area.GarageView);
+        binder.Instance(area.FarmerHouseView);
+        binder.Instance(farm.UnlockFarmView);
+        binder.Instance(farm.PreviousFarmView);
+    }
+}

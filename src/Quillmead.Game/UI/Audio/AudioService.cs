@@ -35,7 +35,7 @@ public interface IAudioConfig
 /// <inheritdoc cref="IAudioConfig"/>
 public sealed class AudioConfig(AudioMixer mixer) : IAudioConfig
 {
-    private readonly Lazy<AudioClip> _music = new(() => AudioClip.Load(Path.Combine(AssetPaths.Root, "audio", "music.ogg")));
+    private readonly Lazy<AudioClip> _music = new(() => AudioClip.StreamOgg(Path.Combine(AssetPaths.Root, "audio", "music.ogg")));
 
     public AudioMixer AudioMixer => mixer;
 

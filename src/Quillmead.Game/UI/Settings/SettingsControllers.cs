@@ -226,9 +226,14 @@ public sealed class SettingsInstaller : Installer
     {
         binder.BindMethod(_ => PanelCanvas.Place(new SettingsPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new LanguageSettingsPanelView()));
-        binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
         binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<SettingsHudButton>().ToInterfaces();
     }
+}
+
+/// <summary>The privacy choices that the settings panel shows, for the farm being played.</summary>
+public sealed class DataPrivacySettingsInstaller : Installer
+{
+    public override void Install(Binder binder) => binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
 }
