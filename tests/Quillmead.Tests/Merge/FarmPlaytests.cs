@@ -352,6 +352,39 @@ public sealed class FarmLookPlaytests
         Assert.Equal(count, lanes.Count);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(2400, 600)]
+    public void A_vehicle_leaves_and_comes_back_beyond_the_windows_edge_however_wide_it_is(int width, int height)
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late", width: width, height: height);
+        game.ClosePanels();
+        var camera = game.Host.Stage.Camera;
+        var last = new Dictionary<CarrierView, float>();
+        var jumps = 0;
+        for (var step = 0; step < 600; step++)
+        {
+            game.Frames();
+            var half = camera.VisibleWorldSize.X / 2;
+            foreach (var vehicle in Carriers(game, "Vehicles"))
+            {
+                var x = vehicle.WorldPosition.X;
+                if (last.TryGetValue(vehicle, out var before) && MathF.Abs(x - before) > 2)
+                {
+                    // Taken off one end of the road and put at the other: both places must lie out of sight.
+                    jumps++;
+                    Assert.True(MathF.Abs(before - camera.Position.X) > half && MathF.Abs(x - camera.Position.X) > half,
+                        $"A vehicle jumped from {before:0.0} to {x:0.0} in a window showing {camera.Position.X - half:0.0} to {camera.Position.X + half:0.0}.");
+                }
+
+                last[vehicle] = x;
+            }
+        }
+
+        Assert.True(jumps > 0, "no vehicle went round in the time watched");
+    }
+
     [Fact]
     public void Where_workers_or_vehicles_bunch_up_only_the_nearest_shows_what_it_carries()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmead.Engine;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
@@ -189,9 +190,10 @@ public sealed class TransporterController : CarrierController<TransporterView>
         var half = (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue * TimeForOffscreenPercentage * 0.5f;
         var spawn = _road.SpawnPosition + LaneOffset;
         var dropOffX = (_road.DropOffPosition + LaneOffset).X;
-        var offscreen = new Vector2(spawn.X - 5, spawn.Y);
+        var (left, right) = OffscreenEnds(spawn.X, dropOffX);
+        var offscreen = new Vector2(left, spawn.Y);
         var sequence = Tweens.Sequence();
-        sequence.Append(View.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
+        sequence.Append(View.MoveXTo(right, half).SetEase(Ease.Linear))
             .AppendCallback(() =>
             {
                 View.Position = offscreen;
@@ -200,6 +202,20 @@ public sealed class TransporterController : CarrierController<TransporterView>
             .Append(View.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
         sequence.OnComplete(Load);
         Animation = sequence;
+    }
+
+    /// <summary>
+    /// Where a vehicle leaves the road and comes back onto it: five units past the market and the yard, or past the
+    /// window's edges where a wide window shows more of the road, so that no vehicle vanishes or appears in sight.
+    /// </summary>
+    private static (float Left, float Right) OffscreenEnds(float spawnX, float dropOffX)
+    {
+        const float reach = 5;
+        if (EngineContext.Current?.Stage.Camera is not { } camera)
+            return (spawnX - reach, dropOffX + reach);
+        var margin = TransporterSpriteConfig.VehicleSize;
+        var half = camera.VisibleWorldSize.X / 2;
+        return (MathF.Min(spawnX - reach, camera.Position.X - half - margin), MathF.Max(dropOffX + reach, camera.Position.X + half + margin));
     }
 
     private void PlayCashReceivedAnimation(double cash, double factor)
