@@ -78,7 +78,7 @@ public sealed class NewLevelItemUnlockedStatView : Node
 /// <summary>The new unit before slowly turning rays, its name and level, and what its level changes.</summary>
 public sealed class NewLevelItemUnlockedPopupView : CelebrationPopupView
 {
-    public const int StatRows = 3;
+    public const int StatRows = 4;
     private readonly RewardPicture _itemImage = new(new Vector2(380));
     private readonly Label _itemName = Kit.Heading();
 

@@ -1,0 +1,44 @@
+using Newtonsoft.Json.Linq;
+using Quillmead.Engine.Text;
+using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.UI.Popups;
+using Quillmead.Tests.Idle;
+
+namespace Quillmead.Tests.UI;
+
+public sealed class NewLevelPopupTests
+{
+    // Workers and vehicles show four stats, their total per second among them; plants show three.
+    [Theory]
+    [InlineData(GameAreaType.Plants)]
+    [InlineData(GameAreaType.Worker)]
+    [InlineData(GameAreaType.Transporter)]
+    public void A_new_highest_level_shows_every_stat_of_the_area_before_and_after(GameAreaType area)
+    {
+        using var game = IdleFarm.Begin(level: 3, edit: json =>
+        {
+            IdleFarm.OpenAreas(IdleFarm.Farm(json));
+            var record = IdleFarm.Area(IdleFarm.Farm(json), (int)area);
+            record["HighestLevelUnlocked"] = 3;
+            var tiles = ((JArray)record["PurchasedMergeTiles"]!).Take(2);
+            record["MergeItems"] = new JArray(tiles.Select(tile => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = 3, ["Unwrapped"] = true }));
+        });
+        var units = game.Get("MergeArea" + area).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();
+        game.Drag(units[0], units[1]).Wait(1);
+        game.Until(() => game.Find<NewLevelItemUnlockedPopupView>() is { Active: true }, 3, "the new level's popup");
+        game.SavePng(PanelPictureTests.Shot("new-level-" + area, 540, 960));
+        game.Resize(1920, 1080).Wait(0.2);
+        game.SavePng(PanelPictureTests.Shot("new-level-" + area, 1920, 1080));
+
+        var popup = game.Find<NewLevelItemUnlockedPopupView>()!;
+        var stats = Enum.GetValues<StatType>().Where(stat => stat.IsDisplayStat() && stat.ToArea() == area).ToList();
+        var rows = popup.StatViews.Where(row => row.Active).Select(row => row.Descendants().OfType<Label>().Select(label => label.Text).ToList()).ToList();
+        Assert.Equal(stats.Count, rows.Count);
+        Assert.Equal(stats.Select(stat => stat.ToEffectText()), rows.Select(row => row[0]));
+        Assert.Contains(area.GetTotalStatType().ToEffectText(), rows.Select(row => row[0]));
+        Assert.All(rows, row => Assert.Contains(" > ", row[1], StringComparison.Ordinal));
+        Assert.Empty(game.UnexpectedErrors);
+    }
+}
