@@ -276,7 +276,7 @@ public sealed class StatTooltipController : IInitializable
         if (stat is null)
             return;
         row.StatSprite = _sprites.GetSprite(stat.StatType);
-        var text = stat.StatType.GetLocalizedValue(stat.CurrentValue.CurrentValue);
+        var text = stat.GetLocalizedValue();
         row.StatValue = text.Colorize(stat.IsBoosted.CurrentValue ? Boosted : Plain);
     }
 

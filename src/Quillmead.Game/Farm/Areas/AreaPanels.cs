@@ -289,7 +289,7 @@ public sealed class AreaInfoPanelController : PanelController<AreaInfoPanelView>
         model.TotalPerSec.UpdateOnCurrentLanguage(_localization).Subscribe(value =>
         {
             view.TotalStatLine.StatName = total.ToEffectText();
-            view.TotalStatLine.Values = total.GetLocalizedValue(value);
+            view.TotalStatLine.Values = StatLocalization.GetLocalizedValue(value, total);
         }).AddTo(_customLifecycle);
         _localization.CurrentLanguageCode.Subscribe(_ => view.DescriptionText = AreaTerms.UpgradeDescription(area)).AddTo(_customLifecycle);
     }

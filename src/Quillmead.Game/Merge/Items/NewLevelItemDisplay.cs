@@ -17,5 +17,5 @@ public sealed class NewLevelItemDisplay(IMergeItemSpriteProvider units, IStatSpr
 
     public string GetStatName(StatType statType) => statType.ToEffectText();
 
-    public string GetLocalizedValue(StatType statType, double value) => statType.GetLocalizedValue(value);
+    public string GetLocalizedValue(StatType statType, double value) => StatLocalization.GetLocalizedValue(value, statType);
 }
