@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Text;
 using Quillmead.Game.Shell.Scenes;
@@ -55,6 +56,21 @@ public sealed class SettingsTests
         var world = game.Host.Stage.World.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
         Assert.Contains("Freischalten", world);
         Assert.DoesNotContain("Unlock", world);
+    }
+
+    [Fact]
+    public void A_double_tap_beside_the_language_panel_closes_only_the_language_panel()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var settings = Open(game);
+        game.Click(settings.LanguageButton).Wait(0.5);
+        var languages = game.Find<LanguageSettingsPanelView>()!;
+
+        // The second tap lands while the panel shrinks away.
+        game.ClickAt(new Vector2(8, 8)).ClickAt(new Vector2(8, 8)).Wait(0.5);
+
+        Assert.False(languages.Active);
+        Assert.Equal([settings], game.OpenPanels);
     }
 
     [Fact]
