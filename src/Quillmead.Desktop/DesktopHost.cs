@@ -31,6 +31,8 @@ internal sealed unsafe class DesktopHost : GameHost
     internal static readonly HostFacts BuildFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
 
     private readonly SDL_Window* _window;
+    private readonly Audio.SdlAudioOutput _audio;
+    private Task<SKBitmap?>? _icon;
     private SKSurface? _canvasSurface;
     private nint _canvasPixels;
     private SDL_Surface* _staging;
@@ -43,7 +45,8 @@ internal sealed unsafe class DesktopHost : GameHost
         : base(dataFolder, BuildFacts, log)
     {
         _window = window;
-        AudioOutput = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
+        _audio = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
+        _icon = Task.Run(() => DrawIcon(log));
         UpdateSize();
     }
 
@@ -54,7 +57,7 @@ internal sealed unsafe class DesktopHost : GameHost
     public override INotificationCentre Notifications { get; } = DBusNotificationCentre.ForThisMachine();
 
     /// <summary>The sound card, or SDL's dummy driver on a machine without one.</summary>
-    public override Engine.Audio.IAudioOutput AudioOutput { get; }
+    public override Engine.Audio.IAudioOutput AudioOutput => _audio;
 
     /// <summary>The wall clock as read at the start of the frame, so that one frame sees one time.</summary>
     public override DateTime UtcNow => _frameUtc;
@@ -94,7 +97,6 @@ internal sealed unsafe class DesktopHost : GameHost
         }
 
         SDL_SetWindowMinimumSize(window, 180, 320);
-        SetIcon(window, log);
         SDL_StartTextInput(window);
         var host = new DesktopHost(window, dataFolder, log);
         log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {SDL_GetCurrentVideoDriver()} video driver, drawn on the CPU");
@@ -142,6 +144,7 @@ internal sealed unsafe class DesktopHost : GameHost
         {
             Input.BeginFrame();
             PumpEvents();
+            SetIconWhenDrawn();
             if (_stopRequested)
                 break;
 
@@ -257,6 +260,7 @@ internal sealed unsafe class DesktopHost : GameHost
             Input.Cancel();
         Log.Write(LogSeverity.Information, minimised ? "Minimised: paused" : "Restored: resumed");
         OnLoop(() => Loop.SetPaused(minimised));
+        _audio.SetPaused(minimised);
     }
 
     // SDL reports the pointer in window points; the stage is measured in pixels.
@@ -349,7 +353,8 @@ internal sealed unsafe class DesktopHost : GameHost
         return _staging;
     }
 
-    private static void SetIcon(SDL_Window* window, ILogOutput log)
+    /// <summary>The window's icon, drawn from its picture on a worker thread: parsing it is a tenth of a second of the start.</summary>
+    private static SKBitmap? DrawIcon(ILogOutput log)
     {
         string path;
         try
@@ -358,18 +363,18 @@ internal sealed unsafe class DesktopHost : GameHost
         }
         catch (DirectoryNotFoundException)
         {
-            return;
+            return null;
         }
 
         if (!File.Exists(path))
-            return;
+            return null;
         try
         {
             using var svg = new SKSvg();
             if (svg.Load(path) is not { } picture || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
-                return;
+                return null;
             const int Size = 256;
-            using var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Bgra8888, SKAlphaType.Unpremul));
+            var bitmap = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Bgra8888, SKAlphaType.Unpremul));
             using (var canvas = new SKCanvas(bitmap))
             {
                 var bounds = picture.CullRect;
@@ -381,16 +386,29 @@ internal sealed unsafe class DesktopHost : GameHost
                 canvas.DrawPicture(picture);
             }
 
-            var icon = SDL_CreateSurfaceFrom(Size, Size, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, bitmap.GetPixels(), bitmap.RowBytes);
-            if (icon is null)
-                return;
-            SDL_SetWindowIcon(window, icon);
-            SDL_DestroySurface(icon);
+            return bitmap;
         }
         catch (Exception e)
         {
             log.Write(LogSeverity.Warning, $"The window icon could not be drawn: {e.Message}");
+            return null;
         }
+    }
+
+    /// <summary>Gives the window its icon once it is drawn; the window wants it from its own thread.</summary>
+    private void SetIconWhenDrawn()
+    {
+        if (_icon is not { IsCompleted: true } drawn)
+            return;
+        _icon = null;
+        using var bitmap = drawn.Result;
+        if (bitmap is null)
+            return;
+        var icon = SDL_CreateSurfaceFrom(bitmap.Width, bitmap.Height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, bitmap.GetPixels(), bitmap.RowBytes);
+        if (icon is null)
+            return;
+        SDL_SetWindowIcon(_window, icon);
+        SDL_DestroySurface(icon);
     }
 
     // Pause and quit reach the game's handlers as a frame would: with this game as the ambient one and the loop's context.

@@ -1,3 +1,4 @@
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
@@ -38,7 +39,7 @@ public sealed class RunningGame : IDisposable
         Register(SceneIndex.Init, null, (_, scene) => [new InitSceneInstaller(scene)]);
         Register(SceneIndex.GameRoot, null, (parent, scene) =>
             [new ViewTemplateInstaller(scene), parent.Instantiator.Instantiate<GameRootInstaller>()]);
-        Register(SceneIndex.LoadingScreen, SceneIndex.GameRoot, (_, scene) => [new LoadingSceneInstaller(scene)]);
+        Register(SceneIndex.LoadingScreen, SceneIndex.GameRoot, (parent, scene) => [new LoadingSceneInstaller(scene, parent.Resolve<AssetStore>())]);
         Register(SceneIndex.Savegame, SceneIndex.GameRoot, (parent, _) => [parent.Instantiator.Instantiate<SavegameSceneInstaller>()]);
         Register(SceneIndex.Game, SceneIndex.Savegame, (_, scene) => [new GameSceneInstaller(scene)]);
     }

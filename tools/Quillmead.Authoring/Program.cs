@@ -8,6 +8,7 @@ return args switch
     ["sheet", var folder, var output] => ContactSheet.Run(folder, output, FindFont()),
     ["plot", var csv, var output] => PacePlot.Run(csv, output, FindFont()),
     ["sounds", var folder] => SoundsCommand.Run(folder),
+    ["sound-report", var folder, var pictures] => SoundReportCommand.Run(folder, pictures, FindFont()),
     ["tables", var outDir] => TablesCommand.Run(outDir),
     ["cheat-savegames", var outDir] => WriteCheatSavegames(outDir),
     _ => Usage(),
@@ -18,6 +19,7 @@ static int Usage()
     Console.Error.WriteLine("usage: Quillmead.Authoring sheet FOLDER OUTPUT.png");
     Console.Error.WriteLine("       Quillmead.Authoring plot PACE.csv OUTPUT.png");
     Console.Error.WriteLine("       Quillmead.Authoring sounds OUTDIR");
+    Console.Error.WriteLine("       Quillmead.Authoring sound-report FOLDER PICTURES");
     Console.Error.WriteLine("       Quillmead.Authoring tables OUTDIR");
     Console.Error.WriteLine("       Quillmead.Authoring cheat-savegames OUTDIR");
     return 2;

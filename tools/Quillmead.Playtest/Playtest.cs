@@ -168,6 +168,36 @@ public sealed class Playtest : IDisposable
     /// <summary>Where a node's centre is, in window pixels.</summary>
     public Vector2 ScreenPositionOf(Node node) => Host.Stage.NodeToScreen(node, node.LocalBounds.Center);
 
+    /// <summary>Scrolls the farm with the mouse wheel until the node shows between the bars, as a player looks for it.</summary>
+    public Playtest Reveal(Node node)
+    {
+        if (IsUnderCanvas(node))
+            return this;
+        var height = Host.Stage.PixelSize.Y;
+        var y = ScreenPositionOf(node).Y;
+        if (y > 0.12f * height && y < 0.85f * height)
+            return this;
+        var camera = Host.Stage.Camera;
+        var pixelsPerUnit = camera.WorldToScreen(new Vector2(0, 1)).Y - camera.WorldToScreen(Vector2.Zero).Y;
+        var notches = (y - (0.5f * height)) / pixelsPerUnit / WheelStep;
+        Host.Wheel(Host.Stage.PixelSize / 2, notches);
+        return Wait(0.4);
+    }
+
+    /// <summary>How far one notch of the wheel scrolls the farm.</summary>
+    private const float WheelStep = 0.9f;
+
+    private bool IsUnderCanvas(Node node)
+    {
+        for (var n = node; n is not null; n = n.Parent)
+        {
+            if (n == Host.Stage.Canvas)
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>Presses and releases the left button over the node's centre, a frame apart.</summary>
     public Playtest Click(Node node) => ClickAt(ScreenPositionOf(node));
 

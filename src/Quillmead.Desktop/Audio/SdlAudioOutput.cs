@@ -20,21 +20,34 @@ public sealed unsafe class SdlAudioOutput(Action<string> log) : IAudioOutput
     private AudioRender? _render;
     private float[] _block = [];
     private int _channels;
+    private volatile bool _paused;
 
     public bool IsOpen => _stream is not null;
 
-    /// <summary>The SDL driver in use, for the log.</summary>
+    /// <summary>The driver in use, for the log and the tests; null until the device is open.</summary>
     public string? Driver { get; private set; }
 
+    /// <summary>Whether the device, or the dummy driver, opened; it opens on a worker thread.</summary>
+    public Task<bool> Opened { get; private set; } = Task.FromResult(false);
+
+    /// <summary>Starts opening the device and says yes: finding it takes some tenths of a second, most of all on a
+    /// machine without one, and the game starts meanwhile, silent until the device pulls its first block.</summary>
     public bool Open(int sampleRate, int channels, AudioRender render)
     {
-        if (IsOpen)
+        if (_self.IsAllocated)
             throw new InvalidOperationException("The audio output is open already.");
         _render = render;
         _channels = channels;
         _block = new float[BlockFrames * channels];
         _self = GCHandle.Alloc(this);
         var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = channels, freq = sampleRate };
+        Opened = Task.Run(() => OpenDevice(spec));
+        return true;
+    }
+
+    // SDL's audio subsystem keeps to itself, so it may start on a thread of its own while the window runs.
+    private bool OpenDevice(SDL_AudioSpec spec)
+    {
         if (TryOpen(&spec))
             return true;
 
@@ -45,7 +58,6 @@ public sealed unsafe class SdlAudioOutput(Action<string> log) : IAudioOutput
             return true;
 
         log($"No audio at all ({SDL_GetError()}); the game plays in silence.");
-        _self.Free();
         return false;
     }
 
@@ -56,10 +68,23 @@ public sealed unsafe class SdlAudioOutput(Action<string> log) : IAudioOutput
         _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, spec, &Fill, GCHandle.ToIntPtr(_self));
         if (_stream is null)
             return false;
-        SDL_ResumeAudioStreamDevice(_stream);
+        if (!_paused)
+            SDL_ResumeAudioStreamDevice(_stream);
         Driver = SDL_GetCurrentAudioDriver();
         log($"Audio on the {Driver} driver at {spec->freq} Hz.");
         return true;
+    }
+
+    /// <summary>Stops the device pulling while the game is in the background, where it plays nothing, and starts it again.</summary>
+    public void SetPaused(bool paused)
+    {
+        _paused = paused;
+        if (_stream is null)
+            return;
+        if (paused)
+            SDL_PauseAudioStreamDevice(_stream);
+        else
+            SDL_ResumeAudioStreamDevice(_stream);
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -93,13 +118,16 @@ public sealed unsafe class SdlAudioOutput(Action<string> log) : IAudioOutput
 
     public void Dispose()
     {
+        // A device still opening is let finish, so that nothing is left half open.
+        Opened.Wait();
         if (_stream is not null)
         {
             SDL_DestroyAudioStream(_stream);
             _stream = null;
-            _self.Free();
         }
 
+        if (_self.IsAllocated)
+            _self.Free();
         _render = null;
     }
 }

@@ -21,6 +21,7 @@ public sealed class AssetStore(string root) : IDisposable
 {
     private readonly Dictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _released = new(StringComparer.Ordinal);
 
     public AssetStore()
         : this(AssetPaths.Root)
@@ -83,11 +84,12 @@ public sealed class AssetStore(string root) : IDisposable
     {
         var missing = names.Where(name => !_sprites.ContainsKey(name)).Distinct(StringComparer.Ordinal).ToArray();
         var read = new (SKPicture? Picture, ExceptionDispatchInfo? Error)[missing.Length];
+        var recorded = missing.Select(name => _released.GetValueOrDefault(name)).ToArray();
         Parallel.For(0, missing.Length, i =>
         {
             try
             {
-                read[i] = (ParsePicture(SpritePath(missing[i])), null);
+                read[i] = (recorded[i] is { } bytes ? SKPicture.Deserialize(bytes) : ParsePicture(SpritePath(missing[i])), null);
             }
             catch (Exception e)
             {
@@ -138,6 +140,10 @@ public sealed class AssetStore(string root) : IDisposable
             if (entry.Holders > 0 || entry.Pinned)
                 continue;
             _sprites.Remove(name);
+            // The recorded drawing is kept in its compact binary form: reading it back takes a small part of what
+            // parsing the SVG again would, when the player comes back to the farm.
+            using (var data = entry.Sprite.Picture.Serialize())
+                _released[name] = data.ToArray();
             entry.Sprite.Dispose();
         }
     }

@@ -6,6 +6,9 @@ namespace Quillmead.Engine.Audio;
 /// <summary>A decoded sound at the mixer's rate: interleaved float samples, one or two channels.</summary>
 public sealed class AudioClip
 {
+    private readonly VorbisReader? _stream;
+    private readonly float[] _streamBlock = [];
+
     public AudioClip(string name, float[] samples, int channels)
     {
         if (channels is not (1 or 2))
@@ -15,13 +18,29 @@ public sealed class AudioClip
         Channels = channels;
     }
 
+    private AudioClip(string name, VorbisReader stream)
+        : this(name, [], stream.Channels)
+    {
+        _stream = stream;
+        _streamBlock = new float[StreamBlockFrames * stream.Channels];
+        StreamedFrames = (int)stream.TotalSamples;
+    }
+
+    private const int StreamBlockFrames = 1024;
+
     public string Name { get; }
 
+    /// <summary>The decoded samples; empty for a streamed clip, which decodes as it plays.</summary>
     public float[] Samples { get; }
 
     public int Channels { get; }
 
-    public int Frames => Samples.Length / Channels;
+    public int Frames => IsStreamed ? StreamedFrames : Samples.Length / Channels;
+
+    /// <summary>Whether the clip decodes as it plays, a block at a time, instead of lying decoded in memory.</summary>
+    public bool IsStreamed => _stream is not null;
+
+    private int StreamedFrames { get; }
 
     public double Duration => (double)Frames / AudioMixer.SampleRate;
 
@@ -92,12 +111,60 @@ public sealed class AudioClip
         using var vorbis = new VorbisReader(stream, false);
         if (vorbis.Channels is not (1 or 2))
             throw new InvalidDataException($"Only one or two channels are read, not {vorbis.Channels}.");
-        var samples = new List<float>((int)Math.Max(0, vorbis.TotalSamples * vorbis.Channels));
-        var buffer = new float[4096 * vorbis.Channels];
+        // The stream says how long it is, so the samples go straight into their array: a growing list and a copy of a
+        // minute of music would cost three times its size at the start.
+        var samples = new float[Math.Max(0, vorbis.TotalSamples * vorbis.Channels)];
+        var filled = 0;
         int read;
-        while ((read = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0)
-            samples.AddRange(buffer.AsSpan(0, read));
-        return new AudioClip(name, Resample([.. samples], vorbis.Channels, vorbis.SampleRate), vorbis.Channels);
+        while (filled < samples.Length && (read = vorbis.ReadSamples(samples, filled, samples.Length - filled)) > 0)
+            filled += read;
+        if (filled < samples.Length)
+            Array.Resize(ref samples, filled);
+        else
+        {
+            // A stream that ran longer than it said, or didn't say: the rest comes block by block.
+            var rest = new List<float>();
+            var buffer = new float[4096 * vorbis.Channels];
+            while ((read = vorbis.ReadSamples(buffer, 0, buffer.Length)) > 0)
+                rest.AddRange(buffer.AsSpan(0, read));
+            if (rest.Count > 0)
+                samples = [.. samples, .. rest];
+        }
+
+        return new AudioClip(name, Resample(samples, vorbis.Channels, vorbis.SampleRate), vorbis.Channels);
+    }
+
+    /// <summary>
+    /// Opens a Vorbis file at the mixer's rate to decode as it plays: a minute of music decoded whole would take a good
+    /// part of a second at the start and some megabytes for the whole run. It plays in one voice at a time.
+    /// </summary>
+    public static AudioClip StreamOgg(string path, string? name = null)
+    {
+        name ??= Path.GetFileNameWithoutExtension(path);
+        var vorbis = new VorbisReader(path);
+        if (vorbis.Channels is not (1 or 2) || vorbis.SampleRate != AudioMixer.SampleRate)
+        {
+            var (channels, rate) = (vorbis.Channels, vorbis.SampleRate);
+            vorbis.Dispose();
+            throw new InvalidDataException($"{path}: a streamed clip has one or two channels at {AudioMixer.SampleRate} Hz, not {channels} at {rate} Hz.");
+        }
+
+        return new AudioClip(name, vorbis);
+    }
+
+    /// <summary>Back to the first frame of a streamed clip; the mixer calls it under its lock.</summary>
+    internal void Rewind() => _stream!.SamplePosition = 0;
+
+    /// <summary>Decodes the next frames of a streamed clip into a block it owns, from the mixer's thread under its lock;
+    /// fewer than asked at the end.</summary>
+    internal ReadOnlySpan<float> ReadStream(int frames)
+    {
+        var wanted = Math.Min(frames, StreamBlockFrames) * Channels;
+        var filled = 0;
+        int read;
+        while (filled < wanted && (read = _stream!.ReadSamples(_streamBlock, filled, wanted - filled)) > 0)
+            filled += read;
+        return _streamBlock.AsSpan(0, filled);
     }
 
     /// <summary>Brings samples to the mixer's rate by linear interpolation, once at load, so that mixing only adds.</summary>

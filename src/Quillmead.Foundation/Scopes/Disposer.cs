@@ -111,7 +111,11 @@ public static class DisposerExtensions
         disposer.Add(new ActionDisposable(action));
         return disposer;
     }
+}
 
+/// <summary>The scope types' names for the log.</summary>
+public static class DisposerTypeExtensions
+{
     /// <summary>The scope type's name in its log colour.</summary>
     public static string ToColoredDisposerName(this DisposerType type) => type switch
     {

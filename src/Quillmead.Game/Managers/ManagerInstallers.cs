@@ -21,17 +21,15 @@ public sealed class ManagerDataInstaller : Installer
 }
 
 /// <summary>The manager records of the loaded savegame, bound with the savegame's persistences.</summary>
-public sealed class ManagerPersistenceInstaller(ManagerPoolSavegame managers, ChestFeatureSavegame chests) : Installer
+public sealed class ManagerPersistenceInstaller(ManagerPoolSavegame managers) : Installer
 {
     public override void Install(Binder binder)
     {
         binder.Bind<ManagerPersistence.Factory>();
         binder.Bind<ManagerAssignmentPersistence.Factory>();
-        binder.Bind<ManagerTutorialPersistence.Factory>();
         binder.Bind<ManagerPoolPersistence>().ToInterfaces().WithArguments(managers);
+        binder.Bind<ManagerTutorialPersistence.Factory>();
         binder.Bind<ManagerTutorialPersistencePool>().ToInterfaces().WithArguments(managers);
-        binder.Bind<FreeChestPersistence>().ToInterfaces().WithArguments(chests);
-        binder.Bind<ManagerSavegameFactory>().ToInterfaces();
     }
 }
 

@@ -48,7 +48,6 @@ public sealed class AdsInstaller : Installer
         binder.BindMethod(_ => ShopConfigs.Load<MediationConfig>("Ads")).To<IMediationConfig>();
         binder.BindMethod(_ => ShopConfigs.Load<RewardedVideoConfig>("Ads")).To<IRewardedVideoConfig>();
         binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).ToInterfacesAndSelf();
-        binder.BindMethod(r => new DataPrivacyStatusProvider(r.Resolve<IDataPrivacyService>(), r.Resolve<IDataPrivacyState>(), r.Resolve<IDataPrivacyConfig>().AdMediationServiceId)).To<IDataPrivacyStatusProvider>();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
             r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))
@@ -71,12 +70,9 @@ public sealed class AdsInstaller : Installer
 }
 
 /// <summary>The texts of the offers, for the savegame being played.</summary>
-public sealed class OfferTextsInstaller : Installer
+public sealed class LocalizationInstaller : Installer
 {
-    public override void Install(Binder binder)
-    {
-        binder.Bind<OfferLocalization>().ToInterfaces();
-    }
+    public override void Install(Binder binder) => binder.Bind<OfferLocalization>().ToInterfacesAndSelf();
 }
 
 /// <summary>The two video-button controller factories, for the features of every scope.</summary>
@@ -89,8 +85,19 @@ public sealed class VideoButtonFactoriesInstaller : Installer
     }
 }
 
-/// <summary>The farm's offers: unlock rules, products, bubbles and the offer panel.</summary>
-public sealed class OffersInstaller : Installer
+/// <summary>The farm's offer bubbles and the offer panel.</summary>
+public sealed class OfferViewsInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
+        binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
+        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
+    }
+}
+
+/// <summary>The farm's offers: unlock rules and products.</summary>
+public sealed class OfferInstaller : Installer
 {
     public override void Install(Binder binder)
     {
@@ -124,14 +131,11 @@ public sealed class OffersInstaller : Installer
         }).ToInterfaces();
         binder.BindMethod(_ => ShopConfigs.Load<OfferSpriteConfig>("OfferSprites")).ToInterfaces();
         binder.Bind<OfferPanelClosedProvider>().ToInterfaces();
-        binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
-        binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
-        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
     }
 }
 
 /// <summary>The farm's consumables: instant cash and its bundles.</summary>
-public sealed class ConsumablesInstaller : Installer
+public sealed class ConsumableInstaller : Installer
 {
     public override void Install(Binder binder)
     {
@@ -145,12 +149,6 @@ public sealed class ConsumablesInstaller : Installer
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
     }
-}
-
-/// <summary>No-ads mode follows the bought offer.</summary>
-public sealed class NoAdsInstaller : Installer
-{
-    public override void Install(Binder binder) => binder.Bind<NoAdsModel>().ToInterfaces();
 }
 
 /// <summary>The farm's shop: its model, the confirmation every super cash spend passes, the panel and its HUD button.</summary>
@@ -216,20 +214,37 @@ public sealed class ShopHudButton(IShopModel shop, IChestBundleModelPool chests)
     }
 }
 
-/// <summary>One bubble per offer in a row under the resource bar on the left; a bubble shows while its offer is on sale.</summary>
+/// <summary>
+/// One bubble per offer in a row under the resource bar; a bubble shows while its offer is on sale. A window wide enough
+/// to hold the row beside the farm puts it at the far left, over the scenery. A narrow one starts it right of the loading
+/// yard, where the farm opens with the tree line under the row: the road, its loading vehicles and the market stay clear.
+/// </summary>
 public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
     : Engine.Injection.IInitializable
 {
+    /// <summary>The farm's play area in canvas units, as wide as the reference canvas.</summary>
+    private const float FarmWidth = 1080;
+
+    /// <summary>Where the row starts in a narrow window: from the farm's left edge, past the loading vehicles.</summary>
+    public const float NarrowLeft = 190;
+
     private static float ResourcesHudHeight => UI.Resources.ResourcesHudView.DefaultHeight;
 
     public Row? Row { get; private set; }
 
+    /// <summary>The row's left edge in canvas units for a canvas of the given width, wide enough for this many bubbles.</summary>
+    public static float Left(float canvasWidth, int bubbles)
+    {
+        var margin = (canvasWidth - FarmWidth) / 2;
+        var widest = bubbles * (OfferBubbleView.Diameter + Theme.SpaceTight);
+        return margin >= widest + 40 ? 20 : Math.Max(0, margin) + NarrowLeft;
+    }
+
     public void Initialize()
     {
-        var row = stage.Canvas.Add(new Row { Name = "OfferBubbles", Spacing = Theme.SpaceSmall, FitContent = true, SortingOrder = 100 });
+        var row = stage.Canvas.Add(new BubbleRow(products.AllOffers.Count) { Name = "OfferBubbles", Spacing = Theme.SpaceTight, FitContent = true, SortingOrder = 100 });
         Row = row;
         row.Pivot = new Vector2(0, 1);
-        row.Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(20, -ResourcesHudHeight - 16));
         foreach (var offer in products.AllOffers)
             _ = new OfferBubbleController(offer, row, sprites, panel, localization, disposer);
         disposer.OnDisposal(() =>
@@ -237,5 +252,20 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
             if (!row.IsDisposed)
                 row.Dispose();
         });
+    }
+
+    /// <summary>The row, placed for the canvas's width whenever that changes.</summary>
+    private sealed class BubbleRow(int bubbles) : Row
+    {
+        private float _placedFor = -1;
+
+        public override void Update(float deltaTime)
+        {
+            base.Update(deltaTime);
+            if (Parent is not { } canvas || canvas.Size.X == _placedFor)
+                return;
+            _placedFor = canvas.Size.X;
+            Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(Left(_placedFor, bubbles), -ResourcesHudHeight - 16));
+        }
     }
 }

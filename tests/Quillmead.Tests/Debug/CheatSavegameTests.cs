@@ -4,10 +4,13 @@ using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;
 using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
+using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Shell.Preferences;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Hud;
+using Quillmead.Playtest.Bench;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.Debug;
@@ -79,6 +82,34 @@ public sealed class CheatSavegameTests
         // The replaced savegame is on disk too: a restart comes back to it.
         game.Restart();
         Assert.Equal(CheatSavegameAuthoring.All()[^1].Savegame.Id, Running(game).Id);
+    }
+
+    /// <summary>
+    /// The full farms count their purchases as their units weigh, and still have a price for thousands of purchases
+    /// more in each stage, as the bench's thousands of merges need; an animal still has one for the next.
+    /// </summary>
+    [Fact]
+    public void The_full_farms_count_what_their_units_weigh_and_can_buy_thousands_more()
+    {
+        var data = new FarmDataProvider(new ImportEntityProvider());
+        var full = CheatSavegameAuthoring.All().Single(s => s.Name == GameBench.FullFarm).Savegame;
+        foreach (var farm in full.Data.FarmPoolSavegame.Farms)
+        {
+            foreach (var area in farm.MergeAreas)
+            {
+                Assert.Equal(CheatSavegameAuthoring.Weight(area.MergeItems), area.LifetimePurchasedItems);
+                IMergeCostData prices = area.Area switch
+                {
+                    GameAreaType.Plants => data.GetPlantsData(farm.FarmId),
+                    GameAreaType.Worker => data.GetWorkerData(farm.FarmId),
+                    GameAreaType.Transporter => data.GetTransporterData(farm.FarmId),
+                    _ => data.GetAnimalsData(farm.FarmId),
+                };
+                var more = area.Area == GameAreaType.Animals ? 1L : 5_000L;
+                var cost = prices.GetItemCost(area.LifetimePurchasedItems + (more << (area.BaseLevel - 1)), area.HighestLevelUnlocked);
+                Assert.True(cost < GameBench.Cash, $"farm {farm.FarmId} {area.Area}: {more} more units cost {cost:0.##e0} each");
+            }
+        }
     }
 
     [Fact]

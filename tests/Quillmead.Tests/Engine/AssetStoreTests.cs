@@ -122,4 +122,34 @@ public sealed class AssetStoreTests : IDisposable
         Assert.True(early.IsDone);
     }
 
+
+    /// <summary>A set read again after its release draws as it did, from the drawing kept when it went: the file is not
+    /// parsed again, as a farm the player comes back to shows without its art being read from disk.</summary>
+    [Fact]
+    public void A_released_set_read_again_draws_the_same_without_its_files()
+    {
+        var names = _store.SpriteNames("crops");
+        var first = _store.BeginSet("crops", names);
+        _store.ReadInto(first, names);
+        var before = Pixels(first["crops/deep/b"]);
+        first.Release();
+        Assert.DoesNotContain(names, _store.IsLoaded);
+
+        File.Delete(_store.SpritePath("crops/deep/b"));
+        var again = _store.BeginSet("crops", names);
+        _store.ReadInto(again, names);
+        Assert.Equal(AssetLoadStatus.Succeeded, again.Status);
+        Assert.Equal(before, Pixels(again["crops/deep/b"]));
+        again.Release();
+    }
+
+    private static byte[] Pixels(Quillmead.Engine.Graphics.Sprite sprite)
+    {
+        using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(40, 20));
+        surface.Canvas.DrawPicture(sprite.Picture);
+        using var image = surface.Snapshot();
+        using var bitmap = SkiaSharp.SKBitmap.FromImage(image);
+        Assert.Contains(bitmap.Pixels, p => p.Red > 200);
+        return bitmap.Bytes;
+    }
 }

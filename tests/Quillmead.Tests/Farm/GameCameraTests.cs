@@ -121,7 +121,7 @@ public sealed class GameCameraTests : IDisposable
         _buildings.Unlocked.Value = buildingsBought;
         var h = _view.OrthographicSize;
 
-        Assert.Equal(8.6f - h, _controller.Clamp(100));
+        Assert.Equal(10.4f - h, _controller.Clamp(100));
         Assert.Equal(bottom + h, _controller.Clamp(-100));
         Assert.Equal(-1.3f, _controller.Clamp(-1.3f));
     }

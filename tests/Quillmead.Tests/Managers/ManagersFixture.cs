@@ -170,7 +170,9 @@ internal sealed class ManagersFixture : IDisposable
             b.BindMethod(r => new SuperCashPersistence(SuperCash, v => SuperCash = v, r.Resolve<IDisposer>())).To<ISuperCashPersistence, IInitializable>();
             b.Install(new BonusTreeInstaller());
             b.Install(new Game.UI.Panels.PanelFrameworkInstaller());
-            b.Install(new ManagerPersistenceInstaller(Managers, Chests));
+            b.Bind<FreeChestPersistence>().ToInterfaces().WithArguments(Chests);
+            b.Bind<ManagerSavegameFactory>().ToInterfaces();
+            b.Install(new ManagerPersistenceInstaller(Managers));
             b.Install(new ManagerInstaller());
         }));
     }

@@ -1,13 +1,19 @@
+using System.Numerics;
+using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Workers;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Playtest;
+using SkiaSharp;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.Merge;
@@ -264,4 +270,77 @@ public sealed class FarmPlaytests
         [.. Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == area).MergeItems.Select(unit => unit.Level)];
 
     private static double Cash(Playtest.Playtest game) => Savegame(game).Data.CashSavegame.Cash[1];
+}
+
+/// <summary>What the farm shows a player looking at it while it runs.</summary>
+public sealed class FarmLookPlaytests
+{
+    [Fact]
+    public void The_transport_storage_amount_stays_readable_while_a_worker_unloads_at_the_barn()
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-early");
+        game.ClosePanels();
+        var plate = game.Host.Stage.World.Descendants().First(n => n.Name == "TransportStoragePlate");
+        var door = plate.LocalToWorld(Vector2.Zero) + new Vector2(0, 0.05f);
+        game.Until(() => game.Host.Stage.World.Descendants().OfType<WorkerView>().Any(w => w.IsActiveInHierarchy && Vector2.Distance(w.LocalToWorld(Vector2.Zero), door) < 0.15f), 60, "a worker at the barn's door");
+
+        using var image = game.Host.Snapshot();
+        using var pixels = SKBitmap.FromImage(image);
+        var camera = game.Host.Stage.Camera;
+        var covered = 0;
+        var all = 0;
+        // Every point of the plate shows its parchment, its outline or its dark number, and nothing of a worker's colours.
+        var size = plate.Size;
+        for (var x = -size.X / 2 + 0.06f; x < size.X / 2 - 0.06f; x += 0.03f)
+        {
+            for (var y = -size.Y / 2 + 0.06f; y < size.Y / 2 - 0.06f; y += 0.03f)
+            {
+                var screen = camera.WorldToScreen(plate.LocalToWorld(new Vector2(x, y)));
+                var colour = pixels.GetPixel((int)screen.X, pixels.Height - 1 - (int)screen.Y);
+                all++;
+                if (!OnPlate(colour))
+                    covered++;
+            }
+        }
+
+        game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-merge-shots", "worker-at-the-barn.png"));
+        Assert.True(covered <= all / 20, $"{covered} of {all} points on the plate show something else: something stands in front of it.");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("first-farm-middle")]
+    public void The_market_where_the_vehicles_sell_is_in_sight_from_the_start_clear_of_the_bars_and_buttons(string? savegame)
+    {
+        using var game = savegame is null ? Playtest.Playtest.StartPlaying() : Playtest.Playtest.StartFrom(savegame);
+        game.ClosePanels();
+        var stage = game.Host.Stage;
+        var market = ScreenRect(stage, stage.World.Descendants().First(n => n.Name == "Market"));
+        Assert.True(market.Left >= 0 && market.Right <= stage.PixelSize.X && market.Bottom >= 0 && market.Top <= stage.PixelSize.Y, $"The market at {market} is off the {stage.PixelSize} window.");
+        var hud = game.Find<HudView>()!;
+        foreach (var cover in hud.RoundButtons.Children.Where(c => c.IsActiveInHierarchy).Append(hud.ResourceBar))
+        {
+            var rect = ScreenRect(stage, cover);
+            Assert.False(rect.Left < market.Right && market.Left < rect.Right && rect.Bottom < market.Top && market.Bottom < rect.Top, $"{cover.Name} at {rect} covers the market at {market}.");
+        }
+    }
+
+    private static (float Left, float Bottom, float Right, float Top) ScreenRect(Stage stage, Node node)
+    {
+        var bounds = node.LocalBounds;
+        var a = stage.NodeToScreen(node, new Vector2(bounds.Left, bounds.Bottom));
+        var b = stage.NodeToScreen(node, new Vector2(bounds.Right, bounds.Top));
+        return (MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    // Parchment, the brown of the outline and the text, and the blends of the two along the letters' edges.
+    private static bool OnPlate(SKColor colour)
+    {
+        var t = (colour.Red - FarmLook.Outline.Red) / (float)(FarmLook.Parchment.Red - FarmLook.Outline.Red);
+        var expected = new Vector3(
+            FarmLook.Outline.Red + t * (FarmLook.Parchment.Red - FarmLook.Outline.Red),
+            FarmLook.Outline.Green + t * (FarmLook.Parchment.Green - FarmLook.Outline.Green),
+            FarmLook.Outline.Blue + t * (FarmLook.Parchment.Blue - FarmLook.Outline.Blue));
+        return t is >= -0.1f and <= 1.1f && Vector3.Distance(expected, new Vector3(colour.Red, colour.Green, colour.Blue)) < 40;
+    }
 }

@@ -38,6 +38,8 @@ public sealed class RunningGameLoadTests
 
         var written = JObject.Parse(File.ReadAllText(paths.GetCompleteInternalPath()));
         Assert.Equal(15, (int)written["Version"]!);
+        // The old file stays beside the new one, should a migration have lost anything.
+        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Savegame", "Fixtures", "version-1.json")), File.ReadAllText(paths.GetCompleteInternalPath() + ".v1"));
         Assert.Equal(2, ((JArray)written["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!["MergeAreas"]![0]!["MergeItems"]!).Count);
         Assert.Null(written["Data"]!["DistrictSavegame"]);
         Directory.Delete(folder, recursive: true);
@@ -68,12 +70,7 @@ public sealed class RunningGameLoadTests
     {
         var folder = NewFolder();
         var paths = new SavegamePathProvider(folder);
-        string played;
-        using (var first = Playtest.Playtest.StartPlaying(folder))
-        {
-            played = Savegame(first).Id;
-            Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
-        }
+        var played = PlayOnce(folder);
 
         var damagedPath = asBackup ? paths.GetCompleteBackupPath() : paths.GetCompleteInternalPath();
         var damaged = Damage(File.ReadAllText(damagedPath), how);
@@ -113,6 +110,43 @@ public sealed class RunningGameLoadTests
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>
+    /// A savegame file that another program holds can't be read: the game starts from the backup, or from a new game when the
+    /// backup is held too, and the held file is moved aside before the first save writes over its name.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_savegame_file_that_another_program_holds_is_kept_when_the_game_saves(bool backupHeldToo)
+    {
+        var folder = NewFolder();
+        var paths = new SavegamePathProvider(folder);
+        var played = PlayOnce(folder);
+
+        var main = File.ReadAllText(paths.GetCompleteInternalPath());
+        var backup = File.ReadAllText(paths.GetCompleteBackupPath());
+        string started;
+        using (Hold(paths.GetCompleteInternalPath()))
+        using (backupHeldToo ? Hold(paths.GetCompleteBackupPath()) : null)
+        using (var game = Playtest.Playtest.Start(folder).Expect("Unknown Error when reading the local file"))
+        {
+            game.UntilPlaying();
+            started = Savegame(game).Id;
+            Assert.Equal(!backupHeldToo, started == played);
+            game.Minimise();
+        }
+
+        var kept = Directory.GetFiles(folder, "*.unreadable").Select(File.ReadAllText).Order().ToList();
+        List<string> expected = backupHeldToo ? [.. new[] { main, backup }.Order()] : [main];
+        Assert.Equal(expected, kept);
+        Assert.Contains(played, string.Concat(kept));
+        Assert.Contains(started, File.ReadAllText(paths.GetCompleteInternalPath()));
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>Another program's hold on a file: .NET takes an exclusive lock for <see cref="FileShare.None"/> on every system.</summary>
+    private static FileStream Hold(string path) => new(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+
     private static string Damage(string valid, string how)
     {
         switch (how)
@@ -132,6 +166,14 @@ public sealed class RunningGameLoadTests
             default:
                 throw new ArgumentOutOfRangeException(nameof(how), how, null);
         }
+    }
+
+    /// <summary>Plays a first game on the folder, marked by seven days played, and returns its savegame's id.</summary>
+    private static string PlayOnce(string folder)
+    {
+        using var first = Playtest.Playtest.StartPlaying(folder);
+        Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
+        return Savegame(first).Id;
     }
 
     private static string NewFolder() => Directory.CreateTempSubdirectory("quillmead-load-").FullName;

@@ -1,5 +1,6 @@
 using Quillmead.Game.Shell.Savegame;
 using R3;
+using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.Savegame;
 
@@ -55,7 +56,7 @@ public sealed class SaveTests
     {
         using var harness = new SavegameHarness();
         var savegame = harness.Factory.CreateNew();
-        var files = new LocalSavegameFileWriter(new SavegamePathProvider(Path.Combine(harness.Folder, "new")), new AtomicFileWriter());
+        var files = new LocalSavegameFileWriter(new SavegamePathProvider(Path.Combine(harness.Folder, "new")), new AtomicFileWriter(), harness.Keeper);
         var writes = new List<string>();
         var recording = new RecordingWriter(files, writes);
         var pause = new Subject<Unit>();
@@ -100,6 +101,30 @@ public sealed class SaveTests
 
         Assert.Equal(["backup", "backup"], writes);
         Assert.Equal(3, harness.Log.Errors.Count);
+    }
+
+    [Fact]
+    public void A_held_file_that_can_not_be_moved_aside_is_not_written_until_it_can_be_kept()
+    {
+        using var harness = new SavegameHarness(move: (_, _) => throw new IOException("in use"));
+        harness.Preferences.SavegameId = "known";
+        var old = harness.Parser.ToJson(harness.Factory.CreateNew());
+        File.WriteAllText(harness.MainPath, old);
+        var files = new LocalSavegameFileWriter(harness.Paths, new AtomicFileWriter(), harness.Keeper);
+
+        using (new FileStream(harness.MainPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            var loaded = harness.Loader.LoadLocal();
+            Assert.NotEqual(loaded.Id, harness.Parser.FromJson<SavegameRoot>(old).Id);
+            Assert.Throws<IOException>(() => files.WriteSavegame(harness.Parser.ToJson(loaded)));
+            files.WriteBackup("backup");
+        }
+
+        Assert.Equal(old, File.ReadAllText(harness.MainPath));
+        Assert.Equal("backup", File.ReadAllText(harness.BackupPath));
+        files.WriteSavegame("new");
+        Assert.Equal("new", File.ReadAllText(harness.MainPath));
+        Assert.Equal(old, File.ReadAllText(Path.Combine(harness.Folder, Assert.Single(harness.UnreadableCopies()))));
     }
 
     private sealed class RecordingWriter(ISavegameFileWriter? inner, List<string> writes, bool failMain = false) : ISavegameFileWriter

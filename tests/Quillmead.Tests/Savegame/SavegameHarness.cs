@@ -11,7 +11,8 @@ namespace Quillmead.Tests.Savegame;
 /// <summary>The savegame services over a fresh data folder, a manual clock and a logger that remembers.</summary>
 internal sealed class SavegameHarness : IDisposable
 {
-    public SavegameHarness(bool debugBuild = false)
+    /// <param name="move">Stands in for the system's rename of a file, to refuse it as a system does whose open files can't be renamed.</param>
+    public SavegameHarness(bool debugBuild = false, Action<string, string>? move = null)
     {
         Folder = Directory.CreateTempSubdirectory("quillmead-savegame-").FullName;
         Paths = new SavegamePathProvider(Folder);
@@ -22,6 +23,7 @@ internal sealed class SavegameHarness : IDisposable
             new ApplicationTimeSavegameFactory(Time),
             new FarmSavegameFactory(new IdleSavegameFactory(Time)),
             Parser);
+        Keeper = move is null ? new SavegameKeeper(Time, Log) : new SavegameKeeper(Time, Log, move);
         var utility = new SavegameFetcherUtility();
         var version = new CurrentSavegameVersionProvider();
         Loader = new SavegameLoaderService(
@@ -32,7 +34,7 @@ internal sealed class SavegameHarness : IDisposable
             Factory,
             Preferences,
             Log,
-            Time);
+            Keeper);
     }
 
     public FakeTimeProvider Time { get; } = new(new DateTimeOffset(2025, 3, 4, 5, 6, 7, TimeSpan.Zero));
@@ -46,6 +48,8 @@ internal sealed class SavegameHarness : IDisposable
     public SavegameFactory Factory { get; }
 
     public SavegameLoaderService Loader { get; }
+
+    public SavegameKeeper Keeper { get; }
 
     public IdStore Preferences { get; } = new();
 

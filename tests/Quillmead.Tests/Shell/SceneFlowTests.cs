@@ -83,6 +83,30 @@ public sealed class SceneFlowTests
     }
 
     [Fact]
+    public void From_the_first_scene_to_the_farm_the_window_shows_the_title_picture_under_the_consent_question_and_the_loading_screen()
+    {
+        using var game = Playtest.Playtest.Start();
+        var frames = 0;
+        var asked = false;
+        var bare = new List<string>();
+        game.Until(() =>
+        {
+            frames++;
+            // The engine takes two frames to open the first scene, a blink after the window appears.
+            if (game.Scenes.Loaded.Count > 0 && !game.IsPlaying && !game.Host.Stage.Canvas.Descendants().OfType<TitleSceneryView>().Any(t => t.IsActiveInHierarchy))
+                bare.Add($"frame {frames}: " + string.Join(", ", game.Scenes.Loaded.Select(s => s.Name)));
+            asked |= game.AcceptConsentIfAsked();
+            return game.IsPlaying;
+        }, 20, "the farm");
+
+        Assert.True(asked);
+        Assert.Empty(bare);
+        // Once the farm shows, the picture has gone with the first scene and the loading screen.
+        game.Wait(0.2);
+        Assert.DoesNotContain(game.Host.Stage.Canvas.Descendants().OfType<TitleSceneryView>(), t => t.IsActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_new_loading_screen_starts_at_nought_and_shows_each_report()
     {
         using var game = Playtest.Playtest.Start();

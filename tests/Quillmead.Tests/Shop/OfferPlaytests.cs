@@ -236,6 +236,38 @@ public sealed class OfferPlaytests
         Assert.Equal(TimeFormatter.ConvertTimeToShortString(0, false), panel.TimerText);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    public void A_farm_opens_with_its_offer_bubbles_clear_of_the_road_the_loading_vehicles_and_the_market(int width, int height)
+    {
+        const float roadTop = 6.9f;
+        const float farmLeft = -5.4f;
+        using var game = Playtest.Playtest.StartFrom("both-farms-full", width: width, height: height);
+        game.Wait(IdleCashPanelController.CloseButtonDelay).ClosePanels().Wait(1);
+        var bubbles = game.Bubbles();
+        Assert.True(bubbles.Count >= 3, $"{bubbles.Count} bubbles");
+        var loading = Quillmead.Game.Merge.Fields.MergeAreaInstaller.Road.SpawnPosition.X + 0.6f;
+        var market = WorldBounds(game, game.Get("Market"));
+        foreach (var bubble in bubbles)
+        {
+            // Over the tree line above the road and right of where the vehicles load, or beside the farm in a wide window.
+            var (left, bottom, right, top) = WorldBounds(game, bubble);
+            Assert.True(right < farmLeft || (bottom > roadTop && left > loading), $"{bubble.Name} spans x {left}..{right}, y {bottom}..{top}");
+            Assert.True(right < market.Left || left > market.Right || top < market.Bottom || bottom > market.Top, $"{bubble.Name} covers the market");
+        }
+    }
+
+    /// <summary>A node's bounds in world units, y up, whether it hangs in the world or on the canvas.</summary>
+    private static (float Left, float Bottom, float Right, float Top) WorldBounds(Playtest.Playtest game, Quillmead.Engine.Scenes.Node node)
+    {
+        var stage = game.Host.Stage;
+        var b = node.LocalBounds;
+        var a = stage.Camera.ScreenToWorld(stage.NodeToScreen(node, new System.Numerics.Vector2(b.X, b.Y)));
+        var c = stage.Camera.ScreenToWorld(stage.NodeToScreen(node, new System.Numerics.Vector2(b.X + b.Width, b.Y + b.Height)));
+        return (MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+    }
+
     [Fact]
     public void Idle_cash_texts_name_each_offer_and_refuse_the_packs_and_only_offers_have_unlock_rules()
     {

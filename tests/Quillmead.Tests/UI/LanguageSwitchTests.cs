@@ -37,6 +37,7 @@ public sealed class LanguageSwitchTests
             }),
             ("manager", () => game.Farm<IManagerPanelController>().DisplayManager(manager)),
             ("area", () => game.Farm<IAreaInfoPanelController>().DisplayInfoPanel(GameAreaType.Animals)),
+            ("animals unlocked", () => game.Farm<AreaUnlockedPopupController>().Show()),
             ("building", () => game.Farm<IBuildingInfoPanelController>().DisplayPanel(BuildingType.Greenhouse)),
             ("settings", () => game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<SettingsPanelView>()),
             ("ad boost", () => game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<AdBoostPanelView>()),

@@ -74,15 +74,30 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_links_and_the_mail_open_the_configured_addresses()
+    public void The_links_and_the_mail_open_the_configured_addresses_and_say_so_when_nothing_can()
     {
         using var game = Playtest.Playtest.StartPlaying();
         var panel = Open(game);
-        game.Click(panel.PrivacyPolicyButton).Click(panel.ImprintButton).Click(panel.EmailButton).Click(panel.RateUsButton);
+        game.Click(panel.PrivacyPolicyButton).Click(panel.ImprintButton).Click(panel.EmailButton);
+        Assert.Equal("", Banner(game));
+        game.Click(panel.RateUsButton).Wait(0.2);
         Assert.Equal(
             ["https://example.com/privacy", "https://example.com/imprint", "mailto:feedback@example.com?subject=Feedback&body=What%20do%20you%20think%20about%20Quillmead%3f%20Send%20us%20your%20feedback%3f%0a"],
             game.Host.OpenedLinks.Opened);
+        // A computer has no store page, so the rate button thanks the player instead of doing nothing.
+        Assert.Equal("Thank you! On a computer there is no store page to rate us on.", Banner(game));
+
+        game.Wait(5);
+        game.Host.OpenedLinks.Refuses = true;
+        foreach (var button in new[] { panel.TermsAndConditionsButton, panel.EmailButton })
+        {
+            game.Wait(5).Click(button).Wait(0.2);
+            Assert.Equal("Nothing on this computer could open that link.", Banner(game));
+        }
     }
+
+    private static string Banner(Playtest.Playtest game) =>
+        game.Find<Game.UI.Banners.TextBannerView>() is { IsActiveInHierarchy: true } banner ? banner.Text : "";
 
     internal static SettingsPanelView Open(Playtest.Playtest game)
     {

@@ -51,6 +51,21 @@ public sealed class Biquad
         return new(alpha, 0, -alpha, 1 + alpha, -2 * cos, 1 - alpha);
     }
 
+    /// <summary>A shelf that lifts (or cuts) everything above a frequency by some decibels.</summary>
+    public static Biquad HighShelf(double hz, double db)
+    {
+        var a = Math.Pow(10, db / 40);
+        var (cos, alpha) = Design(hz, 0.7071);
+        var root = 2 * Math.Sqrt(a) * alpha;
+        return new(
+            a * ((a + 1) + ((a - 1) * cos) + root),
+            -2 * a * ((a - 1) + ((a + 1) * cos)),
+            a * ((a + 1) + ((a - 1) * cos) - root),
+            (a + 1) - ((a - 1) * cos) + root,
+            2 * ((a - 1) - ((a + 1) * cos)),
+            (a + 1) - ((a - 1) * cos) - root);
+    }
+
     public double Process(double x)
     {
         var y = _b0 * x + _b1 * _x1 + _b2 * _x2 - _a1 * _y1 - _a2 * _y2;
@@ -154,12 +169,21 @@ public sealed class Reverb
 /// <summary>Ways to run a filter over a whole buffer.</summary>
 public static class Processing
 {
-    /// <summary>Runs a filter over a buffer with its tail appended, for one-shot sounds.</summary>
+    /// <summary>
+    /// Runs a filter over a buffer with its tail appended, for one-shot sounds. A tail too short for the filter to ring
+    /// out in fails: cut off, the echo or the room would stop with a click.
+    /// </summary>
     public static double[] WithTail(double[] input, double tailSeconds, Func<double, double> filter)
     {
         var output = new double[input.Length + Sound.Samples(tailSeconds)];
         for (var i = 0; i < output.Length; i++)
             output[i] = filter(i < input.Length ? input[i] : 0);
+        var end = output.AsSpan(Math.Max(0, output.Length - Sound.Samples(0.01)));
+        var last = 0.0;
+        foreach (var x in end)
+            last = Math.Max(last, Math.Abs(x));
+        if (last > Sound.Peak(output) * Sound.FromDb(-60))
+            throw new ArgumentException($"A tail of {tailSeconds:0.00} s is too short: the sound still rings at {Sound.ToDb(last / Sound.Peak(output)):0} dB when it ends.", nameof(tailSeconds));
         return output;
     }
 

@@ -11,13 +11,14 @@ public static class Effects
 {
     public static IReadOnlyList<Effect> All { get; } =
     [
-        new("button", 0, Button),
+        // The click comes with every button, so it stays below the rest.
+        new("button", -4, Button),
         new("buy", 0, Buy),
         new("pickup", 0, Pickup),
         new("merge", 0, Merge),
         new("unwrap", 0, Unwrap),
-        // A whole road of vehicles can sell within a second, so the ding sits lower than the rest.
-        new("sell", -4, Sell),
+        // Vehicles sell over and over all game long, so the ding sits a little lower than the rest.
+        new("sell", -2, Sell),
         new("refuse", 0, Refuse),
         new("unlock", 0, Unlock),
         new("level", 0, Level),
@@ -54,7 +55,7 @@ public static class Effects
     /// <summary>A bright rising two-note bloop, sprinkled with sparkles that echo away.</summary>
     private static double[] Merge()
     {
-        var dry = new double[Samples(0.5)];
+        var dry = new double[Samples(0.6)];
         Mix(dry, Bloop(Hz(79), 0.2), 0);
         Mix(dry, Bloop(Hz(86), 0.28), Samples(0.085));
         var noise = new Noise(31);
@@ -73,7 +74,7 @@ public static class Effects
     /// <summary>Paper crinkling open, then a two-note chime.</summary>
     private static double[] Unwrap()
     {
-        var dry = new double[Samples(1.0)];
+        var dry = new double[Samples(1.1)];
         var noise = new Noise(47);
         for (var at = 0.0; at < 0.34; at += noise.Between(0.006, 0.02))
         {
@@ -134,8 +135,8 @@ public static class Effects
     /// <summary>An old lid creaking open, then a shimmering reveal.</summary>
     private static double[] Chest()
     {
-        var dry = new double[Samples(2.0)];
-        Mix(dry, Creak(0.5, new Noise(59)), 0, 0.9);
+        var dry = new double[Samples(2.2)];
+        Mix(dry, Creak(0.5, new Noise(59)), 0, 2.5);
         var noise = new Noise(61);
         int[] glint = [84, 86, 88, 91, 93, 96, 98, 100, 103];
         for (var i = 0; i < glint.Length; i++)
@@ -149,7 +150,7 @@ public static class Effects
         }
 
         var echo = new Echo(0.12, 0.35, 4000);
-        var wet = Processing.WithTail(dry, 0, x => x + 0.25 * echo.Process(x));
+        var wet = Processing.WithTail(dry, 0.4, x => x + 0.25 * echo.Process(x));
         return AddRoom(wet, 0.6, 0.2, 0.2);
     }
 

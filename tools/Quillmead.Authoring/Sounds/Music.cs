@@ -6,6 +6,9 @@ namespace Quillmead.Authoring.Sounds;
 /// <summary>
 /// The farm's tune: a calm pastoral piece in G for flute, harp, pad, bass and a shaker, rendered as a mono loop. Every note
 /// is mixed with the loop wrapped, and the echo and the room run round it twice, so the last bar rings on into the first.
+/// Its three sections of eight bars differ in more than the tune: the first has the harp's running eighths over a light
+/// shaker, the middle lets the harp roll slow chords over a held bass with no shaker, and the last is the fullest, with
+/// bells doubling the flute and the bass climbing to the octave.
 /// </summary>
 public static class Music
 {
@@ -30,9 +33,16 @@ public static class Music
         "E5:1 A5:1 G5:.5 E5:.5 C5:1", "D5:1 G5:1 B4:1 D5:1", "E5:1.5 D5:.5 C5:1 E5:1", "F#5:1.5 E5:.5 C5:1 A4:1",
     ];
 
-    /// <summary>Which chord tones the harp plays on each eighth: one pattern for the verses, one for the middle.</summary>
+    /// <summary>Which chord tones the harp plays on each eighth, in the first and the last section.</summary>
     private static readonly int[] VersePattern = [0, 2, 3, 4, 5, 4, 3, 2];
-    private static readonly int[] MiddlePattern = [0, 3, 2, 4, 3, 5, 4, 2];
+    private static readonly int[] LastPattern = [0, 3, 2, 4, 3, 5, 4, 2];
+
+    private enum Section
+    {
+        First,
+        Middle,
+        Last,
+    }
 
     public static double Beat => 60 / Bpm;
 
@@ -46,12 +56,17 @@ public static class Music
         {
             var start = bar * BeatsPerBar * Beat;
             var chord = Chord.Parse(Chords[bar]);
-            var middle = bar is >= 8 and < 16;
-            PlayTune(bus, Tune[bar], start, doubled: bar >= 16, noise);
-            PlayHarp(bus, chord, start, middle ? MiddlePattern : VersePattern, noise);
-            PlayPad(bus, chord, start, noise);
-            PlayBass(bus, chord, start);
-            PlayDrums(bus, start, noise);
+            var section = (Section)(bar / 8);
+            // The middle drops back and the last section comes up fuller, so that the minute has a shape.
+            bus.Level = section switch { Section.Middle => 0.78, Section.Last => 1.1, _ => 1 };
+            PlayTune(bus, Tune[bar], start, doubled: section == Section.Last, noise);
+            if (section == Section.Middle)
+                PlayHarpChords(bus, chord, start, noise);
+            else
+                PlayHarp(bus, chord, start, section == Section.First ? VersePattern : LastPattern, noise);
+            PlayPad(bus, chord, start, section == Section.Middle ? 0.06 : 0.045, noise);
+            PlayBass(bus, chord, start, section);
+            PlayDrums(bus, start, section, noise);
         }
 
         return bus.Finish();
@@ -89,34 +104,60 @@ public static class Music
         }
     }
 
-    private static void PlayPad(Bus bus, Chord chord, double start, Noise noise)
+    /// <summary>The middle's harp: the chord rolled upwards on the first and third beats, left to ring.</summary>
+    private static void PlayHarpChords(Bus bus, Chord chord, double start, Noise noise)
+    {
+        var tones = chord.TonesFrom(48, 5);
+        foreach (var (beat, accent) in new[] { (0, 1.0), (2, 0.7) })
+        {
+            for (var i = 0; i < tones.Length; i++)
+            {
+                var at = start + beat * Beat + i * 0.045 + noise.Between(-0.004, 0.004);
+                bus.Add(Pluck(Hz(tones[i]), 2.6, 0.4, noise), at, 0.11 * accent * noise.Between(0.9, 1.05), room: 0.45);
+            }
+        }
+    }
+
+    private static void PlayPad(Bus bus, Chord chord, double start, double gain, Noise noise)
     {
         foreach (var midi in chord.TonesFrom(57, 3))
         {
             foreach (var cents in new[] { -6.0, 6.0 })
-                bus.Add(Pad(Hz(midi + cents / 100), BeatsPerBar * Beat, noise.Between(0, 6)), start, 0.045, room: 0.5);
+                bus.Add(Pad(Hz(midi + cents / 100), BeatsPerBar * Beat, noise.Between(0, 6)), start, gain, room: 0.5);
         }
     }
 
-    private static void PlayBass(Bus bus, Chord chord, double start)
+    /// <summary>Root and fifth in halves; in the middle the root is held and the fifth leads on; at the end it climbs to the octave.</summary>
+    private static void PlayBass(Bus bus, Chord chord, double start, Section section)
     {
         var root = Pitch.Near(chord.Bass, 40);
         var fifth = Pitch.Near(chord.Root + 7, root);
-        bus.Add(Bass(Hz(root), 2 * Beat - 0.05), start, 0.33, room: 0.05);
-        bus.Add(Bass(Hz(fifth), 2 * Beat - 0.05), start + 2 * Beat, 0.28, room: 0.05);
+        (int Midi, double Beat, double Beats, double Gain)[] notes = section switch
+        {
+            Section.Middle => [(root, 0, 3, 0.33), (fifth, 3, 1, 0.24)],
+            Section.Last => [(root, 0, 2, 0.33), (fifth, 2, 1, 0.28), (root + 12, 3, 1, 0.22)],
+            _ => [(root, 0, 2, 0.33), (fifth, 2, 2, 0.28)],
+        };
+        foreach (var (midi, beat, beats, gain) in notes)
+            bus.Add(Bass(Hz(midi), beats * Beat - 0.05), start + beat * Beat, gain, room: 0.05);
     }
 
-    private static void PlayDrums(Bus bus, double start, Noise noise)
+    /// <summary>A soft shaker and a frame drum: off-beats only at first, only the drum in the middle, every eighth at the end.</summary>
+    private static void PlayDrums(Bus bus, double start, Section section, Noise noise)
     {
-        for (var step = 0; step < 8; step++)
+        for (var step = 0; step < 8 && section != Section.Middle; step++)
         {
-            var gain = (step % 2 == 1 ? 0.1 : 0.055) * noise.Between(0.8, 1);
+            var offBeat = step % 2 == 1;
+            if (section == Section.First && !offBeat)
+                continue;
+            var gain = (offBeat ? 0.1 : 0.055) * noise.Between(0.8, 1);
             var shake = NoiseBurst(0.07, 0.006, 0.02, Biquad.BandPass(6500, 0.9), noise);
             bus.Add(shake, start + step * Beat / 2 + noise.Between(0, 0.006), gain, room: 0.2);
         }
 
         bus.Add(Thump(0.45), start, 0.15, room: 0.1);
-        bus.Add(Thump(0.45), start + 2 * Beat, 0.1, room: 0.1);
+        if (section != Section.Middle)
+            bus.Add(Thump(0.45), start + 2 * Beat, 0.1, room: 0.1);
     }
 
     /// <summary>The loop being mixed: the dry sound, and sends to the echo and the room.</summary>
@@ -126,8 +167,12 @@ public static class Music
         private readonly double[] _room = new double[length];
         private readonly double[] _echo = new double[length];
 
+        /// <summary>What every note added from now on is scaled by.</summary>
+        public double Level { get; set; } = 1;
+
         public void Add(double[] note, double at, double gain, double room, double echo = 0)
         {
+            gain *= Level;
             var offset = Samples(at);
             Mix(_dry, note, offset, gain, wrap: true);
             Mix(_room, note, offset, gain * room, wrap: true);

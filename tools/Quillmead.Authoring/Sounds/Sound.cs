@@ -16,7 +16,10 @@ public static class Sound
     /// <summary>A raised-cosine ramp from 0 to 1 over x in [0, 1], clamped outside.</summary>
     public static double Ramp(double x) => x <= 0 ? 0 : x >= 1 ? 1 : 0.5 - 0.5 * Math.Cos(Math.PI * x);
 
-    /// <summary>Adds a source into a buffer at an offset; with wrap, whatever runs past the end comes back at the start.</summary>
+    /// <summary>
+    /// Adds a source into a buffer at an offset; with wrap, whatever runs past the end comes back at the start. Without
+    /// wrap a sound that doesn't fit fails: cut off, it would stop with a click.
+    /// </summary>
     public static void Mix(double[] into, double[] source, int offset, double gain = 1, bool wrap = false)
     {
         var i = 0;
@@ -24,6 +27,12 @@ public static class Sound
             offset = ((offset % into.Length) + into.Length) % into.Length;
         else if (offset < 0)
             i = -offset;
+        if (!wrap)
+        {
+            var lost = Math.Max(0, source.Length - Math.Max(0, into.Length - offset));
+            if (lost > 0 && source.AsSpan(source.Length - lost).ContainsAnyExcept(0.0))
+                throw new ArgumentException($"A sound of {source.Length / (double)Rate:0.000} s at {offset / (double)Rate:0.000} s runs past the end of a buffer of {into.Length / (double)Rate:0.000} s.", nameof(source));
+        }
         while (i < source.Length)
         {
             var at = offset + i;

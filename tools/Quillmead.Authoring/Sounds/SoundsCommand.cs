@@ -16,7 +16,7 @@ public static class SoundsCommand
         Directory.CreateDirectory(folder);
         foreach (var effect in Effects.All)
         {
-            var samples = Mastering.Effect(effect.Render(), Mastering.EffectRmsDb + effect.TrimDb);
+            var samples = Mastering.Effect(effect.Render(), Mastering.EffectLoudnessDb + effect.TrimDb);
             WavFile.Write(Path.Combine(folder, effect.Name + ".wav"), Sound.Rate, samples);
             Report(effect.Name + ".wav", samples);
         }
@@ -38,5 +38,5 @@ public static class SoundsCommand
     }
 
     private static void Report(string name, params double[][] channels) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-        $"{name,-12} {channels[0].Length / (double)Sound.Rate,7:0.000} s  peak {Sound.ToDb(Sound.Peak(channels)),6:0.0} dBFS  RMS {Sound.ToDb(Sound.Rms(channels)),6:0.0} dBFS"));
+        $"{name,-12} {channels[0].Length / (double)Sound.Rate,7:0.000} s  peak {Sound.ToDb(Sound.Peak(channels)),6:0.0} dBFS  RMS {Sound.ToDb(Sound.Rms(channels)),6:0.0} dBFS  loudness {SoundAnalysis.Loudness(channels),6:0.0} dB"));
 }

@@ -30,6 +30,9 @@ public static class GameBench
 {
     public const string FullFarm = "both-farms-full";
 
+    /// <summary>The cash of each farm of the bench's full farm: enough for the many thousands of units its merges take.</summary>
+    public const double Cash = 1e60;
+
     private const double Frame = 1.0 / 60;
 
     /// <summary>Whether the farm switches print where their time went.</summary>
@@ -78,7 +81,7 @@ public static class GameBench
         var stored = CheatSavegamesConfig.Load().CheatSavegames.Single(s => s.Name == FullFarm);
         var json = JObject.Parse(stored.Text);
         foreach (var cash in ((JObject)json["Data"]!["CashSavegame"]!["Cash"]!).Properties())
-            cash.Value = 1e30;
+            cash.Value = Cash;
         var folder = Path.Combine(Path.GetTempPath(), "quillmead-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "savegame.json"), json.ToString());
@@ -302,7 +305,7 @@ public static class GameBench
             if (PaceBot.LowestPair(game, area) is var (from, onto))
             {
                 var count = Area(game, area).MergeItems.Count;
-                game.Drag(from, onto, steps: 2);
+                game.Reveal(from).Drag(from, onto, steps: 2);
                 if (Area(game, area).MergeItems.Count >= count)
                     continue;
                 merged += count - Area(game, area).MergeItems.Count;
@@ -318,7 +321,7 @@ public static class GameBench
             {
                 // A bought unit may merge on its own with one of its level: the field then holds one fewer than it would.
                 var (count, bought) = (save.MergeItems.Count, save.LifetimePurchasedItems);
-                game.Click(canvas.BuyButton);
+                game.Reveal(canvas.BuyButton).Click(canvas.BuyButton);
                 if (Area(game, area).LifetimePurchasedItems == bought)
                     continue;
                 merged += Math.Max(0, count + 1 - Area(game, area).MergeItems.Count);

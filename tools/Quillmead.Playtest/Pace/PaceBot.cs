@@ -470,39 +470,7 @@ public sealed class PaceBot
         return false;
     }
 
-    /// <summary>Scrolls the farm with the mouse wheel until the node shows between the bars, as a player looks for it.</summary>
-    private void Reveal(Node node)
-    {
-        if (IsUnderCanvas(node))
-            return;
-        var height = _game.Host.Stage.PixelSize.Y;
-        var y = _game.ScreenPositionOf(node).Y;
-        if (y > 0.12f * height && y < 0.85f * height)
-            return;
-        var camera = _game.Host.Stage.Camera;
-        var pixelsPerUnit = camera.WorldToScreen(new System.Numerics.Vector2(0, 1)).Y - camera.WorldToScreen(System.Numerics.Vector2.Zero).Y;
-        var notches = (y - (0.5f * height)) / pixelsPerUnit / WheelStep;
-        var centre = _game.Host.Stage.PixelSize / 2;
-        Now(() =>
-        {
-            _game.Host.Wheel(centre, notches);
-            _game.Wait(0.4);
-        });
-    }
-
-    /// <summary>How far one notch of the wheel scrolls the farm.</summary>
-    private const float WheelStep = 0.9f;
-
-    private bool IsUnderCanvas(Node node)
-    {
-        for (var n = node; n is not null; n = n.Parent)
-        {
-            if (n == _game.Host.Stage.Canvas)
-                return true;
-        }
-
-        return false;
-    }
+    private void Reveal(Node node) => Now(() => _game.Reveal(node));
 
     private bool Tap(Node? node)
     {

@@ -183,7 +183,10 @@ public static class ShotsCommand
                 if (name.EndsWith("-full", StringComparison.Ordinal))
                     ChestScreens(run, game, name);
                 if (name == "farm1-start")
+                {
+                    AreaUnlockScreens(run, game, name);
                     FarmUnlockScreens(run, game, name);
+                }
             }
             finally
             {
@@ -263,6 +266,9 @@ public static class ShotsCommand
             game.Click(game.Get("HudMagicBox"));
         });
         Panel(run, game, $"{prefix}-idle-cash-gained", () => game.Farm<IIdleCashGainedPanelController>().ShowPanel(new IdleCashGainedData(1.25e9, 2)));
+        // It has no cross: the player collects.
+        if (game.Find<IdleCashGainedPanelView>() is { IsActiveInHierarchy: true } gained)
+            game.Click(gained.Button).Wait(0.5);
         Panel(run, game, $"{prefix}-you-bought", () =>
         {
             game.Click(game.Get("HudShop")).Wait(1);
@@ -372,6 +378,26 @@ public static class ShotsCommand
         }
 
         game.ClosePanels().Wait(0.5);
+    }
+
+    /// <summary>The animals' field bought from its sign, and the popup that greets the new area in every language while it is up.</summary>
+    private static void AreaUnlockScreens(ShotRun run, Playtest game, string name)
+    {
+        if (!run.Options.Wants($"{name}-area-unlock"))
+            return;
+        var unlock = game.Get("MergeArea" + GameAreaType.Animals).Descendants().First(n => n.Name == "UnlockButton");
+        game.Farm<ICashModel>().Cash.Value += 1e15;
+        game.Host.Stage.Camera.Y = unlock.WorldPosition.Y;
+        game.Wait(1).Click(unlock);
+        game.Until(() => game.Find<AreaUnlockedPopupView>() is { IsActiveInHierarchy: true }, 5, "the animals' popup").Wait(1);
+        foreach (var language in run.Options.Languages)
+        {
+            run.UseLanguage(game, language);
+            run.Screen(game, $"{name}-area-unlock", () => game.Find<AreaUnlockedPopupView>() is { IsActiveInHierarchy: true });
+        }
+
+        game.ClosePanels().Wait(1);
+        DeclineRating(game);
     }
 
     /// <summary>The sign's trip to the lagoon, bought at once, and the new farm's greeting in every language while it is up.</summary>

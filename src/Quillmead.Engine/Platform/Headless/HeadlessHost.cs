@@ -134,10 +134,13 @@ public sealed class RecordingLinks : ILinkOpener
 {
     public List<string> Opened { get; } = [];
 
+    /// <summary>Answers as a machine without a program for the link would: nothing opened it.</summary>
+    public bool Refuses { get; set; }
+
     public bool Open(string url)
     {
         Opened.Add(url);
-        return true;
+        return !Refuses;
     }
 }
 

@@ -139,14 +139,13 @@ public static class CheatSavegameAuthoring
                 Stage.Early => (3, 4, 3),
                 Stage.Middle => (9, 8, 7),
                 Stage.Late => (18, 11, 10),
-                _ => (30, K_columns * K_rows, K_columns * K_rows),
+                _ => (FullLevel(farm.FarmId, area.Area), K_columns * K_rows, K_columns * K_rows),
             };
             if (area.Area == GameAreaType.Animals && stage < Stage.Full)
                 (highest, tiles, units) = (Math.Max(2, highest - 4), Math.Max(4, tiles - 2), Math.Max(2, units - 2));
             area.HighestLevelUnlocked = highest;
             area.BaseLevel = Math.Max(1, highest - 4);
             area.PurchasedMergeTiles = [.. Cells().Take(tiles)];
-            area.LifetimePurchasedItems = highest * 6L;
             // The units climb from the base level, so that some of them can still be merged.
             area.MergeItems = [.. area.PurchasedMergeTiles.Take(units).Select((cell, i) => new MergeItemSavegame
             {
@@ -154,6 +153,7 @@ public static class CheatSavegameAuthoring
                 Level = Math.Max(area.BaseLevel, highest - i / 2),
                 Unwrapped = true,
             })];
+            area.LifetimePurchasedItems = stage == Stage.Full ? Weight(area.MergeItems) : highest * 6L;
         }
 
         var tutorial = farm.FarmTutorialSavegame;
@@ -181,6 +181,21 @@ public static class CheatSavegameAuthoring
         if (stage == Stage.Middle)
             StartOpening(farm, built);
     }
+
+    /// <summary>
+    /// The highest level of a full field: high, and still low enough that thousands more purchases keep a finite price.
+    /// A purchase weighs its level, and the second farm's prices and the animals' climb far more steeply per unit.
+    /// </summary>
+    private static int FullLevel(int farmId, GameAreaType area) => (farmId, area) switch
+    {
+        (1, GameAreaType.Animals) => 14,
+        (1, _) => 24,
+        (_, GameAreaType.Animals) => 12,
+        _ => 14,
+    };
+
+    /// <summary>The units bought to make these, counted as the game counts purchases: a unit of level n weighs 2^(n − 1).</summary>
+    public static long Weight(IEnumerable<MergeItemSavegame> units) => units.Sum(u => 1L << (u.Level - 1));
 
     /// <summary>A middle game has something under way: the plants' next tile and the next building, both just begun.</summary>
     private static void StartOpening(FarmSavegame farm, int nextBuilding)

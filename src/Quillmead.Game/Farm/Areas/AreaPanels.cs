@@ -352,13 +352,18 @@ public sealed class AreaUnlockedPopupController(
     public void Initialize() =>
         tutorial.AreaUnlocked(GameAreaType.Animals).Skip(1).Where(unlocked => unlocked).Subscribe(_ => Show()).AddTo(Disposer);
 
-    private void Show()
+    /// <summary>Opens the popup that greets the animals' area.</summary>
+    public void Show()
     {
         Showing.Reset();
         var view = View;
-        view.ItemName = TermStrings.AnimalArea;
         view.ItemImage = sprites.GetMergeItemSprite(GameAreaType.Animals, 1);
-        localization.CurrentLanguageCode.Subscribe(_ => view.Description = TermStrings.AreaUnlockedDescriptionAnimals).AddTo(Showing);
+        // The area's name follows a language switch too, so the popup reads as one opened afresh.
+        localization.CurrentLanguageCode.Subscribe(_ =>
+        {
+            view.ItemName = TermStrings.AnimalArea;
+            view.Description = TermStrings.AreaUnlockedDescriptionAnimals;
+        }).AddTo(Showing);
         Open();
     }
 }

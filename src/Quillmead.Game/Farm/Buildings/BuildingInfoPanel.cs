@@ -55,7 +55,7 @@ public sealed class BuildingEffectListView : Column
 {
     private readonly SpriteNode _image = Kit.Picture("ui/icons/info", new Vector2(96));
     private readonly LiveLabel _effectText = Kit.Heading();
-    private readonly LiveLabel _effectValue = Kit.Body();
+    private readonly LiveLabel _effectValue = Kit.Text(null, Theme.OnColour(Theme.BodyText));
     private readonly Node _productionPerCycle;
     private readonly LiveLabel _productionPerCycleValue = Kit.Body();
     private readonly Node _productionCycleDuration;
@@ -71,20 +71,44 @@ public sealed class BuildingEffectListView : Column
         _effectValue.Source = null;
         _productionPerCycleValue.Source = null;
         _productionCycleDurationValue.Source = null;
-        _effectValue.Size = new Vector2(400, 110);
+        // The value, coloured, carries the outline. Neither stretches to the column, which keeps an earlier building's width.
+        _effectValue.Style = _effectValue.Style with { Wrap = true };
+        _effectText.Layout.Stretch = false;
         var effect = Kit.Row(_image, Kit.Column(_effectText, _effectValue));
         Add(Kit.Well(effect));
-        _productionPerCycle = Add(Kit.Row(Kit.Body(() => Localization.Translate("Building.Output")), _productionPerCycleValue));
-        _productionCycleDuration = Add(Kit.Row(Kit.Body(() => Localization.Translate("Building.CycleTime")), _productionCycleDurationValue));
+        _productionPerCycle = Add(Kit.Row(Side(() => Localization.Translate("Building.Output")), _productionPerCycleValue));
+        _productionCycleDuration = Add(Kit.Row(Side(() => Localization.Translate("Building.CycleTime")), _productionCycleDurationValue));
     }
 
     public bool Visible { set => Active = value; }
 
+    /// <summary>The width beside the picture that the effect's name and value wrap to, whatever an earlier building's took.</summary>
+    private static readonly Vector2 EffectBox = new(460, 64);
+
+    /// <summary>The name of a side figure, on one line.</summary>
+    private static LiveLabel Side(Func<string> text) => Kit.Text(text, Theme.OnParchment(Theme.BodyText));
+
     public string SpriteName { set => _image.Sprite = Kit.Sprite(value); }
 
-    public string EffectText { get => _effectText.Text; set => _effectText.Text = value; }
+    public string EffectText
+    {
+        get => _effectText.Text;
+        set
+        {
+            _effectText.Size = EffectBox;
+            _effectText.Text = value;
+        }
+    }
 
-    public string EffectValue { get => _effectValue.Text; set => _effectValue.Text = value; }
+    public string EffectValue
+    {
+        get => _effectValue.Text;
+        set
+        {
+            _effectValue.Size = EffectBox;
+            _effectValue.Text = value;
+        }
+    }
 
     public string ProductionPerCycleValue { get => _productionPerCycleValue.Text; set => _productionPerCycleValue.Text = value; }
 
@@ -105,7 +129,7 @@ public sealed class BuildingInfoPanelView : PanelView
 {
     private readonly LiveLabel _headerText = Kit.Title(() => "");
     private readonly LiveLabel _descriptionText = Kit.Body();
-    private readonly LiveLabel _priceText = Kit.Heading();
+    private readonly LiveLabel _priceText = Kit.Text(null, Theme.OnColour(Theme.HeadingText));
     private readonly RewardPicture _buildingImage = new(new Vector2(340));
     private readonly LiveLabel _buttonText;
 
@@ -124,7 +148,10 @@ public sealed class BuildingInfoPanelView : PanelView
         UnlockTutorialArrow = new Tutorial.TutorialArrowView(Kit.Sprite("common/arrow")!, 80) { Layout = { Ignore = true }, Y = 110 };
         Button.Add(UnlockTutorialArrow);
         Effect = new BuildingEffectListView();
-        var price = Kit.Well(_priceText);
+        // The price's amounts are white, or red when short, so they sit on a dark plate, as in the area panel.
+        var price = new ShapeNode(Theme.Plate, new Vector2(560, 84), 42) { Name = "Price" };
+        _priceText.Size = new Vector2(530, 72);
+        price.Add(_priceText);
         Build(_headerText, Kit.Column(_buildingImage, _descriptionText, Effect, price, Button, UnlockButton));
     }
 

@@ -12,14 +12,7 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
 {
     public override void Install(Binder binder)
     {
-        var area = farm.BuildingArea;
-        binder.Instance(area.Sprites).To<IBuildingSpriteConfig>();
-        binder.Instance(area);
-        binder.Instance(area.LumberYardView);
-        binder.Instance(area.GreenHouseView);
-        binder.Instance(area.BarnView);
-        binder.Instance(area.GarageView);
-        binder.Instance(area.FarmerHouseView);
+        binder.Instance(farm.BuildingArea.Sprites).To<IBuildingSpriteConfig>();
         binder.Bind<BuildingModel.Factory>();
         binder.Bind<BuildingModelPool>().ToInterfaces();
         binder.Bind<BuildingUpgradeModel>().ToInterfaces();
@@ -47,12 +40,10 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
 }
 
 /// <summary>The signs to the next and the previous farm, the next farm's purchase and the milestones.</summary>
-public sealed class ProgressInstaller(FarmView farm) : Installer
+public sealed class ProgressInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Instance(farm.UnlockFarmView);
-        binder.Instance(farm.PreviousFarmView);
         binder.Bind<UnlockFarmController>().ToInterfaces();
         binder.Bind<UnlockFarmModel>().ToInterfaces();
         binder.Bind<ProgressionMilestoneTracker>().ToInterfaces();

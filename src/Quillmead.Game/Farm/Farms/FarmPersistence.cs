@@ -147,11 +147,15 @@ public sealed class FarmPersistenceFactoryInstaller : Installer
 }
 
 /// <summary>Binds the persistences of the farm being played into the game scene.</summary>
-public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgressPersistence progress) : Installer
+public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgressPersistence progress, Shell.Savegame.Savegame savegame) : Installer
 {
     public override void Install(Binder binder)
     {
-        var farm = pool.GetFarmPersistence(progress.CurrentFarmId.Value);
+        var farmId = progress.CurrentFarmId.Value;
+        var farm = pool.GetFarmPersistence(farmId);
+        var record = savegame.Data.FarmPoolSavegame.Farms.First(f => f.FarmId == farmId);
+        binder.BindMethod(r => r.Resolve<Merge.Items.MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<Merge.Transporters.TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
         binder.Instance(farm.AreaPersistencePool).To<IAreaPersistencePool>();
         binder.Instance(farm.ProductionStoragePersistence).To<IProductionStoragePersistence>();
         binder.Instance(farm.FarmTutorialPersistence).To<IFarmTutorialPersistence>();

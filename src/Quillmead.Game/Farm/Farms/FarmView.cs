@@ -22,7 +22,8 @@ public sealed class FarmView : Node
         Decorations = Add(FarmDecorationsTemplate.Create(assets, farm));
 
         var market = Add(FarmLook.Picture(Art("storages/market"), 1.9f, "Market"));
-        market.Position = new Vector2(4.6f, 7.75f);
+        // At the road's right end, across from the loading yard, where the vehicles stop to sell.
+        market.Position = new Vector2(4.4f, 3.4f);
         TransportStorageView = Add(FarmLook.Picture(Art("storages/transport-storage"), 1.9f, "TransportStorage"));
         TransportStorageView.Position = new Vector2(0, 2.45f);
 
@@ -72,4 +73,22 @@ public sealed class FarmView : Node
     public MergeAreaView GetMergeAreaView(GameAreaType area) => _mergeAreas.First(view => view.Type == area);
 
     public Node? GetMergeField(GameAreaType area) => GetMergeAreaView(area).MergeField;
+}
+
+/// <summary>Binds the parts of the farm's view that the farm's features drive.</summary>
+public sealed class GameRootViewInstaller(FarmView farm) : Engine.Injection.Installer
+{
+    public override void Install(Engine.Injection.Binder binder)
+    {
+        binder.Instance(farm.ProductionStorageView);
+        var area = farm.BuildingArea;
+        binder.Instance(area);
+        binder.Instance(area.LumberYardView);
+        binder.Instance(area.GreenHouseView);
+        binder.Instance(area.BarnView);
+        binder.Instance(area.GarageView);
+        binder.Instance(area.FarmerHouseView);
+        binder.Instance(farm.UnlockFarmView);
+        binder.Instance(farm.PreviousFarmView);
+    }
 }

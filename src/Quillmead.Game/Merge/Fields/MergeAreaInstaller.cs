@@ -249,13 +249,18 @@ public sealed class MergeAreaInstaller : Installer
 }
 
 /// <summary>Shows the transport storage's amount on its barn.</summary>
+/// <remarks>The workers end their walk at the barn's door, so the plate hangs above them: it stays readable while they unload.</remarks>
 public sealed class TransportStorageLabel(ITransportStoragePersistence persistence, MergeAreaPlacement placement, IDisposer disposer) : IInitializable
 {
+    /// <summary>Above the workers and the vehicles on the farm.</summary>
+    public const int PlateSortingOrder = 6;
+
     public void Initialize()
     {
-        var plate = placement.Farm.TransportStorageView.Add(FarmLook.ParchmentPlate(new Vector2(1.2f, 0.42f)));
-        plate.Position = new Vector2(0, -0.75f);
-        plate.SortingOrder = 2;
+        var plate = placement.Farm.Add(FarmLook.ParchmentPlate(new Vector2(1.2f, 0.42f)));
+        plate.Name = "TransportStoragePlate";
+        plate.Position = placement.Farm.TransportStorageView.Position + new Vector2(0, -0.75f);
+        plate.SortingOrder = PlateSortingOrder;
         var label = plate.Add(FarmLook.DarkText("", 0.3f, 1.1f));
         new TransportStorageController(persistence, label, disposer).Initialize();
     }

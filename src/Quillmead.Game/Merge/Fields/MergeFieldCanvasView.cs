@@ -29,34 +29,38 @@ public sealed class MergeFieldCanvasView : Node
         : base(nameof(MergeFieldCanvasView))
     {
         IsDebugBuild = isDebugBuild;
-        var buySize = new Vector2(1.95f, 0.72f);
-        BuyButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, buySize), buySize, "BuyButton") { X = -0.12f });
+        // The row under a field: the manager slot at the left, then the buy button, and the upgrade button at the right edge,
+        // wide enough that a long price reads at the size of the buy button's.
+        var buySize = new Vector2(1.8f, 0.72f);
+        BuyButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, buySize), buySize, "BuyButton") { X = -0.35f });
         BuyButton.Content.Padding = new Engine.Widgets.Padding(0.08f, 0.04f);
         BuyButton.Content.Spacing = 0.06f;
-        _itemIcon = new SpriteNode(art.Tile, new Vector2(0.56f, 0.56f)) { Name = "ItemIcon" };
+        _itemIcon = new SpriteNode(art.Tile, new Vector2(0.52f, 0.52f)) { Name = "ItemIcon" };
         BuyButton.Icon = _itemIcon;
-        _itemCost = FarmLook.Text("", 0.3f, 1.2f);
+        _itemCost = FarmLook.Text("", 0.3f, 1.06f);
         BuyButton.Label = _itemCost;
         BuyTutorialArrow = BuyButton.Add(new TutorialArrowView(art.Arrow) { Y = 0.8f });
 
-        var upgradeSize = new Vector2(1.15f, 0.72f);
+        var upgradeSize = new Vector2(UpgradeWidth, 0.72f);
         UpgradeButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Upgrade, upgradeSize), upgradeSize, "UpgradeButton")
         {
-            X = MergeAreaWidth / 2 - 0.575f,
+            X = (MergeAreaWidth - UpgradeWidth) / 2,
         });
         UpgradeButton.Content.Padding = new Engine.Widgets.Padding(0.04f, 0.02f);
         UpgradeButton.Content.Spacing = 0.02f;
-        UpgradeButton.Icon = new SpriteNode(art.Upgrade, new Vector2(0.3f, 0.3f));
-        _upgradeCost = FarmLook.Text("", 0.26f, 0.8f);
+        UpgradeButton.Icon = new SpriteNode(art.Upgrade, new Vector2(0.26f, 0.26f));
+        _upgradeCost = FarmLook.Text("", 0.28f, UpgradeWidth - 0.38f);
         UpgradeButton.Label = _upgradeCost;
         UpgradeTutorialArrow = UpgradeButton.Add(new TutorialArrowView(art.Arrow) { Y = 0.8f });
 
-        _totalProduction = Add(new Node("TotalProduction") { Y = 0.55f, X = MergeAreaWidth / 2 - 0.575f, Active = false });
+        _totalProduction = Add(new Node("TotalProduction") { Y = 0.55f, X = (MergeAreaWidth - UpgradeWidth) / 2, Active = false });
         _totalProductionText = _totalProduction.Add(FarmLook.Text("", 0.2f, 1.2f));
     }
 
     /// <summary>The width of an area's field panel, which the row spans.</summary>
     public const float MergeAreaWidth = 4.3f;
+
+    private const float UpgradeWidth = 1.5f;
 
     public bool IsDebugBuild { get; }
 
@@ -135,11 +139,12 @@ public sealed class UnlockAreaView : Node
         Interactive = true;
         Add(new ShapeNode(new SKColor(0x2b, 0x1a, 0x10, 0x70), Size - new Vector2(0.2f, 0.2f), 0.3f));
         Add(FarmLook.Picture(sign, 1.5f)).Y = 0.55f;
-        var size = new Vector2(2.6f, 0.9f);
+        // As wide as the sign's backdrop allows, so that the longer languages' "unlock the animals" reads at full size.
+        var size = new Vector2(3.4f, 0.9f);
         UnlockButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, size), size, "UnlockButton") { Y = -0.85f });
         UnlockButton.Content.Padding = new Engine.Widgets.Padding(0.08f, 0.04f);
-        _unlockButtonText = FarmLook.Text("", 0.27f, 2.4f);
-        _unlockButtonText.Size = new Vector2(2.4f, 0.8f);
+        _unlockButtonText = FarmLook.Text("", 0.27f, 3.2f);
+        _unlockButtonText.Size = new Vector2(3.2f, 0.8f);
         UnlockButton.Label = _unlockButtonText;
         TutorialArrow = UnlockButton.Add(new TutorialArrowView(art.Arrow) { Y = 0.85f });
     }

@@ -109,8 +109,9 @@ public sealed class MergeFieldTileView : Node, IPooledView
     public void SetState(MergeFieldTileStateType state)
     {
         var open = state == MergeFieldTileStateType.Unlocked;
-        // A bought tile is the plain tile; any other shows the darker one, half seen through.
-        _picture.Sprite = open ? _tile : _lockedTile;
+        // A bought tile is the plain tile. One on offer, opening or ready shows its price or its time on the plain tile
+        // half seen through, and only a tile out of reach shows the lock.
+        _picture.Sprite = state == MergeFieldTileStateType.Locked ? _lockedTile : _tile;
         _picture.Alpha = open ? 1f : 0.5f;
         Interactive = state is MergeFieldTileStateType.Purchasable or MergeFieldTileStateType.Unlocking or MergeFieldTileStateType.UnlockFinished;
         foreach (var (groupState, group) in _stateGroups)

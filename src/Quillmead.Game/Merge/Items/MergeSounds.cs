@@ -13,6 +13,9 @@ public enum MergeSound
     Sell = 4,
     Refuse = 5,
     Unlock = 6,
+
+    /// <summary>A unit reached a new highest level: the new-item popup's fanfare.</summary>
+    NewLevel = 7,
 }
 
 /// <summary>Plays the merge fields' sounds.</summary>
@@ -52,6 +55,7 @@ public sealed class MergeSounds(AssetStore assets, AudioMixer? mixer = null) : I
         MergeSound.Sell => "sell",
         MergeSound.Refuse => "refuse",
         MergeSound.Unlock => "unlock",
+        MergeSound.NewLevel => "level",
         _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
     };
 }

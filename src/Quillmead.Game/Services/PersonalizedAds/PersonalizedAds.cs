@@ -193,11 +193,15 @@ public sealed class PersonalizedAdsInstaller(Engine.HostFacts facts) : Installer
     }
 }
 
-/// <summary>Binds the platform's tracking request in the root scope.</summary>
-public sealed class TrackingAuthorizationInstaller(Engine.HostFacts facts) : Installer
+/// <summary>Binds the platform's tracking request and the machine's advertising id in the root scope.</summary>
+public sealed class RequestTrackingAuthorizationInstaller(Engine.HostFacts facts) : Installer
 {
-    public override void Install(Binder binder) =>
+    public override void Install(Binder binder)
+    {
         binder.Instance<IRequestTrackingService>(new RequestTrackingService(
             facts.IsEditor ? new EditorRequestTracking() : facts.Platform == "Android" ? new AndroidRequestTracking() : new Local.LocalRequestTracking()))
-            .To<IRequestTrackingService>();
+            .To<IRequestTrackingService>()
+            .NonLazy();
+        binder.Bind<Shop.Ads.LocalAdIdService>().ToInterfaces().NonLazy();
+    }
 }

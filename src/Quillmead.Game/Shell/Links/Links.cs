@@ -31,7 +31,7 @@ public static class LinkOpener
 /// <summary>Composes the feedback mail as a link that the system's mail program opens.</summary>
 public static class EmailUtility
 {
-    public static void SendEmail(ILinkOpener links, string mailto, string subject, string body) =>
+    public static bool SendEmail(ILinkOpener links, string mailto, string subject, string body) =>
         links.Open("mailto:" + mailto + "?subject=" + EscapeUrl(subject) + "&body=" + EscapeUrl(body));
 
     /// <summary>Percent-encodes the text, with spaces as "%20": mail programs show a "+" as it stands.</summary>
@@ -44,6 +44,9 @@ public static class AppStoreHelper
     public const string AndroidStoreID = "com.orvalune.tarnwick";
     public const string AppleStoreID = "6478215530";
     public const string K_editorStoreId = "Quillmead - Editor";
+
+    /// <summary>Whether the platform has a store page to rate the game on.</summary>
+    public static bool HasStorePage(IBuildInfoProvider buildInfo) => !buildInfo.IsEditor && (buildInfo.IsAndroid || buildInfo.IsIos);
 
     public static void OpenPlatformStore(ILinkOpener links, IBuildInfoProvider buildInfo)
     {

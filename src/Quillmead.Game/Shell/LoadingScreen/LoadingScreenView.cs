@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
-using Quillmead.Game.Shell.Startup;
 using SkiaSharp;
 
 namespace Quillmead.Game.Shell.LoadingScreen;
@@ -60,8 +60,8 @@ public sealed class LoadingScreenView : Node
 
     public float FillAmount { get; private set; }
 
-    /// <summary>The same picture as a new view, with the title art read from the assets.</summary>
-    public static LoadingScreenView Create() => new(ArtFiles.TryLoadSprite("common/title.svg"));
+    /// <summary>The same picture as a new view, with the title art from the asset store.</summary>
+    public static LoadingScreenView Create(AssetStore assets) => new(TitleSceneryView.Title(assets));
 
     public void SetProgress(float progress)
     {
@@ -115,8 +115,13 @@ public sealed class TitleSceneryView : Node
         });
     }
 
-    /// <summary>The same picture as a new view, with the title art read from the assets.</summary>
-    public static TitleSceneryView Create() => new(ArtFiles.TryLoadSprite("common/title.svg"));
+    /// <summary>The same picture as a new view, with the title art from the asset store: read once, and kept for the
+    /// next load, such as a farm switch. A missing file leaves the screen without its picture.</summary>
+    public static TitleSceneryView Create(AssetStore assets) => new(Title(assets));
+
+    internal static Sprite? Title(AssetStore assets) => assets.HasSprite(TitleSprite) ? assets.Sprite(TitleSprite) : null;
+
+    private const string TitleSprite = "common/title";
 
     public override void PerformLayout()
     {

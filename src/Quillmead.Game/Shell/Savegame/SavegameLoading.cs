@@ -200,7 +200,7 @@ public interface ISavegameLoaderService
     Savegame LoadByText(string text);
 }
 
-/// <summary>The load chain: main file, backup, new game; every failed source is logged, and a damaged file is kept aside before a save can overwrite it.</summary>
+/// <summary>The load chain: main file, backup, new game; every failed source is logged, and a damaged or older file is kept before a save can overwrite it.</summary>
 public sealed class SavegameLoaderService(
     ISavegameLoader loader,
     ITextSavegameFetcher textFetcher,
@@ -209,7 +209,7 @@ public sealed class SavegameLoaderService(
     ISavegameFactory factory,
     ISavegameIdStore preferences,
     IMVPLogger logger,
-    TimeProvider time) : ISavegameLoaderService
+    SavegameKeeper keeper) : ISavegameLoaderService
 {
     public Savegame LoadLocal()
     {
@@ -232,14 +232,24 @@ public sealed class SavegameLoaderService(
         return stored!;
     }
 
-    private IPromise<Savegame, ILoadError> LoadFile(ISavegameFetcher fetcher) =>
-        loader.LoadSavegame(fetcher)
+    private IPromise<Savegame, ILoadError> LoadFile(ISavegameFetcher fetcher)
+    {
+        var read = new VersionReadingFetcher(fetcher);
+        return loader.LoadSavegame(read)
             .ThenContinueWith<SavegameJsonObject, Savegame, ILoadError>(factory.Create)
-            .Handle(error =>
-            {
-                Log(error);
-                KeepUnreadable(fetcher.Path, error);
-            });
+            .Then(
+                savegame =>
+                {
+                    if (read.Version < savegame.Version)
+                        keeper.KeepOlderVersion(fetcher.Path, read.Version);
+                },
+                error =>
+                {
+                    Log(error);
+                    if (error.Reason is not (LoadErrorReason.NoFile or LoadErrorReason.EmptyJsonString))
+                        keeper.KeepUnreadable(fetcher.Path);
+                });
+    }
 
     private void Log(ILoadError error)
     {
@@ -248,24 +258,13 @@ public sealed class SavegameLoaderService(
         logger.Error("{0} {1}", error.Reason, error.Text);
     }
 
-    /// <summary>The next save overwrites a file that failed to load, so a copy of it stays beside it for whoever can mend it.</summary>
-    private void KeepUnreadable(string path, ILoadError error)
+    /// <summary>Remembers the version of the file as it was read, before the migrations raise it.</summary>
+    private sealed class VersionReadingFetcher(ISavegameFetcher fetcher) : ISavegameFetcher
     {
-        if (error.Reason is LoadErrorReason.NoFile or LoadErrorReason.EmptyJsonString)
-            return;
-        try
-        {
-            if (!File.Exists(path) || new FileInfo(path).Length == 0)
-                return;
-            var stamp = time.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'");
-            var copy = $"{path}.{stamp}.unreadable";
-            for (var n = 2; File.Exists(copy); n++)
-                copy = $"{path}.{stamp}-{n}.unreadable";
-            File.Copy(path, copy);
-        }
-        catch (Exception e)
-        {
-            logger.Error("Could not keep a copy of the unreadable savegame " + path, e);
-        }
+        public int Version { get; private set; }
+
+        public string Path => fetcher.Path;
+
+        public IPromise<SavegameJsonObject, ILoadError> Fetch() => fetcher.Fetch().Then(json => Version = json.Version, _ => { });
     }
 }

@@ -61,7 +61,8 @@ public sealed class AtomicFileWriter
 }
 
 /// <summary>Writes the main file and the backup in the savegame folder, creating it when it is missing.</summary>
-public sealed class LocalSavegameFileWriter(ISavegamePathProvider paths, AtomicFileWriter writer) : ISavegameFileWriter
+/// <remarks>A file that failed to load and could not be kept yet is left as it is; the next save tries again.</remarks>
+public sealed class LocalSavegameFileWriter(ISavegamePathProvider paths, AtomicFileWriter writer, SavegameKeeper keeper) : ISavegameFileWriter
 {
     public void WriteSavegame(string text) => WriteFile(text, paths.GetCompleteInternalPath());
 
@@ -70,6 +71,8 @@ public sealed class LocalSavegameFileWriter(ISavegamePathProvider paths, AtomicF
     private void WriteFile(string text, string fullPath)
     {
         Directory.CreateDirectory(paths.GetDirectoryPath());
+        if (!keeper.MayOverwrite(fullPath))
+            throw new IOException("The savegame " + fullPath + " could be neither read nor kept, so it is not overwritten.");
         writer.Write(fullPath, text);
     }
 }

@@ -40,6 +40,7 @@ public sealed class SessionTracker(
     TimeProvider time,
     IDispatcher dispatcher,
     IAnalyticsBus analytics,
+    Savegame.ISavegameScheduler saves,
     IDisposer disposer) : IInitializable
 {
     private const long K_ticksPerSecond = TimeSpan.TicksPerSecond;
@@ -62,6 +63,9 @@ public sealed class SessionTracker(
                 PrepareSessionStart();
         }).AddTo(disposer);
         dispatcher.OnAppQuit().Subscribe(_ => SetSessionEndTimestampToNow()).AddTo(disposer);
+        // The full save of a pause or a quit hears of it first; stamped as that save starts, the moment of leaving is
+        // in the file that the next start measures the time away from.
+        saves.OnBeforeSaving.Subscribe(_ => SetSessionEndTimestampToNow()).AddTo(disposer);
         disposer.OnDisposal(() =>
         {
             SetSessionEndTimestampToNow();

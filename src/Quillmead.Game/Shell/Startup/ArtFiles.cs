@@ -4,28 +4,6 @@ using Svg.Skia;
 
 namespace Quillmead.Game.Shell.Startup;
 
-/// <summary>Reads the game's SVG art from the assets folder into sprites.</summary>
-public static class ArtFiles
-{
-    public static string ArtRoot => Path.Combine(AssetPaths.Root, "art");
-
-    public static Sprite LoadSprite(string relativePath)
-    {
-        var path = Path.Combine(ArtRoot, relativePath);
-        using var svg = new SKSvg();
-        var picture = svg.Load(path) ?? throw new InvalidDataException($"{relativePath} holds no picture.");
-        // The document owns its picture; a copy recorded from it outlives the document.
-        using var recorder = new SkiaSharp.SKPictureRecorder();
-        var canvas = recorder.BeginRecording(picture.CullRect);
-        canvas.DrawPicture(picture);
-        return new Sprite(Path.ChangeExtension(relativePath, null).Replace('\\', '/'), recorder.EndRecording());
-    }
-
-    /// <summary>The sprite, or none when the file is missing, so that a screen still shows without its picture.</summary>
-    public static Sprite? TryLoadSprite(string relativePath) =>
-        File.Exists(Path.Combine(ArtRoot, relativePath)) ? LoadSprite(relativePath) : null;
-}
-
 /// <summary>
 /// Reads one folder of art into the asset store a few files a frame, reporting its progress, so that a farm's pictures
 /// are ready when its features first draw them and the loading screen has something to show meanwhile. The set holds
@@ -33,7 +11,9 @@ public static class ArtFiles
 /// </summary>
 public sealed class ArtSetLoad
 {
-    private const int K_filesPerFrame = 24;
+    // About half a farm's art: each frame parses its files side by side, and a frame more is a sixtieth of a second more
+    // of loading screen.
+    private const int K_filesPerFrame = 50;
 
     private readonly AssetStore _assets;
     private readonly IReadOnlyList<string> _names;

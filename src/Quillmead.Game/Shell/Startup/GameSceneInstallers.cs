@@ -77,7 +77,7 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
             return new InLineSpriteProvider(() => progress.CurrentFarmId.Value);
         }).ToInterfaces();
         // The offers' texts show the current farm's coin, so they live beside the inline sprites.
-        binder.Install<OfferTextsInstaller>();
+        binder.Install<LocalizationInstaller>();
         binder.BindCheats<CashCheatsContainer>(facts);
         binder.BindCheats<SuperCashCheatsContainer>(facts);
         binder.BindCheats<FarmSwitchCheatsContainer>(facts);
@@ -101,8 +101,7 @@ public sealed class SavegameInstaller(SavegameRoot savegame) : Installer
                     r.Resolve<TimeProvider>(),
                     r.Resolve<IMVPLogger>());
             })
-            .To<ISavegameScheduler, ISavegameReplacerService>()
-            .NonLazy();
+            .To<ISavegameScheduler, ISavegameReplacerService>();
         binder.Bind<SavegameInitializer>().ToInterfacesAndSelf();
     }
 }
@@ -121,9 +120,9 @@ public sealed class PersistenceInstaller(SavegameRoot savegame) : Installer
         binder.Bind<ApplicationTimePersistence>().ToInterfaces().WithArguments(data.ApplicationTimeSavegame);
         binder.Bind<Shop.Purchases.IapPersistence>().ToInterfaces().WithArguments(data.IapSavegame);
         binder.Bind<ConsumablePersistence>().ToInterfaces().WithArguments(data.ConsumableInventorySavegame);
+        binder.Bind<Managers.Chests.FreeChestPersistence>().ToInterfaces().WithArguments(data.ChestFeatureSavegame);
         binder.Bind<Services.PersonalizedAds.PersonalizedAdsPanelPersistence>().ToInterfaces().WithArguments(data.PersonalizedAdsSavegame);
-        // The free chest and the managers.
-        binder.Install(new Managers.ManagerPersistenceInstaller(data.ManagerPoolSavegame, data.ChestFeatureSavegame));
+        binder.Install(new Managers.ManagerPersistenceInstaller(data.ManagerPoolSavegame));
         binder.Install<FarmPersistenceFactoryInstaller>();
         binder.Bind<FarmPersistencePool>().ToInterfaces().WithArguments(data.FarmPoolSavegame);
     }
@@ -135,8 +134,9 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
     public override void Install(Binder binder)
     {
         binder.BindDisposers(DisposerType.Game);
-        binder.Install<CurrentFarmInstaller>();
+        binder.Install<FarmDataInstaller>();
         binder.Install<FarmPersistenceInstaller>();
+        binder.Install<DataPrivacySettingsInstaller>();
         binder.Bind<FloatingTextSpawner>().ToInterfaces();
         binder.Bind<GameCameraView>().ToInterfacesAndSelf();
         binder.BindMethod(r =>
@@ -167,14 +167,17 @@ public sealed class FarmInstaller : Installer
     public override void Install(Binder binder)
     {
         // The farm's views and the camera first, then the features in the order they build on each other.
+        binder.Install<GameRootViewInstaller>();
+        // The merge areas' views and art folder, which the merge fields below are built on.
         binder.BindMethod(r => new MergeAreaPlacement(r.Resolve<FarmView>(), r.Resolve<IFarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig));
         binder.Install<GameCameraInstaller>();
+        // Each feature's panel or banner view is made in the farm's context, beside the controller that shows it.
         binder.BindMethod(_ => PanelCanvas.Place(new FarmUnlockPopupView()));
         binder.Bind<FarmUnlockPopupController>().ToInterfaces();
         binder.Install<IdleInstaller>();
         binder.Install<AdBoostInstaller>();
         binder.Install<BoostInstaller>();
-        binder.Install<ConsumablesInstaller>();
+        binder.Install<ConsumableInstaller>();
         binder.Install<StatCalculatorInstaller>();
         binder.Bind<MergeItemSpriteProvider>().ToInterfaces();
         Services.PushNotifications.PushNotificationInstaller.BindScheduler(binder);
@@ -188,26 +191,23 @@ public sealed class FarmInstaller : Installer
         binder.Install<IdleCashPanelsInstaller>();
         binder.Install<TutorialInstaller>();
         binder.Install<SettingsInstaller>();
-        binder.BindMethod(r =>
-        {
-            var progress = r.Resolve<IProgressPersistence>();
-            return new ResourceViewPropertyProvider(r.Resolve<ResourcesHudConfig>(), () => progress.CurrentFarmId.Value);
-        }).ToInterfaces();
-        binder.Bind<CashHudItemSource>().ToInterfaces();
         binder.Install<HudInstaller>();
-        binder.Install<OffersInstaller>();
+        binder.Install<OfferViewsInstaller>();
         binder.Install<ProgressInstaller>();
-        binder.Install<NoAdsInstaller>();
+        binder.Install<OfferInstaller>();
+        binder.Bind<NoAdsModel>().ToInterfaces();
         binder.Install<CheatSavegameInstaller>();
         binder.Install<TileBarrierInstaller>();
         binder.Install<AreaInstaller>();
         binder.Install<RateUsInstaller>();
         binder.Install<BuildingInstaller>();
+        // The camera shows the player what the buildings and the next-farm sign ask them to tap, once those exist.
         binder.Bind<BuildingCameraTutorial>().ToInterfaces();
         binder.Install<Economy.MagicBox.MagicBoxInstaller>();
         binder.Install<Managers.ChestInstaller>();
         binder.Install<MergeAreaInstaller>();
         binder.Install<Managers.ManagerFarmInstaller>();
+        // The HUD's managers and farms buttons, the managers' panels and the chest's sound, once the managers are bound.
         binder.Bind<Managers.ManagersHudButton>().ToInterfaces();
         binder.Bind<FarmsHudButton>().ToInterfaces();
         binder.Install(new Managers.ManagerViewsInstaller(EngineContext.Require.Stage.Canvas));
@@ -220,8 +220,8 @@ public sealed class FarmInstaller : Installer
     }
 }
 
-/// <summary>The balancing data, cash and unit records of the farm being played.</summary>
-public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDataProvider data, ICashModelPool cash, IFarmPersistencePool farms, SavegameRoot savegame) : Installer
+/// <summary>The balancing data and the cash of the farm being played.</summary>
+public sealed class FarmDataInstaller(IProgressPersistence progress, IFarmDataProvider data, ICashModelPool cash) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -236,9 +236,5 @@ public sealed class CurrentFarmInstaller(IProgressPersistence progress, IFarmDat
         binder.Instance(animals).To<IAnimalsData>();
         binder.Instance(new MergeFieldData(plants, workers, transporters, animals)).ToInterfaces();
         binder.Instance(cash.GetCashModel(farmId)).To<ICashModel>();
-        _ = farms.GetFarmPersistence(farmId);
-        var record = savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == farmId);
-        binder.BindMethod(r => r.Resolve<MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
-        binder.BindMethod(r => r.Resolve<TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
     }
 }

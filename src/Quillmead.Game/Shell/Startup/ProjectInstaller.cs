@@ -38,6 +38,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
     {
         host.Loop.TargetFrameRate = 60;
         // Single touch: the input system follows one pointer, the desktop's left button, so there is nothing to switch off.
+        // The host's edges (window, clock, input, scenes, links, log, reachability) come first: everything below uses them.
         BindHost(binder);
 
         binder.Bind<DefaultLogger>().ToInterfaces().NonLazy();
@@ -49,19 +50,24 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
+        // The game's pictures, tables and configurations, read from the assets folder.
         var assets = new AssetStore();
         binder.Instance(assets).To<AssetStore>();
         // Widgets and inline text sprites find their pictures by name through the running game's asset store.
         WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
         InLineSprite.InstallLookup();
+        // The word files behind the localization service. The service is made at once, because the text facades that
+        // the first scene's views read find the terms through it; and every live label on the stage is re-read at
+        // each language switch from the start.
         binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
         binder.Bind<LocalizationService>().ToInterfaces().NonLazy();
         binder.Bind<UI.LiveLabelRefresher>().NonLazy();
+        // The host's preferences.json, which the preferences service and the packages' own keys share.
         binder.Instance(preferenceStore).To<IPreferenceStore, IKeyValueStore>();
         binder.Bind<PreferencesService>().ToInterfaces();
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
         // localizations of the privacy panels and the privacy installer.
-        binder.Install(new Services.Analytics.AnalyticsInstaller(host));
+        binder.Install(new Services.Analytics.DataPlatformClientInstaller(host));
         binder.Install<ImporterInstaller>();
         binder.Bind<Services.Privacy.DataPrivacyAccountDeletionLocalization>().ToInterfaces();
         binder.Bind<Services.Privacy.DataPrivacyAgeGateLocalization>().ToInterfaces();

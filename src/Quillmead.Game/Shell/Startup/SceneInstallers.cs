@@ -1,3 +1,4 @@
+using Quillmead.Engine.Assets;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Injection;
@@ -15,6 +16,8 @@ using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.AppAnalytics;
 using Quillmead.Game.Services.Attribution;
 using Quillmead.Game.Services.Attribution.Local;
+using Quillmead.Game.Services.GameServices;
+using Quillmead.Game.Services.GameServices.Local;
 using Quillmead.Game.Services.Social;
 using Quillmead.Game.Services.Social.Local;
 using Quillmead.Game.Shell.LoadingScreen;
@@ -41,7 +44,7 @@ public sealed class InitSceneInstaller(Scene scene) : Installer
     {
         // The privacy prompt opens the root scene when the consent flow completes.
         binder.Install<Services.Privacy.DataPrivacyPromptInstaller>();
-        binder.BindMethod(r => new InitBackdrop(scene, r.Resolve<SceneManager>())).NonLazy();
+        binder.BindMethod(r => new InitBackdrop(scene, r.Resolve<SceneManager>(), r.Resolve<AssetStore>())).NonLazy();
     }
 }
 
@@ -52,9 +55,9 @@ public sealed class InitBackdrop : IDisposable
     private readonly TitleSceneryView _view;
     private readonly IDisposable _loading;
 
-    public InitBackdrop(Scene scene, SceneManager scenes)
+    public InitBackdrop(Scene scene, SceneManager scenes, AssetStore assets)
     {
-        _view = scene.Canvas.Add(TitleSceneryView.Create());
+        _view = scene.Canvas.Add(TitleSceneryView.Create(assets));
         _loading = scenes.Changed.Where(change => change.Loaded && change.Scene.Index == (int)SceneIndex.LoadingScreen).Take(1).Subscribe(_ => _view.Dispose());
     }
 
@@ -88,7 +91,7 @@ public sealed class GameRootInstaller : Installer
         binder.Bind<Services.Analytics.Metadata.ProgressMetadataService>().ToInterfaces();
         binder.Bind<Services.Analytics.Metadata.AbTestMetadataService>().ToInterfaces();
         binder.BindMethod(r => new Services.Analytics.Metadata.MetadataRegistrationModel(r.Resolve<Services.Analytics.Metadata.IMetadataModel>(),
-            r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).NonLazy();
+            r.Resolve<Services.Analytics.Metadata.IProgressMetadataService>(), r.Resolve<Services.Analytics.Metadata.IAbTestMetadataService>())).ToInterfacesAndSelf().NonLazy();
         binder.Install<VideoButtonFactoriesInstaller>();
         binder.Bind<GameRootSceneInitializer>().ToInterfaces();
     }
@@ -104,17 +107,23 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
         binder.Bind<AppAnalyticsProvider>().ToInterfaces();
         binder.Bind<CloudMessagingService>().ToInterfaces().NonLazy();
         binder.Bind<ApplicationService>().ToInterfaces().NonLazy();
+        // Each outside SDK's local stand-in sits before the service that wraps it; the attribution SDK's callbacks
+        // reach the game through their receiver.
         binder.Bind<LocalAttributionSdk>().ToInterfacesAndSelf();
         binder.Bind<AttributionCallbackTracker>().ToInterfaces();
         binder.Bind<AttributionService>().ToInterfaces();
         binder.Bind<AttributionAnalyticsProvider>().ToInterfaces();
-        binder.Install<AdvertisingIdInstaller>();
+        binder.Bind<AdvertiserIdentifierService>().ToInterfaces();
+        binder.Bind<LocalGameServicesClient>().ToInterfacesAndSelf();
+        binder.Bind<GameServicesSignInService>().ToInterfaces();
         binder.Bind<LocalSocialSdk>().ToInterfacesAndSelf();
         binder.Bind<SocialSdkService>().ToInterfaces();
+        // The audio service plays through the host's mixer, with the sound table and the player made for it.
         binder.BindMethod(r => new AudioMixer(r.Resolve<GameHost>().AudioOutput));
         binder.Bind<AudioConfig>().ToInterfaces();
         binder.Bind<AudioPlayer>().ToInterfacesAndSelf();
         binder.Bind<AudioService>().ToInterfaces();
+        // The spinner that the activity indicator shows, on the root canvas above every scene.
         binder.BindMethod(r => r.Resolve<Stage>().Canvas.Add(new ActivityIndicatorView()));
         binder.Bind<ActivityIndicatorService>().ToInterfaces();
         binder.Bind<SceneManagementService>().ToInterfaces();
@@ -125,10 +134,12 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
         binder.Bind<SavegameService>().ToInterfaces();
         binder.Bind<UserInfoService>().ToInterfaces();
         binder.Bind<Services.Privacy.DataPrivacyCachedEventSender>().ToInterfaces();
-        binder.Install(new Services.PersonalizedAds.TrackingAuthorizationInstaller(facts));
-        // The ads bring the privacy status provider with them.
+        binder.BindMethod(r => new DataPrivacyStatusProvider(
+            r.Resolve<Services.Privacy.IDataPrivacyService>(), r.Resolve<Services.Privacy.IDataPrivacyState>(), r.Resolve<Services.Privacy.IDataPrivacyConfig>().AdMediationServiceId))
+            .To<IDataPrivacyStatusProvider>();
+        binder.Install(new Services.PersonalizedAds.RequestTrackingAuthorizationInstaller(facts));
         binder.Install<AdsInstaller>();
-        binder.Bind<AnalyticsService>().To<IAnalyticsBus>();
+        binder.Install<AnalyticsInstaller>();
         binder.Install<Services.PushNotifications.PushNotificationInstaller>();
         binder.Bind<TimeService>().ToInterfaces();
         binder.Bind<EnumIterator<Farm.Areas.GameAreaType>>().ToInterfaces();
@@ -166,13 +177,15 @@ public sealed class SavegameServicesInstaller(GameHost host) : Installer
             r.Resolve<ISavegameFactory>(),
             r.Resolve<ISavegameIdStore>(),
             r.Resolve<Foundation.Logging.IMVPLogger>(),
-            r.Resolve<TimeProvider>())).To<ISavegameLoaderService>();
+            r.Resolve<SavegameKeeper>())).To<ISavegameLoaderService>();
         binder.Bind<JsonConvertersProvider>().ToInterfaces();
         if (host.Facts.IsDebugBuild)
             binder.Bind<DebugJsonSerializerSettingsProvider>().ToInterfaces();
         else
             binder.Bind<JsonSerializerSettingsProvider>().ToInterfaces();
+        // Saves replace files whole, and never over a file that failed to load before it is kept aside.
         binder.Bind<AtomicFileWriter>();
+        binder.Bind<SavegameKeeper>();
         binder.Bind<LocalSavegameFileWriter>().ToInterfaces();
         binder.Bind<LocalSaver>().ToInterfaces().WithArguments(60);
         binder.Bind<BackupSaver>().ToInterfaces().WithArguments(60);
@@ -198,8 +211,9 @@ public sealed class SavegameFactoryInstaller : Installer
     {
         binder.Bind<SavegameFactory>().ToInterfaces();
         binder.Bind<ApplicationTimeSavegameFactory>().ToInterfaces();
-        binder.Bind<FarmSavegameFactory>().ToInterfaces();
         binder.Bind<IdleSavegameFactory>().ToInterfaces();
+        binder.Bind<FarmSavegameFactory>().ToInterfaces();
+        binder.Bind<Managers.Pool.ManagerSavegameFactory>().ToInterfaces();
     }
 }
 
@@ -229,11 +243,11 @@ public sealed class GameRootSceneInitializer(ISceneManagementService scenes, IGa
 }
 
 /// <summary>The loading screen's scene.</summary>
-public sealed class LoadingSceneInstaller(Scene scene) : Installer
+public sealed class LoadingSceneInstaller(Scene scene, AssetStore assets) : Installer
 {
     public override void Install(Binder binder)
     {
-        var view = scene.Canvas.Add(LoadingScreenView.Create());
+        var view = scene.Canvas.Add(LoadingScreenView.Create(assets));
         // Above every other scene's canvas, whichever loaded last.
         scene.Canvas.SortingOrder = 1_000;
         binder.Bind<LoadingScreenController>().ToInterfaces().WithArguments(view);

@@ -61,13 +61,3 @@ public sealed class AdvertiserIdentifierService : IAdvertiserIdentifierService, 
                 _advertisingId.Value = id;
         }, _ => { });
 }
-
-/// <summary>Binds the advertising id and the machine's side of it in the root scope.</summary>
-public sealed class AdvertisingIdInstaller : Installer
-{
-    public override void Install(Binder binder)
-    {
-        binder.Bind<LocalAdIdService>().ToInterfaces().NonLazy();
-        binder.Bind<AdvertiserIdentifierService>().ToInterfaces();
-    }
-}

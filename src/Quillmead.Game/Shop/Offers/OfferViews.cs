@@ -46,7 +46,10 @@ public sealed class OfferSpriteConfig : IOfferSpriteConfig
 /// <summary>The HUD bubble of an active offer: its icon, a new badge with a shine, and the time left of a timed pack.</summary>
 public sealed class OfferBubbleView : Node
 {
-    private readonly SpriteNode _icon = new(null, new Vector2(130), "Icon");
+    /// <summary>The bubble's size in canvas units.</summary>
+    public const float Diameter = 136;
+
+    private readonly SpriteNode _icon = new(null, new Vector2(Diameter * 0.8f), "Icon");
     private readonly Node _new;
     private readonly LiveLabel _timer = Kit.Text(null, Theme.OnColour(Theme.CaptionText));
     private readonly Node _timerPlate;
@@ -54,13 +57,13 @@ public sealed class OfferBubbleView : Node
     public OfferBubbleView()
         : base(nameof(OfferBubbleView))
     {
-        Size = new Vector2(160);
+        Size = new Vector2(Diameter);
         Button = Add(new ReactiveButton(new SpriteNode(Kit.Sprite("ui/offers/bubble"), Size), Size, "Bubble"));
         Button.Add(_icon);
         _icon.Anchoring = Anchoring.At(Anchoring.Center);
         _new = Add(Kit.Badge(() => "!"));
-        _new.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-20, -20));
-        _timerPlate = Add(Kit.Face(Theme.Plate, new Vector2(170, 50), Theme.RadiusPlate));
+        _new.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-14, -14));
+        _timerPlate = Add(Kit.Face(Theme.Plate, new Vector2(150, 48), Theme.RadiusPlate));
         _timerPlate.Anchoring = Anchoring.At(Anchoring.Bottom, new Vector2(0, 10));
         _timerPlate.Add(_timer);
         _timer.Anchoring = Anchoring.Fill(6, 2, 6, 2);

@@ -1,7 +1,12 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Injection;
+using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Extensions;
+using Quillmead.Foundation.Reactive;
+using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Shell.Preferences;
+using R3;
 
 namespace Quillmead.Game.UI.Audio;
 
@@ -30,7 +35,7 @@ public interface IAudioConfig
 /// <inheritdoc cref="IAudioConfig"/>
 public sealed class AudioConfig(AudioMixer mixer) : IAudioConfig
 {
-    private readonly Lazy<AudioClip> _music = new(() => AudioClip.Load(Path.Combine(AssetPaths.Root, "audio", "music.ogg")));
+    private readonly Lazy<AudioClip> _music = new(() => AudioClip.StreamOgg(Path.Combine(AssetPaths.Root, "audio", "music.ogg")));
 
     public AudioMixer AudioMixer => mixer;
 
@@ -62,9 +67,15 @@ public sealed class AudioPlayer(AudioMixer mixer) : IAudioPlayer
 
 /// <inheritdoc cref="IAudioService"/>
 /// <remarks>The switches are stored on the machine and set the mixer's two volume parameters; muting all for a video
-/// switches snapshots instead, so the switches come back as they were.</remarks>
-public sealed class AudioService(IPreferences preferences, IAudioConfig config, IAudioPlayer player) : IAudioService, IInitializable
+/// switches snapshots instead, so the switches come back as they were. The mixer holds still while the game is
+/// minimised, and every button that acts on a click plays the click.</remarks>
+public sealed class AudioService(
+    IPreferences preferences, IAudioConfig config, IAudioPlayer player, IDispatcher dispatcher, AssetStore assets, IDisposer disposer)
+    : IAudioService, IInitializable
 {
+    /// <summary>The button click's file in the audio folder.</summary>
+    public const string ClickSound = "button";
+
     public const string MusicVolumeName = "MusicVolume";
     public const string SfxVolumeName = "SoundVolume";
     public const float DefaultVolume = 0;
@@ -100,5 +111,16 @@ public sealed class AudioService(IPreferences preferences, IAudioConfig config, 
         config.AudioMixer.SetFloat(MusicVolumeName, MusicEnabled ? DefaultVolume : MinVolume);
         config.AudioMixer.SetFloat(SfxVolumeName, SoundEnabled ? DefaultVolume : MinVolume);
         player.PlayMusic(config.Music);
+        dispatcher.OnAppPause().Subscribe(paused => config.AudioMixer.Paused = paused).AddTo(disposer);
+
+        var mixer = config.AudioMixer;
+        var widgets = WidgetServices.Current;
+        Action click = () => mixer.Play(assets.Clip(ClickSound), mixer.Sound);
+        widgets.ClickSound = click;
+        Disposable.Create(() =>
+        {
+            if (widgets.ClickSound == click)
+                widgets.ClickSound = null;
+        }).AddTo(disposer);
     }
 }

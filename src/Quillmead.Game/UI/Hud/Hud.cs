@@ -192,6 +192,12 @@ public sealed class HudInstaller : Installer
 {
     public override void Install(Binder binder)
     {
+        binder.BindMethod(r =>
+        {
+            var progress = r.Resolve<Farm.Progress.IProgressPersistence>();
+            return new ResourceViewPropertyProvider(r.Resolve<ResourcesHudConfig>(), () => progress.CurrentFarmId.Value);
+        }).ToInterfaces();
+        binder.Bind<Economy.Cash.CashHudItemSource>().ToInterfaces();
         binder.BindMethod(_ => EngineContext.Require.Stage.Canvas.Add(new HudView()));
         binder.BindMethod(r => ResourcesHudConfig.Load(Path.Combine(Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
         binder.Bind<ResourcesHudController.Factory>();

@@ -85,7 +85,7 @@ public sealed class PanelFrame : Node
 
     public override void PerformLayout()
     {
-        var room = Parent is null ? new Vector2(float.MaxValue) : Parent.Size - new Vector2(48, 96);
+        var room = Parent is null ? new Vector2(float.MaxValue) : Parent.Size - Panels.PanelFit.Margin;
         var preferred = PreferredSize;
         Size = new Vector2(MathF.Min(preferred.X, room.X), MathF.Min(preferred.Y, room.Y));
         base.PerformLayout();

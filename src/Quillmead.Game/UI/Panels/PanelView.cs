@@ -1,8 +1,10 @@
+using System.Numerics;
 using Quillmead.Engine;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
+using Quillmead.Engine.Widgets;
 using R3;
 using SkiaSharp;
 
@@ -74,12 +76,63 @@ public abstract class PanelView : Node, IPanelView
         if (!closeOnBackdrop)
             Backdrop.Interactable = false;
         CloseButtonView = closeButton ? Kit.CloseButton() : null;
-        Frame = Add(new PanelFrame(title, content, CloseButtonView) { Anchoring = Anchoring.At(Anchoring.Center) });
+        var fit = Add(new PanelFit { Anchoring = Anchoring.At(Anchoring.Center) });
+        Frame = fit.Add(new PanelFrame(title, content, CloseButtonView) { Anchoring = Anchoring.At(Anchoring.Center) });
         BasicPanelView = new DefaultPanelView(this, Frame, CloseButtonView, closeOnBackdrop ? Backdrop : null, image);
         Active = false;
     }
 
     protected void Build(Node content) => Build(null, content);
+}
+
+/// <summary>Holds a panel's frame larger in a window wider than the portrait canvas, where it would look lost.</summary>
+/// <remarks>The canvas of a wide window is as tall as a phone's but much wider, so a panel made for the phone's width fills
+/// only half of the window's height there. This grows the frame, with everything on it, as far as the width allows, up to
+/// <see cref="MaxScale"/>, and no further than it still keeps clear of the resource bar and the buttons at the bottom.
+/// A panel with a list that scrolls already takes the height it is given, so it stays as it is.</remarks>
+public sealed class PanelFit : Node
+{
+    /// <summary>How much a panel may grow: a panel of usual height then fills about three quarters of the window.</summary>
+    public const float MaxScale = 1.5f;
+
+    /// <summary>The room the frame leaves free at the canvas's edges, at any scale.</summary>
+    public static readonly Vector2 Margin = new(48, 96);
+
+    /// <summary>The height that a grown panel leaves free for the bars above and below it, and its ribbon.</summary>
+    private const float HudRoom = 420;
+
+    private bool? _scrolls;
+
+    public PanelFit()
+        : base("PanelFit")
+    {
+    }
+
+    /// <summary>The scale for a frame of this preferred size on a canvas of this size; 1 on a phone's canvas.</summary>
+    public static float ScaleFor(Vector2 canvas, Vector2 frame)
+    {
+        if (frame.X <= 0 || frame.Y <= 0)
+            return 1;
+        var scale = MathF.Min(MaxScale, MathF.Min(canvas.X / Stage.ReferenceCanvas.X, canvas.X / (frame.X + Margin.X)));
+        return MathF.Max(1, MathF.Min(scale, canvas.Y / (frame.Y + HudRoom)));
+    }
+
+    public override void PerformLayout()
+    {
+        var canvas = Parent?.Size ?? Size;
+        var scale = 1f;
+        if (Children.Count > 0)
+        {
+            var frame = Children[0];
+            _scrolls ??= frame.Descendants().OfType<ScrollView>().Any();
+            if (!_scrolls.Value)
+                scale = ScaleFor(canvas, frame.PreferredSize);
+        }
+
+        UniformScale = scale;
+        Size = canvas / scale;
+        base.PerformLayout();
+    }
 }
 
 /// <summary>How a panel shows and hides.</summary>

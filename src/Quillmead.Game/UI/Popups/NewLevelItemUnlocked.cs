@@ -105,7 +105,8 @@ public sealed class NewLevelItemUnlockedPopupController(
     IDisposer disposer,
     INewLevelItemUnlockedModel model,
     INewLevelItemDisplay display,
-    ILocalizationService localizationService)
+    ILocalizationService localizationService,
+    Merge.Items.IMergeSounds? sounds = null)
     : CelebrationPopupController<NewLevelItemUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
     private static readonly Rgba Changed = new(0, 1, 0);
@@ -138,6 +139,7 @@ public sealed class NewLevelItemUnlockedPopupController(
         }
 
         Open();
+        sounds?.Play(Merge.Items.MergeSound.NewLevel);
     }
 }
 

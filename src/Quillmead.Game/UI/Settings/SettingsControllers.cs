@@ -9,6 +9,7 @@ using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Shell.Links;
 using Quillmead.Game.Shell.User;
 using Quillmead.Game.UI.Audio;
+using Quillmead.Game.UI.Banners;
 using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Texts;
@@ -47,7 +48,7 @@ public static class FeedbackMail
     public const string Subject = "Feedback";
     public const string Body = "What do you think about Quillmead? Send us your feedback?\n";
 
-    public static void Send(ILinkOpener links, LinksConfig config) => EmailUtility.SendEmail(links, config.FeedbackMail, Subject, Body);
+    public static bool Send(ILinkOpener links, LinksConfig config) => EmailUtility.SendEmail(links, config.FeedbackMail, Subject, Body);
 }
 
 /// <summary>The settings panel's consent entries: shown where the regulation lets the player change consent.</summary>
@@ -116,7 +117,9 @@ public sealed class SettingsPanelController(
     LinksConfig config,
     RateUs.IRateUsModel rateUs,
     ILanguageSettingsPanelController languagePanel,
-    IDataPrivacySettingsModel dataPrivacy) : PanelController<SettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), IInitializable
+    IDataPrivacySettingsModel dataPrivacy,
+    IBuildInfoProvider buildInfo,
+    ITextBannerService banners) : PanelController<SettingsPanelView>(view, panelOpenStrategy, openPanelService, disposer), IInitializable
 {
     public void Initialize()
     {
@@ -127,11 +130,17 @@ public sealed class SettingsPanelController(
         View.UserId = "ID: " + userInfoService.GenerateUserId();
         Follow(View.MusicToggle, audioService.MusicEnabled, on => audioService.MusicEnabled = on, "ui/icons/music-on", "ui/icons/music-off");
         Follow(View.SoundToggle, audioService.SoundEnabled, on => audioService.SoundEnabled = on, "ui/icons/sound-on", "ui/icons/sound-off");
-        View.PrivacyPolicyButton.OnButtonClicked.Subscribe(_ => LinkOpener.OpenPage(links, config.WebPages, config.PrivacyPolicy)).AddTo(Disposer);
-        View.TermsAndConditionsButton.OnButtonClicked.Subscribe(_ => LinkOpener.OpenPage(links, config.WebPages, config.TermsAndConditions)).AddTo(Disposer);
-        View.ImprintButton.OnButtonClicked.Subscribe(_ => LinkOpener.OpenPage(links, config.WebPages, config.Imprint)).AddTo(Disposer);
-        View.EmailButton.OnButtonClicked.Subscribe(_ => FeedbackMail.Send(links, config)).AddTo(Disposer);
-        View.RateUsButton.OnButtonClicked.Subscribe(_ => rateUs.OpenPlatformStore()).AddTo(Disposer);
+        View.PrivacyPolicyButton.OnButtonClicked.Subscribe(_ => Opened(LinkOpener.OpenPage(links, config.WebPages, config.PrivacyPolicy))).AddTo(Disposer);
+        View.TermsAndConditionsButton.OnButtonClicked.Subscribe(_ => Opened(LinkOpener.OpenPage(links, config.WebPages, config.TermsAndConditions))).AddTo(Disposer);
+        View.ImprintButton.OnButtonClicked.Subscribe(_ => Opened(LinkOpener.OpenPage(links, config.WebPages, config.Imprint))).AddTo(Disposer);
+        View.EmailButton.OnButtonClicked.Subscribe(_ => Opened(FeedbackMail.Send(links, config))).AddTo(Disposer);
+        View.RateUsButton.OnButtonClicked.Subscribe(_ =>
+        {
+            rateUs.OpenPlatformStore();
+            // A computer has no store page: the button thanks the player rather than doing nothing.
+            if (!AppStoreHelper.HasStorePage(buildInfo))
+                banners.ShowBanner(() => Localization.Translate("Settings.NoStorePage"));
+        }).AddTo(Disposer);
         View.LanguageButton.OnButtonClicked.Subscribe(_ => languagePanel.DisplayPanel()).AddTo(Disposer);
         dataPrivacy.CanModify.Subscribe(value => View.DataPrivacyVisible = value).AddTo(Disposer);
         dataPrivacy.CanOpen.Subscribe(View.CanOpenDataPrivacy).AddTo(Disposer);
@@ -139,6 +148,13 @@ public sealed class SettingsPanelController(
         View.AccountDeletionVisible = dataPrivacy.IsAccountDeletionEnabled;
         if (dataPrivacy.IsAccountDeletionEnabled)
             View.AccountDeletionButton.OnButtonClicked.Subscribe(_ => dataPrivacy.OpenAccountDeletionPanel()).AddTo(Disposer);
+    }
+
+    // A page or a mail that no program on the machine takes says so, instead of leaving the press unanswered.
+    private void Opened(bool opened)
+    {
+        if (!opened)
+            banners.ShowBanner(() => Localization.Translate("Settings.LinkFailed"));
     }
 
     // The switch shows the stored value without writing it back; every later change is stored and heard at once.
@@ -210,9 +226,14 @@ public sealed class SettingsInstaller : Installer
     {
         binder.BindMethod(_ => PanelCanvas.Place(new SettingsPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new LanguageSettingsPanelView()));
-        binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
         binder.Bind<SettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<LanguageSettingsPanelController>().ToInterfacesAndSelf();
         binder.Bind<SettingsHudButton>().ToInterfaces();
     }
+}
+
+/// <summary>The privacy choices that the settings panel shows, for the farm being played.</summary>
+public sealed class DataPrivacySettingsInstaller : Installer
+{
+    public override void Install(Binder binder) => binder.Bind<DataPrivacySettingsModel>().ToInterfaces();
 }

@@ -1,6 +1,7 @@
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.Bonuses;
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Buildings;
@@ -10,6 +11,7 @@ using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Playtest;
+using Quillmead.Tests.Idle;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.Farm.Buildings;
@@ -57,6 +59,40 @@ public sealed class BuildingPlaytests
         }
 
         Directory.Delete(folder, recursive: true);
+    }
+
+    [Fact]
+    public void A_returning_player_finds_the_farm_at_its_top_though_the_next_farm_waits_and_earning_it_in_play_shows_its_sign()
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late");
+        game.Restart(away: TimeSpan.FromHours(3));
+        var camera = game.Host.Stage.Camera;
+        var top = camera.Y;
+        var next = game.Farm<IUnlockFarmModel>();
+        var price = next.NextFarmSettings!.UnlockCash;
+        Assert.NotNull(game.OpenIdlePanel());
+        Assert.False(next.CanBuyNext.CurrentValue);
+
+        // The time away pays for the lagoon: the sign's arrow says so, and the farm stays where it opens.
+        game.Wait(IdleCashPanelController.CloseButtonDelay).ClosePanels().Wait(1);
+        Assert.True(next.ShouldShowTutorialArrow.CurrentValue);
+        Assert.Equal(top, camera.Y, 3);
+
+        // Coming back with the lagoon already affordable opens at the top too.
+        game.Restart().Wait(1);
+        camera = game.Host.Stage.Camera;
+        Assert.Null(game.OpenIdlePanel());
+        Assert.True(game.Farm<IUnlockFarmModel>().ShouldShowTutorialArrow.CurrentValue);
+        Assert.Equal(top, camera.Y, 3);
+
+        // Cash earned in play that reaches the price brings the camera down to the sign.
+        var cash = game.Farm<ICashModel>();
+        cash.Cash.Value = price / 2;
+        game.Wait(0.5);
+        cash.Cash.Value = price * 2;
+        game.Wait(1);
+        Assert.True(camera.Y < top - 2, $"camera at {camera.Y}, from {top}");
+        game.AssertClean();
     }
 
     [Fact]

@@ -14,7 +14,7 @@ using R3;
 namespace Quillmead.Game.Services.Analytics;
 
 /// <summary>The analytics pipeline of the whole run: its settings, metadata providers, endpoint, cache and queue.</summary>
-public sealed class AnalyticsInstaller(GameHost host) : Installer
+public sealed class DataPlatformClientInstaller(GameHost host) : Installer
 {
     public override void Install(Binder binder)
     {
@@ -69,4 +69,10 @@ public sealed class AnalyticsInstaller(GameHost host) : Installer
 
         public string Resolution => $"{(int)host.Stage.PixelSize.X}x{(int)host.Stage.PixelSize.Y}";
     }
+}
+
+/// <summary>The game's analytics bus, for the root scene.</summary>
+public sealed class AnalyticsInstaller : Installer
+{
+    public override void Install(Binder binder) => binder.Bind<AnalyticsService>().ToInterfaces();
 }
