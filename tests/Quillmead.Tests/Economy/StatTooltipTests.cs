@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
@@ -14,9 +13,7 @@ public sealed class StatTooltipTests
         using var game = IdleFarm.Begin(level: 3, edit: json =>
         {
             IdleFarm.OpenAreas(IdleFarm.Farm(json));
-            var plants = IdleFarm.Area(IdleFarm.Farm(json), (int)GameAreaType.Plants);
-            var tiles = ((JArray)plants["PurchasedMergeTiles"]!).Take(2);
-            plants["MergeItems"] = new JArray(tiles.Select((tile, i) => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = 2 + i, ["Unwrapped"] = true }));
+            IdleFarm.PlaceUnits(IdleFarm.Farm(json), GameAreaType.Plants, 2, 3);
         });
         game.Wait(1);
         var units = game.Get("MergeArea" + GameAreaType.Plants).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();

@@ -41,6 +41,15 @@ internal static class IdleFarm
             tutorial[flag] = true;
     }
 
+    /// <summary>Puts unwrapped units of the given levels on the area's first bought tiles, in place of its units.</summary>
+    public static JObject PlaceUnits(JObject farm, Game.Farm.Areas.GameAreaType area, params int[] levels)
+    {
+        var record = Area(farm, (int)area);
+        var tiles = ((JArray)record["PurchasedMergeTiles"]!).Take(levels.Length);
+        record["MergeItems"] = new JArray(tiles.Zip(levels, (tile, level) => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = level, ["Unwrapped"] = true }));
+        return record;
+    }
+
     public static JObject Farm(JObject json) => (JObject)json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!;
 
     public static JObject Area(JObject farm, int area) => (JObject)((JArray)farm["MergeAreas"]!).First(a => (int)a["Area"]! == area);

@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Quillmead.Engine.Text;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Farm.Areas;
@@ -20,10 +19,7 @@ public sealed class NewLevelPopupTests
         using var game = IdleFarm.Begin(level: 3, edit: json =>
         {
             IdleFarm.OpenAreas(IdleFarm.Farm(json));
-            var record = IdleFarm.Area(IdleFarm.Farm(json), (int)area);
-            record["HighestLevelUnlocked"] = 3;
-            var tiles = ((JArray)record["PurchasedMergeTiles"]!).Take(2);
-            record["MergeItems"] = new JArray(tiles.Select(tile => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = 3, ["Unwrapped"] = true }));
+            IdleFarm.PlaceUnits(IdleFarm.Farm(json), area, 3, 3)["HighestLevelUnlocked"] = 3;
         });
         var units = game.Get("MergeArea" + area).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();
         game.Drag(units[0], units[1]).Wait(1);

@@ -1,4 +1,3 @@
-using Newtonsoft.Json.Linq;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Scenes;
@@ -81,10 +80,7 @@ public sealed class RateUsTests
         IdleFarm.Begin(level: 5, edit: json =>
         {
             IdleFarm.OpenAreas(IdleFarm.Farm(json));
-            var plants = IdleFarm.Area(IdleFarm.Farm(json), (int)GameAreaType.Plants);
-            plants["HighestLevelUnlocked"] = highest;
-            var tiles = ((JArray)plants["PurchasedMergeTiles"]!).Take(2);
-            plants["MergeItems"] = new JArray(tiles.Select(tile => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = 5, ["Unwrapped"] = true }));
+            IdleFarm.PlaceUnits(IdleFarm.Farm(json), GameAreaType.Plants, 5, 5)["HighestLevelUnlocked"] = highest;
         });
 
     private static void MergeTheTwoPlants(Playtest.Playtest game)
