@@ -1,6 +1,5 @@
 using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Items;
 using Quillmead.Tests.Idle;
 
 namespace Quillmead.Tests.Economy;
@@ -16,7 +15,7 @@ public sealed class StatTooltipTests
             IdleFarm.PlaceUnits(IdleFarm.Farm(json), GameAreaType.Plants, 2, 3);
         });
         game.Wait(1);
-        var units = game.Get("MergeArea" + GameAreaType.Plants).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();
+        var units = game.Units(GameAreaType.Plants);
         var controller = game.Farm<StatTooltipController>();
 
         game.Click(units[0]).Wait(0.5);

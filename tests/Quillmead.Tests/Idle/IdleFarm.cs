@@ -82,6 +82,10 @@ internal static class IdleFarm
     public static Game.Farm.Areas.AreaSavegame Area(Playtest.Playtest game, Game.Farm.Areas.GameAreaType area) =>
         game.Game.Resolve<Game.Shell.Savegame.Savegame>(SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].MergeAreas.First(a => a.Area == area);
 
+    /// <summary>The units on an area's field, as the player sees them.</summary>
+    public static List<Game.Merge.Items.MergeItemView> Units(this Playtest.Playtest game, Game.Farm.Areas.GameAreaType area) =>
+        [.. game.Get("MergeArea" + area).Descendants().OfType<Game.Merge.Items.MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];
+
     public static double Cash(this Playtest.Playtest game) => game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(1).Value;
 
     public static double SuperCash(this Playtest.Playtest game) => game.Game.Resolve<ISuperCashPersistence>(SceneIndex.Savegame).SuperCash.Value;

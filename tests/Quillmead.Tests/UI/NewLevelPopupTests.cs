@@ -1,7 +1,6 @@
 using Quillmead.Engine.Text;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Items;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Tests.Idle;
 
@@ -21,7 +20,7 @@ public sealed class NewLevelPopupTests
             IdleFarm.OpenAreas(IdleFarm.Farm(json));
             IdleFarm.PlaceUnits(IdleFarm.Farm(json), area, 3, 3)["HighestLevelUnlocked"] = 3;
         });
-        var units = game.Get("MergeArea" + area).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();
+        var units = game.Units(area);
         game.Drag(units[0], units[1]).Wait(1);
         game.Until(() => game.Find<NewLevelItemUnlockedPopupView>() is { Active: true }, 3, "the new level's popup");
         game.SavePng(PanelPictureTests.Shot("new-level-" + area, 540, 960));

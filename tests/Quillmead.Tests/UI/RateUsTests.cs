@@ -1,5 +1,4 @@
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.RateUs;
@@ -85,8 +84,7 @@ public sealed class RateUsTests
 
     private static void MergeTheTwoPlants(Playtest.Playtest game)
     {
-        var units = game.Get("MergeArea" + GameAreaType.Plants).Descendants().OfType<MergeItemView>()
-            .Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();
+        var units = game.Units(GameAreaType.Plants);
         Assert.Equal(2, units.Count);
         game.Drag(units[0], units[1]).Wait(1);
     }
