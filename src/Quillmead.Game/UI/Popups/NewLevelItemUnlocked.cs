@@ -117,6 +117,7 @@ public sealed class NewLevelItemUnlockedPopupController(
     private void Show(NewLevelItemUnlockedData data)
     {
         Showing.Reset();
+        Open();
         View.ItemImage = display.GetMergeItemSprite(data.Area, data.Level);
         localizationService.CurrentLanguageCode
             .Subscribe(_ => View.ItemName = display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
@@ -138,7 +139,6 @@ public sealed class NewLevelItemUnlockedPopupController(
             }).AddTo(Showing);
         }
 
-        Open();
         sounds?.Play(Merge.Items.MergeSound.NewLevel);
     }
 }
