@@ -200,14 +200,16 @@ public sealed class OfferPlaytests
         // A save from before the pack existed starts its window when the pack is first seen.
         var bubble = game.Bubble(type) ?? throw new Xunit.Sdk.XunitException($"No {type} bubble.");
         Assert.False(bubble.IsNewVisible);
-        Assert.Equal(TimeFormatter.ConvertTimeToShortString(hours * 3600L, false), bubble.TimerText);
+        Assert.Equal(Countdown(hours * 3600L), bubble.TimerText);
 
         game.Restart(away: TimeSpan.FromHours(hours - 1));
         game.Wait(1).ClosePanels();
         bubble = game.Bubble(type) ?? throw new Xunit.Sdk.XunitException($"The {type} bubble left early.");
         Assert.False(bubble.IsNewVisible);
         Assert.InRange(UnlockedAt(game, type), start.AddSeconds(-1), start.AddSeconds(1));
-        Assert.Equal(TimeFormatter.ConvertTimeToShortString(3600 - 2, false), bubble.TimerText);
+        // Under an hour left, in minutes and seconds.
+        Assert.Matches(@"^59m [0-5]?\ds$", bubble.TimerText);
+        game.SavePng(Idle.PanelPictureTests.Shot("timed-offer-" + type, 540, 960));
 
         game.Restart(away: TimeSpan.FromHours(2));
         game.Wait(1).ClosePanels();
@@ -217,6 +219,9 @@ public sealed class OfferPlaytests
         Assert.Null(game.Bubble(type));
         Assert.InRange(UnlockedAt(game, type), start.AddSeconds(-1), start.AddSeconds(1));
     }
+
+    // A running countdown reads in days down to seconds, two units at most: "59m 58s".
+    private static string Countdown(long seconds) => TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false);
 
     private static DateTime UnlockedAt(Playtest.Playtest game, IapType type) =>
         game.Savegame().Data.IapSavegame.OfferUnlockedTimes[Ids[type]].Time;
@@ -233,7 +238,7 @@ public sealed class OfferPlaytests
         game.Wait(30);
         Assert.Null(game.Bubble(IapType.StarterPack));
         Assert.Same(panel, game.Shown<OfferPanelView>());
-        Assert.Equal(TimeFormatter.ConvertTimeToShortString(0, false), panel.TimerText);
+        Assert.Equal(Countdown(0), panel.TimerText);
     }
 
     [Theory]

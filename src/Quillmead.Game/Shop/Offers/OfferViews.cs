@@ -115,7 +115,7 @@ public sealed class OfferBubbleController
             }).AddTo(lifecycle);
             offer.UnlockModel.IsNew.Subscribe(view.NewVisible).AddTo(lifecycle);
             view.TimerVisible = offer.RemainingSeconds.IsPresent;
-            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToShortString(left, false)).AddTo(lifecycle));
+            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToString(left, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)).AddTo(lifecycle));
         }).AddTo(disposer);
     }
 
@@ -241,7 +241,7 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
             _popup.ShowPopupSubject.OnNext(new GenericPopupVto(() => _localization.GetTranslation("YouBought"), () => offer.LocalizedName, Kit.Sprite(sprites.CharacterSprite)));
         }).AddTo(_lifecycle);
         view.TimerVisible = offer.RemainingSeconds.IsPresent;
-        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToShortString(left, false)).AddTo(_lifecycle));
+        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToString(left, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)).AddTo(_lifecycle));
         Open();
     }
 
