@@ -15,6 +15,7 @@ namespace Quillmead.Engine.Input;
 public sealed class InputSystem(Stage stage)
 {
     private readonly Subject<float> _unhandledWheel = new();
+    private readonly Subject<Unit> _pressEnded = new();
     private Node? _pressed;
     private Node? _dragging;
     private Node? _hovered;
@@ -77,6 +78,10 @@ public sealed class InputSystem(Stage stage)
     /// <summary>Wheel movement that no node took, in notches (positive away from the player).</summary>
     public Observable<float> UnhandledWheel => _unhandledWheel;
 
+    /// <summary>Emits as soon as a press ends, by a release or a cancel, before the release is hit tested; a second press
+    /// in the same frame must not meet what the first one left behind.</summary>
+    public Observable<Unit> PressEnded => _pressEnded;
+
     /// <summary>Clears the per-frame flags; the host calls it before feeding the frame's events.</summary>
     public void BeginFrame()
     {
@@ -135,6 +140,7 @@ public sealed class InputSystem(Stage stage)
         if (_blocked || !IsPressed)
             return;
         IsPressed = false;
+        _pressEnded.OnNext(Unit.Default);
         var pressed = _pressed;
         var dragging = _dragging;
         _pressed = null;
@@ -184,6 +190,7 @@ public sealed class InputSystem(Stage stage)
     /// <summary>Ends a press without a click, as if it never happened.</summary>
     public void Cancel()
     {
+        var wasPressed = IsPressed;
         if (IsPressed)
         {
             var e = new PointerEvent(PointerPosition, _pressPosition, Vector2.Zero);
@@ -197,6 +204,8 @@ public sealed class InputSystem(Stage stage)
         _pressed = null;
         _dragging = null;
         SetHovered(null);
+        if (wasPressed)
+            _pressEnded.OnNext(Unit.Default);
     }
 
     /// <summary>The topmost interactive node under a window pixel: the canvas first, then the world.</summary>

@@ -228,16 +228,25 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
     /// <summary>Where the row starts in a narrow window: from the farm's left edge, past the loading vehicles.</summary>
     public const float NarrowLeft = 190;
 
-    private static float ResourcesHudHeight => UI.Resources.ResourcesHudView.DefaultHeight;
 
     public Row? Row { get; private set; }
 
     /// <summary>The row's left edge in canvas units for a canvas of the given width, wide enough for this many bubbles.</summary>
-    public static float Left(float canvasWidth, int bubbles)
+    /// <param name="scale">The row's scale, the HUD's.</param>
+    public static float Left(float canvasWidth, int bubbles, float scale = 1)
     {
         var margin = (canvasWidth - FarmWidth) / 2;
-        var widest = bubbles * (OfferBubbleView.Diameter + Theme.SpaceTight);
+        var widest = bubbles * (OfferBubbleView.Diameter + Theme.SpaceTight) * scale;
         return margin >= widest + 40 ? 20 : Math.Max(0, margin) + NarrowLeft;
+    }
+
+    /// <summary>The row grows with the HUD, but only as far as it still fits beside the farm once it is put there.</summary>
+    public static float Scale(Vector2 canvas, int bubbles)
+    {
+        var hud = UI.Hud.HudView.ScaleFor(canvas);
+        var room = (canvas.X - FarmWidth) / 2 - 40;
+        var widest = bubbles * (OfferBubbleView.Diameter + Theme.SpaceTight);
+        return room < widest ? hud : Math.Clamp(room / widest, 1, hud);
     }
 
     public void Initialize()
@@ -254,7 +263,7 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
         });
     }
 
-    /// <summary>The row, placed for the canvas's width whenever that changes.</summary>
+    /// <summary>The row, placed for the canvas's width whenever that changes, and grown with the HUD under its bar.</summary>
     private sealed class BubbleRow(int bubbles) : Row
     {
         private float _placedFor = -1;
@@ -265,7 +274,9 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
             if (Parent is not { } canvas || canvas.Size.X == _placedFor)
                 return;
             _placedFor = canvas.Size.X;
-            Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(Left(_placedFor, bubbles), -ResourcesHudHeight - 16));
+            var scale = Scale(canvas.Size, bubbles);
+            UniformScale = scale;
+            Anchoring = Anchoring.At(Anchoring.TopLeft, new Vector2(Left(_placedFor, bubbles, scale), -(UI.Resources.ResourcesHudView.DefaultHeight + 16) * scale));
         }
     }
 }

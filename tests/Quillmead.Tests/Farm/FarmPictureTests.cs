@@ -15,6 +15,8 @@ public sealed class FarmPictureTests
     [InlineData(2, 540, 960, -1.6f)]
     [InlineData(1, 1920, 1080, -1.6f)]
     [InlineData(1, 540, 960, -9.0f)]
+    [InlineData(2, 1270, 560, -1.6f)]
+    [InlineData(1, 2400, 600, -1.6f)]
     public void The_farm_draws_every_part_of_its_layout_with_the_scenery_baked_once(int farmId, int width, int height, float cameraY)
     {
         using var assets = new AssetStore(AssetPaths.Root);
@@ -32,7 +34,10 @@ public sealed class FarmPictureTests
         using var surface = SkiaSharp.SKSurface.Create(new SkiaSharp.SKImageInfo(width, height));
         host.Draw(surface.Canvas);
 
-        Assert.Equal(1, ((FarmGroundNode)view.Decorations).Rasterisations);
+        var ground = (FarmGroundNode)view.Decorations;
+        Assert.Equal(1, ground.Rasterisations);
+        // However wide the window, the scenery goes on past both its sides.
+        Assert.True(ground.Extent >= host.Stage.Camera.VisibleWorldSize.X / 2, $"The scenery reaches {ground.Extent} of a {host.Stage.Camera.VisibleWorldSize.X} wide view.");
         Assert.Empty(host.FrameErrors);
         Assert.Equal([GameAreaType.Transporter, GameAreaType.Worker, GameAreaType.Plants, GameAreaType.Animals], view.MergeAreas.Select(a => a.Type));
     }

@@ -100,23 +100,25 @@ public sealed class ManagerLifeTests : IDisposable
     }
 
     [Fact]
-    public void A_cooldown_that_seems_to_start_after_now_keeps_its_stamp_and_its_end_over_a_restart()
+    public void A_cooldown_that_seems_to_start_after_now_cools_down_in_full_from_the_restart()
     {
         var manager = UnlockAndAssignFirstPlantManager();
         manager.ManagerEffect.StartEffect();
         _game.Loop.Run(seconds: 61);
         Assert.Equal(ManagerEffectState.Cooldown, manager.ManagerEffect.EffectState.CurrentValue);
 
-        // The machine's clock went back an hour: the effect now seems to have started an hour from now.
+        // The machine's clock went back an hour: the effect now seems to have started an hour from now. Waiting for
+        // the clock to catch up would rest a five-minute cooldown for an hour and five minutes.
         var record = _game.Managers.Managers.Single(m => m.Id == KFirstPlantManager);
-        var stamp = record.TimestampEffectStarted.Time.AddHours(1);
-        record.TimestampEffectStarted.Time = stamp;
+        record.TimestampEffectStarted.Time = record.TimestampEffectStarted.Time.AddHours(1);
         _game.Restart();
 
         manager = _game.Pool.GetManager(KFirstPlantManager);
         Assert.Equal(ManagerEffectState.Cooldown, manager.ManagerEffect.EffectState.CurrentValue);
-        Assert.Equal(stamp, _game.Managers.Managers.Single(m => m.Id == KFirstPlantManager).TimestampEffectStarted.Time);
-        Assert.InRange(manager.ManagerEffect.CooldownSecondsRemaining.CurrentValue, 3890, 3900);
+        Assert.InRange(manager.ManagerEffect.CooldownSecondsRemaining.CurrentValue, 299, 300);
+        Assert.InRange((_game.Loop.UtcNow - _game.Managers.Managers.Single(m => m.Id == KFirstPlantManager).TimestampEffectStarted.Time).TotalSeconds, 59, 61);
+        _game.Loop.Run(seconds: 301);
+        Assert.Equal(ManagerEffectState.Ready, manager.ManagerEffect.EffectState.CurrentValue);
     }
 
     [Fact]
@@ -239,6 +241,9 @@ public sealed class ManagerLifeTests : IDisposable
         Assert.Equal("Growing Speed & Yield", texts.GetEffectText(200));
         Assert.Equal("Cost Reduction", texts.GetEffectText(101));
         Assert.Equal("4.76% cheaper units", texts.GetLongEffectText(101, 1 / 1.05));
+        // Juniper's factor at level 9 is 2 + 9 × 0.15, which a double holds a hair below 3.35.
+        Assert.Equal("3.35x Growing Speed & Yield", texts.GetLongEffectText(200, _game.Pool.GetManager(200).ManagerEffect.ManagerEffectInfo.GetFactorAtLevel(9)));
+        Assert.Equal("1.6x Growing Speed", texts.GetLongEffectText(KFirstPlantManager, boost.ManagerEffectInfo.GetFactorAtLevel(1)));
         Assert.Equal("Lasts 1m", texts.GetDurationTimeText(60));
     }
 

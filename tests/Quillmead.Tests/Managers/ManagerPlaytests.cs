@@ -85,7 +85,10 @@ public sealed class ManagerPlaytests
         game.Click(chest.ContinueButton).Wait(0.5);
         var unlock = Assert.Single(game.OpenPanels.OfType<ManagerUnlockPopupView>());
         game.SavePng(Path.Combine(Shots, "4-unlocked.png"));
-        game.Click(unlock.CloseButtonView!).Wait(0.5);
+        // Its main button closes it and leaves the assignment panel below, to assign the new manager there.
+        game.Click(unlock.OkButton).Wait(0.5);
+        Assert.Equal([assignment], game.OpenPanels.OfType<ManagerAssignmentPanelView>());
+        Assert.DoesNotContain(game.OpenPanels, p => p is ManagerUnlockPopupView);
         var badge = hudManagers.Descendants().OfType<Badge>().Single(b => b.Name == "Badge");
         Assert.True(badge.IsActiveInHierarchy, "a new manager shows on the HUD's button");
         var row = assignment.Descendants().OfType<ManagerAssignmentOptionView>().First(r => r.IsActiveInHierarchy && r.AssignButton.IsActiveInHierarchy);

@@ -190,9 +190,9 @@ public sealed class OfferPlaytests
     }
 
     [Theory]
-    [InlineData(IapType.StarterPack, "first-farm-middle", 48)]
-    [InlineData(IapType.ExoticPack, "second-farm-new", 24)]
-    public void A_timed_pack_runs_out_across_restarts_and_never_returns(IapType type, string savegame, int hours)
+    [InlineData(IapType.StarterPack, "first-farm-middle", 48, "2d")]
+    [InlineData(IapType.ExoticPack, "second-farm-new", 24, "1d")]
+    public void A_timed_pack_runs_out_across_restarts_and_never_returns(IapType type, string savegame, int hours, string fullWindow)
     {
         using var game = Playtest.Playtest.StartFrom(savegame);
         game.Wait(0.5).ClosePanels();
@@ -200,16 +200,15 @@ public sealed class OfferPlaytests
         // A save from before the pack existed starts its window when the pack is first seen.
         var bubble = game.Bubble(type) ?? throw new Xunit.Sdk.XunitException($"No {type} bubble.");
         Assert.False(bubble.IsNewVisible);
-        Assert.Equal(Countdown(hours * 3600L), bubble.TimerText);
+        Assert.Equal(fullWindow, bubble.TimerText);
 
         game.Restart(away: TimeSpan.FromHours(hours - 1));
         game.Wait(1).ClosePanels();
         bubble = game.Bubble(type) ?? throw new Xunit.Sdk.XunitException($"The {type} bubble left early.");
         Assert.False(bubble.IsNewVisible);
         Assert.InRange(UnlockedAt(game, type), start.AddSeconds(-1), start.AddSeconds(1));
-        // Under an hour left, in minutes and seconds.
-        Assert.Matches(@"^59m [0-5]?\ds$", bubble.TimerText);
-        game.SavePng(Idle.PanelPictureTests.Shot("timed-offer-" + type, 540, 960));
+        // The last hour reads in minutes and seconds, not as a bare "59m".
+        Assert.Matches(@"^59m [1-5]?[0-9]s$", bubble.TimerText);
 
         game.Restart(away: TimeSpan.FromHours(2));
         game.Wait(1).ClosePanels();
@@ -219,9 +218,6 @@ public sealed class OfferPlaytests
         Assert.Null(game.Bubble(type));
         Assert.InRange(UnlockedAt(game, type), start.AddSeconds(-1), start.AddSeconds(1));
     }
-
-    // A running countdown reads in days down to seconds, two units at most: "59m 58s".
-    private static string Countdown(long seconds) => TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false);
 
     private static DateTime UnlockedAt(Playtest.Playtest game, IapType type) =>
         game.Savegame().Data.IapSavegame.OfferUnlockedTimes[Ids[type]].Time;
@@ -238,7 +234,7 @@ public sealed class OfferPlaytests
         game.Wait(30);
         Assert.Null(game.Bubble(IapType.StarterPack));
         Assert.Same(panel, game.Shown<OfferPanelView>());
-        Assert.Equal(Countdown(0), panel.TimerText);
+        Assert.Equal("0s", panel.TimerText);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
+using Quillmead.Game.UI.Hud;
 using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Tests.Idle;
@@ -148,6 +149,37 @@ public sealed class HudButtonTests
 
         Assert.Equal(3, shown.Distinct().Count());
         game.AssertClean();
+    }
+
+    /// <summary>A wide window's canvas is much wider than a phone's: the bars grow with it, yet leave every field's buttons in
+    /// sight as the farm opens.</summary>
+    [Theory]
+    [InlineData(540, 960, 1f)]
+    [InlineData(1600, 900, HudView.MaxScale)]
+    [InlineData(1920, 1080, HudView.MaxScale)]
+    [InlineData(1270, 560, HudView.MaxScale)]
+    public void The_hud_grows_in_a_wide_window_and_keeps_clear_of_the_fields_buttons(int width, int height, float scale)
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late", width: width, height: height);
+        game.ClosePanels().Wait(1);
+        var hud = game.Find<HudView>()!;
+        var shop = ScreenRect(game, game.Get("HudShop"));
+        Assert.Equal(HudView.BottomButtonSize.Y * scale / Quillmead.Engine.Graphics.Stage.ReferenceCanvas.Y, shop.Height / height, 0.01f);
+        Assert.Equal(ResourcesHudView.DefaultHeight * scale / Quillmead.Engine.Graphics.Stage.ReferenceCanvas.Y, ScreenRect(game, hud.ResourceBar).Height / height, 0.01f);
+
+        var covers = hud.BottomButtons.Children.Concat(hud.RoundButtons.Children).Append(hud.ResourceBar)
+            .Concat(game.Get("OfferBubbles").Children).Where(c => c.IsActiveInHierarchy).Select(c => (c.Name, Rect: ScreenRect(game, c))).ToList();
+        var fieldButtons = game.Host.Stage.World.Descendants().Where(n => n.Name.StartsWith("MergeArea", StringComparison.Ordinal))
+            .SelectMany(area => area.Descendants().OfType<Quillmead.Engine.Widgets.Button>()).Where(b => b.IsActiveInHierarchy).ToList();
+        Assert.NotEmpty(fieldButtons);
+        foreach (var button in fieldButtons)
+        {
+            var rect = ScreenRect(game, button);
+            foreach (var (name, cover) in covers)
+                Assert.False(rect.Left < cover.Right && cover.Left < rect.Right && rect.Bottom < cover.Top && cover.Bottom < rect.Top, $"{name} at {cover} covers {button.Name} at {rect}.");
+        }
+
+        game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-ui-shots", $"hud-{width}x{height}.png"));
     }
 
     private static bool Within(Quillmead.Engine.Scenes.Node? node, Quillmead.Engine.Scenes.Node ancestor)

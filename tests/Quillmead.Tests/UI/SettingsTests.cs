@@ -40,6 +40,8 @@ public sealed class SettingsTests
         game.Click(settings.LanguageButton).Wait(0.5);
         var languages = game.Find<LanguageSettingsPanelView>()!;
         Assert.True(languages.Active);
+        string[] Current() => [.. languages.Content.Children.OfType<LanguageOptionView>().Where(row => row.IsCurrent && row.Tick.IsActiveInHierarchy).Select(row => row.Name)];
+        Assert.Equal(["Language en"], Current());
         game.Click(game.Get("Language de")).Wait(0.5);
 
         Assert.False(languages.Active);
@@ -56,6 +58,14 @@ public sealed class SettingsTests
         var world = game.Host.Stage.World.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
         Assert.Contains("Freischalten", world);
         Assert.DoesNotContain("Unlock", world);
+
+        // The list marks the new language; choosing it again only closes the list.
+        game.Click(settings.LanguageButton).Wait(0.5);
+        Assert.Equal(["Language de"], Current());
+        game.Click(game.Get("Language de")).Wait(0.5);
+        Assert.False(languages.Active);
+        Assert.True(settings.Active);
+        Assert.Equal("de", game.Farm<Game.UI.Texts.ILocalizationService>().CurrentLanguageCode.CurrentValue);
     }
 
     [Fact]
@@ -98,6 +108,29 @@ public sealed class SettingsTests
 
     private static string Banner(Playtest.Playtest game) =>
         game.Find<Game.UI.Banners.TextBannerView>() is { IsActiveInHierarchy: true } banner ? banner.Text : "";
+
+    [Fact]
+    public void A_panel_opened_over_another_lies_above_it_whichever_of_the_two_was_made_first()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var settings = Open(game);
+        game.Click(settings.LanguageButton).Wait(0.5);
+        var languages = game.Find<LanguageSettingsPanelView>()!;
+        game.ClosePanels().Wait(0.5);
+
+        // The language panel, made after the settings, opens first this time, and the settings on top of it.
+        var panels = game.Game.Resolve<Game.UI.Panels.IPanelManagementService>(SceneIndex.Savegame);
+        panels.OpenPanel(languages, closeTopMostPanel: false);
+        game.Wait(0.5);
+        panels.OpenPanel(settings, closeTopMostPanel: false);
+        game.Wait(0.5);
+        Assert.Equal([settings, languages], game.OpenPanels);
+
+        // A tap on the settings' close button reaches the settings, not the backdrop of the panel under them.
+        game.Click(settings.CloseButtonView!).Wait(0.5);
+        Assert.False(settings.Active);
+        Assert.True(languages.Active);
+    }
 
     internal static SettingsPanelView Open(Playtest.Playtest game)
     {

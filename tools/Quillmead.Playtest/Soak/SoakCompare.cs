@@ -30,7 +30,8 @@ public static class SoakCompare
     ];
 
     /// <summary>The first path where the documents differ, with both values; null when they are the same.</summary>
-    public static string? FirstDifference(JToken written, JToken loaded, IReadOnlyCollection<string> ignored)
+    /// <param name="explained">Says whether a changed value (written, loaded) is the clock's doing, checked against the game's own rules.</param>
+    public static string? FirstDifference(JToken written, JToken loaded, IReadOnlyCollection<string> ignored, Func<JToken, JToken, bool>? explained = null)
     {
         if (IsIgnored(written.Path, ignored))
             return null;
@@ -50,7 +51,7 @@ public static class SoakCompare
                             return $"{JoinPath(written.Path, name)} is {(a[name] is null ? "missing" : "present")} in the written file and {(b[name] is null ? "missing" : "present")} after loading";
                         }
 
-                        if (FirstDifference(left, right, ignored) is { } difference)
+                        if (FirstDifference(left, right, ignored, explained) is { } difference)
                             return difference;
                     }
 
@@ -64,7 +65,7 @@ public static class SoakCompare
                         return $"{written.Path} has {a.Count} entries in the written file and {b.Count} after loading";
                     for (var i = 0; i < a.Count; i++)
                     {
-                        if (FirstDifference(a[i], b[i], ignored) is { } difference)
+                        if (FirstDifference(a[i], b[i], ignored, explained) is { } difference)
                             return difference;
                     }
 
@@ -72,7 +73,7 @@ public static class SoakCompare
                 }
 
             default:
-                if (JToken.DeepEquals(written, loaded))
+                if (JToken.DeepEquals(written, loaded) || explained?.Invoke(written, loaded) == true)
                     return null;
                 var path = Normalise(written.Path);
                 var (was, now) = (written.ToString(Newtonsoft.Json.Formatting.None), loaded.ToString(Newtonsoft.Json.Formatting.None));
@@ -89,7 +90,7 @@ public static class SoakCompare
     private static string JoinPath(string parent, string name) => parent.Length == 0 ? name : parent + "." + name;
 
     /// <summary>A path with its list indices taken out, so that one entry names every element.</summary>
-    private static string Normalise(string path) => System.Text.RegularExpressions.Regex.Replace(path, @"\[\d+\]", "[]");
+    public static string Normalise(string path) => System.Text.RegularExpressions.Regex.Replace(path, @"\[\d+\]", "[]");
 
     private static string Describe(JToken written, JToken loaded) =>
         $"{written.Path} was {written.ToString(Newtonsoft.Json.Formatting.None)} and loaded as {loaded.ToString(Newtonsoft.Json.Formatting.None)}";

@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
 using Quillmead.Engine.Scenes;
+using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
+using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Settings;
@@ -347,13 +349,17 @@ public sealed class SoakPlayer : IDisposable
     {
         if (!_game.LeaveToFarm() || _game.Find("HudSettings") is not { IsActiveInHierarchy: true } settings)
             return;
+        // What the press meets at the moment it lands; a moment later the way may be clear again.
+        var landed = _game.Host.Input.HitTest(_game.ScreenPositionOf(settings));
+        var onShow = IsUnder<VideoCardView>(landed);
         _game.Click(settings).Wait(0.5);
         if (_game.Find<SettingsPanelView>() is not { IsActiveInHierarchy: true } panel)
         {
-            // Something of the game's own may have come up over the farm meanwhile (a popup, a show); a dead button can't.
-            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying || _game.Find<Quillmead.Game.Shop.Ads.Local.VideoCardView>() is { IsActiveInHierarchy: true })
+            // Something of the game's own may have come up over the farm meanwhile (a popup, a show), or a show that has
+            // ended since took the press; a dead button can't.
+            if (_game.OpenPanels.Count > 0 || !_game.IsPlaying || _game.Find<VideoCardView>() is { IsActiveInHierarchy: true } || onShow)
                 return;
-            throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the button lands on {_game.Host.Input.HitTest(_game.ScreenPositionOf(settings))?.ToString() ?? "nothing"}.");
+            throw new SoakFailure(_action, $"The settings button opened nothing: input blocked {_game.Host.Input.Blocked}, the press landed on {Describe(landed)}, the panel stack holds {StackedPanels()}.");
         }
 
         _game.Click(panel.LanguageButton).Wait(0.5);
@@ -366,6 +372,13 @@ public sealed class SoakPlayer : IDisposable
         }
 
         _game.Click(options[_random.Next(options.Count)].Button).Wait(0.5);
+    }
+
+    /// <summary>The panels that the game's stack counts as open, top-most first, and whether each shows.</summary>
+    private string StackedPanels()
+    {
+        var stack = _game.Game.ScopeOf(SceneIndex.Savegame)?.Resolve<PanelManagementService>();
+        return stack is null ? "nothing (no savegame scope)" : "[" + string.Join(", ", stack.OpenPanels.Select(p => $"{p.Name} {(p.Visible ? "shown" : "hidden")}")) + "]";
     }
 
     private void Draw()
@@ -384,12 +397,35 @@ public sealed class SoakPlayer : IDisposable
             var close = stuck.CloseButtonView;
             var why = close is not { IsActiveInHierarchy: true }
                 ? "it shows no close button"
-                : $"a press on its close button lands on {_game.Host.Input.HitTest(_game.ScreenPositionOf(close))?.ToString() ?? "nothing"}, interactable {close.Interactable}";
+                : $"a press on its close button lands on {Describe(_game.Host.Input.HitTest(_game.ScreenPositionOf(close)))}, interactable {close.Interactable}";
             throw new SoakFailure(_action, $"The {stuck.Name} panel can't be left by its close button or a tap beside it: {why}.");
         }
         if (_game.Host.Input.Blocked)
             throw new SoakFailure(_action, "Input stays blocked with every panel closed.");
         CheckAlways();
+    }
+
+    private static bool IsUnder<T>(Node? node)
+        where T : Node
+    {
+        for (; node is not null; node = node.Parent)
+        {
+            if (node is T)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A node and the panel it belongs to, if any: which of two panels covers the other.</summary>
+    private static string Describe(Node? node)
+    {
+        if (node is null)
+            return "nothing";
+        var panel = node.Parent;
+        while (panel is not null and not PanelView)
+            panel = panel.Parent;
+        return panel is null ? node.ToString() : $"{node} of {panel.Name}";
     }
 
     private SavegameRoot? Savegame => _game.Game.ScopeOf(SceneIndex.Savegame)?.Resolve<SavegameRoot>();
@@ -437,6 +473,42 @@ public sealed class SoakPlayer : IDisposable
             throw new SoakFailure(_action, $"The {what} is {value}.");
     }
 
+    /// <summary>
+    /// Whether a manager's effect moved on in the load because its stamp says the phase had ended by now: the running game
+    /// sees a phase end on its next timer check, a moment late, so a file written in between still names the old phase.
+    /// A phase that the stamp says has time left is a fault. An active phase found over goes to its cooldown, which the
+    /// load restarts from the load's second.
+    /// </summary>
+    private bool EffectPhaseRanOut(JToken written, JToken loaded)
+    {
+        var path = SoakCompare.Normalise(written.Path);
+        var field = path switch
+        {
+            "Data.ManagerPoolSavegame.Managers[].EffectState" => written.Parent,
+            "Data.ManagerPoolSavegame.Managers[].TimestampEffectStarted.Serialized" => written.Parent?.Parent?.Parent,
+            _ => null,
+        };
+        if (field?.Parent is not JObject record || _game.Game.ScopeOf(SceneIndex.Savegame)?.Resolve<IManagerModelPool>() is not { } pool)
+            return false;
+        var loadedRecord = (JObject)loaded.Root.SelectToken(record.Path)!;
+        var effect = pool.GetManager(record.Value<int>("Id")).ManagerEffect;
+        var started = new DateTime(record.SelectToken("TimestampEffectStarted.Serialized")!.Value<long>(), DateTimeKind.Utc);
+        var (was, now) = ((ManagerEffectState)record.Value<int>("EffectState"), (ManagerEffectState)loadedRecord.Value<int>("EffectState"));
+        var phaseEnd = (was, now) switch
+        {
+            (ManagerEffectState.Active, ManagerEffectState.Cooldown) => started.AddSeconds(effect.EffectDuration),
+            (ManagerEffectState.Active or ManagerEffectState.Cooldown, ManagerEffectState.Ready) => started.AddSeconds(effect.EffectDuration + effect.EffectCooldownDuration),
+            _ => (DateTime?)null,
+        };
+        if (phaseEnd is not { } end || end > _game.Host.UtcNow)
+            return false;
+        if (path.EndsWith(".EffectState", StringComparison.Ordinal))
+            return true;
+        // Only a cooldown that the load began has a new stamp: one effect's length before the load's second.
+        var restamped = new DateTime(loaded.Value<long>(), DateTimeKind.Utc).AddSeconds(effect.EffectDuration);
+        return now == ManagerEffectState.Cooldown && restamped >= end && restamped <= _game.Host.UtcNow;
+    }
+
     /// <summary>Quits, keeps the savegame as written, starts again on the same folder, and compares what was loaded: the
     /// whole document as the load chain gives it, and what the farm holds once it shows.</summary>
     private void RestartAndCompare()
@@ -451,10 +523,10 @@ public sealed class SoakPlayer : IDisposable
         }, maxSeconds: 30, what: "the savegame to load");
         var parser = _game.Game.Resolve<ISavegameJsonParser>(SceneIndex.GameRoot);
         var writtenDocument = JObject.Parse(written!);
-        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.StartStamps) is { } difference)
+        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.StartStamps, EffectPhaseRanOut) is { } difference)
             throw new SoakFailure(_action, $"The savegame did not load back as it was written: {difference}");
         _game.UntilPlaying(maxSeconds: 30);
-        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.MovesWithTime) is { } changed)
+        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.MovesWithTime, EffectPhaseRanOut) is { } changed)
             throw new SoakFailure(_action, $"The farm did not come back as it was saved: {changed}");
     }
 }

@@ -68,6 +68,8 @@ public sealed class GameCameraController : IInitializable, ITickable
         if (_startY is { } startY)
             _view.YPosition = Clamp(startY);
         _model.IsDragging.Subscribe(dragging => _view.RaycastBlockerEnabled = dragging).AddTo(_disposer);
+        // The drag ends with its press, not a frame later: a tap right after it must reach what it lands on.
+        _input?.PressEnded.Subscribe(_ => _model.IsDragging.Value = false).AddTo(_disposer);
         _model.ScrollToPosition.Subscribe(target => ScrollTo(target.Y)).AddTo(_disposer);
         _input?.UnhandledWheel.Where(_ => _model.IsDraggingAllowed.CurrentValue)
             .Subscribe(notches => ScrollTo(_view.YPosition + notches * KWheelStep))

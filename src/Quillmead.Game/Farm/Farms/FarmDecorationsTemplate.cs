@@ -9,7 +9,8 @@ namespace Quillmead.Game.Farm.Farms;
 /// <summary>Makes a farm's scenery: the ground, road, path and lawn, and the trees, fences, water and props around them.</summary>
 /// <remarks>
 /// Nothing here moves, so all of it is painted once into one picture of the window's resolution and blitted each frame.
-/// The play area is x −5.4 … 5.4; the scenery goes on to x ±18 so that even a very wide window shows a place, not an edge.
+/// The play area is x −5.4 … 5.4; the scenery goes on to x ±18, and a window wider still, such as a wide and short one,
+/// adds strips of <see cref="BandWidth"/> at both sides until it shows a place, not an edge.
 /// </remarks>
 public static class FarmDecorationsTemplate
 {
@@ -17,10 +18,15 @@ public static class FarmDecorationsTemplate
     public const float Top = 13f;
     public const float Bottom = -19.5f;
 
-    public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode(Plan(assets, farm));
+    /// <summary>The width of each strip added at a side, a whole number of fence lengths so that the fence runs on evenly.</summary>
+    public const float BandWidth = 6f;
 
-    /// <summary>What the ground of a farm is made of, back to front.</summary>
-    public static IReadOnlyList<Decoration> Plan(AssetStore assets, FarmSettings farm)
+    public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode(extent => Plan(assets, farm, extent));
+
+    /// <summary>What the ground of a farm is made of, back to front, out to <paramref name="extent"/> at each side.</summary>
+    /// <remarks>The middle is the same at every extent; each strip beyond it has its own seed, so it looks the same however
+    /// the window came to be that wide.</remarks>
+    public static IReadOnlyList<Decoration> Plan(AssetStore assets, FarmSettings farm, float extent = HalfWidth)
     {
         var lagoon = farm.Decorations == FarmDecorationsStyle.Lagoon;
         var folder = farm.FarmAssetsConfig + "/scenery/";
@@ -34,10 +40,10 @@ public static class FarmDecorationsTemplate
             list.Add(new Decoration.Picture(Art(name), new Vector2(x, y), height, flip));
 
         // Ground: one field of grass (or sand), the road across, the workers' path up the middle, the lawn below.
-        list.Add(new Decoration.Box(new SKRect(-HalfWidth, Bottom, HalfWidth, Top), palette.Ground));
-        ScatterPatches(list, random, Art("grass-patch"), palette);
-        list.Add(new Decoration.Box(new SKRect(-HalfWidth, 2.35f, HalfWidth, 7.05f), palette.RoadEdge, 0.0f));
-        list.Add(new Decoration.Box(new SKRect(-HalfWidth, 2.5f, HalfWidth, 6.9f), palette.Road, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-extent, Bottom, extent, Top), palette.Ground));
+        ScatterPatches(list, random, Art("grass-patch"), -HalfWidth, HalfWidth, 70);
+        list.Add(new Decoration.Box(new SKRect(-extent, 2.35f, extent, 7.05f), palette.RoadEdge, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-extent, 2.5f, extent, 6.9f), palette.Road, 0.0f));
         for (var x = -HalfWidth + 0.4f; x < HalfWidth; x += 1.1f)
         {
             // Pebbles and ruts, seeded so that every start shows the same road.
@@ -47,7 +53,7 @@ public static class FarmDecorationsTemplate
         }
 
         for (var lane = 0; lane < 3; lane++)
-            list.Add(new Decoration.Box(new SKRect(-HalfWidth, 3.6f + lane * 1.1f, HalfWidth, 3.66f + lane * 1.1f), palette.RoadEdge.WithAlpha(90)));
+            list.Add(new Decoration.Box(new SKRect(-extent, 3.6f + lane * 1.1f, extent, 3.66f + lane * 1.1f), palette.RoadEdge.WithAlpha(90)));
 
         list.Add(new Decoration.Box(new SKRect(-0.55f, -7.4f, 0.55f, 2.6f), palette.RoadEdge, 0.35f));
         list.Add(new Decoration.Box(new SKRect(-0.45f, -7.3f, 0.45f, 2.6f), palette.Road, 0.3f));
@@ -67,7 +73,7 @@ public static class FarmDecorationsTemplate
         FenceRow(list, Art("fence"), Art("fence-post"), -5.3f, 5.3f, -17.0f);
 
         // The tree line along the top, above the fences, with more trees behind it.
-        FenceRow(list, Art("fence"), Art("fence-post"), -HalfWidth, HalfWidth, 7.35f);
+        FenceRow(list, Art("fence"), Art("fence-post"), -extent, extent, 7.35f);
         var trees = lagoon ? new[] { "palm-1", "palm-2", "palm-3" } : ["tree-1", "tree-2", "tree-3"];
         for (var row = 0; row < 4; row++)
         {
@@ -139,8 +145,53 @@ public static class FarmDecorationsTemplate
             Put(random.Next(3) == 0 ? "flowers-2" : "grass-tuft", x, y, 0.28f);
         }
 
+        for (var band = 0; HalfWidth + band * BandWidth < extent - 0.01f; band++)
+        {
+            var from = HalfWidth + band * BandWidth;
+            SideBand(list, Art, lagoon, trees, props, new Random((farm.Id * 7919) + (band * 2) + 1), from, from + BandWidth);
+            SideBand(list, Art, lagoon, trees, props, new Random((farm.Id * 7919) + (band * 2) + 2), -from - BandWidth, -from);
+        }
+
         // Flat ground first, then whatever stands, from the back: lower things overlap higher ones.
         return [.. OrderStable(list)];
+    }
+
+    /// <summary>A strip of countryside beside the middle: grass, the road going on, trees behind the fence, and a pond among bushes.</summary>
+    private static void SideBand(List<Decoration> list, Func<string, Sprite> art, bool lagoon, string[] trees, string[] props, Random random, float left, float right)
+    {
+        void Put(string name, float x, float y, float height, bool flip = false) =>
+            list.Add(new Decoration.Picture(art(name), new Vector2(x, y), height, flip));
+
+        // The grass lies under the road, as in the middle.
+        var patches = new List<Decoration>();
+        ScatterPatches(patches, random, art("grass-patch"), left, right, 12);
+        list.InsertRange(1, patches);
+        for (var x = left + 0.4f; x < right; x += 1.1f)
+            Put("road-pebbles", x + (float)random.NextDouble() * 0.6f, 2.8f + (float)random.NextDouble() * 3.8f, 0.45f + (float)random.NextDouble() * 0.2f, random.Next(2) == 0);
+        for (var row = 0; row < 4; row++)
+        {
+            for (var x = left + 0.3f; x < right; x += 1.55f)
+            {
+                var y = 12.2f - row * 1.25f + (float)random.NextDouble() * 0.35f;
+                Put(trees[random.Next(trees.Length)], x + (float)random.NextDouble() * 0.7f + (row % 2) * 0.7f, y, 1.7f + (float)random.NextDouble() * 0.35f);
+            }
+        }
+
+        var water = new Vector2(left + 1.8f + (float)random.NextDouble() * (right - left - 3.6f), -15.5f + (float)random.NextDouble() * 12.5f);
+        Put(lagoon ? "lagoon" : "pond", water.X, water.Y, 3.0f + (float)random.NextDouble() * 0.6f, random.Next(2) == 0);
+        var pond = new SKRect(water.X - 2.4f, water.Y - 1.9f, water.X + 2.4f, water.Y + 1.9f);
+        var placed = 0;
+        for (var attempt = 0; attempt < 200 && placed < 26; attempt++)
+        {
+            var x = left + (float)random.NextDouble() * (right - left);
+            var y = Bottom + 0.6f + (float)random.NextDouble() * (7.0f - Bottom);
+            if (pond.Contains(x, y) || y > 2.3f)
+                continue;
+            var name = props[random.Next(props.Length)];
+            var height = name.StartsWith("tree") || name.StartsWith("palm") ? 1.6f : name == "grass-tuft" ? 0.35f : 0.6f;
+            Put(name, x, y, height * (0.85f + (float)random.NextDouble() * 0.3f), random.Next(2) == 0);
+            placed++;
+        }
     }
 
     private static IEnumerable<Decoration> OrderStable(List<Decoration> list)
@@ -154,11 +205,11 @@ public static class FarmDecorationsTemplate
         sprite.Name.Contains("pebbles") || sprite.Name.Contains("grass-patch") || sprite.Name.Contains("pond") ||
         sprite.Name.Contains("lagoon") || sprite.Name.Contains("loading-yard");
 
-    private static void ScatterPatches(List<Decoration> list, Random random, Sprite patch, Palette palette)
+    private static void ScatterPatches(List<Decoration> list, Random random, Sprite patch, float left, float right, int count)
     {
-        for (var i = 0; i < 70; i++)
+        for (var i = 0; i < count; i++)
         {
-            var x = (float)(random.NextDouble() * 2 - 1) * HalfWidth;
+            var x = left + (float)random.NextDouble() * (right - left);
             var y = Bottom + (float)random.NextDouble() * (Top - Bottom);
             list.Add(new Decoration.Picture(patch, new Vector2(x, y), 0.9f + (float)random.NextDouble() * 0.8f, random.Next(2) == 0));
         }
@@ -206,38 +257,64 @@ public abstract record Decoration
     public sealed record Picture(Sprite Sprite, Vector2 Position, float Height, bool Flip, float Width = 0) : Decoration;
 }
 
-/// <summary>Paints the scenery once per window resolution and blits the picture each frame.</summary>
+/// <summary>Paints the scenery once per window resolution and blits the picture each frame; a window that shows past its
+/// sides has it planned wider first.</summary>
 public sealed class FarmGroundNode : Node
 {
-    private readonly IReadOnlyList<Decoration> _plan;
+    private readonly Func<float, IReadOnlyList<Decoration>> _planFor;
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly SKPaint _blit = new();
+    private IReadOnlyList<Decoration> _plan;
     private SKImage? _image;
     private float _imagePixelsPerUnit;
 
-    public FarmGroundNode(IReadOnlyList<Decoration> plan)
+    /// <param name="planFor">The scenery out to a half width.</param>
+    public FarmGroundNode(Func<float, IReadOnlyList<Decoration>> planFor)
         : base("FarmDecorations")
     {
-        _plan = plan;
-        Size = new Vector2(FarmDecorationsTemplate.HalfWidth * 2, FarmDecorationsTemplate.Top - FarmDecorationsTemplate.Bottom);
+        _planFor = planFor;
+        _plan = planFor(FarmDecorationsTemplate.HalfWidth);
+        Extent = FarmDecorationsTemplate.HalfWidth;
+        Size = new Vector2(Extent * 2, FarmDecorationsTemplate.Top - FarmDecorationsTemplate.Bottom);
         Pivot = new Vector2(0.5f, -FarmDecorationsTemplate.Bottom / Size.Y);
         SortingOrder = -1000;
     }
 
     public int Rasterisations { get; private set; }
 
+    /// <summary>How far the scenery reaches at each side of the middle, in world units.</summary>
+    public float Extent { get; private set; }
+
     public override void Draw(DrawContext context)
     {
-        var ppu = context.PixelsPerUnit;
-        if (_image is null || MathF.Abs(_imagePixelsPerUnit - ppu) > 0.01f)
-            Rasterise(ppu);
         var canvas = context.Canvas;
-        var device = canvas.TotalMatrix.MapRect(context.Bounds);
+        var ppu = context.PixelsPerUnit;
+        var wider = Widen(canvas);
+        if (_image is null || wider || MathF.Abs(_imagePixelsPerUnit - ppu) > 0.01f)
+            Rasterise(ppu);
+        // The picture's upper left corner, in the node's drawing space (y down).
+        var corner = canvas.TotalMatrix.MapPoint(-Extent, -FarmDecorationsTemplate.Top);
         canvas.Save();
         canvas.ResetMatrix();
         // Whole pixels: the picture was made at this scale, so an unscaled blit keeps it sharp.
-        canvas.DrawImage(_image!, MathF.Round(device.Left), MathF.Round(device.Top), SKSamplingOptions.Default, _blit);
+        canvas.DrawImage(_image!, MathF.Round(corner.X), MathF.Round(corner.Y), SKSamplingOptions.Default, _blit);
         canvas.Restore();
+    }
+
+    /// <summary>Plans the scenery wider, by whole strips, when the window shows past its sides; true when it did.</summary>
+    private bool Widen(SKCanvas canvas)
+    {
+        if (!canvas.TotalMatrix.TryInvert(out var inverse))
+            return false;
+        var seen = inverse.MapRect(canvas.DeviceClipBounds);
+        var needed = MathF.Max(-seen.Left, seen.Right);
+        if (needed <= Extent)
+            return false;
+        var bands = MathF.Ceiling((needed - FarmDecorationsTemplate.HalfWidth) / FarmDecorationsTemplate.BandWidth);
+        Extent = FarmDecorationsTemplate.HalfWidth + bands * FarmDecorationsTemplate.BandWidth;
+        _plan = _planFor(Extent);
+        Size = Size with { X = Extent * 2 };
+        return true;
     }
 
     private void Rasterise(float ppu)
@@ -252,7 +329,7 @@ public sealed class FarmGroundNode : Node
         var canvas = surface.Canvas;
         // World units with y up to the image's pixels with y down.
         canvas.Scale(ppu, ppu);
-        canvas.Translate(FarmDecorationsTemplate.HalfWidth, FarmDecorationsTemplate.Top);
+        canvas.Translate(Extent, FarmDecorationsTemplate.Top);
         foreach (var decoration in _plan)
         {
             switch (decoration)

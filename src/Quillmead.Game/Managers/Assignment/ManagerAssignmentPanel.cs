@@ -230,7 +230,7 @@ public sealed class ManagerAssignmentPanelController(
     public void DisplayPanel(GameAreaType gameAreaType)
     {
         lifecycle.Reset();
-        View.Title = () => AreaManagersName(gameAreaType);
+        View.Title = () => Localization.Translate(gameAreaType.GetManagersName());
         var current = new SerialDisposable().AddTo(lifecycle);
         pool.GetAssignmentOptions(gameAreaType).Subscribe(all =>
         {
@@ -265,14 +265,6 @@ public sealed class ManagerAssignmentPanelController(
             .ThenByDescending(o => o.Manager.Matches(m => true) ? (int)o.Manager.ValueOr((IManagerModel)null!).Rarity : (int)ManagerRarity.Rare)
             .ThenByDescending(o => o.Manager.Matches(m => true) ? o.Manager.ValueOr((IManagerModel)null!).LevelModel.ManagerLevel.CurrentValue : 0),
     ];
-
-    internal static string AreaManagersName(GameAreaType area) => area switch
-    {
-        GameAreaType.Plants => TermStrings.PlantManagers,
-        GameAreaType.Worker => TermStrings.WorkerManagers,
-        GameAreaType.Transporter => TermStrings.TransporterManagers,
-        _ => TermStrings.AnimalManagers,
-    };
 
     /// <summary>A disposer over a composite, so that one set of rows ends together.</summary>
     private sealed class CompositeDisposer(CompositeDisposable composite) : IDisposer

@@ -24,6 +24,7 @@ using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
+using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.Texts;
 using R3;
 
@@ -174,7 +175,7 @@ public sealed class ManagerCollectionCardController
 }
 
 /// <summary>Announces a manager that was just unlocked or went up a level.</summary>
-public sealed class ManagerUnlockPopupView : PanelView
+public sealed class ManagerUnlockPopupView : CelebrationPopupView
 {
     private readonly LiveLabel _header = Kit.Title(null!);
     private readonly LiveLabel _unlock = Kit.Heading();
@@ -188,7 +189,7 @@ public sealed class ManagerUnlockPopupView : PanelView
         picture.Add(new RaysView(640) { Anchoring = Anchoring.At(new Vector2(0.5f)) });
         _manager.Anchoring = Anchoring.At(new Vector2(0.5f));
         picture.Add(_manager);
-        Build(_header, Kit.Column(picture, _unlock, EffectItemView));
+        Build(_header, Kit.Column(picture, _unlock, EffectItemView, OkButton));
     }
 
     public ManagerEffectListView EffectItemView { get; } = new();
@@ -200,6 +201,7 @@ public sealed class ManagerUnlockPopupView : PanelView
     public Engine.Graphics.Sprite? ManagerGraphic { set => _manager.Sprite = value; }
 }
 
+/// <summary>Shows the unlock popup for each new manager level, once any open chest has been closed.</summary>
 public sealed class ManagerUnlockPopupController(
     Lazy<ManagerUnlockPopupView> view,
     IPanelOpenOnTopStrategy strategy,
@@ -210,7 +212,7 @@ public sealed class ManagerUnlockPopupController(
     IManagerEffectLocalization effects,
     Engine.Timing.IGameLoop loop,
     IDisposer disposer)
-    : PanelController<ManagerUnlockPopupView>(view, strategy, openPanels, disposer), IInitializable
+    : CelebrationPopupController<ManagerUnlockPopupView>(view, strategy, openPanels, disposer), IInitializable
 {
     public void Initialize()
     {
@@ -236,9 +238,5 @@ public sealed class ManagerUnlockPopupController(
         row.DurationSeconds = m.ManagerEffect.EffectDuration;
         row.CooldownSeconds = m.ManagerEffect.EffectCooldownDuration;
         Open();
-    }
-
-    protected override void InitializeView()
-    {
     }
 }

@@ -169,33 +169,12 @@ public sealed class ManagerEffect : IManagerEffect
                 _application.Start();
                 RunActiveTimer(EffectDuration - SecondsSinceEffectStarted());
                 break;
-            case ManagerEffectState.Cooldown:
-                ResumeCooldown();
-                break;
+            // An effect past its minute, or cooling down, takes what is left of its cooldown; one whose cooldown seems
+            // not to have begun yet (the clock was set back) cools down in full from now, not until the clock catches up.
             default:
                 StopEffect();
                 break;
         }
-    }
-
-    /// <summary>A cooldown found on load goes on to the end it had. One that seems to start after now (the clock was
-    /// set back) keeps its stamp and waits the longer, rather than starting over from now.</summary>
-    private void ResumeCooldown()
-    {
-        _activeTimer.StartFromNow(0);
-        _application.Stop();
-        var cooldownStart = _persistence.TimestampEffectStarted.Time.AddSeconds(EffectDuration);
-        var left = Now < cooldownStart
-            ? EffectCooldownDuration + (long)(cooldownStart - Now).TotalSeconds
-            : EffectCooldownDuration - SecondsSinceCooldownStarted();
-        if (left > 0)
-        {
-            RunCooldownTimer(left);
-            return;
-        }
-
-        _lifecycle.Reset();
-        _persistence.EffectState.Value = ManagerEffectState.Ready;
     }
 
     public ReadOnlyReactiveProperty<ManagerEffectState> EffectState => _persistence.EffectState;

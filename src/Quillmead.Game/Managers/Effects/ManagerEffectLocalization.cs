@@ -55,7 +55,8 @@ public sealed class ManagerEffectLocalization(IManagerAbilityData abilities) : I
     public string GetLongEffectText(int managerId, double effectFactor) => abilities.GetEffectType(managerId) switch
     {
         ManagerEffectType.MergeItemCostReduction => ParamLocalization.Format(TermStrings.PercentCostReductionX, NumberFormatter.MinifyFormat((1 - effectFactor) * 100)),
-        ManagerEffectType.StatBoost => string.Format(CultureInfo.InvariantCulture, "{0}x {1}", effectFactor, StatLabels(managerId)),
+        // The factor in three digits, as the effect values read: a level's 2 + 9 × 0.15 is 3.35x, not 3.3499999999999996x.
+        ManagerEffectType.StatBoost => string.Format(CultureInfo.InvariantCulture, "{0}x {1}", NumberFormatter.MinifyFormat(effectFactor), StatLabels(managerId)),
         var type => throw new ArgumentOutOfRangeException(nameof(managerId), type, null),
     };
 

@@ -97,7 +97,7 @@ public sealed class ManagerPanelController(
         var m = managerModel;
         m.IsNew.Value = false;
         View.HeaderNameText = m.Name;
-        View.HeaderRarityText = () => ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + AreaName(m.Area);
+        View.HeaderRarityText = () => ManagerCardBinding.ColouredRarity(m.Rarity) + " - " + Localization.Translate(m.Area.GetName());
         View.FlavourText = () => sprites.GetLocalizedFlavorText(m.Id);
 
         var card = View.ManagerCardView;
@@ -129,14 +129,6 @@ public sealed class ManagerPanelController(
     protected override void InitializeView()
     {
     }
-
-    internal static string AreaName(GameAreaType area) => Localization.Translate(area switch
-    {
-        GameAreaType.Plants => "Plant",
-        GameAreaType.Worker => "Worker",
-        GameAreaType.Transporter => "Transporter",
-        _ => "Animal",
-    });
 
     // At the top level there is no next step to show.
     private string EffectValue(IManagerModel m)

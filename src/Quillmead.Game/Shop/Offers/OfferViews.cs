@@ -115,11 +115,15 @@ public sealed class OfferBubbleController
             }).AddTo(lifecycle);
             offer.UnlockModel.IsNew.Subscribe(view.NewVisible).AddTo(lifecycle);
             view.TimerVisible = offer.RemainingSeconds.IsPresent;
-            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToString(left, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)).AddTo(lifecycle));
+            offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeLeft(left)).AddTo(lifecycle));
         }).AddTo(disposer);
     }
 
     public OfferBubbleView? View { get; private set; }
+
+    /// <summary>A timed pack's time left, in its two largest units and cut off: "1d 23h", "59m 58s".</summary>
+    public static string TimeLeft(long seconds) =>
+        TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false);
 }
 
 /// <summary>Fills and opens the offer panel.</summary>
@@ -241,7 +245,7 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
             _popup.ShowPopupSubject.OnNext(new GenericPopupVto(() => _localization.GetTranslation("YouBought"), () => offer.LocalizedName, Kit.Sprite(sprites.CharacterSprite)));
         }).AddTo(_lifecycle);
         view.TimerVisible = offer.RemainingSeconds.IsPresent;
-        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = TimeFormatter.ConvertTimeToString(left, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false)).AddTo(_lifecycle));
+        offer.RemainingSeconds.IfPresent(s => s.Subscribe(left => view.TimerText = OfferBubbleController.TimeLeft(left)).AddTo(_lifecycle));
         Open();
     }
 

@@ -68,16 +68,27 @@ public sealed class HudButtonView : Node
 }
 
 /// <summary>The farm screen's heads-up display: the resource bar on top, round buttons under it on the right, the big buttons along the bottom.</summary>
+/// <remarks>A window wider than the portrait canvas has a canvas as tall as a phone's but much wider, where bars made for
+/// the phone's width look lost, so the whole display grows there like the panels do, though less: at
+/// <see cref="MaxScale"/> the bottom buttons still keep clear of the lower fields' buttons with the farm scrolled to its top.</remarks>
 public sealed class HudView : Node
 {
     public static readonly Vector2 BottomButtonSize = new(244, 118);
     public static readonly Vector2 RoundButtonSize = new(116, 116);
+
+    /// <summary>How much the display may grow in a wide window.</summary>
+    public const float MaxScale = 1.25f;
+
+    /// <summary>The bottom buttons' height above the canvas's lower edge at scale 1, with their margin.</summary>
+    public const float BottomHeight = 118 + BottomMargin;
+
+    private const float BottomMargin = 24;
     private const float BottomLabelText = 40;
 
     public HudView()
         : base("Hud")
     {
-        Anchoring = Anchoring.Fill();
+        Anchoring = Anchoring.At(Anchoring.Center);
         SortingOrder = 100;
         ResourceBar = Add(new ResourcesHudView { Anchoring = Anchoring.HorizontalBand(1, 0, 0) });
         ResourceBar.Pivot = new Vector2(0.5f, 1);
@@ -86,7 +97,7 @@ public sealed class HudView : Node
         RoundButtons.Anchoring = Anchoring.At(Anchoring.TopRight, new Vector2(-20, -ResourcesHudView.DefaultHeight - 16));
         BottomButtons = Add(new Row { Spacing = 20, MainAlign = Align.Center, CrossAlign = Align.Center, FitContent = true });
         BottomButtons.Pivot = new Vector2(0.5f, 0);
-        BottomButtons.Anchoring = Anchoring.At(Anchoring.Bottom, new Vector2(0, 24));
+        BottomButtons.Anchoring = Anchoring.At(Anchoring.Bottom, new Vector2(0, BottomMargin));
         CoinBurst = Add(new CoinBurstView());
     }
 
@@ -100,6 +111,18 @@ public sealed class HudView : Node
     public Row BottomButtons { get; }
 
     public bool Visible { get => Active; set => Active = value; }
+
+    /// <summary>The display's scale on a canvas of this size: 1 on a phone's, more as far as the width allows.</summary>
+    public static float ScaleFor(Vector2 canvas) => Math.Clamp(canvas.X / Stage.ReferenceCanvas.X, 1, MaxScale);
+
+    public override void PerformLayout()
+    {
+        var canvas = Parent?.Size ?? Size;
+        var scale = ScaleFor(canvas);
+        UniformScale = scale;
+        Size = canvas / scale;
+        base.PerformLayout();
+    }
 
     public void SetCoinParticleSprite(Sprite? sprite) => CoinBurst.CoinSprite = sprite;
 

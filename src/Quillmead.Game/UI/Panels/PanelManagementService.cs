@@ -64,6 +64,10 @@ public sealed class PanelManagementService : IPanelManagementService, IOpenedPan
         if (closeTopMostPanel && _openPanelViews.Count > 0)
             CloseTopMostPanel(false);
         _openPanelViews.Push(view);
+        // Panels share one sorting order, so they draw in the order they were made: the one opened last goes to the
+        // end, above every panel opened before it, whenever it was made.
+        if (view is Node node)
+            node.SetSiblingIndex(int.MaxValue);
         view.Open();
         _panelOpened.OnNext(view.GetType());
     }

@@ -98,8 +98,8 @@ public sealed class PanelFit : Node
     /// <summary>The room the frame leaves free at the canvas's edges, at any scale.</summary>
     public static readonly Vector2 Margin = new(48, 96);
 
-    /// <summary>The height that a grown panel leaves free for the bars above and below it, and its ribbon.</summary>
-    private const float HudRoom = 420;
+    /// <summary>The height that a grown panel leaves free for its ribbon, beside the bars above and below it.</summary>
+    private const float RibbonRoom = 420 - Resources.ResourcesHudView.DefaultHeight - Hud.HudView.BottomHeight;
 
     private bool? _scrolls;
 
@@ -114,7 +114,8 @@ public sealed class PanelFit : Node
         if (frame.X <= 0 || frame.Y <= 0)
             return 1;
         var scale = MathF.Min(MaxScale, MathF.Min(canvas.X / Stage.ReferenceCanvas.X, canvas.X / (frame.X + Margin.X)));
-        return MathF.Max(1, MathF.Min(scale, canvas.Y / (frame.Y + HudRoom)));
+        var bars = (Resources.ResourcesHudView.DefaultHeight + Hud.HudView.BottomHeight) * Hud.HudView.ScaleFor(canvas);
+        return MathF.Max(1, MathF.Min(scale, (canvas.Y - bars) / (frame.Y + RibbonRoom)));
     }
 
     public override void PerformLayout()

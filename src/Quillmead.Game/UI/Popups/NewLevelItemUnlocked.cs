@@ -109,10 +109,20 @@ public sealed class NewLevelItemUnlockedPopupController(
     Merge.Items.IMergeSounds? sounds = null)
     : CelebrationPopupController<NewLevelItemUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private static readonly Rgba Changed = new(0, 1, 0);
+    private static readonly Rgba Better = new(0, 1, 0);
+    private static readonly Rgba Worse = new(1, 0.42f, 0.42f);
     private static readonly Rgba Same = new(1, 1, 1);
 
     public void Initialize() => model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
+
+    /// <summary>Green for a gain, red for a loss: a longer growing time is slower, whatever its number says.</summary>
+    public static Rgba ChangeColour(ItemStatLevelUpData stat, bool sameText)
+    {
+        if (sameText || stat.CurrentValue == stat.PreviousValue)
+            return Same;
+        var higher = stat.CurrentValue > stat.PreviousValue;
+        return higher != stat.Type.LowerIsBetter() ? Better : Worse;
+    }
 
     private void Show(NewLevelItemUnlockedData data)
     {
@@ -135,7 +145,7 @@ public sealed class NewLevelItemUnlockedPopupController(
                 row.StatName = display.GetStatName(stat.Type);
                 var previous = display.GetLocalizedValue(stat.Type, stat.PreviousValue);
                 var current = display.GetLocalizedValue(stat.Type, stat.CurrentValue);
-                row.Values = previous + " > " + current.Colorize(current != previous ? Changed : Same);
+                row.Values = previous + " > " + current.Colorize(ChangeColour(stat, current == previous));
             }).AddTo(Showing);
         }
 

@@ -192,9 +192,12 @@ public sealed class LanguageSettingsPanelController(
         {
             var row = View.Content.Add(new LanguageOptionView { Name = "Language " + language.Code });
             row.LanguageText = language.Name;
+            localizationService.CurrentLanguageCode.Subscribe(code => row.IsCurrent = code == language.Code).AddTo(Disposer);
             row.Button.OnButtonClicked.Subscribe(_ =>
             {
-                localizationService.SetCurrentLanguageCode(language.Code);
+                // The language being played is only marked: choosing it again just closes the list.
+                if (!row.IsCurrent)
+                    localizationService.SetCurrentLanguageCode(language.Code);
                 Close(false);
             }).AddTo(Disposer);
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Widgets;
 using Quillmead.Game.UI.Panels;
@@ -69,7 +70,7 @@ public sealed class SettingsPanelView : PanelView
     /// <summary>Shows a switch's picture for its state.</summary>
     public static void ShowState(SwitchToggle toggle, string onSprite, string offSprite)
     {
-        if (toggle.Parent?.Descendants().OfType<Engine.Graphics.SpriteNode>().FirstOrDefault() is { } picture)
+        if (toggle.Parent?.Descendants().OfType<SpriteNode>().FirstOrDefault() is { } picture)
             picture.Sprite = Kit.Sprite(toggle.IsOn ? onSprite : offSprite);
     }
 
@@ -81,9 +82,11 @@ public sealed class SettingsPanelView : PanelView
     }
 }
 
-/// <summary>One language of the language panel.</summary>
+/// <summary>One language of the language panel; the one being played is green and ticked.</summary>
 public sealed class LanguageOptionView : Node
 {
+    private readonly ShapeNode _face;
+
     public LanguageOptionView()
         : base("LanguageOption")
     {
@@ -91,11 +94,29 @@ public sealed class LanguageOptionView : Node
         Button = Add(Kit.Button(Theme.Blue, null, null, new Vector2(560, 100)));
         Button.Anchoring = Anchoring.Fill();
         Button.Label = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
+        _face = (ShapeNode)Button.Background!;
+        Tick = Button.Add(Kit.Picture(Theme.Sprites.Check, new Vector2(56)));
+        Tick.Name = "Tick";
+        Tick.Layout.Ignore = true;
+        Tick.Anchoring = Anchoring.At(Anchoring.Right, new Vector2(-56, 0));
+        Tick.Active = false;
     }
 
     public ReactiveButton Button { get; }
 
+    public Node Tick { get; }
+
     public string LanguageText { set => Button.Label!.Text = value; }
+
+    public bool IsCurrent
+    {
+        get => Tick.Active;
+        set
+        {
+            Tick.Active = value;
+            _face.Fill = value ? Theme.Green : Theme.Blue;
+        }
+    }
 }
 
 /// <summary>The list of the game's languages, above the settings panel.</summary>
