@@ -20,12 +20,18 @@ namespace Quillmead.Game.Merge.Transporters;
 /// <summary>A transporter on its field.</summary>
 public sealed class TransporterMergeItemView : MergeItemView;
 
-/// <summary>The road's two points: the loading yard at its left end and the market at its right end.</summary>
-public sealed class TransporterRoadView(Vector2 spawnPosition, Vector2 dropOffPosition)
+/// <summary>The road's two points, the loading yard at its left end and the market at its right end, and its highest lane.</summary>
+public sealed class TransporterRoadView(Vector2 spawnPosition, Vector2 dropOffPosition, float topLaneY)
 {
     public Vector2 SpawnPosition { get; } = spawnPosition;
 
     public Vector2 DropOffPosition { get; } = dropOffPosition;
+
+    /// <summary>The highest a vehicle's wheels may stand and its roof still be on the road, under the fence.</summary>
+    public float TopLaneY { get; } = topLaneY;
+
+    /// <summary>How far above the first lane the highest lane lies.</summary>
+    public float LaneRise => TopLaneY - SpawnPosition.Y;
 }
 
 /// <summary>A vehicle on the road, standing on its wheels at its position, with its load on the bed.</summary>
@@ -128,14 +134,25 @@ public sealed class TransporterController : CarrierController<TransporterView>
         SetOut(Load);
     }
 
-    /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>
-    public static float LaneSpacing(int count)
+    /// <summary>
+    /// The spacing of the lanes: one unit apart with one vehicle, easing closer as the field fills, and never so wide
+    /// that the highest of them leaves the road.
+    /// </summary>
+    public static float LaneSpacing(int count, float laneRise)
     {
         var t = count / 12f;
-        return 1 + (0.4f - 1) * (1 - MathF.Cos(t * MathF.PI / 2));
+        var eased = 1 + (0.4f - 1) * (1 - MathF.Cos(t * MathF.PI / 2));
+        return count > 1 ? MathF.Min(eased, laneRise / (count - 1)) : eased;
     }
 
-    private Vector2 LaneOffset => new(0, LaneSpacing(_pool.CurrentItemCount.CurrentValue) * Math.Max(0, _pool.GetIndex(_model)));
+    private Vector2 LaneOffset
+    {
+        get
+        {
+            var index = Math.Max(0, _pool.GetIndex(_model));
+            return new Vector2(0, LaneSpacing(_pool.CurrentItemCount.CurrentValue, _road.LaneRise) * index);
+        }
+    }
 
     private void Load()
     {
