@@ -69,7 +69,8 @@ public sealed class TextCheck(LocalizationManager localization)
             return true;
         }
 
-        if (_keys.Contains(text) && localization.Translate(text) is { } words && words != text)
+        // A key that reads as its own words but for the case ("Cash" for "cash") says the same to the player.
+        if (_keys.Contains(text) && localization.Translate(text) is { } words && !string.Equals(words, text, StringComparison.OrdinalIgnoreCase))
         {
             why = $"the key of a term whose words are \"{words}\"";
             return true;

@@ -128,6 +128,37 @@ public sealed class TutorialPlaythroughTests
         Directory.Delete(folder, recursive: true);
     }
 
+    [Fact]
+    public void With_several_merge_hints_on_one_finger_shows_at_a_time_the_plants_first_then_the_workers_then_the_vehicles()
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late");
+        game.EditSavegame(json =>
+        {
+            var flags = json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!["FarmTutorialSavegame"]!;
+            foreach (var flag in new[] { "PlantMergedAtLeastOnce", "WorkerMergedAtLeastOnce", "TransporterMergedAtLeastOnce" })
+                flags[flag] = false;
+        }).ClosePanels();
+        foreach (var area in new[] { GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter })
+        {
+            game.Until(() => game.TutorialFinger is not null, 2, $"the {area} finger");
+            for (var frame = 0; frame < 100; frame++)
+            {
+                game.Frames();
+                var finger = Assert.Single(game.Host.Stage.World.Descendants().OfType<TutorialFingerView>(), finger => finger.IsActiveInHierarchy);
+                // Wherever it is on its glide, the finger is over this area's field: its nearest unit is one of the area's.
+                var nearest = Enum.GetValues<GameAreaType>().MinBy(other => Units(game, other).Min(unit => Vector2.Distance(unit.WorldPosition, finger.Position)));
+                Assert.Equal(area, nearest);
+            }
+
+            game.SavePng(Path.Combine(Shots, $"one-finger-{area}-540x960.png"));
+            var pair = Units(game, area).GroupBy(unit => unit.LevelText).First(group => group.Count() > 1).Take(2).ToArray();
+            game.Drag(pair[0], pair[1]).Wait(0.5).ClosePanels();
+        }
+
+        game.Wait(1);
+        Assert.Null(game.TutorialFinger);
+    }
+
     private static string Level(int level) => string.Format(CultureInfo.InvariantCulture, Quillmead.Game.UI.Texts.Localization.Translate("LevelX"), level);
 
     private static bool ArrowOn(Playtest.Playtest game, Node button) => game.TutorialArrows.Any(arrow => arrow.Parent == button);

@@ -41,6 +41,15 @@ internal static class IdleFarm
             tutorial[flag] = true;
     }
 
+    /// <summary>Puts unwrapped units of the given levels on the area's first bought tiles, in place of its units.</summary>
+    public static JObject PlaceUnits(JObject farm, Game.Farm.Areas.GameAreaType area, params int[] levels)
+    {
+        var record = Area(farm, (int)area);
+        var tiles = ((JArray)record["PurchasedMergeTiles"]!).Take(levels.Length);
+        record["MergeItems"] = new JArray(tiles.Zip(levels, (tile, level) => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = level, ["Unwrapped"] = true }));
+        return record;
+    }
+
     public static JObject Farm(JObject json) => (JObject)json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!;
 
     public static JObject Area(JObject farm, int area) => (JObject)((JArray)farm["MergeAreas"]!).First(a => (int)a["Area"]! == area);
@@ -72,6 +81,10 @@ internal static class IdleFarm
     /// <summary>The stored record of an area of the first farm.</summary>
     public static Game.Farm.Areas.AreaSavegame Area(Playtest.Playtest game, Game.Farm.Areas.GameAreaType area) =>
         game.Game.Resolve<Game.Shell.Savegame.Savegame>(SceneIndex.Savegame).Data.FarmPoolSavegame.Farms[0].MergeAreas.First(a => a.Area == area);
+
+    /// <summary>The units on an area's field, as the player sees them.</summary>
+    public static List<Game.Merge.Items.MergeItemView> Units(this Playtest.Playtest game, Game.Farm.Areas.GameAreaType area) =>
+        [.. game.Get("MergeArea" + area).Descendants().OfType<Game.Merge.Items.MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];
 
     public static double Cash(this Playtest.Playtest game) => game.Game.Resolve<ICashPersistence>(SceneIndex.Savegame).GetCash(1).Value;
 

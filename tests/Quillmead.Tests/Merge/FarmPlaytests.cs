@@ -1,4 +1,5 @@
 using System.Numerics;
+using Newtonsoft.Json.Linq;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.Cash;
@@ -322,6 +323,146 @@ public sealed class FarmLookPlaytests
         {
             var rect = ScreenRect(stage, cover);
             Assert.False(rect.Left < market.Right && market.Left < rect.Right && rect.Bottom < market.Top && market.Bottom < rect.Top, $"{cover.Name} at {rect} covers the market at {market}.");
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(6)]
+    [InlineData(9)]
+    [InlineData(11)]
+    public void Every_vehicle_keeps_to_its_own_lane_on_the_road_however_many_there_are(int count)
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late");
+        game.EditSavegame(json => SetUnits(json, GameAreaType.Transporter, count)).ClosePanels();
+        var lanes = new HashSet<float>();
+        for (var step = 0; step < 300; step++)
+        {
+            game.Wait(0.1);
+            foreach (var vehicle in Carriers(game, "Vehicles"))
+            {
+                // Wheels on the road, and the roof under its far edge, clear of the fence and the trees.
+                var y = vehicle.WorldPosition.Y;
+                Assert.InRange(y, FarmDecorationsTemplate.RoadBottom, FarmDecorationsTemplate.RoadTop - MergeAreaInstaller.VehicleRoof + 1e-3f);
+                lanes.Add(MathF.Round(y, 2));
+            }
+        }
+
+        game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-merge-shots", $"road-{count}-vehicles.png"));
+        Assert.Equal(count, lanes.Count);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(2400, 600)]
+    public void A_vehicle_leaves_and_comes_back_beyond_the_windows_edge_however_wide_it_is(int width, int height)
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late", width: width, height: height);
+        game.ClosePanels();
+        var camera = game.Host.Stage.Camera;
+        var last = new Dictionary<CarrierView, float>();
+        var jumps = 0;
+        for (var step = 0; step < 600; step++)
+        {
+            game.Frames();
+            var half = camera.VisibleWorldSize.X / 2;
+            foreach (var vehicle in Carriers(game, "Vehicles"))
+            {
+                var x = vehicle.WorldPosition.X;
+                if (last.TryGetValue(vehicle, out var before) && MathF.Abs(x - before) > 2)
+                {
+                    // Taken off one end of the road and put at the other: both places must lie out of sight.
+                    jumps++;
+                    Assert.True(MathF.Abs(before - camera.Position.X) > half && MathF.Abs(x - camera.Position.X) > half,
+                        $"A vehicle jumped from {before:0.0} to {x:0.0} in a window showing {camera.Position.X - half:0.0} to {camera.Position.X + half:0.0}.");
+                }
+
+                last[vehicle] = x;
+            }
+        }
+
+        Assert.True(jumps > 0, "no vehicle went round in the time watched");
+    }
+
+    [Fact]
+    public void Where_workers_or_vehicles_bunch_up_only_the_nearest_shows_what_it_carries()
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late");
+        game.ClosePanels();
+        var bunched = 0;
+        for (var step = 0; step < 1200; step++)
+        {
+            game.Frames(3);
+            foreach (var group in new[] { "Workers", "Vehicles" })
+            {
+                var carrying = Carriers(game, group).Where(carrier => carrier.StashText.Length > 0).ToList();
+                foreach (var (a, b) in carrying.SelectMany((a, i) => carrying.Skip(i + 1).Select(b => (a, b))))
+                {
+                    if (!a.StashBounds.IntersectsWith(b.StashBounds))
+                        continue;
+                    bunched++;
+                    if (bunched == 1)
+                        game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-merge-shots", "bunched-carriers.png"));
+                    Assert.False(a.StashReadable && b.StashReadable, $"{group}: \"{a.StashText}\" and \"{b.StashText}\" are both shown on top of each other.");
+                }
+            }
+        }
+
+        Assert.True(bunched > 20, $"carriers bunched up only {bunched} times: the farm does not show the case.");
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0f)]
+    [InlineData(540, 960, 0.8f)]
+    [InlineData(1600, 900, 0f)]
+    public void Sale_numbers_fade_out_before_they_reach_the_top_hud(int width, int height, float scrolledDown)
+    {
+        using var game = Playtest.Playtest.StartFrom("first-farm-late", width: width, height: height);
+        game.ClosePanels();
+        var stage = game.Host.Stage;
+        stage.Camera.Y -= scrolledDown;
+        var camera = stage.Camera.Y;
+        var sales = new HashSet<FloatingTextView>();
+        var highest = float.MinValue;
+        for (var step = 0; step < 900; step++)
+        {
+            game.Frames(4);
+            Assert.Equal(camera, stage.Camera.Y);
+            var ceiling = FloatingTextSpawner.HudCeiling(stage);
+            var texts = stage.World.Descendants().OfType<FloatingTextView>().Where(text => text.IsActiveInHierarchy && text.Text.Alpha > 0.02f).ToList();
+            foreach (var text in texts)
+            {
+                sales.Add(text);
+                highest = MathF.Max(highest, text.Y);
+                Assert.True(text.Y + text.HalfHeight <= ceiling + 1e-3f, $"\"{text.Text.Text}\" at {text.Y} reaches the HUD at {ceiling}.");
+            }
+
+            // Vehicles of one level sell together on neighbouring lanes: their numbers must not pile up into one blur.
+            var clear = texts.Where(text => text.Text.Alpha > 0.9f).ToList();
+            foreach (var (a, b) in clear.SelectMany((a, i) => clear.Skip(i + 1).Select(b => (a, b))))
+                Assert.False(a.Bounds.IntersectsWith(b.Bounds), $"\"{a.Text.Text}\" and \"{b.Text.Text}\" are shown on top of each other.");
+        }
+
+        Assert.True(sales.Count > 0 && highest > MergeAreaInstaller.Road.TopLaneY, $"{sales.Count} sales seen, the highest at {highest}: none from the upper lanes.");
+    }
+
+    private static IEnumerable<CarrierView> Carriers(Playtest.Playtest game, string group) =>
+        game.Get(group).Children.OfType<CarrierView>().Where(carrier => carrier.IsActiveInHierarchy);
+
+    /// <summary>Gives the first farm's area this many units, kept from the save's or copied from its last, on its open tiles.</summary>
+    private static void SetUnits(JObject json, GameAreaType area, int count)
+    {
+        var record = json["Data"]!["FarmPoolSavegame"]!["Farms"]![0]!["MergeAreas"]!.First(a => (int)a["Area"]! == (int)area);
+        var items = (JArray)record["MergeItems"]!;
+        while (items.Count > count)
+            items.RemoveAt(items.Count - 1);
+        var free = record["PurchasedMergeTiles"]!.Where(tile => !items.Any(item => JToken.DeepEquals(item["GridPosition"], tile))).ToList();
+        for (var i = 0; items.Count < count; i++)
+        {
+            var copy = (JObject)items[^1]!.DeepClone();
+            copy["GridPosition"] = free[i].DeepClone();
+            items.Add(copy);
         }
     }
 

@@ -87,12 +87,18 @@ public sealed class ProductionAndQueueTests
         Assert.InRange(rig.Storage.StoredAmount.Value - storedBefore, 2 * 5 * 4, 2 * 5 * 5);
     }
 
-    [Fact]
-    public void Lanes_close_up_as_the_transporter_field_fills()
+    [Theory]
+    [InlineData(1, 0.9949f)]
+    [InlineData(3, 0.9543f)]
+    [InlineData(4, 0.9197f)]
+    [InlineData(6, 0.61f)]
+    [InlineData(9, 0.3813f)]
+    [InlineData(12, 0.2773f)]
+    public void Lanes_close_up_as_the_transporter_field_fills_and_the_highest_stays_on_the_road(int count, float spacing)
     {
-        Assert.Equal(0.9949f, TransporterController.LaneSpacing(1), 3);
-        Assert.Equal(0.9543f, TransporterController.LaneSpacing(3), 3);
-        Assert.Equal(4.4f, TransporterController.LaneSpacing(12) * 11, 3);
+        const float rise = 3.05f;
+        Assert.Equal(spacing, TransporterController.LaneSpacing(count, rise), 3);
+        Assert.InRange(TransporterController.LaneSpacing(count, rise) * (count - 1), 0, rise + 1e-4f);
     }
 
     private sealed class QueueOnlyFactoryPool(MergeItemFactory<IPlantModel> plants) : IMergeItemFactoryPool

@@ -66,6 +66,7 @@ public sealed class LoadChainTests
         { "garbage", LoadErrorReason.JsonParsing },
         { "too new", LoadErrorReason.SavegameVersionTooHigh },
         { "no cash for the current farm", LoadErrorReason.SavegameCreationError },
+        { "no cash for another owned farm", LoadErrorReason.SavegameCreationError },
         { "missing section", LoadErrorReason.SavegameCreationError },
         { "repeated farm", LoadErrorReason.SavegameCreationError },
         { "repeated area", LoadErrorReason.SavegameCreationError },
@@ -81,6 +82,7 @@ public sealed class LoadChainTests
         "too new" => valid.Replace("\"Version\":15", "\"Version\":16"),
         "no cash for the current farm" => valid.Replace("\"Cash\":{\"1\":300.0,\"2\":300.0}", "\"Cash\":{\"2\":300.0}"),
         "missing section" => valid.Replace("\"ChestFeatureSavegame\":{\"FreeChestLastClaimedTimeStamp\":{\"Serialized\":0}},", ""),
+        "no cash for another owned farm" => RepeatFarm(valid, secondId: 2).Replace("\"Cash\":{\"1\":300.0,\"2\":300.0}", "\"Cash\":{\"1\":300.0}"),
         "repeated farm" => RepeatFarm(valid),
         "repeated area" => valid.Replace("{\"Area\":3,\"MergeItems\"", "{\"Area\":2,\"MergeItems\""),
         "no record for the current farm" => valid.Replace("\"CurrentFarmId\":1", "\"CurrentFarmId\":2"),
@@ -88,12 +90,12 @@ public sealed class LoadChainTests
         _ => throw new ArgumentOutOfRangeException(nameof(how)),
     };
 
-    private static string RepeatFarm(string valid)
+    private static string RepeatFarm(string valid, int secondId = 1)
     {
         var start = valid.IndexOf("\"Farms\":[", StringComparison.Ordinal) + "\"Farms\":[".Length;
         var end = valid.IndexOf("]},\"ProgressSavegame\"", StringComparison.Ordinal);
         var farm = valid[start..end];
-        return valid[..start] + farm + "," + farm + valid[end..];
+        return valid[..start] + farm + "," + farm.Replace("\"FarmId\":1", $"\"FarmId\":{secondId}") + valid[end..];
     }
 
     [Theory]

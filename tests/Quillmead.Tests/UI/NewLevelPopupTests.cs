@@ -1,8 +1,10 @@
 using Quillmead.Engine.Text;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.UI.Popups;
+using Quillmead.Tests.Idle;
 
 namespace Quillmead.Tests.UI;
 
@@ -23,7 +25,7 @@ public sealed class NewLevelPopupTests
         plants.Value++;
         game.Until(() => game.Find<NewLevelItemUnlockedPopupView>() is { IsActiveInHierarchy: true }, 2, "the new level's popup");
 
-        var rows = game.Find<NewLevelItemUnlockedPopupView>()!.StatViews.Select(row => row.Descendants().OfType<Label>().Select(l => l.Text).ToArray()).ToArray();
+        var rows = game.Find<NewLevelItemUnlockedPopupView>()!.StatViews.Where(row => row.Active).Select(row => row.Descendants().OfType<Label>().Select(l => l.Text).ToArray()).ToArray();
         Assert.Equal(["Growing Speed", "Yield", "Total Output"], rows.Select(texts => texts[0]));
         Assert.Equal([Red, Green, Green], rows.Select(texts => texts[1].Split(" > ")[1][..Green.Length]));
     }
@@ -38,7 +40,36 @@ public sealed class NewLevelPopupTests
     [InlineData(StatType.AnimalCycleDuration, 3, 3, false, White)]
     public void A_stat_change_is_coloured_by_whether_the_player_gains(StatType stat, double before, double after, bool sameText, string colour)
     {
-        var tag = "x".Colorize(NewLevelItemUnlockedPopupController.ChangeColour(new ItemStatLevelUpData((int)stat, before, after), sameText));
+        var tag = "x".Colorize(NewLevelItemUnlockedPopupController.ChangeColour(new ItemStatLevelUpData(stat, before, after), sameText));
         Assert.StartsWith(colour, tag, StringComparison.Ordinal);
+    }
+
+    // Workers and vehicles show four stats, their total per second among them; plants show three.
+    [Theory]
+    [InlineData(GameAreaType.Plants)]
+    [InlineData(GameAreaType.Worker)]
+    [InlineData(GameAreaType.Transporter)]
+    public void A_new_highest_level_shows_every_stat_of_the_area_before_and_after(GameAreaType area)
+    {
+        using var game = IdleFarm.Begin(level: 3, edit: json =>
+        {
+            IdleFarm.OpenAreas(IdleFarm.Farm(json));
+            IdleFarm.PlaceUnits(IdleFarm.Farm(json), area, 3, 3)["HighestLevelUnlocked"] = 3;
+        });
+        var units = game.Units(area);
+        game.Drag(units[0], units[1]).Wait(1);
+        game.Until(() => game.Find<NewLevelItemUnlockedPopupView>() is { Active: true }, 3, "the new level's popup");
+        game.SavePng(PanelPictureTests.Shot("new-level-" + area, 540, 960));
+        game.Resize(1920, 1080).Wait(0.2);
+        game.SavePng(PanelPictureTests.Shot("new-level-" + area, 1920, 1080));
+
+        var popup = game.Find<NewLevelItemUnlockedPopupView>()!;
+        var stats = Enum.GetValues<StatType>().Where(stat => stat.IsDisplayStat() && stat.ToArea() == area).ToList();
+        var rows = popup.StatViews.Where(row => row.Active).Select(row => row.Descendants().OfType<Label>().Select(label => label.Text).ToList()).ToList();
+        Assert.Equal(stats.Count, rows.Count);
+        Assert.Equal(stats.Select(stat => stat.ToEffectText()), rows.Select(row => row[0]));
+        Assert.Contains(area.GetTotalStatType().ToEffectText(), rows.Select(row => row[0]));
+        Assert.All(rows, row => Assert.Contains(" > ", row[1], StringComparison.Ordinal));
+        Assert.Empty(game.UnexpectedErrors);
     }
 }

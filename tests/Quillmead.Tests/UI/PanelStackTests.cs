@@ -68,16 +68,17 @@ public sealed class PanelStackTests : IDisposable
     }
 
     [Fact]
-    public void A_hidden_panel_is_not_closed_and_a_visible_one_off_the_stack_closes_everything_else()
+    public void A_hidden_panel_is_not_closed_and_a_visible_one_off_the_stack_closes_nothing()
     {
         _panels.OpenPanel(new PanelA(_log), false);
         var stray = new PanelC(_log) { Visible = false };
         _panels.ClosePanel(stray, false);
         Assert.Equal(["A"], Stack);
 
+        // Still visible off the stack, as a panel is while it shrinks away.
         stray.Visible = true;
         _panels.ClosePanel(stray, false);
-        Assert.Empty(Stack);
+        Assert.Equal(["A"], Stack);
         Assert.True(stray.Visible);
     }
 

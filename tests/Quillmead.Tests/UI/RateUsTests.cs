@@ -1,6 +1,4 @@
-using Newtonsoft.Json.Linq;
 using Quillmead.Game.Farm.Areas;
-using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI.Popups;
 using Quillmead.Game.UI.RateUs;
@@ -81,16 +79,12 @@ public sealed class RateUsTests
         IdleFarm.Begin(level: 5, edit: json =>
         {
             IdleFarm.OpenAreas(IdleFarm.Farm(json));
-            var plants = IdleFarm.Area(IdleFarm.Farm(json), (int)GameAreaType.Plants);
-            plants["HighestLevelUnlocked"] = highest;
-            var tiles = ((JArray)plants["PurchasedMergeTiles"]!).Take(2);
-            plants["MergeItems"] = new JArray(tiles.Select(tile => new JObject { ["GridPosition"] = tile.DeepClone(), ["Level"] = 5, ["Unwrapped"] = true }));
+            IdleFarm.PlaceUnits(IdleFarm.Farm(json), GameAreaType.Plants, 5, 5)["HighestLevelUnlocked"] = highest;
         });
 
     private static void MergeTheTwoPlants(Playtest.Playtest game)
     {
-        var units = game.Get("MergeArea" + GameAreaType.Plants).Descendants().OfType<MergeItemView>()
-            .Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units").ToList();
+        var units = game.Units(GameAreaType.Plants);
         Assert.Equal(2, units.Count);
         game.Drag(units[0], units[1]).Wait(1);
     }

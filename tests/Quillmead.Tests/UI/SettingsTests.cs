@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillmead.Engine.Audio;
 using Quillmead.Engine.Text;
 using Quillmead.Game.Shell.Scenes;
@@ -68,6 +69,19 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void A_double_tap_beside_the_language_panel_closes_only_the_language_panel()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var (settings, languages) = OpenLanguages(game);
+
+        // The second tap lands while the panel shrinks away.
+        game.ClickAt(new Vector2(8, 8)).ClickAt(new Vector2(8, 8)).Wait(0.5);
+
+        Assert.False(languages.Active);
+        Assert.Equal([settings], game.OpenPanels);
+    }
+
+    [Fact]
     public void The_links_and_the_mail_open_the_configured_addresses_and_say_so_when_nothing_can()
     {
         using var game = Playtest.Playtest.StartPlaying();
@@ -97,9 +111,7 @@ public sealed class SettingsTests
     public void A_panel_opened_over_another_lies_above_it_whichever_of_the_two_was_made_first()
     {
         using var game = Playtest.Playtest.StartPlaying();
-        var settings = Open(game);
-        game.Click(settings.LanguageButton).Wait(0.5);
-        var languages = game.Find<LanguageSettingsPanelView>()!;
+        var (settings, languages) = OpenLanguages(game);
         game.ClosePanels().Wait(0.5);
 
         // The language panel, made after the settings, opens first this time, and the settings on top of it.
@@ -114,6 +126,14 @@ public sealed class SettingsTests
         game.Click(settings.CloseButtonView!).Wait(0.5);
         Assert.False(settings.Active);
         Assert.True(languages.Active);
+    }
+
+    /// <summary>Opens the settings, then the language panel over them.</summary>
+    private static (SettingsPanelView Settings, LanguageSettingsPanelView Languages) OpenLanguages(Playtest.Playtest game)
+    {
+        var settings = Open(game);
+        game.Click(settings.LanguageButton).Wait(0.5);
+        return (settings, game.Find<LanguageSettingsPanelView>()!);
     }
 
     internal static SettingsPanelView Open(Playtest.Playtest game)

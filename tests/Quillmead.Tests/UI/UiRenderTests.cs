@@ -6,6 +6,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Banners;
@@ -80,7 +81,7 @@ public sealed class UiRenderTests : IDisposable
         var unlocked = new Subject<NewLevelItemUnlockedData>();
         var itemPopup = stage.Add(new NewLevelItemUnlockedPopupView());
         new NewLevelItemUnlockedPopupController(new Lazy<NewLevelItemUnlockedPopupView>(() => itemPopup), new PanelReplaceTopMostPanelStrategy(_panels), _requests, _scope, new FakeUnlocked(unlocked), new Display(), _text).Initialize();
-        unlocked.OnNext(new NewLevelItemUnlockedData(GameAreaType.Plants, 5, [new(0, 4.5, 4.2), new(1, 2, 3), new(2, 1200, 1200)]));
+        unlocked.OnNext(new NewLevelItemUnlockedData(GameAreaType.Plants, 5, [new(StatType.PlantCycleDuration, 4.5, 4.2), new(StatType.PlantAmountPerCycle, 2, 3), new(StatType.PlantTotalPerSec, 1200, 1200)]));
         stage.Run(1);
         stage.Save(Shot($"new-item-popup-{width}x{height}"));
         Assert.Equal(["Plant Level 5"], itemPopup.Descendants().OfType<Label>().Where(l => l.Text.StartsWith("Plant", StringComparison.Ordinal)).Select(l => l.Text));
@@ -214,11 +215,11 @@ public sealed class UiRenderTests : IDisposable
 
         public string GetUnitName(GameAreaType area) => TermStrings.Plant;
 
-        public Sprite? GetStatSprite(int statType) => Kit.Sprite(Icons[statType]);
+        public Sprite? GetStatSprite(StatType statType) => Kit.Sprite(Icons[(int)statType]);
 
-        public string GetStatName(int statType) => Localization.Translate(Stats[statType]);
+        public string GetStatName(StatType statType) => Localization.Translate(Stats[(int)statType]);
 
-        public string GetLocalizedValue(int statType, double value) => NumberFormatter.MinifyFormat(value) + (statType == 0 ? TermStrings.SecondsShort : "");
+        public string GetLocalizedValue(StatType statType, double value) => NumberFormatter.MinifyFormat(value) + (statType == StatType.PlantCycleDuration ? TermStrings.SecondsShort : "");
     }
 }
 

@@ -185,6 +185,7 @@ public sealed class StatTooltipController : IInitializable
     private readonly IDisposer _disposer;
     private StatTooltipView? _view;
     private IMergeableItem? _mergeableItem;
+    private IMergeableItem? _closedByPress;
 
     public StatTooltipController(
         Lazy<StatTooltipView> view,
@@ -221,12 +222,27 @@ public sealed class StatTooltipController : IInitializable
     /// <summary>The unit whose tooltip is open.</summary>
     public IMergeableItem? ShownItem => _mergeableItem;
 
-    public void Initialize() => _model.ShowTooltipSubject.Subscribe(ShowTooltip).AddTo(_disposer);
+    public void Initialize()
+    {
+        _model.ShowTooltipSubject.Subscribe(ShowTooltip).AddTo(_disposer);
+        // Any press closes the tooltip. A tap asks to show its unit only when released, so the unit whose tooltip the
+        // press closed is kept until then: a tap on the shown unit closes its tooltip instead of opening it again.
+        _dispatcher.EveryFrame.Where(_ => _input.PressedThisFrame).Subscribe(_ =>
+        {
+            _closedByPress = _mergeableItem;
+            if (_mergeableItem is not null)
+                Close();
+        }).AddTo(_disposer);
+    }
 
     public void ShowTooltip(IMergeableItem item)
     {
         var view = _view ??= InitializeView();
         _customLifecycle.Reset();
+        var closedByThisTap = ReferenceEquals(item, _closedByPress);
+        _closedByPress = null;
+        if (closedByThisTap)
+            return;
         if (ReferenceEquals(item, _mergeableItem))
         {
             Close();
@@ -238,8 +254,6 @@ public sealed class StatTooltipController : IInitializable
         FillRows(view, item);
         view.SetPosition(UnitView(item).WorldPosition, _camera.GetBounds());
         Observable.Timer(TimeSpan.FromSeconds(_config.ShowDuration), _time).Subscribe(_ => Close()).AddTo(_customLifecycle);
-        // The press that opened the tooltip has already passed; the next one anywhere closes it.
-        _dispatcher.EveryFrame.Where(_ => _input.PressedThisFrame).Take(1).Subscribe(_ => Close()).AddTo(_customLifecycle);
     }
 
     public void Close()
@@ -276,7 +290,7 @@ public sealed class StatTooltipController : IInitializable
         if (stat is null)
             return;
         row.StatSprite = _sprites.GetSprite(stat.StatType);
-        var text = stat.StatType.GetLocalizedValue(stat.CurrentValue.CurrentValue);
+        var text = stat.GetLocalizedValue();
         row.StatValue = text.Colorize(stat.IsBoosted.CurrentValue ? Boosted : Plain);
     }
 

@@ -1,5 +1,6 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Graphics;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
@@ -54,7 +55,8 @@ public static class StatValueTypeExtensions
     /// <summary>The minified number with the unit of its kind: "1.5K", "12/s", "3s".</summary>
     public static string GetLocalizedValue(this StatValueType type, double value) => NumberFormatter.MinifyFormat(value) + type.GetSuffix();
 
-    public static string GetLocalizedValue(this StatType stat, double value) => stat.GetValueType().GetLocalizedValue(value);
+    /// <summary>A unit's live stat as it reads now: "1.5K/s".</summary>
+    public static string GetLocalizedValue(this IStatValue stat) => StatLocalization.GetLocalizedValue(stat.CurrentValue.CurrentValue, stat.StatType);
 
     /// <summary>The effect text of the stat in the current language ("Total Output").</summary>
     public static string ToEffectText(this StatType stat) => Localization.Translate(stat.ToEffectTerm());
@@ -68,4 +70,11 @@ public static class StatValueTypeExtensions
         GameAreaType.Animals => StatType.AnimalTotalPerSec,
         _ => throw new ArgumentOutOfRangeException(nameof(areaType), areaType, null),
     };
+}
+
+/// <summary>Stat numbers with their unit, as the popups and panels show them.</summary>
+public static class StatLocalization
+{
+    /// <summary>The minified number followed by the unit of the stat's kind: a worker's loading speed of 1500 reads "1.5K/s".</summary>
+    public static string GetLocalizedValue(double value, StatType statType) => statType.GetValueType().GetLocalizedValue(value);
 }

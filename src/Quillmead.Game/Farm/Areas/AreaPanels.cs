@@ -289,7 +289,7 @@ public sealed class AreaInfoPanelController : PanelController<AreaInfoPanelView>
         model.TotalPerSec.UpdateOnCurrentLanguage(_localization).Subscribe(value =>
         {
             view.TotalStatLine.StatName = total.ToEffectText();
-            view.TotalStatLine.Values = total.GetLocalizedValue(value);
+            view.TotalStatLine.Values = StatLocalization.GetLocalizedValue(value, total);
         }).AddTo(_customLifecycle);
         _localization.CurrentLanguageCode.Subscribe(_ => view.DescriptionText = AreaTerms.UpgradeDescription(area)).AddTo(_customLifecycle);
     }
@@ -325,6 +325,7 @@ public sealed class AreaUpgradedPopupController(
     private void Show(GameAreaType area, int level)
     {
         Showing.Reset();
+        Open();
         var view = View;
         view.BeforeSprite = sprites.GetMergeItemSprite(area, level - 1);
         view.AfterSprite = sprites.GetMergeItemSprite(area, level);
@@ -334,7 +335,6 @@ public sealed class AreaUpgradedPopupController(
             view.CurrentLevel(level);
             view.Description = string.Format(System.Globalization.CultureInfo.InvariantCulture, AreaTerms.UpgradedDescription(area), ParamLocalization.LevelX(level));
         }).AddTo(Showing);
-        Open();
     }
 }
 
@@ -356,6 +356,7 @@ public sealed class AreaUnlockedPopupController(
     public void Show()
     {
         Showing.Reset();
+        Open();
         var view = View;
         view.ItemImage = sprites.GetMergeItemSprite(GameAreaType.Animals, 1);
         // The area's name follows a language switch too, so the popup reads as one opened afresh.
@@ -364,7 +365,6 @@ public sealed class AreaUnlockedPopupController(
             view.ItemName = TermStrings.AnimalArea;
             view.Description = TermStrings.AreaUnlockedDescriptionAnimals;
         }).AddTo(Showing);
-        Open();
     }
 }
 

@@ -21,6 +21,10 @@ public static class FarmDecorationsTemplate
     /// <summary>The width of each strip added at a side, a whole number of fence lengths so that the fence runs on evenly.</summary>
     public const float BandWidth = 6f;
 
+    /// <summary>The road's drawn top and bottom, inside its darker edges.</summary>
+    public const float RoadTop = 6.9f;
+    public const float RoadBottom = 2.5f;
+
     public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode(extent => Plan(assets, farm, extent));
 
     /// <summary>What the ground of a farm is made of, back to front, out to <paramref name="extent"/> at each side.</summary>
@@ -42,8 +46,8 @@ public static class FarmDecorationsTemplate
         // Ground: one field of grass (or sand), the road across, the workers' path up the middle, the lawn below.
         list.Add(new Decoration.Box(new SKRect(-extent, Bottom, extent, Top), palette.Ground));
         ScatterPatches(list, random, Art("grass-patch"), -HalfWidth, HalfWidth, 70);
-        list.Add(new Decoration.Box(new SKRect(-extent, 2.35f, extent, 7.05f), palette.RoadEdge, 0.0f));
-        list.Add(new Decoration.Box(new SKRect(-extent, 2.5f, extent, 6.9f), palette.Road, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-extent, RoadBottom - 0.15f, extent, RoadTop + 0.15f), palette.RoadEdge, 0.0f));
+        list.Add(new Decoration.Box(new SKRect(-extent, RoadBottom, extent, RoadTop), palette.Road, 0.0f));
         for (var x = -HalfWidth + 0.4f; x < HalfWidth; x += 1.1f)
         {
             // Pebbles and ruts, seeded so that every start shows the same road.

@@ -79,7 +79,10 @@ public sealed class TutorialFingerController
     }
 }
 
-/// <summary>Shows the finger on each field whose merge hint is on, while the player holds none of its units.</summary>
+/// <summary>
+/// Shows the finger on a field whose merge hint is on, while the player holds none of its units. Only one finger shows
+/// at a time: the plants' first, then the workers', then the transporters'.
+/// </summary>
 public sealed class TutorialFingerSpawner : IInitializable
 {
     private readonly TutorialFingerController.Factory _fingers;
@@ -114,16 +117,20 @@ public sealed class TutorialFingerSpawner : IInitializable
 
     public void Initialize()
     {
+        // One finger at a time: an area's finger waits until the merge hints of the areas before it are done.
+        Observable<bool> earlierActive = Observable.Return(false);
         foreach (var (area, views, held) in _areas)
         {
-            var show = _tutorial.MergeTutorialActive(area)
-                .CombineLatest(held, (active, holding) => active && !holding)
+            var active = _tutorial.MergeTutorialActive(area);
+            var show = active
+                .CombineLatest(held, earlierActive, (on, holding, waiting) => on && !holding && !waiting)
                 .DistinctUntilChanged()
                 .ToReadOnlyReactiveProperty()
                 .AddTo(_disposer);
             show.Where(on => on)
                 .Subscribe(_ => Observable.TimerFrame(1, _loop.Frames).Subscribe(_ => CreateFinger(views, show)).AddTo(_disposer))
                 .AddTo(_disposer);
+            earlierActive = earlierActive.CombineLatest(active, (before, on) => before || on);
         }
     }
 

@@ -32,8 +32,14 @@ public sealed class MergeAreaInstaller : Installer
     /// <summary>Where the workers walk: from the middle down to the production storage, then up to the transport storage.</summary>
     public static readonly WorkerPathView WorkerPath = new(new Vector2(0, -2.55f), new Vector2(0, -6.55f), new Vector2(0, 1.75f));
 
-    /// <summary>Where the vehicles load, at the road's left end, and where they sell, by the market at its right end.</summary>
-    public static readonly TransporterRoadView Road = new(new Vector2(-4.2f, 2.95f), new Vector2(3.55f, 2.95f));
+    /// <summary>
+    /// Where the vehicles load, at the road's left end, and where they sell, by the market at its right end; the highest
+    /// lane keeps a vehicle's roof under the road's far edge.
+    /// </summary>
+    public static readonly TransporterRoadView Road = new(new Vector2(-4.2f, 2.95f), new Vector2(3.55f, 2.95f), FarmDecorationsTemplate.RoadTop - VehicleRoof);
+
+    /// <summary>How high a vehicle's roof stands over its wheels.</summary>
+    public const float VehicleRoof = 0.9f;
 
     public override void Install(Binder binder)
     {
@@ -198,8 +204,8 @@ public sealed class MergeAreaInstaller : Installer
         var disposer = r.Resolve<IDisposer>();
         ICustomLifecycle Life() => CustomLifecycle.Create(disposer);
         var placement = r.Resolve<MergeAreaPlacement>();
-        var figures = placement.Farm.Add(new Node("Workers") { SortingOrder = 5 });
-        var vehicles = placement.Farm.Add(new Node("Vehicles") { SortingOrder = 5 });
+        var figures = placement.Farm.Add(new CarrierGroup("Workers") { SortingOrder = 5 });
+        var vehicles = placement.Farm.Add(new CarrierGroup("Vehicles") { SortingOrder = 5 });
         var workerViews = new ViewPool<WorkerView>(() => new WorkerView());
         var vehicleViews = new ViewPool<TransporterView>(() => new TransporterView());
         disposer.Add(workerViews);

@@ -1,3 +1,4 @@
+using System.Drawing;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Quillmead.Engine;
@@ -45,6 +46,22 @@ public abstract class CarrierView : Node, IPooledView
 
     public string StashText => _stash.Text;
 
+    /// <summary>Whether the carried amount is up and not faded out behind a nearer carrier's.</summary>
+    public bool StashReadable => _stash.Active && _stash.Alpha > 0.5f;
+
+    /// <summary>Where the carried amount's text stands, in the parent's space.</summary>
+    public RectangleF StashBounds
+    {
+        get
+        {
+            var size = _stash.TextSize;
+            var centre = Position + _stash.Position;
+            return new RectangleF(centre.X - size.X / 2, centre.Y - size.Y / 2, size.X, size.Y);
+        }
+    }
+
+    internal Label Stash => _stash;
+
     public float LoadingPercentage { get; private set; }
 
     public void SetLoadingPercentage(float progress)
@@ -77,6 +94,50 @@ public abstract class CarrierView : Node, IPooledView
     {
         Scale = Vector2.One;
         Alpha = 1;
+        _stash.Alpha = 1;
+    }
+}
+
+/// <summary>
+/// The carriers of one kind out on the farm. The nearer ones, lower down, draw in front; where carriers bunch up, only
+/// the nearest of them shows what it carries; the others' amounts hide, and fade back in once they are clear again.
+/// </summary>
+public sealed class CarrierGroup(string name) : Node(name)
+{
+    /// <summary>How fast an amount that comes clear fades back in, in opacity per second.</summary>
+    public const float FadeSpeed = 8;
+
+    private readonly List<CarrierView> _carriers = [];
+    private readonly List<RectangleF> _shown = [];
+
+    // After the frame's moves, so that what is hidden matches where the carriers are drawn.
+    public override void PerformLayout()
+    {
+        base.PerformLayout();
+        var deltaTime = EngineContext.Current?.Loop.DeltaTime ?? 0;
+        _carriers.Clear();
+        foreach (var child in Children)
+        {
+            if (child is CarrierView { Active: true } carrier)
+                _carriers.Add(carrier);
+        }
+
+        // Nearest first: it draws last, on top, and its amount wins.
+        _carriers.Sort((a, b) => a.Y.CompareTo(b.Y));
+        _shown.Clear();
+        for (var i = 0; i < _carriers.Count; i++)
+        {
+            var carrier = _carriers[i];
+            carrier.SortingOrder = _carriers.Count - i;
+            if (!carrier.Stash.Active)
+                continue;
+            var bounds = carrier.StashBounds;
+            var covered = _shown.Exists(other => other.IntersectsWith(bounds));
+            if (!covered)
+                _shown.Add(bounds);
+            // A covered amount goes at once, so that two never read as one; a clear one fades back in.
+            carrier.Stash.Alpha = covered ? 0 : Math.Min(1, carrier.Stash.Alpha + FadeSpeed * deltaTime);
+        }
     }
 }
 

@@ -13,9 +13,9 @@ public sealed class NewLevelItemDisplay(IMergeItemSpriteProvider units, IStatSpr
 
     public string GetUnitName(GameAreaType area) => Localization.Translate(area.GetName());
 
-    public Sprite? GetStatSprite(int statType) => stats.GetSprite((StatType)statType);
+    public Sprite? GetStatSprite(StatType statType) => stats.GetSprite(statType);
 
-    public string GetStatName(int statType) => ((StatType)statType).ToEffectText();
+    public string GetStatName(StatType statType) => statType.ToEffectText();
 
-    public string GetLocalizedValue(int statType, double value) => ((StatType)statType).GetLocalizedValue(value);
+    public string GetLocalizedValue(StatType statType, double value) => StatLocalization.GetLocalizedValue(value, statType);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quillmead.Engine;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Tweening;
@@ -20,12 +21,18 @@ namespace Quillmead.Game.Merge.Transporters;
 /// <summary>A transporter on its field.</summary>
 public sealed class TransporterMergeItemView : MergeItemView;
 
-/// <summary>The road's two points: the loading yard at its left end and the market at its right end.</summary>
-public sealed class TransporterRoadView(Vector2 spawnPosition, Vector2 dropOffPosition)
+/// <summary>The road's two points, the loading yard at its left end and the market at its right end, and its highest lane.</summary>
+public sealed class TransporterRoadView(Vector2 spawnPosition, Vector2 dropOffPosition, float topLaneY)
 {
     public Vector2 SpawnPosition { get; } = spawnPosition;
 
     public Vector2 DropOffPosition { get; } = dropOffPosition;
+
+    /// <summary>The highest a vehicle's wheels may stand and its roof still be on the road, under the fence.</summary>
+    public float TopLaneY { get; } = topLaneY;
+
+    /// <summary>How far above the first lane the highest lane lies.</summary>
+    public float LaneRise => TopLaneY - SpawnPosition.Y;
 }
 
 /// <summary>A vehicle on the road, standing on its wheels at its position, with its load on the bed.</summary>
@@ -128,14 +135,25 @@ public sealed class TransporterController : CarrierController<TransporterView>
         SetOut(Load);
     }
 
-    /// <summary>The spacing of the lanes: one unit apart with one vehicle, closing to 0.4 with twelve.</summary>
-    public static float LaneSpacing(int count)
+    /// <summary>
+    /// The spacing of the lanes: one unit apart with one vehicle, easing closer as the field fills, and never so wide
+    /// that the highest of them leaves the road.
+    /// </summary>
+    public static float LaneSpacing(int count, float laneRise)
     {
         var t = count / 12f;
-        return 1 + (0.4f - 1) * (1 - MathF.Cos(t * MathF.PI / 2));
+        var eased = 1 + (0.4f - 1) * (1 - MathF.Cos(t * MathF.PI / 2));
+        return count > 1 ? MathF.Min(eased, laneRise / (count - 1)) : eased;
     }
 
-    private Vector2 LaneOffset => new(0, LaneSpacing(_pool.CurrentItemCount.CurrentValue) * Math.Max(0, _pool.GetIndex(_model)));
+    private Vector2 LaneOffset
+    {
+        get
+        {
+            var index = Math.Max(0, _pool.GetIndex(_model));
+            return new Vector2(0, LaneSpacing(_pool.CurrentItemCount.CurrentValue, _road.LaneRise) * index);
+        }
+    }
 
     private void Load()
     {
@@ -172,9 +190,10 @@ public sealed class TransporterController : CarrierController<TransporterView>
         var half = (float)_model.SecondsOneWayStat.CurrentValue.CurrentValue * TimeForOffscreenPercentage * 0.5f;
         var spawn = _road.SpawnPosition + LaneOffset;
         var dropOffX = (_road.DropOffPosition + LaneOffset).X;
-        var offscreen = new Vector2(spawn.X - 5, spawn.Y);
+        var (left, right) = OffscreenEnds(spawn.X, dropOffX);
+        var offscreen = new Vector2(left, spawn.Y);
         var sequence = Tweens.Sequence();
-        sequence.Append(View.MoveXTo(dropOffX + 5, half).SetEase(Ease.Linear))
+        sequence.Append(View.MoveXTo(right, half).SetEase(Ease.Linear))
             .AppendCallback(() =>
             {
                 View.Position = offscreen;
@@ -183,6 +202,20 @@ public sealed class TransporterController : CarrierController<TransporterView>
             .Append(View.MoveXTo(spawn.X, half).SetEase(Ease.OutSine));
         sequence.OnComplete(Load);
         Animation = sequence;
+    }
+
+    /// <summary>
+    /// Where a vehicle leaves the road and comes back onto it: five units past the market and the yard, or past the
+    /// window's edges where a wide window shows more of the road, so that no vehicle vanishes or appears in sight.
+    /// </summary>
+    private static (float Left, float Right) OffscreenEnds(float spawnX, float dropOffX)
+    {
+        const float reach = 5;
+        if (EngineContext.Current?.Stage.Camera is not { } camera)
+            return (spawnX - reach, dropOffX + reach);
+        var margin = TransporterSpriteConfig.VehicleSize;
+        var half = camera.VisibleWorldSize.X / 2;
+        return (MathF.Min(spawnX - reach, camera.Position.X - half - margin), MathF.Max(dropOffX + reach, camera.Position.X + half + margin));
     }
 
     private void PlayCashReceivedAnimation(double cash, double factor)

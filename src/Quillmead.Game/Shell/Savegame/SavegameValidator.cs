@@ -34,8 +34,9 @@ public static class SavegameValidator
         var current = data.ProgressSavegame.CurrentFarmId;
         if (farms.All(f => f.FarmId != current))
             throw Fault($"the current farm {current} has no record");
-        if (!data.CashSavegame.Cash.ContainsKey(current))
-            throw Fault($"the current farm {current} has no cash entry");
+        // A farm without a balance would stop the game at the switch to it, so every owned farm needs one.
+        foreach (var farm in farms.Where(f => !data.CashSavegame.Cash.ContainsKey(f.FarmId)))
+            throw Fault($"{(farm.FarmId == current ? "the current farm" : "the farm")} {farm.FarmId} has no cash entry");
     }
 
     /// <summary>Every record field, list and list entry below <paramref name="record"/> is present.</summary>

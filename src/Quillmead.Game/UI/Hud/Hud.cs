@@ -83,6 +83,9 @@ public sealed class HudView : Node
     public const float BottomHeight = 118 + BottomMargin;
 
     private const float BottomMargin = 24;
+
+    /// <summary>How far the top HUD reaches down from the canvas's top edge: the resource bar and a row of round buttons.</summary>
+    public static float TopReach => ResourcesHudView.DefaultHeight + 16 + RoundButtonSize.Y;
     private const float BottomLabelText = 40;
 
     public HudView()

@@ -14,7 +14,7 @@ public interface IPanelManagementService
 
     void OpenPanel(IPanelView view, bool closeTopMostPanel);
 
-    /// <summary>Closes the panel and every panel above it, top-most first.</summary>
+    /// <summary>Closes the panel and every panel above it, top-most first; a panel that is not on the stack closes nothing.</summary>
     void ClosePanel(IPanelView view, bool instantly);
 
     void CloseAllPanels(bool instantly);
@@ -74,7 +74,8 @@ public sealed class PanelManagementService : IPanelManagementService, IOpenedPan
 
     public void ClosePanel(IPanelView view, bool instantly)
     {
-        if (view is null or Node { IsDisposed: true } || !view.Visible)
+        // A panel off the stack is already on its way out (a second tap while it shrinks away): it takes nothing with it.
+        if (view is null or Node { IsDisposed: true } || !view.Visible || !_openPanelViews.Contains(view))
             return;
         var count = _openPanelViews.Count;
         for (var i = 0; i < count; i++)

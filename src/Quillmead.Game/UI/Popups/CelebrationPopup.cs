@@ -21,6 +21,8 @@ public abstract class CelebrationPopupController<TView> : PanelController<TView>
         Showing = CustomLifecycle.Create(disposer);
 
     /// <summary>The lifecycle of the current showing; reset when the popup closes and before each new showing.</summary>
+    /// <remarks>A showing opens the popup before it subscribes: opening ends a close still running, and that close's end
+    /// resets the lifecycle, which would otherwise take the new showing's subscriptions with it.</remarks>
     protected ICustomLifecycle Showing { get; }
 
     protected override void InitializeView()

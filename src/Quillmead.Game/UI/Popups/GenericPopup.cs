@@ -63,13 +63,13 @@ public sealed class GenericPopupController(
     private void Show(GenericPopupVto vto)
     {
         Showing.Reset();
+        Open();
         localizationService.CurrentLanguageCode.Subscribe(_ =>
         {
             View.Title = vto.Title?.Invoke() ?? "";
             View.Description = vto.Description?.Invoke() ?? "";
         }).AddTo(Showing);
         View.ItemSprite = vto.ItemSprite;
-        Open();
     }
 }
 

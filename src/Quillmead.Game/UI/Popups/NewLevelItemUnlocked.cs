@@ -6,6 +6,7 @@ using Quillmead.Engine.Text;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Stats;
+using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
@@ -14,9 +15,6 @@ using Quillmead.Game.UI.Texts;
 using R3;
 
 namespace Quillmead.Game.UI.Popups;
-
-/// <summary>How one stat changed with the new level: its stat type's value, before and after.</summary>
-public sealed record ItemStatLevelUpData(int Type, double PreviousValue, double CurrentValue);
 
 /// <summary>A unit reached a new highest level in its area.</summary>
 public sealed record NewLevelItemUnlockedData(GameAreaType Area, int Level, IReadOnlyList<ItemStatLevelUpData> StatsData);
@@ -35,13 +33,13 @@ public interface INewLevelItemDisplay
     /// <summary>The unit's name in the current language ("Plant").</summary>
     string GetUnitName(GameAreaType area);
 
-    Sprite? GetStatSprite(int statType);
+    Sprite? GetStatSprite(StatType statType);
 
     /// <summary>The stat's effect text in the current language ("Total Production").</summary>
-    string GetStatName(int statType);
+    string GetStatName(StatType statType);
 
     /// <summary>A stat value as the player reads it ("1.5K/s").</summary>
-    string GetLocalizedValue(int statType, double value);
+    string GetLocalizedValue(StatType statType, double value);
 }
 
 /// <summary>One stat row: icon, name, and "before > after" on a dark plate so that the green new value reads.</summary>
@@ -78,7 +76,7 @@ public sealed class NewLevelItemUnlockedStatView : Node
 /// <summary>The new unit before slowly turning rays, its name and level, and what its level changes.</summary>
 public sealed class NewLevelItemUnlockedPopupView : CelebrationPopupView
 {
-    public const int StatRows = 3;
+    public const int StatRows = 4;
     private readonly RewardPicture _itemImage = new(new Vector2(380));
     private readonly Label _itemName = Kit.Heading();
 
@@ -123,12 +121,13 @@ public sealed class NewLevelItemUnlockedPopupController(
         if (sameText || stat.CurrentValue == stat.PreviousValue)
             return Same;
         var higher = stat.CurrentValue > stat.PreviousValue;
-        return higher != ((StatType)stat.Type).LowerIsBetter() ? Better : Worse;
+        return higher != stat.Type.LowerIsBetter() ? Better : Worse;
     }
 
     private void Show(NewLevelItemUnlockedData data)
     {
         Showing.Reset();
+        Open();
         View.ItemImage = display.GetMergeItemSprite(data.Area, data.Level);
         localizationService.CurrentLanguageCode
             .Subscribe(_ => View.ItemName = display.GetUnitName(data.Area) + " " + ParamLocalization.LevelX(data.Level))
@@ -150,7 +149,6 @@ public sealed class NewLevelItemUnlockedPopupController(
             }).AddTo(Showing);
         }
 
-        Open();
         sounds?.Play(Merge.Items.MergeSound.NewLevel);
     }
 }
@@ -204,7 +202,7 @@ public sealed class NewLevelItemUnlockedModel : INewLevelItemUnlockedModel, IIni
         level,
         [.. Enum.GetValues<StatType>()
             .Where(stat => stat.IsDisplayStat() && stat.ToArea() == area)
-            .Select(stat => new ItemStatLevelUpData((int)stat, _stats.GetStat(stat, level - 1), _stats.GetStat(stat, level)))]);
+            .Select(stat => new ItemStatLevelUpData(stat, _stats.GetStat(stat, level - 1), _stats.GetStat(stat, level)))]);
 }
 
 /// <summary>Binds the new-item model and the popup's controller in the farm scope.</summary>
