@@ -134,13 +134,7 @@ public sealed class AssetStoreTests : IDisposable
         var before = Pixels(first["crops/deep/b"]);
         first.Release();
         Assert.DoesNotContain(names, _store.IsLoaded);
-
-        File.Delete(_store.SpritePath("crops/deep/b"));
-        var again = _store.BeginSet("crops", names);
-        _store.ReadInto(again, names);
-        Assert.Equal(AssetLoadStatus.Succeeded, again.Status);
-        Assert.Equal(before, Pixels(again["crops/deep/b"]));
-        again.Release();
+        AssertDrawnWithoutItsFile(names, before);
     }
 
     /// <summary>Sprites recorded ahead are not loaded, and a set reads them from their records as it reads released ones:
@@ -150,29 +144,32 @@ public sealed class AssetStoreTests : IDisposable
     public void Sprites_recorded_ahead_are_read_from_their_records_and_draw_the_same()
     {
         var names = _store.SpriteNames("crops");
+        byte[] drawn;
         using (var fresh = new AssetStore(_root))
-        {
-            var drawn = Pixels(fresh.Sprite("crops/deep/b"));
-            using var cancelled = new CancellationTokenSource();
-            cancelled.Cancel();
-            Assert.True(Finished(_store.RecordAhead(names, cancelled.Token)));
-            Assert.DoesNotContain(names, _store.IsRecorded);
+            drawn = Pixels(fresh.Sprite("crops/deep/b"));
+        using var cancelled = new CancellationTokenSource();
+        cancelled.Cancel();
+        Assert.True(Finished(_store.RecordAhead(names, cancelled.Token)));
+        Assert.DoesNotContain(names, _store.IsRecorded);
 
-            Assert.True(Finished(_store.RecordAhead([.. names, "other/missing"], CancellationToken.None)));
-            Assert.All(names, name => Assert.True(_store.IsRecorded(name) && !_store.IsLoaded(name), name));
-            Assert.False(_store.IsRecorded("other/missing"));
-
-            File.Delete(_store.SpritePath("crops/deep/b"));
-            var set = _store.BeginSet("crops", names);
-            _store.ReadInto(set, names);
-            Assert.Equal(AssetLoadStatus.Succeeded, set.Status);
-            Assert.Equal(drawn, Pixels(set["crops/deep/b"]));
-            set.Release();
-        }
+        Assert.True(Finished(_store.RecordAhead([.. names, "other/missing"], CancellationToken.None)));
+        Assert.All(names, name => Assert.True(_store.IsRecorded(name) && !_store.IsLoaded(name), name));
+        Assert.False(_store.IsRecorded("other/missing"));
+        AssertDrawnWithoutItsFile(names, drawn);
 
         var failing = _store.BeginSet("other", ["other/missing"]);
         Assert.Throws<AssetNotFoundException>(() => _store.ReadInto(failing, ["other/missing"]));
         failing.Release();
+    }
+
+    private void AssertDrawnWithoutItsFile(IReadOnlyList<string> names, byte[] drawn)
+    {
+        File.Delete(_store.SpritePath("crops/deep/b"));
+        var set = _store.BeginSet("crops", names);
+        _store.ReadInto(set, names);
+        Assert.Equal(AssetLoadStatus.Succeeded, set.Status);
+        Assert.Equal(drawn, Pixels(set["crops/deep/b"]));
+        set.Release();
     }
 
     private static bool Finished(Task recording) => ((IAsyncResult)recording).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
