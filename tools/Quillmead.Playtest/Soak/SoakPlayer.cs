@@ -477,7 +477,7 @@ public sealed class SoakPlayer : IDisposable
     /// Whether a manager's effect moved on in the load because its stamp says the phase had ended by now: the running game
     /// sees a phase end on its next timer check, a moment late, so a file written in between still names the old phase.
     /// A phase that the stamp says has time left is a fault. An active phase found over goes to its cooldown, which the
-    /// load restarts from the load's second.
+    /// load restarts from the load's second, and so does a cooldown whose stamp lies after the load's second.
     /// </summary>
     private bool EffectPhaseRanOut(JToken written, JToken loaded)
     {
@@ -494,6 +494,14 @@ public sealed class SoakPlayer : IDisposable
         var effect = pool.GetManager(record.Value<int>("Id")).ManagerEffect;
         var started = new DateTime(record.SelectToken("TimestampEffectStarted.Serialized")!.Value<long>(), DateTimeKind.Utc);
         var (was, now) = ((ManagerEffectState)record.Value<int>("EffectState"), (ManagerEffectState)loadedRecord.Value<int>("EffectState"));
+        if (was == ManagerEffectState.Cooldown && now == ManagerEffectState.Cooldown && path.EndsWith(".Serialized", StringComparison.Ordinal))
+        {
+            // A cooldown that seems not to have begun by the load (the clock was set back) cools down in full from the
+            // load: its new stamp is one effect's length before the load's second.
+            var restarted = new DateTime(loaded.Value<long>(), DateTimeKind.Utc).AddSeconds(effect.EffectDuration);
+            return started.AddSeconds(effect.EffectDuration) > _game.Host.UtcNow && restarted <= _game.Host.UtcNow && restarted >= _game.Host.UtcNow.AddSeconds(-30);
+        }
+
         var phaseEnd = (was, now) switch
         {
             (ManagerEffectState.Active, ManagerEffectState.Cooldown) => started.AddSeconds(effect.EffectDuration),
