@@ -132,12 +132,24 @@ public sealed class CarrierGroup(string name) : Node(name)
             if (!carrier.Stash.Active)
                 continue;
             var bounds = carrier.StashBounds;
-            var covered = _shown.Exists(other => other.IntersectsWith(bounds));
+            var covered = Covered(bounds);
             if (!covered)
                 _shown.Add(bounds);
             // A covered amount goes at once, so that two never read as one; a clear one fades back in.
             carrier.Stash.Alpha = covered ? 0 : Math.Min(1, carrier.Stash.Alpha + FadeSpeed * deltaTime);
         }
+    }
+
+    // A plain loop: this runs every frame, and a predicate would capture the bounds anew for each carrier.
+    private bool Covered(RectangleF bounds)
+    {
+        foreach (var other in _shown)
+        {
+            if (other.IntersectsWith(bounds))
+                return true;
+        }
+
+        return false;
     }
 }
 
