@@ -41,8 +41,8 @@ internal sealed unsafe class DesktopHost : GameHost
     private volatile bool _stopRequested;
     private DateTime _frameUtc = DateTime.UtcNow;
 
-    private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log)
-        : base(dataFolder, BuildFacts, log)
+    private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log, StartupTimeline startup)
+        : base(dataFolder, BuildFacts, log, startup)
     {
         _window = window;
         _audio = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
@@ -61,6 +61,9 @@ internal sealed unsafe class DesktopHost : GameHost
 
     /// <summary>The wall clock as read at the start of the frame, so that one frame sees one time.</summary>
     public override DateTime UtcNow => _frameUtc;
+
+    /// <summary>After each frame that reached the window.</summary>
+    public event Action? FrameDrawn;
 
     /// <summary>Text typed into the window. The engine's input has no text entry yet; whoever adds it hooks it up here.</summary>
     public event Action<string>? TextEntered;
@@ -83,7 +86,7 @@ internal sealed unsafe class DesktopHost : GameHost
     }
 
     /// <summary>Opens the window on the display that <see cref="Connect"/> reached, or says why it can't.</summary>
-    public static DesktopHost? Open(string dataFolder, ILogOutput log, out string? error)
+    public static DesktopHost? Open(string dataFolder, ILogOutput log, StartupTimeline startup, out string? error)
     {
         error = null;
         var (width, height) = InitialSize();
@@ -98,7 +101,7 @@ internal sealed unsafe class DesktopHost : GameHost
 
         SDL_SetWindowMinimumSize(window, 180, 320);
         SDL_StartTextInput(window);
-        var host = new DesktopHost(window, dataFolder, log);
+        var host = new DesktopHost(window, dataFolder, log, startup);
         log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {SDL_GetCurrentVideoDriver()} video driver, drawn on the CPU");
         return host;
     }
@@ -173,6 +176,7 @@ internal sealed unsafe class DesktopHost : GameHost
             }
 
             DrawFrame();
+            FrameDrawn?.Invoke();
             nextFrame = WaitForNextFrame(nextFrame);
         }
 
@@ -446,24 +450,50 @@ internal sealed unsafe class DesktopHost : GameHost
         public bool Open(string url) => SDL_OpenURL(url);
     }
 
-    /// <summary>Whether any network is up, asked of the system at most once a second: the game asks every frame.</summary>
+    /// <summary>
+    /// Whether any network is up. The game asks every frame; the system is asked on a worker at most once a second, since
+    /// walking the network interfaces takes milliseconds, and the answer before last stands until the new one is in.
+    /// </summary>
     private sealed class NetworkReachability : IReachability
     {
-        private long _askedAt = -1000;
-        private bool _online;
+        private readonly Task _first;
+        private long _askedAt = Environment.TickCount64;
+        private volatile bool _online;
+        private int _asking = 1;
+
+        // Asked at once, so that the answer is in before the game's first question.
+        public NetworkReachability() => _first = Task.Run(Ask);
 
         public bool IsOnline
         {
             get
             {
+                if (!_first.IsCompleted)
+                    _first.Wait();
                 var now = Environment.TickCount64;
-                if (now - _askedAt >= 1000)
+                if (now - _askedAt >= 1000 && Interlocked.Exchange(ref _asking, 1) == 0)
                 {
-                    _online = NetworkInterface.GetIsNetworkAvailable();
                     _askedAt = now;
+                    _ = Task.Run(Ask);
                 }
 
                 return _online;
+            }
+        }
+
+        private void Ask()
+        {
+            try
+            {
+                _online = NetworkInterface.GetIsNetworkAvailable();
+            }
+            catch (NetworkInformationException)
+            {
+                _online = false;
+            }
+            finally
+            {
+                Volatile.Write(ref _asking, 0);
             }
         }
     }

@@ -18,6 +18,8 @@ internal static class Program
 
     public static int Main(string[] args)
     {
+        var startup = StartupTimeline.SinceProcessStart();
+        startup.Mark("runtime");
         if (DesktopOptions.Parse(args, DesktopOptions.DefaultDataFolder, out var error) is not { } options)
             return Fail(error!, 2);
         if (options.ShowHelp)
@@ -45,27 +47,32 @@ internal static class Program
             if (!DesktopHost.Connect(out error))
                 return Fail(error!, 5);
             using var log = new LogFile(options.DataFolder, Console.Error);
-            return Run(options, log);
+            return Run(options, log, startup);
         }
     }
 
-    private static int Run(DesktopOptions options, LogFile log)
+    private static int Run(DesktopOptions options, LogFile log, StartupTimeline startup)
     {
         log.Write(LogSeverity.Information, $"Quillmead {Version} with its data in {options.DataFolder}");
-        using var host = DesktopHost.Open(options.DataFolder, log, out var error);
+        using var host = DesktopHost.Open(options.DataFolder, log, startup, out var error);
         if (host is null)
         {
             log.Write(LogSeverity.Critical, error!);
             return 5;
         }
 
+        startup.Mark("window");
+
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         try
         {
-            using (StartGame(host))
             using (LogWhenPlayable(host, log))
+            using (StartGame(host))
+            {
+                startup.Mark("services");
                 host.Run();
+            }
         }
         catch (Exception e)
         {
@@ -85,19 +92,30 @@ internal static class Program
         }
     }
 
-    /// <summary>Says once in the log how long the start took, from the process's start to the first frame that shows the farm.</summary>
-    private static IDisposable LogWhenPlayable(GameHost host, LogFile log)
+    /// <summary>
+    /// Says once in the log how long the start took, from the process's start to the first farm frame on the screen, and
+    /// where that time went; the time that waited for the player's answers is left out.
+    /// </summary>
+    private static IDisposable LogWhenPlayable(DesktopHost host, LogFile log)
     {
-        IDisposable? watch = null;
-        watch = host.Loop.Update.Subscribe(_ =>
+        var farmShown = false;
+        var watch = host.Loop.Update.Subscribe(_ =>
+            farmShown |= host.Scenes.IsLoaded((int)SceneIndex.Game) && !host.Scenes.IsLoaded((int)SceneIndex.LoadingScreen));
+        host.FrameDrawn += OnFrameDrawn;
+        return Disposable.Create(() =>
         {
-            if (!host.Scenes.IsLoaded((int)SceneIndex.Game) || host.Scenes.IsLoaded((int)SceneIndex.LoadingScreen))
-                return;
-            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            log.Write(LogSeverity.Information, $"The farm is ready to play, {(DateTime.UtcNow - started).TotalMilliseconds:0} ms after the start");
-            watch?.Dispose();
+            watch.Dispose();
+            host.FrameDrawn -= OnFrameDrawn;
         });
-        return watch;
+
+        void OnFrameDrawn()
+        {
+            if (!farmShown || host.Startup.IsFinished)
+                return;
+            host.Startup.Finish("first frame");
+            log.Write(LogSeverity.Information, $"The farm is ready to play, {host.Startup.Total.TotalMilliseconds:0} ms after the start");
+            log.Write(LogSeverity.Information, $"Start-up by phase: {host.Startup.Summary()}");
+        }
     }
 
     private static int Fail(string message, int code)

@@ -88,6 +88,7 @@ public sealed class RunningGame : IDisposable
                     binder.Install(installer);
             });
             _scopes[index] = scope;
+            _host.Startup.Mark($"{index} scene");
             return new SceneScope(() =>
             {
                 if (_scopes.GetValueOrDefault(index) == scope)

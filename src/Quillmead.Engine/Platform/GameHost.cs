@@ -17,8 +17,9 @@ public abstract class GameHost : IPlatform, IDisposable
     private DateTime? _lastFrameUtc;
     private DateTime? _clockOverride;
 
-    protected GameHost(string dataFolder, HostFacts facts, ILogOutput log)
+    protected GameHost(string dataFolder, HostFacts facts, ILogOutput log, StartupTimeline? startup = null)
     {
+        Startup = startup ?? new StartupTimeline();
         DataFolder = dataFolder;
         Facts = facts;
         Log = log;
@@ -35,6 +36,9 @@ public abstract class GameHost : IPlatform, IDisposable
     }
 
     public string DataFolder { get; }
+
+    /// <summary>Where this run's start spent its time, until the first playable frame.</summary>
+    public StartupTimeline Startup { get; }
 
     public HostFacts Facts { get; }
 

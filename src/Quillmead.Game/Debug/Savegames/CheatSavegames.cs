@@ -121,7 +121,7 @@ public sealed class CheatSavegamesPanelController : PanelController<CheatSavegam
     public const string K_quickSaveKey = "Cheats.QuickSave";
 
     private readonly SavegameRoot _savegame;
-    private readonly CheatSavegamesConfig _config;
+    private readonly Lazy<CheatSavegamesConfig> _config;
     private readonly IViewFactory<CheatSavegameEntryView> _entries;
     private readonly ISceneManagementService _scenes;
     private readonly ISavegameReplacerService _replacer;
@@ -135,7 +135,7 @@ public sealed class CheatSavegamesPanelController : PanelController<CheatSavegam
         IOpenPanelService openPanelService,
         IDisposer disposer,
         SavegameRoot savegame,
-        CheatSavegamesConfig config,
+        Lazy<CheatSavegamesConfig> config,
         IViewFactory<CheatSavegameEntryView> entries,
         ISceneManagementService scenes,
         ISavegameReplacerService replacer,
@@ -161,7 +161,7 @@ public sealed class CheatSavegamesPanelController : PanelController<CheatSavegam
     protected override void InitializeView()
     {
         View.Reset();
-        foreach (var asset in _config.CheatSavegames)
+        foreach (var asset in _config.Value.CheatSavegames)
         {
             var entry = _entries.Instantiate(Disposer);
             entry.SavegameName = asset.Name;
@@ -226,7 +226,8 @@ public sealed class CheatSavegameInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Instance(CheatSavegamesConfig.Load());
+        // The stored savegames are read when the panel first opens: a release build ships none and never opens it.
+        binder.BindMethod(_ => CheatSavegamesConfig.Load());
         binder.BindPanelView(_ => PanelCanvas.Place(new CheatSavegamesView()));
         binder.BindViewFactory(_ => new CheatSavegameEntryView());
         binder.Bind<CheatSavegamesPanelController>().ToInterfacesAndSelf();

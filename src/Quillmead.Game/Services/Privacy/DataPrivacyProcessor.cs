@@ -157,8 +157,11 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
     public void ShowConsentPanel(Action? onComplete)
     {
         _dataPrivacyService.PublishDataPrivacyPromptOpenedEvent();
+        // The start waits for the player's answer; that time is theirs, not the start's.
+        var waiting = _host.Startup.WaitForPlayer();
         _sdk!.ShowFirstLayer(response =>
         {
+            waiting.Dispose();
             IsCMPPanelShown = true;
             Guarded(() => OnConsentFlowCompleted(response, onComplete), onComplete);
         });
@@ -291,7 +294,8 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
         try
         {
             _dataPrivacyService.PublishAgeGateOpenedEvent();
-            await controller.WaitForAgeConsent().ConfigureAwait(true);
+            using (_host.Startup.WaitForPlayer())
+                await controller.WaitForAgeConsent().ConfigureAwait(true);
             _dataPrivacyService.SetPlayerAge(controller.GetCurrentAge());
             _dataPrivacyService.PublishAgeGateClosedEvent();
         }

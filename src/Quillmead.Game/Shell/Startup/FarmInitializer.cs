@@ -1,5 +1,6 @@
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Injection;
+using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Timing;
 using Quillmead.Foundation.Scopes;
@@ -30,6 +31,7 @@ public sealed class FarmInitializer : IInitializable
     private readonly IDisposer _disposer;
     private readonly IProgress<float> _loadingProgress;
     private readonly IProgressNotifier _progress;
+    private readonly StartupTimeline _startup;
 
     public FarmInitializer(
         GameCameraView camera,
@@ -40,8 +42,10 @@ public sealed class FarmInitializer : IInitializable
         IFarmConfig config,
         IDisposer disposer,
         IGameLoop loop,
-        AssetStore assets)
+        AssetStore assets,
+        GameHost host)
     {
+        _startup = host.Startup;
         _camera = camera;
         _progressPersistence = progressPersistence;
         _config = config;
@@ -91,6 +95,7 @@ public sealed class FarmInitializer : IInitializable
 
     private void OnFarmLoaded(ArtSetLoad art)
     {
+        _startup.Mark("farm art");
         var otherFarmsArt = OtherFarmsArtNames();
         // Parsing the farm's art leaves tens of megabytes of garbage that the collector has not met yet. Collected here,
         // behind the loading screen and before the farm is built, it costs a few milliseconds, and the recording of the
@@ -99,6 +104,7 @@ public sealed class FarmInitializer : IInitializable
             GC.Collect(1, GCCollectionMode.Forced, blocking: true);
         Farm = _subContexts.Create<FarmInstaller>().AddTo(_disposer);
         _progress.OnCurrentFarmInitialized();
+        _startup.Mark("farm");
         Observable.TimerFrame(1, _loop.Frames)
             .Subscribe(_ =>
             {
