@@ -18,10 +18,11 @@ namespace Quillmead.Engine.Assets;
 /// before a set held them. Asked for while a set holds it, a sprite goes with the set.
 /// A released sprite leaves a recording of its drawing in a compact binary form, and so can a sprite recorded ahead,
 /// before any set asks for it: a set reads that record back in a small part of the time that parsing the SVG takes.
+/// With a picture cache, the drawings parsed from SVG files are kept between runs as well, each checked against its file.
 /// The store is used on the main thread; only the parsing of a batch and the recording ahead run on workers, and the
 /// records are the one thing they share.
 /// </remarks>
-public sealed class AssetStore(string root) : IDisposable
+public sealed class AssetStore(string root, PictureCache? cache = null) : IDisposable
 {
     private readonly Dictionary<string, Entry> _sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
@@ -54,7 +55,7 @@ public sealed class AssetStore(string root) : IDisposable
             return entry.Sprite;
         }
 
-        var sprite = ParseSprite(name, SpritePath(name));
+        var sprite = new Sprite(name, ReadPicture(name));
         _sprites[name] = new Entry(sprite) { Pinned = true };
         return sprite;
     }
@@ -93,7 +94,7 @@ public sealed class AssetStore(string root) : IDisposable
         {
             try
             {
-                read[i] = (recorded[i] is { } bytes ? SKPicture.Deserialize(bytes) : ParsePicture(SpritePath(missing[i])), null);
+                read[i] = (recorded[i] is { } bytes ? SKPicture.Deserialize(bytes) : ReadPicture(missing[i]), null);
             }
             catch (Exception e)
             {
@@ -124,22 +125,19 @@ public sealed class AssetStore(string root) : IDisposable
     /// </summary>
     public Task RecordAhead(IReadOnlyList<string> names, CancellationToken cancel)
     {
-        var files = names.Distinct(StringComparer.Ordinal).Where(name => !_sprites.ContainsKey(name) && !IsRecorded(name))
-            .Select(name => (Name: name, Path: SpritePath(name))).ToArray();
+        var files = names.Distinct(StringComparer.Ordinal).Where(name => !_sprites.ContainsKey(name) && !IsRecorded(name)).ToArray();
         if (files.Length == 0)
             return Task.CompletedTask;
         return Task.Factory.StartNew(() =>
         {
-            foreach (var (name, path) in files)
+            foreach (var name in files)
             {
                 if (cancel.IsCancellationRequested)
                     return;
                 try
                 {
-                    using var picture = ParsePicture(path);
-                    using var data = picture.Serialize();
                     // A set may have read and released the sprite meanwhile: its record is the same drawing.
-                    _released.TryAdd(name, data.ToArray());
+                    _released.TryAdd(name, ReadRecord(name));
                 }
                 catch (Exception)
                 {
@@ -308,15 +306,44 @@ public sealed class AssetStore(string root) : IDisposable
     private static string ReadText(string path) =>
         File.Exists(path) ? File.ReadAllText(path) : throw new AssetNotFoundException($"Missing asset {path}.", path);
 
-    private static Sprite ParseSprite(string name, string path) => new(name, ParsePicture(path));
-
-    /// <summary>Reads an SVG file into a picture of its own; safe on any thread.</summary>
-    internal static SKPicture ParsePicture(string path)
+    /// <summary>The sprite's drawing from its cached record when that was made from the same file, else parsed from the file; safe on any thread.</summary>
+    private SKPicture ReadPicture(string name)
     {
+        var (path, source) = ReadSource(name);
+        if (cache?.TryRead(name, source) is { } recorded)
+            return recorded;
+        var picture = ParsePicture(path, source);
+        cache?.Write(name, source, picture);
+        return picture;
+    }
+
+    /// <summary>The sprite's drawing in its compact form, without keeping a picture; safe on any thread.</summary>
+    private byte[] ReadRecord(string name)
+    {
+        var (path, source) = ReadSource(name);
+        if (cache?.TryReadRecord(name, source) is { } recorded)
+            return recorded;
+        using var picture = ParsePicture(path, source);
+        using var data = picture.Serialize();
+        var record = data.ToArray();
+        cache?.Write(name, source, record);
+        return record;
+    }
+
+    private (string Path, byte[] Source) ReadSource(string name)
+    {
+        var path = SpritePath(name);
         if (!File.Exists(path))
             throw new AssetNotFoundException($"Missing asset {path}.", path);
+        return (path, File.ReadAllBytes(path));
+    }
+
+    /// <summary>Parses an SVG file's text into a picture of its own; safe on any thread.</summary>
+    private static SKPicture ParsePicture(string path, byte[] source)
+    {
         using var svg = new SKSvg();
-        if (svg.Load(path) is not { } parsed)
+        using var stream = new MemoryStream(source, writable: false);
+        if (svg.Load(stream) is not { } parsed)
             throw new InvalidDataException($"{path} is not a picture that can be read.");
 
         // Record a copy so that the picture outlives the parser that made it.

@@ -162,6 +162,49 @@ public sealed class AssetStoreTests : IDisposable
         failing.Release();
     }
 
+    /// <summary>A drawing kept in the data folder is read back only while it was made from the very same SVG and is
+    /// whole: a changed file, a flipped byte, a cut-short or empty record, or one from another format is parsed from the
+    /// SVG again, drawn as the file says, and its record written anew.</summary>
+    [Fact]
+    public void Pictures_kept_between_runs_are_read_back_only_while_whole_and_made_from_the_same_file()
+    {
+        var cache = new PictureCache(Path.Combine(_root, "cache"));
+        var record = Path.Combine(cache.Folder, "crops", "a.picture");
+        var svg = _store.SpritePath("crops/a");
+        byte[] red;
+        using (var first = new AssetStore(_root, cache))
+            red = Pixels(first.Sprite("crops/a"));
+        Assert.NotNull(cache.TryReadRecord("crops/a", File.ReadAllBytes(svg)));
+
+        var magenta = Square.Replace("red", "#ff00ff", StringComparison.Ordinal);
+        var cases = new (string Fault, Action Spoil, string Svg)[]
+        {
+            ("the file changed", () => File.WriteAllText(svg, magenta), magenta),
+            ("a flipped byte", () => Flip(record, ^1), Square),
+            ("another format", () => Flip(record, 0), Square),
+            ("cut short", () => File.WriteAllBytes(record, File.ReadAllBytes(record)[..^9]), Square),
+            ("empty", () => File.WriteAllBytes(record, []), Square),
+        };
+        foreach (var (fault, spoil, text) in cases)
+        {
+            File.WriteAllText(svg, Square);
+            using (var store = new AssetStore(_root, cache))
+                store.Sprite("crops/a");
+            spoil();
+            Assert.Null(cache.TryReadRecord("crops/a", File.ReadAllBytes(svg)));
+            using var again = new AssetStore(_root, cache);
+            Assert.True(Pixels(again.Sprite("crops/a")).SequenceEqual(red) == (text == Square), fault);
+            Assert.NotNull(cache.TryReadRecord("crops/a", File.ReadAllBytes(svg)));
+        }
+
+        static void Flip(string path, Index at)
+        {
+            var bytes = File.ReadAllBytes(path);
+            bytes[at] ^= 0x20;
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+
     private void AssertDrawnWithoutItsFile(IReadOnlyList<string> names, byte[] drawn)
     {
         File.Delete(_store.SpritePath("crops/deep/b"));

@@ -50,8 +50,9 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
         binder.BindDisposers(DisposerType.Project);
         binder.Bind<NetworkConnectionService>().ToInterfaces();
-        // The game's pictures, tables and configurations, read from the assets folder.
-        var assets = new AssetStore();
+        // The game's pictures, tables and configurations, read from the assets folder. The drawings parsed from the art
+        // are kept in the data folder, so that a later start reads them back instead of parsing every SVG again.
+        var assets = new AssetStore(AssetPaths.Root, new PictureCache(Path.Combine(host.DataFolder, "cache", "pictures")));
         binder.Instance(assets).To<AssetStore>();
         // Widgets and inline text sprites find their pictures by name through the running game's asset store.
         WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
