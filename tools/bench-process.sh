@@ -1,9 +1,21 @@
 #!/usr/bin/env bash
 # Times the published desktop game as a whole process under a virtual X server, from the full farm's cheat savegame:
-# start to a playable farm, resident memory while drawing on the CPU, and the share of a core it takes while minimised.
-# Prints each figure beside its target and exits with 1 on a miss. Needs xvfb and xdotool (apt-get install xvfb xdotool).
+# the median of five starts to a playable farm with where each start's time went, phase by phase, resident memory while
+# drawing on the CPU, and the share of a core it takes while minimised. Prints each figure beside its target and the
+# load average beside each start (the figures mean little on a busy machine), and exits with 1 on a miss.
+# Needs Xvfb, xdotool, xdpyinfo and a window manager that minimises (openbox): installed with apt-get when missing
+# (apt-get install xvfb xdotool x11-utils openbox). BENCH_DISPLAY picks the first display number to try (default 120).
 #   tools/bench-process.sh [PUBLISHED_FOLDER]   (default: publishes to artifacts/bench-publish first)
 set -euo pipefail
+
+needed=()
+for tool in Xvfb:xvfb xdotool:xdotool xdpyinfo:x11-utils openbox:openbox; do
+    command -v "${tool%%:*}" >/dev/null || needed+=("${tool#*:}")
+done
+if ((${#needed[@]} > 0)); then
+    echo "installing ${needed[*]}"
+    { apt-get update -qq && apt-get install -y -qq "${needed[@]}"; } >/dev/null 2>&1 || { echo "FAILED: install ${needed[*]} first"; exit 1; }
+fi
 
 cd "$(dirname "$0")/.."
 root=$PWD
@@ -35,7 +47,7 @@ figure() {
     printf '%s  %-58s %10s %-3s  target %s %s\n' "$verdict" "$1" "$2" "$4" "$3" "$4"
 }
 
-display=99
+display=${BENCH_DISPLAY:-120}
 while [[ -e /tmp/.X11-unix/X$display || -e /tmp/.X$display-lock ]]; do display=$((display + 1)); done
 export DISPLAY=:$display
 Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
@@ -55,24 +67,57 @@ game_pid=$!
 window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Quillmead$' | head -1)
 eval "$(xdotool getwindowgeometry --shell "$window")"
 read -r _ x y < <(dotnet run -c Release --no-build --project tools/Quillmead.Playtest -- route "$WIDTH" "$HEIGHT" 2>/dev/null | grep -m1 '^click')
-sleep 2
+sleep 4
 xdotool mousemove --window "$window" "$x" "$y" sleep 0.1 click 1
 sleep 2
 kill -TERM "$game_pid"
 wait "$game_pid" || true
 rm -f "$data/quillmead.log"
 
-"$published/Quillmead" --data-dir "$data" >"$work/game.out" 2>&1 &
-game_pid=$!
-ready=""
-for _ in $(seq 300); do
-    ready=$(sed -n 's/.*The farm is ready to play, \([0-9]*\) ms after the start.*/\1/p' "$data/quillmead.log" 2>/dev/null | head -1 || true)
-    [[ -n $ready ]] && break
-    kill -0 "$game_pid" 2>/dev/null || { cat "$work/game.out"; echo "FAILED: the game died on the way to its farm"; exit 1; }
-    sleep 0.1
+# start: runs the game and waits for its farm; sets ready (ms) and phases (the log's breakdown) and leaves it running.
+start() {
+    rm -f "$data/quillmead.log"
+    "$published/Quillmead" --data-dir "$data" >"$work/game.out" 2>&1 &
+    game_pid=$!
+    phases=""
+    for _ in $(seq 300); do
+        phases=$(sed -n 's/.*Start-up by phase: \(.*\) (ms).*/\1/p' "$data/quillmead.log" 2>/dev/null | head -1 || true)
+        [[ -n $phases ]] && break
+        kill -0 "$game_pid" 2>/dev/null || { cat "$work/game.out"; echo "FAILED: the game died on the way to its farm"; exit 1; }
+        sleep 0.1
+    done
+    [[ -n $phases ]] || { tail -20 "$data/quillmead.log"; import -window root "$root/artifacts/bench-not-ready.png" 2>/dev/null || true; echo "FAILED: the farm never became ready"; exit 1; }
+    ready=$(sed -n 's/.*The farm is ready to play, \([0-9]*\) ms after the start.*/\1/p' "$data/quillmead.log" | head -1)
+}
+
+stop() {
+    kill -TERM "$game_pid"
+    wait "$game_pid" || true
+    game_pid=""
+}
+
+# median: the middle of the numbers on standard input.
+median() { sort -n | awk '{ v[NR] = $1 } END { print v[int((NR + 1) / 2)] }'; }
+
+# Five starts; the last one stays for the memory and the minimised figures.
+starts=5
+: >"$work/phases"
+: >"$work/ready"
+for run in $(seq "$starts"); do
+    start
+    printf '      start %d: %5d ms  (load %s)  %s\n' "$run" "$ready" "$(cut -d' ' -f1-3 /proc/loadavg)" "$phases"
+    echo "$phases" | tr -d ' ' | tr ',' '\n' >>"$work/phases"
+    echo "$ready" >>"$work/ready"
+    ((run == starts)) || stop
 done
-[[ -n $ready ]] || { tail -20 "$data/quillmead.log"; import -window root "$root/artifacts/bench-not-ready.png" 2>/dev/null || true; echo "FAILED: the farm never became ready"; exit 1; }
-figure "start to a playable farm" "$(awk -v ms="$ready" 'BEGIN { printf "%.2f", ms / 1000 }')" 1.5 s
+# The median of each phase over the starts, in the order the game went through them.
+by_phase=""
+for name in $(echo "$phases" | tr -d ' ' | tr ',' '\n' | sed 's/[0-9]*$//'); do
+    by_phase+="${by_phase:+, }$name $(grep "^$name[0-9]*$" "$work/phases" | sed "s/^$name//" | median)"
+done
+echo "      median by phase (ms): $by_phase"
+median=$(median <"$work/ready")
+figure "start to a playable farm, median of $starts starts" "$(awk -v ms="$median" 'BEGIN { printf "%.2f", ms / 1000 }')" 1.0 s
 
 window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Quillmead$' | head -1)
 # Something to draw: the pointer sweeps the farm for a few seconds, then the peak of the resident set is read.
@@ -84,20 +129,18 @@ done
 rss_kb=$(awk '/^VmHWM:/ { print $2 }' "/proc/$game_pid/status")
 figure "peak resident memory while drawing on the CPU" "$((rss_kb / 1024))" 200 MB
 
-# CPU while minimised: the process's own clock ticks over ten seconds of wall time.
+# CPU while minimised: the process's own clock ticks over ten seconds of wall time, from five seconds after minimising.
 ticks() { awk '{ print $14 + $15 }' "/proc/$game_pid/stat"; }
 xdotool windowminimize --sync "$window" 2>/dev/null || xdotool windowminimize "$window"
-sleep 2
+sleep 5
 before=$(ticks)
 sleep 10
 after=$(ticks)
 hz=$(getconf CLK_TCK)
-figure "share of one core while minimised" "$(awk -v d=$((after - before)) -v hz="$hz" 'BEGIN { printf "%.2f", 100 * d / hz / 10 }')" 1 %
+figure "share of one core while minimised" "$(awk -v d=$((after - before)) -v hz="$hz" 'BEGIN { printf "%.2f", 100 * d / hz / 10 }')" 0.5 %
 grep -q "Minimised: paused" "$data/quillmead.log" || { echo "FAILED: the game never heard that it was minimised"; misses=$((misses + 1)); }
 
-kill -TERM "$game_pid"
-wait "$game_pid" || true
-game_pid=""
+stop
 cp "$data/quillmead.log" "$root/artifacts/bench-process.log"
 ((misses == 0)) && echo "all figures on target" || echo "FAILED: $misses figure(s) missed their targets"
 ((misses == 0))

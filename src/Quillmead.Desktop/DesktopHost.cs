@@ -17,8 +17,11 @@ namespace Quillmead.Desktop;
 /// </remarks>
 internal sealed unsafe class DesktopHost : GameHost
 {
-    /// <summary>How often logic runs while the window is minimised: enough for timers, little enough to cost nothing.</summary>
-    public const int MinimisedFrameRate = 4;
+    /// <summary>
+    /// How often logic runs while the window is minimised: enough for the timers of a paused game, which count in seconds,
+    /// and little enough to cost nothing. Any event, such as the restore, wakes the loop at once.
+    /// </summary>
+    public const int MinimisedFrameRate = 1;
 
     private const float InitialHeightShare = 0.9f;
 #if DEBUG
@@ -40,6 +43,7 @@ internal sealed unsafe class DesktopHost : GameHost
     private bool _minimised;
     private volatile bool _stopRequested;
     private DateTime _frameUtc = DateTime.UtcNow;
+    private readonly NetworkReachability _reachability = new();
 
     private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log, StartupTimeline startup)
         : base(dataFolder, BuildFacts, log, startup)
@@ -52,7 +56,7 @@ internal sealed unsafe class DesktopHost : GameHost
 
     public override ILinkOpener Links { get; } = new SdlLinkOpener();
 
-    public override IReachability Reachability { get; } = new NetworkReachability();
+    public override IReachability Reachability => _reachability;
 
     public override INotificationCentre Notifications { get; } = DBusNotificationCentre.ForThisMachine();
 
@@ -442,6 +446,7 @@ internal sealed unsafe class DesktopHost : GameHost
         SDL_StopTextInput(_window);
         SDL_DestroyWindow(_window);
         SDL_Quit();
+        _reachability.Dispose();
         base.Dispose();
     }
 
@@ -451,18 +456,33 @@ internal sealed unsafe class DesktopHost : GameHost
     }
 
     /// <summary>
-    /// Whether any network is up. The game asks every frame; the system is asked on a worker at most once a second, since
-    /// walking the network interfaces takes milliseconds, and the answer before last stands until the new one is in.
+    /// Whether any network is up. The game asks every frame, and walking the network interfaces takes milliseconds, so the
+    /// answer is kept: it is asked on a worker at the start, and again only when the system says that an address came or
+    /// went. Where the system can't tell, it is asked again on a worker at most once a second.
     /// </summary>
-    private sealed class NetworkReachability : IReachability
+    private sealed class NetworkReachability : IReachability, IDisposable
     {
         private readonly Task _first;
+        private readonly bool _told;
         private long _askedAt = Environment.TickCount64;
         private volatile bool _online;
         private int _asking = 1;
 
-        // Asked at once, so that the answer is in before the game's first question.
-        public NetworkReachability() => _first = Task.Run(Ask);
+        public NetworkReachability()
+        {
+            try
+            {
+                NetworkChange.NetworkAddressChanged += OnAddressChanged;
+                _told = true;
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
+            {
+                _told = false;
+            }
+
+            // Asked at once, so that the answer is in before the game's first question.
+            _first = Task.Run(Ask);
+        }
 
         public bool IsOnline
         {
@@ -471,7 +491,7 @@ internal sealed unsafe class DesktopHost : GameHost
                 if (!_first.IsCompleted)
                     _first.Wait();
                 var now = Environment.TickCount64;
-                if (now - _askedAt >= 1000 && Interlocked.Exchange(ref _asking, 1) == 0)
+                if (!_told && now - _askedAt >= 1000 && Interlocked.Exchange(ref _asking, 1) == 0)
                 {
                     _askedAt = now;
                     _ = Task.Run(Ask);
@@ -480,6 +500,15 @@ internal sealed unsafe class DesktopHost : GameHost
                 return _online;
             }
         }
+
+        public void Dispose()
+        {
+            if (_told)
+                NetworkChange.NetworkAddressChanged -= OnAddressChanged;
+        }
+
+        // Heard on the system's own listening thread, which has nothing else to do.
+        private void OnAddressChanged(object? sender, EventArgs e) => Ask();
 
         private void Ask()
         {

@@ -112,7 +112,7 @@ internal static class Program
         {
             if (!farmShown || host.Startup.IsFinished)
                 return;
-            host.Startup.Finish("first frame");
+            host.Startup.Finish("first-frame");
             log.Write(LogSeverity.Information, $"The farm is ready to play, {host.Startup.Total.TotalMilliseconds:0} ms after the start");
             log.Write(LogSeverity.Information, $"Start-up by phase: {host.Startup.Summary()}");
         }

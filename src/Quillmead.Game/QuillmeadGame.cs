@@ -88,7 +88,7 @@ public sealed class RunningGame : IDisposable
                     binder.Install(installer);
             });
             _scopes[index] = scope;
-            _host.Startup.Mark($"{index} scene");
+            _host.Startup.Mark(PhaseName(index));
             return new SceneScope(() =>
             {
                 if (_scopes.GetValueOrDefault(index) == scope)
@@ -96,6 +96,10 @@ public sealed class RunningGame : IDisposable
                 scope.Dispose();
             });
         });
+
+    /// <summary>The start-up phase that ends when a scene is built: "loading-screen" for the loading screen.</summary>
+    private static string PhaseName(SceneIndex index) =>
+        string.Concat(index.ToString().Select((c, i) => i > 0 && char.IsUpper(c) ? $"-{char.ToLowerInvariant(c)}" : $"{char.ToLowerInvariant(c)}"));
 
     private sealed class SceneScope(Action end) : IDisposable
     {

@@ -95,7 +95,7 @@ public sealed class FarmInitializer : IInitializable
 
     private void OnFarmLoaded(ArtSetLoad art)
     {
-        _startup.Mark("farm art");
+        _startup.Mark("farm-art");
         var otherFarmsArt = OtherFarmsArtNames();
         // Parsing the farm's art leaves tens of megabytes of garbage that the collector has not met yet. Collected here,
         // behind the loading screen and before the farm is built, it costs a few milliseconds, and the recording of the
