@@ -236,6 +236,71 @@ public sealed class ShippedTablesTests
         Assert.Equal(chests.Count * 3, s_tables.Require<CollectiblePartsLootTablesEntity>().Params.Count);
     }
 
+    /// <summary>Every shipped table reads back from its kept record with the very values of its CSV file; a record of a
+    /// changed file, or a damaged one, is never used: the table is read from the file again and its record written anew.</summary>
+    [Fact]
+    public void Tables_kept_between_runs_hold_the_values_of_their_files_and_are_never_trusted_once_stale_or_damaged()
+    {
+        var folder = Directory.CreateTempSubdirectory("quillmead-tables-").FullName;
+        try
+        {
+            var cache = new TableCache(Path.Combine(folder, "cache"));
+            foreach (var type in s_tableTypes)
+            {
+                var expected = Values(s_tables, type);
+                Assert.Equal(expected, Values(new ImportEntityProvider(s_tables.TablesFolder, cache), type));
+                Assert.Equal(expected, Values(new ImportEntityProvider(s_tables.TablesFolder, cache), type));
+            }
+
+            var tables = Path.Combine(folder, "tables");
+            Directory.CreateDirectory(tables);
+            var csv = Path.Combine(tables, "ManagerUpgradeCost.csv");
+            var record = Path.Combine(cache.Folder, "ManagerUpgradeCost.table");
+            var shipped = File.ReadAllText(Path.Combine(s_tables.TablesFolder, "ManagerUpgradeCost.csv"));
+            var changed = shipped.Replace("\n10,", "\n11,", StringComparison.Ordinal);
+            Assert.NotEqual(shipped, changed);
+            var cases = new (string Fault, Action Spoil, string Csv)[]
+            {
+                ("the file changed", () => File.WriteAllText(csv, changed), changed),
+                ("a flipped byte", () => Flip(record, ^3), shipped),
+                ("another row shape", () => Flip(record, 20), shipped),
+                ("cut short", () => File.WriteAllBytes(record, File.ReadAllBytes(record)[..^4]), shipped),
+            };
+            foreach (var (fault, spoil, text) in cases)
+            {
+                File.WriteAllText(csv, shipped);
+                Values(new ImportEntityProvider(tables, cache), typeof(ManagerUpgradeCostEntity));
+                spoil();
+                var levels = new ImportEntityProvider(tables, cache).Require<ManagerUpgradeCostEntity>().Params.Select(l => l.ManagerLevel);
+                Assert.True(levels.Contains(11) == (text == changed), fault);
+                var rows = new List<ManagerUpgradeCostEntity.Param>();
+                Assert.True(cache.TryRead("ManagerUpgradeCost", File.ReadAllBytes(csv), typeof(ManagerUpgradeCostEntity.Param),
+                    TableSchema.Columns(typeof(ManagerUpgradeCostEntity.Param)), rows), fault);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        static void Flip(string path, Index at)
+        {
+            var bytes = File.ReadAllBytes(path);
+            bytes[at] ^= 0x41;
+            File.WriteAllBytes(path, bytes);
+        }
+    }
+
+    private static List<string> Values(ImportEntityProvider tables, Type type)
+    {
+        var entity = typeof(ImportEntityProvider).GetMethod(nameof(ImportEntityProvider.GetEntity))!.MakeGenericMethod(type).Invoke(tables, null) switch
+        {
+            IEnumerable<object> found => found.First(),
+            _ => throw new InvalidOperationException(type.Name),
+        };
+        return [.. TableSchema.Rows(entity).Cast<object>().Select(row => string.Join(",", TableSchema.Columns(row.GetType()).Select(c => TableSchema.Format(c.GetValue(row)))))];
+    }
+
     private static object Load(Type type) =>
         typeof(ImportEntityProvider).GetMethod(nameof(ImportEntityProvider.GetEntity))!.MakeGenericMethod(type).Invoke(s_tables, null) switch
         {

@@ -74,7 +74,10 @@ public sealed class ImporterInstaller : Engine.Injection.Installer
 {
     public override void Install(Engine.Injection.Binder binder)
     {
-        binder.Bind<ImportEntityProvider>().ToInterfaces();
+        // The tables read once are kept in the data folder, so that a later start reads them back instead of parsing them.
+        binder.BindMethod(r => new ImportEntityProvider(
+            ImportEntityProvider.FindTablesFolder(),
+            new TableCache(Path.Combine(r.Resolve<Engine.Platform.GameHost>().DataFolder, "cache", "tables")))).ToInterfaces();
         binder.Bind<FarmDataProvider>().ToInterfaces();
         binder.Install<Managers.ManagerDataInstaller>();
         binder.Bind<Farm.Buildings.BuildingData>().ToInterfaces();

@@ -12,8 +12,11 @@ public interface IImportEntityProvider
         where T : class, new();
 }
 
-/// <summary>Reads the tables from the CSV files in assets/tables, whose header row names the columns.</summary>
-public sealed class ImportEntityProvider(string tablesFolder) : IImportEntityProvider
+/// <summary>
+/// Reads the tables from the CSV files in assets/tables, whose header row names the columns. With a cache, a table read
+/// once is kept in a compact form and read back from it while its CSV file stays the same.
+/// </summary>
+public sealed class ImportEntityProvider(string tablesFolder, TableCache? cache = null) : IImportEntityProvider
 {
     public ImportEntityProvider()
         : this(FindTablesFolder())
@@ -34,7 +37,18 @@ public sealed class ImportEntityProvider(string tablesFolder) : IImportEntityPro
         var rows = TableSchema.Rows(entity);
         var rowType = TableSchema.RowType(typeof(T));
         var columns = TableSchema.Columns(rowType);
-        using var reader = Sep.New(',').Reader(o => o with { Unescape = true }).FromFile(path);
+        var name = AssetName(typeof(T));
+        var source = File.ReadAllBytes(path);
+        if (cache?.TryRead(name, source, rowType, columns, rows) == true)
+            return Optional.Of(entity);
+        Parse(path, source, rowType, columns, rows);
+        cache?.Write(name, source, columns, rows);
+        return Optional.Of(entity);
+    }
+
+    private static void Parse(string path, byte[] source, Type rowType, FieldInfo[] columns, System.Collections.IList rows)
+    {
+        using var reader = Sep.New(',').Reader(o => o with { Unescape = true }).From(source);
         var indices = columns.Select(c => reader.Header.TryIndexOf(c.Name, out var i)
             ? i
             : throw new InvalidDataException($"{Path.GetFileName(path)} has no column {c.Name}")).ToArray();
@@ -58,8 +72,6 @@ public sealed class ImportEntityProvider(string tablesFolder) : IImportEntityPro
 
             rows.Add(param);
         }
-
-        return Optional.Of(entity);
     }
 
     /// <summary>The shipped tables beside the program, or in the nearest assets folder above it.</summary>

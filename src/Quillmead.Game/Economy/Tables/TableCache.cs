@@ -1,0 +1,153 @@
+using System.Collections;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Quillmead.Game.Economy.Tables;
+
+/// <summary>
+/// The balancing tables as read from their CSV files, kept in a folder between runs in a compact binary form that reads
+/// back in a small part of the time that parsing the text takes. A record carries the hash of the CSV text it was read
+/// from, the shape of its rows and the hash of its own content: a record of another text or another row shape, or one
+/// that was damaged, is never used, and the table is read from its CSV again. Safe on any thread.
+/// </summary>
+public sealed class TableCache(string folder)
+{
+    private const int K_hashLength = 32;
+
+    public string Folder { get; } = folder;
+
+    /// <summary>Fills <paramref name="rows"/> from the record of this table if it was read from exactly this CSV text into rows of this shape.</summary>
+    public bool TryRead(string name, ReadOnlySpan<byte> source, Type rowType, FieldInfo[] columns, IList rows)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(PathOf(name));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        var format = Format(columns);
+        var header = format.Length + (2 * K_hashLength);
+        if (file.Length < header + sizeof(int) || !file.AsSpan(0, format.Length).SequenceEqual(format))
+            return false;
+        var record = file.AsSpan(header);
+        if (!file.AsSpan(format.Length, K_hashLength).SequenceEqual(SHA256.HashData(source))
+            || !file.AsSpan(format.Length + K_hashLength, K_hashLength).SequenceEqual(SHA256.HashData(record)))
+            return false;
+
+        var read = new List<object>();
+        try
+        {
+            using var reader = new BinaryReader(new MemoryStream(file, header, file.Length - header, writable: false), Encoding.UTF8);
+            var count = reader.ReadInt32();
+            for (var r = 0; r < count; r++)
+            {
+                var row = Activator.CreateInstance(rowType)!;
+                foreach (var column in columns)
+                    column.SetValue(row, ReadValue(reader, column.FieldType));
+                read.Add(row);
+            }
+
+            if (reader.BaseStream.Position != reader.BaseStream.Length)
+                return false;
+        }
+        catch (Exception e) when (e is IOException or FormatException)
+        {
+            return false;
+        }
+
+        foreach (var row in read)
+            rows.Add(row);
+        return true;
+    }
+
+    /// <summary>Keeps the record of a table read from this CSV text; a folder that can't be written keeps nothing.</summary>
+    public void Write(string name, ReadOnlySpan<byte> source, FieldInfo[] columns, IList rows)
+    {
+        var content = new MemoryStream();
+        using (var writer = new BinaryWriter(content, Encoding.UTF8, leaveOpen: true))
+        {
+            writer.Write(rows.Count);
+            foreach (var row in rows)
+            {
+                foreach (var column in columns)
+                    WriteValue(writer, column.GetValue(row));
+            }
+        }
+
+        var record = content.GetBuffer().AsSpan(0, (int)content.Length);
+        var path = PathOf(name);
+        var temporary = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Format(columns));
+                stream.Write(SHA256.HashData(source));
+                stream.Write(SHA256.HashData(record));
+                stream.Write(record);
+            }
+
+            // Whole or not at all: a reader never meets a half-written record under the real name.
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without its record the table is read from its CSV next time, as on a first start.
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    // The record's layout and the rows' shape: a row class with other columns reads another record.
+    private static byte[] Format(FieldInfo[] columns) =>
+        Encoding.UTF8.GetBytes($"Quillmead table 1: {string.Join(",", columns.Select(c => $"{c.Name} {c.FieldType.Name}"))}\n");
+
+    private static object ReadValue(BinaryReader reader, Type type) => type switch
+    {
+        _ when type == typeof(int) => reader.ReadInt32(),
+        _ when type == typeof(long) => reader.ReadInt64(),
+        _ when type == typeof(double) => reader.ReadDouble(),
+        _ when type == typeof(float) => reader.ReadSingle(),
+        _ when type == typeof(bool) => reader.ReadBoolean(),
+        _ when type == typeof(string) => reader.ReadString(),
+        _ => throw new NotSupportedException($"A table column cannot hold {type.Name}"),
+    };
+
+    private static void WriteValue(BinaryWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case int i:
+                writer.Write(i);
+                break;
+            case long l:
+                writer.Write(l);
+                break;
+            case double d:
+                writer.Write(d);
+                break;
+            case float f:
+                writer.Write(f);
+                break;
+            case bool b:
+                writer.Write(b);
+                break;
+            default:
+                writer.Write(value as string ?? "");
+                break;
+        }
+    }
+
+    private string PathOf(string name) => Path.Combine(Folder, name + ".table");
+}
