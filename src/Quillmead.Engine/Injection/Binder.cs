@@ -30,7 +30,11 @@ public sealed class Binder
     public Binding<T> Bind<T>()
         where T : class
     {
-        var registration = _builder.RegisterType<T>().WithAttributeFiltering();
+        var registration = _builder.RegisterType<T>();
+        // Looking for identifiers costs a read of every parameter's attributes at every resolve: only a class that asks
+        // for one pays it.
+        if (AsksForIds(typeof(T)))
+            registration.WithAttributeFiltering();
         return Add(new Binding<T>(registration, registration, typeof(T), _keys, started: true));
     }
 
@@ -55,6 +59,9 @@ public sealed class Binder
         installer.Install(this);
         return this;
     }
+
+    private static bool AsksForIds(Type type) =>
+        type.GetConstructors().Any(c => c.GetParameters().Any(p => p.IsDefined(typeof(ParameterFilterAttribute), inherit: true)));
 
     internal void Complete()
     {

@@ -38,7 +38,7 @@ public abstract class GameHost : IPlatform, IDisposable
     public string DataFolder { get; }
 
     /// <summary>Where this run's start spent its time, until the first playable frame.</summary>
-    public StartupTimeline Startup { get; }
+    public StartupTimeline Startup { get; protected init; }
 
     public HostFacts Facts { get; }
 

@@ -8,6 +8,7 @@ namespace Quillmead.Engine.Platform.Headless;
 public sealed class HeadlessHost : GameHost
 {
     private DateTime _utcNow;
+    private double _ran;
 
     public HeadlessHost(string dataFolder, HostFacts? facts = null, DateTime? utcNow = null, int width = 540, int height = 960)
         : this(dataFolder, facts ?? new HostFacts(IsDebugBuild: false, Platform: "Headless", IsEditor: false, IsHeadless: true), utcNow, width, height, new MemoryLog())
@@ -19,6 +20,8 @@ public sealed class HeadlessHost : GameHost
     {
         MemoryLog = log;
         _utcNow = utcNow ?? new DateTime(2026, 6, 1, 9, 0, 0, DateTimeKind.Utc);
+        // The start is timed on the host's own clock, which moves with the frames.
+        Startup = new StartupTimeline(() => TimeSpan.FromSeconds(_ran));
         Stage.Resize(width, height);
     }
 
@@ -65,6 +68,7 @@ public sealed class HeadlessHost : GameHost
     public void Frame(double seconds)
     {
         _utcNow = _utcNow.AddSeconds(seconds);
+        _ran += seconds;
         Step(seconds);
         // The pointer events fed since the last frame belong to the frame just run; their per-frame flags end with it.
         Input.BeginFrame();
