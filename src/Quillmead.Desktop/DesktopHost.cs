@@ -122,7 +122,7 @@ internal sealed unsafe class DesktopHost : GameHost
             return null;
         }
 
-        if (GlCanvas.Create(window, out var failure) is not { } gl)
+        if (GlCanvas.Create(window, refuseSoftware: renderer == RendererChoice.Auto, out var failure) is not { } gl)
         {
             SDL_DestroyWindow(window);
             window = null;
@@ -130,19 +130,9 @@ internal sealed unsafe class DesktopHost : GameHost
             return null;
         }
 
-        var through = $"OpenGL {gl.Version} on {gl.Renderer}";
-        if (gl.IsSoftware && renderer == RendererChoice.Auto)
-        {
-            gl.Dispose();
-            SDL_DestroyWindow(window);
-            window = null;
-            drawing = $"drawn on the CPU: {through} is a software renderer, slower than drawing on the CPU";
-            return null;
-        }
-
         SDL_ShowWindow(window);
         var why = renderer == RendererChoice.Gpu ? "as asked" : "a hardware renderer";
-        drawing = $"drawn through {through} ({why}), {(gl.HasVsync ? "with" : "without")} vsync";
+        drawing = $"drawn through OpenGL {gl.Version} on {gl.Renderer} ({why}), {(gl.HasVsync ? "with" : "without")} vsync";
         return gl;
     }
 

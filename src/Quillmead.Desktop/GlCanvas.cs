@@ -77,7 +77,8 @@ internal sealed unsafe class GlCanvas : IDisposable
     }
 
     /// <summary>Makes a GL context on a window made with OpenGL, and Skia's context on it; on any failing step says which.</summary>
-    public static GlCanvas? Create(SDL_Window* window, out string? failure)
+    /// <param name="refuseSoftware">Gives up, before Skia starts, when the renderer turns out to be a software one.</param>
+    public static GlCanvas? Create(SDL_Window* window, bool refuseSoftware, out string? failure)
     {
         var context = SDL_GL_CreateContext(window);
         if (context is null)
@@ -105,6 +106,12 @@ internal sealed unsafe class GlCanvas : IDisposable
 
             var renderer = Marshal.PtrToStringUTF8((nint)getString(GlRenderer)) ?? "";
             var version = Marshal.PtrToStringUTF8((nint)getString(GlVersion)) ?? "";
+            if (refuseSoftware && IsSoftwareRenderer(renderer))
+            {
+                failure = $"OpenGL {version} on {renderer} is a software renderer, slower than drawing on the CPU";
+                return null;
+            }
+
             // Asking a GLX context for EGL's functions crashes inside Skia on X11, so the loader refuses those names.
             glInterface = GRGlInterface.Create(name => name.StartsWith("egl", StringComparison.Ordinal) ? 0 : SDL_GL_GetProcAddress(name));
             if (glInterface is null || !glInterface.Validate())

@@ -227,7 +227,7 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
                 Assert.Skip($"No OpenGL here: {why}");
             }
 
-            if (GlCanvas.Create(window, out var failure) is not { } canvas)
+            if (GlCanvas.Create(window, refuseSoftware: false, out var failure) is not { } canvas)
             {
                 SDL_DestroyWindow(window);
                 SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
