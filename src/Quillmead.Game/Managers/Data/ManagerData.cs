@@ -1,9 +1,9 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Foundation.Extensions;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.UI.Texts;
-using Quillmead.Foundation.Extensions;
 
 namespace Quillmead.Game.Managers.Data;
 
