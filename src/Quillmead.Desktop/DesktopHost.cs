@@ -92,8 +92,14 @@ internal sealed unsafe class DesktopHost : GameHost
         var (width, height) = InitialSize();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
         SDL_Window* window = null;
-        var drawing = "drawn on the CPU, as asked";
-        var gl = renderer == RendererChoice.Cpu ? null : OpenWithOpenGl(width, height, flags, renderer, out window, out drawing);
+        string? drawing;
+        GlCanvas? gl = null;
+        if (renderer == RendererChoice.Cpu)
+            drawing = "drawn on the CPU, as asked";
+        else if (renderer == RendererChoice.Auto && !GlCanvas.MayHaveGpu(out var noGpu))
+            drawing = $"drawn on the CPU: {noGpu}";
+        else
+            gl = OpenWithOpenGl(width, height, flags, renderer, out window, out drawing);
         if (window is null)
             window = SDL_CreateWindow("Quillmead", width, height, flags);
         if (window is null)

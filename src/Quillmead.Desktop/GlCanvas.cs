@@ -58,6 +58,23 @@ internal sealed unsafe class GlCanvas : IDisposable
     public static bool IsSoftwareRenderer(string renderer) =>
         SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
 
+    /// <summary>
+    /// False where no GPU can be there: Linux with none of the device files through which drivers reach one. Asking
+    /// OpenGL there loads its software renderer, which costs a tenth of a second and sixty megabytes that stay mapped,
+    /// only to hear that it is software.
+    /// </summary>
+    public static bool MayHaveGpu(out string? why)
+    {
+        why = null;
+        if (!OperatingSystem.IsLinux())
+            return true;
+        string[] devices = ["/dev/dri", "/dev/nvidia0", "/dev/dxg"];
+        if (devices.Any(Path.Exists))
+            return true;
+        why = "this machine has no graphics device, so OpenGL could only be a software renderer";
+        return false;
+    }
+
     /// <summary>What the window's framebuffer must offer; set before a window with OpenGL is made, since the visual is picked then.</summary>
     public static void RequestAttributes()
     {

@@ -103,10 +103,12 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
             var log = new MemoryLog();
             using var host = GlWindow.OpenHost(choice, log, out var software);
             var opened = Assert.Single(log.Entries, e => e.Message.StartsWith("Window of", StringComparison.Ordinal)).Message;
-            var expected = (choice, software) switch
+            var gpu = GlCanvas.MayHaveGpu(out _);
+            var expected = (choice, gpu, software) switch
             {
-                (RendererChoice.Cpu, _) => "drawn on the CPU, as asked",
-                (_, true) => "is a software renderer, slower than drawing on the CPU",
+                (RendererChoice.Cpu, _, _) => "drawn on the CPU, as asked",
+                (_, false, _) => "drawn on the CPU: this machine has no graphics device",
+                (_, _, true) => "is a software renderer, slower than drawing on the CPU",
                 _ => "(a hardware renderer)",
             };
             Assert.Contains(expected, opened, StringComparison.Ordinal);
@@ -114,6 +116,20 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
             Assert.True(host.DrawFrame());
         }
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("Google SwiftShader", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Apple Software Renderer", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("Apple M1", false)]
+    public void Software_renderers_are_told_from_GPUs_by_name(string renderer, bool software) =>
+        Assert.Equal(software, GlCanvas.IsSoftwareRenderer(renderer));
 
     private static SKImage Raster(int width, int height, Action<SKCanvas> draw)
     {
