@@ -61,6 +61,45 @@ public sealed class DesktopQuitTests : IDisposable
         Assert.DoesNotContain(log, c => char.IsControl(c) && c is not ('\n' or '\t'));
     }
 
+    /// <summary>
+    /// On a disk with no space left, the log, the preferences, the analytics cache and the savegame all fail to write. Each
+    /// says so once, nothing half-written is left, the game plays and quits cleanly, and the savegame is written once
+    /// there is space again.
+    /// </summary>
+    [Fact]
+    public void A_full_disk_is_said_once_per_file_and_the_savegame_is_written_once_there_is_space()
+    {
+        using var disk = SmallDisk.Mount();
+        Assert.SkipWhen(disk is null, "needs the right to mount a small file system");
+        foreach (var file in Directory.GetFiles(_folder, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(disk.Folder, Path.GetRelativePath(_folder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+
+        var before = File.ReadAllText(Path.Combine(disk.Folder, "savegame.json"));
+        disk.Fill();
+        using var game = DesktopProgram.Start(disk.Folder).UntilPlaying();
+        // Every press of a button is an analytics event, and minimising is a save; the offscreen window has neither, so time does.
+        game.Until("The analytics cache can't be written");
+        game.Until("The preferences couldn't be written");
+
+        disk.Empty();
+        game.Signal("TERM");
+
+        Assert.Equal(0, game.Exit());
+        var output = game.Output;
+        foreach (var once in new[] { "The log ", "The preferences couldn't be written", "The analytics cache can't be written" })
+            Assert.True(output.Split(once).Length == 2, $"\"{once}\" is not said once:{Environment.NewLine}{output}");
+        Assert.DoesNotContain("Unhandled", output, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(disk.Folder, "*.tmp", SearchOption.AllDirectories));
+        Assert.DoesNotContain(Directory.GetFiles(disk.Folder, "*", SearchOption.AllDirectories), file => new FileInfo(file).Length == 0 && file.EndsWith(".evtcache2", StringComparison.Ordinal));
+        var after = File.ReadAllText(Path.Combine(disk.Folder, "savegame.json"));
+        Assert.NotEqual(before, after);
+        Assert.Equal(after, File.ReadAllText(Path.Combine(disk.Folder, "savegame_bkp.json")));
+    }
+
     /// <summary>Takes both files away, so that only a save at the end can bring them back; returns the savegame's id.</summary>
     private string ForgetSavegameFiles()
     {
@@ -82,6 +121,66 @@ public sealed class DesktopQuitTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    /// <summary>A file system of half a megabyte of memory, that a filler file fills to the last byte.</summary>
+    private sealed class SmallDisk : IDisposable
+    {
+        private SmallDisk(string folder) => Folder = folder;
+
+        public string Folder { get; }
+
+        private string Filler => Path.Combine(Folder, "..", Path.GetFileName(Folder) + ".filler");
+
+        public static SmallDisk? Mount()
+        {
+            if (!OperatingSystem.IsLinux() || !File.Exists("/usr/bin/mount"))
+                return null;
+            var mountPoint = Directory.CreateTempSubdirectory("quillmead-disk-").FullName;
+            if (!Run("/usr/bin/mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", mountPoint))
+            {
+                Directory.Delete(mountPoint);
+                return null;
+            }
+
+            var disk = new SmallDisk(Path.Combine(mountPoint, "data"));
+            Directory.CreateDirectory(disk.Folder);
+            return disk;
+        }
+
+        public void Fill()
+        {
+            using var filler = new FileStream(Filler, FileMode.Create, FileAccess.Write);
+            var block = new byte[4096];
+            try
+            {
+                while (true)
+                {
+                    filler.Write(block);
+                    filler.Flush();
+                }
+            }
+            catch (IOException)
+            {
+                // Full.
+            }
+        }
+
+        public void Empty() => File.Delete(Filler);
+
+        public void Dispose()
+        {
+            var mountPoint = Path.GetDirectoryName(Folder)!;
+            Run("/usr/bin/umount", mountPoint);
+            Directory.Delete(mountPoint, recursive: true);
+        }
+
+        private static bool Run(string program, params string[] arguments)
+        {
+            using var process = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardError = true, RedirectStandardOutput = true })!;
+            process.WaitForExit();
+            return process.ExitCode == 0;
+        }
+    }
 
     /// <summary>A private X server on a display number of its own choosing.</summary>
     private sealed class VirtualDisplay : IDisposable
