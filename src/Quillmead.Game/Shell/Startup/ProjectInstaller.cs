@@ -118,7 +118,9 @@ public sealed class ConfigInstaller : Installer
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
         binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
-        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestsConfig>("chests")).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestConfig>(Managers.Chests.ChestConfig.AssetName)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestBundleConfig>(Managers.Chests.ChestBundleConfig.AssetName)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestSpriteConfig>(Managers.Chests.ChestSpriteConfig.AssetName)).ToInterfaces();
         binder.Instance(LinksConfig.Load());
         binder.BindMethod(r => Merge.Items.MergeItemsSpriteConfig.Load(r.Resolve<AssetStore>())).ToInterfaces();
     }
