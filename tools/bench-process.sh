@@ -2,15 +2,18 @@
 # Times the published desktop game as a whole process under a virtual X server, from the full farm's cheat savegame:
 # the median of five starts to a playable farm with where each start's time went, phase by phase, resident memory while
 # drawing on the CPU, and the share of a core it takes while minimised. Prints each figure beside its target and the
-# load average beside each start (the figures mean little on a busy machine), and exits with 1 on a miss.
-# Needs Xvfb, xdotool, xdpyinfo and a window manager that minimises (openbox): installed with apt-get when missing
-# (apt-get install xvfb xdotool x11-utils openbox). BENCH_DISPLAY picks the first display number to try (default 120).
+# load average beside each start (the figures mean little on a busy machine), and exits with 1 on a miss. Then reads,
+# without a target, the share of a core that the shown farm takes at 540x960 and 1080x1920 with each renderer; under
+# Xvfb OpenGL is Mesa's llvmpipe, a software stand-in for a GPU.
+# Needs Xvfb, xdotool, xdpyinfo, a window manager that minimises (openbox) and Mesa's GL: installed with apt-get when
+# missing (apt-get install xvfb xdotool x11-utils openbox libgl1-mesa-dri libglx-mesa0). BENCH_DISPLAY picks the first
+# display number to try (default 120).
 #   tools/bench-process.sh [PUBLISHED_FOLDER]   (default: publishes to artifacts/bench-publish first)
 set -euo pipefail
 
 needed=()
-for tool in Xvfb:xvfb xdotool:xdotool xdpyinfo:x11-utils openbox:openbox; do
-    command -v "${tool%%:*}" >/dev/null || needed+=("${tool#*:}")
+for package in xvfb xdotool x11-utils openbox libgl1-mesa-dri libglx-mesa0; do
+    dpkg-query -W -f='${Status}' "$package" 2>/dev/null | grep -q "ok installed" || needed+=("$package")
 done
 if ((${#needed[@]} > 0)); then
     echo "installing ${needed[*]}"
@@ -39,6 +42,9 @@ if [[ -z $published ]]; then
     dotnet publish src/Quillmead.Desktop -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$published" -nologo -clp:ErrorsOnly >"$work/publish.log" 2>&1 \
         || { cat "$work/publish.log"; exit 1; }
 fi
+
+# reading NAME VALUE UNIT: a figure with no target.
+reading() { printf '      %-58s %10s %-3s\n' "$1" "$2" "$3"; }
 
 # figure NAME VALUE TARGET UNIT: smaller is better.
 figure() {
@@ -142,5 +148,33 @@ grep -q "Minimised: paused" "$data/quillmead.log" || { echo "FAILED: the game ne
 
 stop
 cp "$data/quillmead.log" "$root/artifacts/bench-process.log"
+echo "left to choose, the game's window was $(sed -n 's/.*video driver, //p' "$data/quillmead.log" | head -1)"
+
+# The shown farm at rest, for each renderer and both window sizes: the process's clock ticks over five seconds.
+for renderer in cpu gpu; do
+    rm -f "$data/quillmead.log"
+    "$published/Quillmead" --data-dir "$data" --renderer "$renderer" >"$work/game.out" 2>&1 &
+    game_pid=$!
+    for _ in $(seq 300); do
+        grep -q "The farm is ready to play" "$data/quillmead.log" 2>/dev/null && break
+        sleep 0.1
+    done
+    window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Quillmead$' | head -1)
+    name=$renderer
+    [[ $renderer == gpu ]] && name="OpenGL on $(sed -n 's/.*drawn through OpenGL .* on \([^(]*\) (.*/\1/p' "$data/quillmead.log" | head -1)"
+    for size in "540 960" "1080 1920"; do
+        read -r w h <<<"$size"
+        xdotool windowsize "$window" "$w" "$h"
+        sleep 2
+        before=$(ticks)
+        sleep 5
+        after=$(ticks)
+        reading "share of one core, farm shown at ${w}x${h}, ${name}" "$(awk -v d=$((after - before)) -v hz="$hz" 'BEGIN { printf "%.1f", 100 * d / hz / 5 }')" %
+    done
+    grep -q "Drawing through OpenGL stopped" "$data/quillmead.log" && { echo "FAILED: OpenGL stopped on the way"; misses=$((misses + 1)); }
+    kill -TERM "$game_pid"
+    wait "$game_pid" || true
+    game_pid=""
+done
 ((misses == 0)) && echo "all figures on target" || echo "FAILED: $misses figure(s) missed their targets"
 ((misses == 0))

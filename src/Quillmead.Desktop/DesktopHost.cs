@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quillmead.Engine;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Platform;
@@ -10,10 +12,11 @@ using static SDL.SDL3;
 
 namespace Quillmead.Desktop;
 
-/// <summary>The game in a desktop window: the window's events become input and pauses, and frames are drawn on the CPU into the window's surface.</summary>
+/// <summary>The game in a desktop window: the window's events become input and pauses, and frames are drawn through OpenGL or on the CPU.</summary>
 /// <remarks>
-/// Drawing goes through Skia's raster backend straight into the pixels of the window surface. Machines here have no GPU,
-/// and on them that beats any software GL; there is no GL path yet because there is no GPU to try it on.
+/// On a GPU, Skia draws through OpenGL onto the window's framebuffer. Without one, Skia's raster backend draws straight
+/// into the pixels of the window surface, which beats any software OpenGL; so a software renderer is passed over unless
+/// asked for. A context that is lost or fails mid-run is let go of, and the frames go on on the CPU.
 /// </remarks>
 internal sealed unsafe class DesktopHost : GameHost
 {
@@ -33,8 +36,12 @@ internal sealed unsafe class DesktopHost : GameHost
     /// <summary>What the window tells the game about its build: a debug build only when compiled in the Debug configuration.</summary>
     internal static readonly HostFacts BuildFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
 
+    /// <summary>The window whose display connection the process has; X has one handler for a lost connection per process.</summary>
+    private static DesktopHost? _onDisplay;
+
     private readonly SDL_Window* _window;
     private readonly Audio.SdlAudioOutput _audio;
+    private GlCanvas? _gl;
     private Task<SKBitmap?>? _icon;
     private SKSurface? _canvasSurface;
     private nint _canvasPixels;
@@ -42,13 +49,15 @@ internal sealed unsafe class DesktopHost : GameHost
     private float _pointsToPixels = 1;
     private bool _minimised;
     private volatile bool _stopRequested;
+    private bool _quitRaised;
     private DateTime _frameUtc = DateTime.UtcNow;
     private readonly NetworkReachability _reachability = new();
 
-    private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log, StartupTimeline startup)
+    private DesktopHost(SDL_Window* window, GlCanvas? gl, string dataFolder, ILogOutput log, StartupTimeline startup)
         : base(dataFolder, BuildFacts, log, startup)
     {
         _window = window;
+        _gl = gl;
         _audio = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
         _icon = Task.Run(() => DrawIcon(log));
         UpdateSize();
@@ -89,13 +98,23 @@ internal sealed unsafe class DesktopHost : GameHost
         return false;
     }
 
-    /// <summary>Opens the window on the display that <see cref="Connect"/> reached, or says why it can't.</summary>
-    public static DesktopHost? Open(string dataFolder, ILogOutput log, StartupTimeline startup, out string? error)
+    /// <summary>Opens the window on the display that <see cref="Connect"/> reached, drawn as asked, or says why it can't.</summary>
+    public static DesktopHost? Open(string dataFolder, ILogOutput log, RendererChoice renderer, StartupTimeline startup, out string? error)
     {
         error = null;
         var (width, height) = InitialSize();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        var window = SDL_CreateWindow("Quillmead", width, height, flags);
+        SDL_Window* window = null;
+        string? drawing;
+        GlCanvas? gl = null;
+        if (renderer == RendererChoice.Cpu)
+            drawing = "drawn on the CPU, as asked";
+        else if (renderer == RendererChoice.Auto && !GlCanvas.MayHaveGpu(out var noGpu))
+            drawing = $"drawn on the CPU: {noGpu}";
+        else
+            gl = OpenWithOpenGl(width, height, flags, renderer, out window, out drawing);
+        if (window is null)
+            window = SDL_CreateWindow("Quillmead", width, height, flags);
         if (window is null)
         {
             error = $"the window could not be opened ({SDL_GetError()})";
@@ -105,10 +124,72 @@ internal sealed unsafe class DesktopHost : GameHost
 
         SDL_SetWindowMinimumSize(window, 180, 320);
         SDL_StartTextInput(window);
-        var host = new DesktopHost(window, dataFolder, log, startup);
-        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {SDL_GetCurrentVideoDriver()} video driver, drawn on the CPU");
+        var host = new DesktopHost(window, gl, dataFolder, log, startup);
+        var driver = SDL_GetCurrentVideoDriver();
+        if (driver == "x11")
+        {
+            _onDisplay = host;
+            XSetIOErrorHandler(&OnDisplayLost);
+        }
+
+        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {driver} video driver, {drawing}");
         return host;
     }
+
+    /// <summary>Shows a line that ends the program in the desktop's message box, and waits for the player to read it.</summary>
+    /// <remarks>Where there is no desktop to show it on, SDL says so and nothing is shown: standard error has the line already.</remarks>
+    public static void ShowError(string message) => SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "Quillmead", message, null);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
+
+    /// <summary>
+    /// The X server went away, or another client destroyed the window and with it the connection. X ends the process
+    /// as soon as this returns, so the game says goodbye here: that is the quit that writes both savegame files.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnDisplayLost(nint display)
+    {
+        if (_onDisplay is { } host)
+        {
+            host.Log.Write(LogSeverity.Critical, "The display is gone: the game is saved and the program ends");
+            host.RaiseQuitOnce();
+        }
+
+        return 0;
+    }
+
+    /// <summary>A window drawn through OpenGL, or none when a step fails or, unless forced, the renderer is only software; with what the log says.</summary>
+    private static GlCanvas? OpenWithOpenGl(int width, int height, SDL_WindowFlags flags, RendererChoice renderer, out SDL_Window* window, out string drawing)
+    {
+        GlCanvas.RequestAttributes();
+        // Hidden until its renderer is known, so that a window passed over never shows.
+        window = SDL_CreateWindow("Quillmead", width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        if (window is null)
+        {
+            drawing = $"drawn on the CPU: no window with OpenGL ({SDL_GetError()})";
+            return null;
+        }
+
+        if (GlCanvas.Create(window, refuseSoftware: renderer == RendererChoice.Auto, out var failure) is not { } gl)
+        {
+            SDL_DestroyWindow(window);
+            window = null;
+            drawing = $"drawn on the CPU: {failure}";
+            return null;
+        }
+
+        SDL_ShowWindow(window);
+        var why = renderer == RendererChoice.Gpu ? "as asked" : "a hardware renderer";
+        drawing = $"drawn through OpenGL {gl.Version} on {gl.Renderer} ({why}), {(gl.HasVsync ? "with" : "without")} vsync";
+        return gl;
+    }
+
+    /// <summary>Whether frames go through OpenGL at the moment; false from the start on the CPU, or once a context failed.</summary>
+    internal bool DrawsThroughOpenGl => _gl is not null;
+
+    /// <summary>The OpenGL drawing, for a test that loses its context on purpose.</summary>
+    internal GlCanvas? Gl => _gl;
 
     /// <summary>Nine by sixteen, about nine tenths of the display's usable height, narrowed if the display is narrower.</summary>
     internal static (int Width, int Height) FitToDisplay(int usableWidth, int usableHeight)
@@ -184,6 +265,14 @@ internal sealed unsafe class DesktopHost : GameHost
             nextFrame = WaitForNextFrame(nextFrame);
         }
 
+        RaiseQuitOnce();
+    }
+
+    private void RaiseQuitOnce()
+    {
+        if (_quitRaised)
+            return;
+        _quitRaised = true;
         _frameUtc = DateTime.UtcNow;
         OnLoop(Loop.RaiseQuit);
     }
@@ -225,6 +314,7 @@ internal sealed unsafe class DesktopHost : GameHost
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DESTROYED:
                 _stopRequested = true;
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
@@ -287,11 +377,14 @@ internal sealed unsafe class DesktopHost : GameHost
         return true;
     }
 
-    private void DrawFrame()
+    /// <summary>Draws the laid-out frame into the window; false when the window had nothing to draw into.</summary>
+    internal bool DrawFrame() => (_gl is not null && DrawThroughOpenGl(_gl)) || DrawOnCpu();
+
+    private bool DrawOnCpu()
     {
         var surface = SDL_GetWindowSurface(_window);
         if (surface is null)
-            return;
+            return false;
         if (surface->w != (int)Stage.PixelSize.X || surface->h != (int)Stage.PixelSize.Y)
         {
             // A resize that the events haven't told of yet: lay out at the new size before drawing it.
@@ -307,7 +400,7 @@ internal sealed unsafe class DesktopHost : GameHost
         }
 
         if (!SDL_LockSurface(target))
-            return;
+            return false;
         try
         {
             var canvas = CanvasFor(target, colorType);
@@ -321,7 +414,42 @@ internal sealed unsafe class DesktopHost : GameHost
 
         if (target != surface)
             SDL_BlitSurface(target, null, surface, null);
-        SDL_UpdateWindowSurface(_window);
+        return SDL_UpdateWindowSurface(_window);
+    }
+
+    /// <summary>Draws through OpenGL; false once it has failed and let go, so that the CPU draws this frame instead.</summary>
+    private bool DrawThroughOpenGl(GlCanvas gl)
+    {
+        int width, height;
+        SDL_GetWindowSizeInPixels(_window, &width, &height);
+        if (width <= 0 || height <= 0)
+            return true;
+        if (width != (int)Stage.PixelSize.X || height != (int)Stage.PixelSize.Y)
+        {
+            // A resize that the events haven't told of yet: lay out at the new size before drawing it.
+            Stage.Resize(width, height);
+            Step(0);
+        }
+
+        if (gl.Begin(width, height) is not { } surface)
+        {
+            FallBackToCpu("its context could not be made current or its surface made");
+            return false;
+        }
+
+        Draw(surface.Canvas);
+        if (gl.Present())
+            return true;
+        FallBackToCpu("its context was lost");
+        return false;
+    }
+
+    /// <summary>Lets OpenGL go for good: the next frame, and all after it, are drawn on the CPU into the same window.</summary>
+    private void FallBackToCpu(string why)
+    {
+        Log.Write(LogSeverity.Warning, $"Drawing through OpenGL stopped, {why}: drawing on the CPU from now on");
+        _gl?.Dispose();
+        _gl = null;
     }
 
     private SKCanvas CanvasFor(SDL_Surface* target, SKColorType colorType)
@@ -437,7 +565,11 @@ internal sealed unsafe class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        if (_onDisplay == this)
+            _onDisplay = null;
         (Notifications as IDisposable)?.Dispose();
+        _gl?.Dispose();
+        _gl = null;
         _canvasSurface?.Dispose();
         _canvasSurface = null;
         if (_staging is not null)
