@@ -263,7 +263,7 @@ public sealed class ShippedTablesTests
             {
                 ("the file changed", () => File.WriteAllText(csv, changed), changed),
                 ("a flipped byte", () => Flip(record, ^3), shipped),
-                ("another row shape", () => Flip(record, 20), shipped),
+                ("another format", () => Flip(record, 20), shipped),
                 ("cut short", () => File.WriteAllBytes(record, File.ReadAllBytes(record)[..^4]), shipped),
             };
             foreach (var (fault, spoil, text) in cases)

@@ -1,48 +1,33 @@
 using System.Collections;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
+using Quillmead.Engine.Assets;
 
 namespace Quillmead.Game.Economy.Tables;
 
 /// <summary>
 /// The balancing tables as read from their CSV files, kept in a folder between runs in a compact binary form that reads
-/// back in a small part of the time that parsing the text takes. A record carries the hash of the CSV text it was read
-/// from, the shape of its rows and the hash of its own content: a record of another text or another row shape, or one
-/// that was damaged, is never used, and the table is read from its CSV again. Safe on any thread.
+/// back in a small part of the time that parsing the text takes. A record of another text, another row shape or another
+/// build of the reading code, or one that was damaged, is never used: the table is read from its CSV again. Safe on any
+/// thread.
 /// </summary>
 public sealed class TableCache(string folder)
 {
-    private const int K_hashLength = 32;
+    // The code that turns text into values comes with the program: a new build reads every table once more.
+    private static readonly Guid s_reader = typeof(TableCache).Assembly.ManifestModule.ModuleVersionId;
 
     public string Folder { get; } = folder;
 
     /// <summary>Fills <paramref name="rows"/> from the record of this table if it was read from exactly this CSV text into rows of this shape.</summary>
     public bool TryRead(string name, ReadOnlySpan<byte> source, Type rowType, FieldInfo[] columns, IList rows)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(PathOf(name));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return false;
-        }
-
-        var format = Format(columns);
-        var header = format.Length + (2 * K_hashLength);
-        if (file.Length < header + sizeof(int) || !file.AsSpan(0, format.Length).SequenceEqual(format))
-            return false;
-        var record = file.AsSpan(header);
-        if (!file.AsSpan(format.Length, K_hashLength).SequenceEqual(SHA256.HashData(source))
-            || !file.AsSpan(format.Length + K_hashLength, K_hashLength).SequenceEqual(SHA256.HashData(record)))
+        if (CheckedRecord.Read(PathOf(name), Format(columns), source) is not { } record)
             return false;
 
         var read = new List<object>();
         try
         {
-            using var reader = new BinaryReader(new MemoryStream(file, header, file.Length - header, writable: false), Encoding.UTF8);
+            using var reader = new BinaryReader(new MemoryStream(record, writable: false), Encoding.UTF8);
             var count = reader.ReadInt32();
             for (var r = 0; r < count; r++)
             {
@@ -79,39 +64,12 @@ public sealed class TableCache(string folder)
             }
         }
 
-        var record = content.GetBuffer().AsSpan(0, (int)content.Length);
-        var path = PathOf(name);
-        var temporary = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(Format(columns));
-                stream.Write(SHA256.HashData(source));
-                stream.Write(SHA256.HashData(record));
-                stream.Write(record);
-            }
-
-            // Whole or not at all: a reader never meets a half-written record under the real name.
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Without its record the table is read from its CSV next time, as on a first start.
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-            }
-        }
+        CheckedRecord.Write(PathOf(name), Format(columns), source, content.GetBuffer().AsSpan(0, (int)content.Length));
     }
 
     // The record's layout and the rows' shape: a row class with other columns reads another record.
     private static byte[] Format(FieldInfo[] columns) =>
-        Encoding.UTF8.GetBytes($"Quillmead table 1: {string.Join(",", columns.Select(c => $"{c.Name} {c.FieldType.Name}"))}\n");
+        Encoding.UTF8.GetBytes($"Quillmead table 2, read by {s_reader}: {string.Join(",", columns.Select(c => $"{c.Name} {c.FieldType.Name}"))}\n");
 
     private static object ReadValue(BinaryReader reader, Type type) => type switch
     {
