@@ -595,25 +595,22 @@ internal sealed unsafe class DesktopHost : GameHost
     private sealed class NetworkReachability : IReachability, IDisposable
     {
         private readonly Task _first;
-        private readonly bool _told;
         private long _askedAt = Environment.TickCount64;
         private volatile bool _online;
         private int _asking = 1;
 
+        // Set by the first ask, and read only once it is done.
+        private bool _told;
+
         public NetworkReachability()
         {
-            try
+            // Listening opens a socket, and the first answer walks the interfaces: both on a worker, at once, so that the
+            // answer is in before the game's first question.
+            _first = Task.Run(() =>
             {
-                NetworkChange.NetworkAddressChanged += OnAddressChanged;
-                _told = true;
-            }
-            catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
-            {
-                _told = false;
-            }
-
-            // Asked at once, so that the answer is in before the game's first question.
-            _first = Task.Run(Ask);
+                _told = Listen();
+                Ask();
+            });
         }
 
         public bool IsOnline
@@ -635,8 +632,22 @@ internal sealed unsafe class DesktopHost : GameHost
 
         public void Dispose()
         {
+            _first.Wait();
             if (_told)
                 NetworkChange.NetworkAddressChanged -= OnAddressChanged;
+        }
+
+        private bool Listen()
+        {
+            try
+            {
+                NetworkChange.NetworkAddressChanged += OnAddressChanged;
+                return true;
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or NetworkInformationException)
+            {
+                return false;
+            }
         }
 
         // Heard on the system's own listening thread, which has nothing else to do.

@@ -71,7 +71,9 @@ public sealed class DesktopQuitTests : IDisposable
     {
         using var disk = SmallDisk.Mount();
         Assert.SkipWhen(disk is null, "needs the right to mount a small file system");
-        foreach (var file in Directory.GetFiles(_folder, "*", SearchOption.AllDirectories))
+        // The farm's own files, without the art and tables kept from the played start: on this disk the game fails to
+        // keep them again, and plays on.
+        foreach (var file in Directory.GetFiles(_folder, "*", SearchOption.AllDirectories).Where(f => !IsKept(f)))
         {
             var copy = Path.Combine(disk.Folder, Path.GetRelativePath(_folder, file));
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
@@ -99,6 +101,9 @@ public sealed class DesktopQuitTests : IDisposable
         Assert.NotEqual(before, after);
         Assert.Equal(after, File.ReadAllText(Path.Combine(disk.Folder, "savegame_bkp.json")));
     }
+
+    private bool IsKept(string file) =>
+        Path.GetRelativePath(_folder, file).StartsWith("cache" + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
     /// <summary>Takes both files away, so that only a save at the end can bring them back; returns the savegame's id.</summary>
     private string ForgetSavegameFiles()

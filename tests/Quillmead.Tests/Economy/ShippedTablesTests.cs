@@ -252,6 +252,13 @@ public sealed class ShippedTablesTests
                 Assert.Equal(expected, Values(new ImportEntityProvider(s_tables.TablesFolder, cache), type));
             }
 
+            // Read ahead on workers, each table is the one its file holds, and a second ask reads a table of its own.
+            var ahead = new ImportEntityProvider(s_tables.TablesFolder, cache);
+            ahead.ReadAhead();
+            foreach (var type in s_tableTypes)
+                Assert.Equal(Values(s_tables, type), Values(ahead, type));
+            Assert.NotSame(ahead.Require<ManagerUpgradeCostEntity>(), ahead.Require<ManagerUpgradeCostEntity>());
+
             var tables = Path.Combine(folder, "tables");
             Directory.CreateDirectory(tables);
             var csv = Path.Combine(tables, "ManagerUpgradeCost.csv");

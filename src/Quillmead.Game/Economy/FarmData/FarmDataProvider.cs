@@ -70,14 +70,15 @@ public sealed class MergeFieldData(IPlantsData plants, IWorkerData workers, ITra
 }
 
 /// <summary>Binds the table importer and the farm, manager, chest and building tables for the whole run.</summary>
-public sealed class ImporterInstaller : Engine.Injection.Installer
+public sealed class ImporterInstaller(Engine.Platform.GameHost host) : Engine.Injection.Installer
 {
     public override void Install(Engine.Injection.Binder binder)
     {
-        // The tables read once are kept in the data folder, so that a later start reads them back instead of parsing them.
-        binder.BindMethod(r => new ImportEntityProvider(
-            ImportEntityProvider.FindTablesFolder(),
-            new TableCache(Path.Combine(r.Resolve<Engine.Platform.GameHost>().DataFolder, "cache", "tables")))).ToInterfaces();
+        // The tables read once are kept in the data folder, so that a later start reads them back instead of parsing them,
+        // on workers while the rest of the game is put together.
+        var tables = new ImportEntityProvider(ImportEntityProvider.FindTablesFolder(), new TableCache(Path.Combine(host.DataFolder, "cache", "tables")));
+        tables.ReadAhead();
+        binder.Instance(tables).ToInterfaces();
         binder.Bind<FarmDataProvider>().ToInterfaces();
         binder.Install<Managers.ManagerDataInstaller>();
         binder.Bind<Farm.Buildings.BuildingData>().ToInterfaces();

@@ -14,10 +14,12 @@ public interface IImportEntityProvider
 
 /// <summary>
 /// Reads the tables from the CSV files in assets/tables, whose header row names the columns. With a cache, a table read
-/// once is kept in a compact form and read back from it while its CSV file stays the same.
+/// once is kept in a compact form and read back from it while its CSV file stays the same. Each ask reads the table anew.
 /// </summary>
 public sealed class ImportEntityProvider(string tablesFolder, TableCache? cache = null) : IImportEntityProvider
 {
+    private Task<Dictionary<Type, Task<object?>>>? _ahead;
+
     public ImportEntityProvider()
         : this(FindTablesFolder())
     {
@@ -27,23 +29,55 @@ public sealed class ImportEntityProvider(string tablesFolder, TableCache? cache 
 
     public static string AssetName(Type entityType) => entityType.Name[..^"Entity".Length];
 
-    public IOptional<T> GetEntity<T>()
-        where T : class, new()
+    /// <summary>
+    /// Starts reading, on workers, every table that the cache holds, which is every table an earlier run asked for: the
+    /// first ask for each finds it read, or waits only for the rest of it.
+    /// </summary>
+    public void ReadAhead()
     {
-        var path = Path.Combine(TablesFolder, AssetName(typeof(T)) + ".csv");
+        if (cache is null)
+            return;
+        _ahead = Task.Run(() => typeof(ImportEntityProvider).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.Name.EndsWith("Entity", StringComparison.Ordinal) && TableSchema.IsTable(t) && cache.Holds(AssetName(t)))
+            .ToDictionary(t => t, t => Task.Run(() => Read(t))));
+    }
+
+    public IOptional<T> GetEntity<T>()
+        where T : class, new() =>
+        (TakeReadAhead(typeof(T)) ?? Read(typeof(T))) is T entity ? Optional.Of(entity) : Optional.Empty<T>();
+
+    private object? TakeReadAhead(Type entityType)
+    {
+        if (_ahead is null)
+            return null;
+        var ahead = _ahead.GetAwaiter().GetResult();
+        Task<object?>? read;
+        lock (ahead)
+        {
+            if (!ahead.Remove(entityType, out read))
+                return null;
+        }
+
+        return read.GetAwaiter().GetResult();
+    }
+
+    /// <summary>A new table of this class, or null when it has no CSV file.</summary>
+    private object? Read(Type entityType)
+    {
+        var name = AssetName(entityType);
+        var path = Path.Combine(TablesFolder, name + ".csv");
         if (!File.Exists(path))
-            return Optional.Empty<T>();
-        var entity = new T();
+            return null;
+        var entity = Activator.CreateInstance(entityType)!;
         var rows = TableSchema.Rows(entity);
-        var rowType = TableSchema.RowType(typeof(T));
+        var rowType = TableSchema.RowType(entityType);
         var columns = TableSchema.Columns(rowType);
-        var name = AssetName(typeof(T));
         var source = File.ReadAllBytes(path);
         if (cache?.TryRead(name, source, rowType, columns, rows) == true)
-            return Optional.Of(entity);
+            return entity;
         Parse(path, source, rowType, columns, rows);
         cache?.Write(name, source, columns, rows);
-        return Optional.Of(entity);
+        return entity;
     }
 
     private static void Parse(string path, byte[] source, Type rowType, FieldInfo[] columns, System.Collections.IList rows)
@@ -91,7 +125,12 @@ public sealed class ImportEntityProvider(string tablesFolder, TableCache? cache 
 /// <summary>The shape of a table class: its row class and the row's columns in their order.</summary>
 public static class TableSchema
 {
-    public static Type RowType(Type entityType)
+    public static Type RowType(Type entityType) =>
+        TryRowType(entityType) ?? throw new ArgumentException($"{entityType.Name} is not a table", nameof(entityType));
+
+    public static bool IsTable(Type type) => TryRowType(type) is not null;
+
+    private static Type? TryRowType(Type entityType)
     {
         for (var type = entityType; type is not null; type = type.BaseType)
         {
@@ -99,7 +138,7 @@ public static class TableSchema
                 return type.GetGenericArguments()[0];
         }
 
-        throw new ArgumentException($"{entityType.Name} is not a table", nameof(entityType));
+        return null;
     }
 
     /// <summary>The public fields of the row, the base class's first, each class's in declaration order.</summary>

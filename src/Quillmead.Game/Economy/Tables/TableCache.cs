@@ -18,6 +18,9 @@ public sealed class TableCache(string folder)
 
     public string Folder { get; } = folder;
 
+    /// <summary>Whether a record of this table is kept, whatever it was read from.</summary>
+    public bool Holds(string name) => File.Exists(PathOf(name));
+
     /// <summary>Fills <paramref name="rows"/> from the record of this table if it was read from exactly this CSV text into rows of this shape.</summary>
     public bool TryRead(string name, ReadOnlySpan<byte> source, Type rowType, FieldInfo[] columns, IList rows)
     {

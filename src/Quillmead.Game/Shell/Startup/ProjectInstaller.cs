@@ -71,7 +71,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         // Then, in this order: the analytics pipeline's installer, the importer of the balancing tables, the two
         // localizations of the privacy panels and the privacy installer.
         binder.Install(new Services.Analytics.DataPlatformClientInstaller(host));
-        binder.Install<ImporterInstaller>();
+        binder.Install(new ImporterInstaller(host));
         binder.Bind<Services.Privacy.DataPrivacyAccountDeletionLocalization>().ToInterfaces();
         binder.Bind<Services.Privacy.DataPrivacyAgeGateLocalization>().ToInterfaces();
         binder.Install(new Services.Privacy.DataPrivacyInstaller(host));
