@@ -179,7 +179,6 @@ public sealed class StatTooltipController : IInitializable
     private readonly IStatTooltipConfig _config;
     private readonly IStatSpriteConfig _sprites;
     private readonly TimeProvider _time;
-    private readonly IDispatcher _dispatcher;
     private readonly InputSystem _input;
     private readonly ICustomLifecycle _customLifecycle;
     private readonly IDisposer _disposer;
@@ -198,7 +197,6 @@ public sealed class StatTooltipController : IInitializable
         IStatTooltipConfig config,
         IStatSpriteConfig sprites,
         TimeProvider time,
-        IDispatcher dispatcher,
         InputSystem input,
         ICustomLifecycle customLifecycle,
         IDisposer disposer)
@@ -213,7 +211,6 @@ public sealed class StatTooltipController : IInitializable
         _config = config;
         _sprites = sprites;
         _time = time;
-        _dispatcher = dispatcher;
         _input = input;
         _customLifecycle = customLifecycle;
         _disposer = disposer;
@@ -227,7 +224,9 @@ public sealed class StatTooltipController : IInitializable
         _model.ShowTooltipSubject.Subscribe(ShowTooltip).AddTo(_disposer);
         // Any press closes the tooltip. A tap asks to show its unit only when released, so the unit whose tooltip the
         // press closed is kept until then: a tap on the shown unit closes its tooltip instead of opening it again.
-        _dispatcher.EveryFrame.Where(_ => _input.PressedThisFrame).Subscribe(_ =>
+        // The press is taken as it happens, not at the next frame: a press and release that arrive together must open
+        // the tooltip, not open and close it.
+        _input.PressBegan.Subscribe(_ =>
         {
             _closedByPress = _mergeableItem;
             if (_mergeableItem is not null)
