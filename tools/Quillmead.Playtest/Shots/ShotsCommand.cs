@@ -87,12 +87,12 @@ public static class ShotsCommand
         return run.Problems.Count == 0 && run.Unreached.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>Plays every route and photographs its screens.</summary>
     private static (int Width, int Height) ParseWindow(string size) =>
         size.Split('x') is [var w, var h] && int.TryParse(w, CultureInfo.InvariantCulture, out var width) && int.TryParse(h, CultureInfo.InvariantCulture, out var height)
             ? (width, height)
             : throw new ArgumentException($"A window is WIDTHxHEIGHT, not {size}");
 
+    /// <summary>Plays every route and photographs its screens.</summary>
     public static ShotRun Take(ShotOptions options)
     {
         var run = new ShotRun(options);
@@ -449,7 +449,6 @@ public static class ShotsCommand
         }
     }
 
-    /// <summary>Opens a panel from the farm, photographs it and closes everything again.</summary>
     /// <summary>The stats of a plant and of a worker, and a plant held over the production storage on its way.</summary>
     private static void UnitScreens(ShotRun run, Playtest game, string name)
     {
@@ -489,6 +488,7 @@ public static class ShotsCommand
         game.Wait(0.5);
     }
 
+    /// <summary>Opens a panel from the farm, photographs it and closes everything again.</summary>
     private static void Panel(ShotRun run, Playtest game, string screen, Action open, Func<bool>? until = null, double settle = 1)
     {
         run.Screen(game, screen, () =>
