@@ -34,6 +34,8 @@ public sealed class AdBoostPersistence : IAdBoostPersistence
         _interval = new ReactiveProperty<DateTimeInterval>(Compute());
     }
 
+    public sealed class Factory(Engine.Injection.IInstantiator container) : CustomFactory<AdBoostSavegame, IAdBoostPersistence, AdBoostPersistence>(container);
+
     public ReadOnlyReactiveProperty<DateTimeInterval> Interval => _interval;
 
     public DateTimeInterval BoostTimeInterval => _interval.Value;

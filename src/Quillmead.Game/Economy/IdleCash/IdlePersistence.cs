@@ -24,4 +24,6 @@ public sealed class IdlePersistence(IdleSavegame savegame, TimeProvider schedule
     public DateTime LastIdleCollectedTimeStamp => savegame.LastIdleCollectedTimeStamp.Time;
 
     public void ResetLastIdleCollectedTimeStamp() => savegame.LastIdleCollectedTimeStamp.Time = scheduler.GetUtcNow().UtcDateTime;
+
+    public sealed class Factory(Engine.Injection.IInstantiator container) : Foundation.Scopes.CustomFactory<IdleSavegame, IIdlePersistence, IdlePersistence>(container);
 }
