@@ -12,7 +12,9 @@ public sealed class ManagerAssetsTests
     {
         using var assets = new AssetStore(AssetPaths.Root);
         var managers = assets.Config<ManagerSpriteConfig>("managers");
-        var chests = assets.Config<ChestsConfig>("chests");
+        var chests = assets.Config<ChestConfig>(ChestConfig.AssetName);
+        var bundles = assets.Config<ChestBundleConfig>(ChestBundleConfig.AssetName);
+        var chestSprites = assets.Config<ChestSpriteConfig>(ChestSpriteConfig.AssetName);
         var overview = new Game.Economy.Tables.ImportEntityProvider().GetEntity<Game.Economy.Tables.ManagerOverviewEntity>().ValueOr(new Game.Economy.Tables.ManagerOverviewEntity()).Params;
         var english = Newtonsoft.Json.Linq.JObject.Parse(assets.Text("text/en.json"))["Terms"]!;
 
@@ -20,10 +22,10 @@ public sealed class ManagerAssetsTests
         Assert.Equal(overview.Count, managers.Sprites.Select(s => s.FlavorTextTerm).Distinct().Count());
         var sprites = managers.Sprites.SelectMany(s => new[] { s.ManagerSprite, s.EffectIcon })
             .Concat(managers.CardSprites.Select(c => c.CardBgSprite)).Concat(managers.AreaIcons.Select(a => a.AreaIcon)).Append(managers.ManagerSilhouette)
-            .Concat(chests.Bundles.Select(b => b.Sprite)).Concat(chests.ChestSprites.SelectMany(c => new[] { c.ChestSprite, c.OpenSprite }))
-            .Concat(chests.DescriptionIcons.Select(d => d.Sprite));
+            .Concat(bundles.Bundles.Select(b => b.Sprite)).Concat(chestSprites.ChestSprites.SelectMany(c => new[] { c.ChestSprite, c.OpenSprite }))
+            .Concat(chestSprites.DescriptionIcons.Select(d => d.Sprite));
         Assert.All(sprites, name => Assert.True(assets.HasSprite(name), $"no art/{name}.svg"));
-        Assert.All(managers.Sprites.Select(s => s.FlavorTextTerm).Concat(chests.Bundles.Select(b => b.NameLocaTerm)), term => Assert.NotNull(english[term]));
+        Assert.All(managers.Sprites.Select(s => s.FlavorTextTerm).Concat(bundles.Bundles.Select(b => b.NameLocaTerm)), term => Assert.NotNull(english[term]));
 
         // The savegame's migration hands out the first rare manager of each area, and the tutorial gives it for free.
         foreach (var area in Enum.GetValues<Game.Farm.Areas.GameAreaType>())
@@ -33,9 +35,9 @@ public sealed class ManagerAssetsTests
             Assert.Equal([first], chests.GetTutorialChestRewards(area).Select(r => r.ManagerId));
         }
 
-        Assert.Equal([2000, 2001, 2002], chests.Bundles.Select(b => b.ConsumableId));
-        Assert.Equal(ChestType.Rare, chests.GetBundle(2000).ChestType);
-        Assert.Equal(ChestType.Epic, chests.GetBundle(2001).ChestType);
-        Assert.Equal("Rare Chest", Localization.Translate(chests.GetBundle(2000).NameLocaTerm));
+        Assert.Equal([2000, 2001, 2002], bundles.Bundles.Select(b => b.ConsumableId));
+        Assert.Equal(ChestType.Rare, bundles.GetBundle(2000).ChestType);
+        Assert.Equal(ChestType.Epic, bundles.GetBundle(2001).ChestType);
+        Assert.Equal("Rare Chest", Localization.Translate(bundles.GetBundle(2000).NameLocaTerm));
     }
 }

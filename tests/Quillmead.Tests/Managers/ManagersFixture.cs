@@ -30,7 +30,9 @@ namespace Quillmead.Tests.Managers;
 /// </summary>
 internal sealed class ManagersFixture : IDisposable
 {
-    private static readonly ChestsConfig s_chests = new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<ChestsConfig>("chests");
+    private static readonly ChestConfig s_chests = new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<ChestConfig>(ChestConfig.AssetName);
+    private static readonly ChestBundleConfig s_bundles = new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<ChestBundleConfig>(ChestBundleConfig.AssetName);
+    private static readonly ChestSpriteConfig s_chestSprites = new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<ChestSpriteConfig>(ChestSpriteConfig.AssetName);
     private static readonly Game.Managers.Data.ManagerSpriteConfig s_sprites =
         new Quillmead.Engine.Assets.AssetStore(AssetFolder()).Config<Game.Managers.Data.ManagerSpriteConfig>("managers");
 
@@ -113,8 +115,9 @@ internal sealed class ManagersFixture : IDisposable
             b.BindDisposers(DisposerType.SubContext);
             b.Instance(Areas).To<IAreaModelPool, IFarmTutorialModel>();
             b.Instance(Stock).To<IConsumablePersistence>();
-            b.Instance(s_chests).To<IChestBundleConfig, IChestConfig>();
-            b.Instance(s_chests).To<IChestSpriteConfig>();
+            b.Instance(s_chests).To<IChestConfig>();
+            b.Instance(s_bundles).To<IChestBundleConfig>();
+            b.Instance(s_chestSprites).To<IChestSpriteConfig>();
             b.Instance(s_sprites).To<Game.Managers.Data.IManagerSpriteConfig>();
             b.Install(new ManagerFarmInstaller());
             b.Install(new ChestInstaller());

@@ -58,30 +58,48 @@ public interface IChestSpriteConfig
     string? GetDescriptionIcon(ChestBundleDescriptionType type);
 }
 
-/// <summary>config/chests.json: the bundles in shop order, the tutorial's chest per area, and the chest art.</summary>
-public sealed class ChestsConfig : IChestBundleConfig, IChestConfig, IChestSpriteConfig
+/// <summary>The chest bundles in shop order; a bundle's consumable id is its key.</summary>
+public sealed class ChestBundleConfig : IChestBundleConfig
 {
+    public const string AssetName = "ChestBundleConfig";
+
     private Dictionary<int, ChestBundleData>? _bundles;
-    private Dictionary<GameAreaType, TutorialChestRewards>? _tutorials;
-    private Dictionary<ChestType, ChestSpriteMap>? _sprites;
 
     public List<ChestBundleData> Bundles { get; init; } = [];
 
+    IReadOnlyList<ChestBundleData> IChestBundleConfig.Bundles => Bundles;
+
+    public ChestBundleData GetBundle(int consumableId) => (_bundles ??= Bundles.ToDictionary(b => b.ConsumableId))[consumableId];
+}
+
+/// <summary>The cards the manager tutorial's rare chest gives, one entry per area.</summary>
+public sealed class ChestConfig : IChestConfig
+{
+    public const string AssetName = "ChestConfig";
+
+    private Dictionary<GameAreaType, TutorialChestRewards>? _tutorials;
+
     public List<TutorialChestRewards> TutorialRewards { get; init; } = [];
+
+    public IReadOnlyList<CardReward> GetTutorialChestRewards(GameAreaType area) => (_tutorials ??= TutorialRewards.ToDictionary(t => t.Area))[area].Rewards;
+}
+
+/// <summary>The chests' art per chest kind, and the icons of a chest card's lines.</summary>
+public sealed class ChestSpriteConfig : IChestSpriteConfig
+{
+    public const string AssetName = "ChestSpriteConfig";
+
+    private Dictionary<ChestType, ChestSpriteMap>? _sprites;
 
     public List<ChestSpriteMap> ChestSprites { get; init; } = [];
 
     public List<DescriptionIcon> DescriptionIcons { get; init; } = [];
 
-    IReadOnlyList<ChestBundleData> IChestBundleConfig.Bundles => Bundles;
+    public string GetChestSprite(ChestType chestType) => Sprites[chestType].ChestSprite;
 
-    public ChestBundleData GetBundle(int consumableId) => (_bundles ??= Bundles.ToDictionary(b => b.ConsumableId))[consumableId];
-
-    public IReadOnlyList<CardReward> GetTutorialChestRewards(GameAreaType area) => (_tutorials ??= TutorialRewards.ToDictionary(t => t.Area))[area].Rewards;
-
-    public string GetChestSprite(ChestType chestType) => (_sprites ??= ChestSprites.ToDictionary(s => s.Type))[chestType].ChestSprite;
-
-    public string GetOpenChestSprite(ChestType chestType) => (_sprites ??= ChestSprites.ToDictionary(s => s.Type))[chestType].OpenSprite;
+    public string GetOpenChestSprite(ChestType chestType) => Sprites[chestType].OpenSprite;
 
     public string? GetDescriptionIcon(ChestBundleDescriptionType type) => DescriptionIcons.FirstOrDefault(d => d.Type == type)?.Sprite;
+
+    private Dictionary<ChestType, ChestSpriteMap> Sprites => _sprites ??= ChestSprites.ToDictionary(s => s.Type);
 }
