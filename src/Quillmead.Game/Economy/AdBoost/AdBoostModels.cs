@@ -1,3 +1,4 @@
+using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.TimedBoosts;
@@ -34,7 +35,7 @@ public sealed class AdBoostPersistence : IAdBoostPersistence
         _interval = new ReactiveProperty<DateTimeInterval>(Compute());
     }
 
-    public sealed class Factory(Engine.Injection.IInstantiator container) : CustomFactory<AdBoostSavegame, IAdBoostPersistence, AdBoostPersistence>(container);
+    public sealed class Factory(IInstantiator container) : CustomFactory<AdBoostSavegame, IAdBoostPersistence, AdBoostPersistence>(container);
 
     public ReadOnlyReactiveProperty<DateTimeInterval> Interval => _interval;
 

@@ -1,3 +1,5 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Idle;
 
 namespace Quillmead.Game.Economy.IdleCash;
@@ -25,5 +27,5 @@ public sealed class IdlePersistence(IdleSavegame savegame, TimeProvider schedule
 
     public void ResetLastIdleCollectedTimeStamp() => savegame.LastIdleCollectedTimeStamp.Time = scheduler.GetUtcNow().UtcDateTime;
 
-    public sealed class Factory(Engine.Injection.IInstantiator container) : Foundation.Scopes.CustomFactory<IdleSavegame, IIdlePersistence, IdlePersistence>(container);
+    public sealed class Factory(IInstantiator container) : CustomFactory<IdleSavegame, IIdlePersistence, IdlePersistence>(container);
 }

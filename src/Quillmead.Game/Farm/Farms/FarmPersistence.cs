@@ -187,8 +187,8 @@ public sealed class FarmPersistenceFactoryInstaller : Installer
         binder.Bind<LumberYardPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<BuildingAreaPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<BuildingPersistencePool.Factory>().ToInterfacesAndSelf();
-        binder.Bind<Economy.IdleCash.IdlePersistence.Factory>().ToInterfacesAndSelf();
-        binder.Bind<Economy.AdBoost.AdBoostPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<IdlePersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<AdBoostPersistence.Factory>().ToInterfacesAndSelf();
     }
 }
 
