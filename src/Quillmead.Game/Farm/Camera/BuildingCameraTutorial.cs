@@ -8,8 +8,8 @@ namespace Quillmead.Game.Farm.Camera;
 
 /// <summary>
 /// Scrolls the camera to what the buildings and the next-farm sign ask the player to tap: the building area's purchase,
-/// the lumber yard once the area is open, a finished construction, and the next farm once it can be bought. The
-/// first three point once a farm start, at their first true value, also one that holds as the farm opens.
+/// the lumber yard once the area is open, a finished construction, and the next farm once it can be bought. All but the
+/// finished construction point once a farm start, at their first true value, also one that holds as the farm opens.
 /// </summary>
 public sealed class BuildingCameraTutorial(
     IGameCameraModel camera,
