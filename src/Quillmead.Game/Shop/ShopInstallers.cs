@@ -50,7 +50,7 @@ public sealed class AdsInstaller : Installer
         binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).ToInterfacesAndSelf();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
-            r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))
+            r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<Services.Analytics.Metadata.IDeviceIdentity>().DeviceId, r.Resolve<IDisposer>()))
             .ToInterfacesAndSelf().NonLazy();
         binder.BindMethod(r => new MediationRewardedVideoAdapter(
             r.Resolve<IMediationSdk>(), r.Resolve<MediationSdkService>(), r.Resolve<IMediationConfig>(), r.Resolve<IDispatcher>(), r.Resolve<INetworkConnectionService>(),
@@ -60,11 +60,11 @@ public sealed class AdsInstaller : Installer
             r.Resolve<IMVPLogger>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>())).ToInterfaces().NonLazy();
         binder.BindMethod(r => new RewardedAdService(
             r.Resolve<IRewardedVideoAdapter>(), r.Resolve<IPauseService>(), r.Resolve<INetworkConnectionService>(), r.Resolve<IAudioService>(), r.Resolve<IActivityIndicator>(),
-            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IDataPlatformSdk>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
+            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IAnalyticsBus>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
             .ToInterfaces().NonLazy();
         binder.BindMethod(r => new InterstitialService(
             r.Resolve<IInterstitialVideoAdapter>(), r.Resolve<IPauseService>(), r.Resolve<INetworkConnectionService>(), r.Resolve<IAudioService>(), r.Resolve<IActivityIndicator>(),
-            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IDataPlatformSdk>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
+            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IAnalyticsBus>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
             .ToInterfaces().NonLazy();
     }
 }
@@ -148,6 +148,9 @@ public sealed class ConsumableInstaller : Installer
         binder.BindMethod(r => new InstantCashBundlePool(
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
+        // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
+        binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
+        binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
 
@@ -166,8 +169,7 @@ public sealed class ShopInstaller : Installer
             var localization = r.Resolve<ILocalizationService>();
             var popup = r.Resolve<IGenericPopupModel>();
             var bundles = ShopConfigs.Load<SuperCashIapBundleConfig>("SuperCashBundles");
-            var farm = r.Resolve<IProgressModel>().CurrentFarmId.Value;
-            var sprites = new InstantCashSpriteConfig(Math.Clamp(farm, 1, 2));
+            var sprites = r.Resolve<IInstantCashSpriteConfig>();
             return new ShopPanelController(
                 r.Resolve<Lazy<ShopPanelView>>(),
                 r.Resolve<IPanelOpenOnTopStrategy>(),

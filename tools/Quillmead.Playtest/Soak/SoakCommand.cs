@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -7,8 +8,8 @@ namespace Quillmead.Playtest.Soak;
 
 /// <summary>
 /// <c>soak [--actions N] [--seed S] [--jobs J]</c>: a random player plays from a new game and from each stored cheat
-/// savegame, the actions shared out over parallel processes, and the run fails at the first fault with the seed and
-/// the action that replays it. <c>soak --start NAME --seed S --actions N</c> plays one start in this process.
+/// savegame, the actions shared out over processes of which at most J run at once, and the run fails at the first fault
+/// with the seed and the action that replays it. <c>soak --start NAME --seed S --actions N</c> plays one start in this process.
 /// </summary>
 public static class SoakCommand
 {
@@ -105,41 +106,46 @@ public static class SoakCommand
         }
     }
 
-    /// <summary>Shares the actions over the starts and over processes, a few per start when there are cores for them.</summary>
+    /// <summary>
+    /// Shares the actions over the starts and over processes, a few per start when there are cores for them, with at
+    /// most <paramref name="jobs"/> processes running at once.
+    /// </summary>
     private static int PlayAll(IReadOnlyList<SoakStart> starts, int seed, int actions, int jobs)
     {
         var perStart = Math.Max(1, jobs / starts.Count);
         var shards = (from s in starts from i in Enumerable.Range(0, perStart) select s).ToList();
         var clock = Stopwatch.StartNew();
-        Console.WriteLine($"soak: {actions} actions from {starts.Count} starts in {shards.Count} processes, seed {seed}");
+        var running = Math.Min(jobs, shards.Count);
+        Console.WriteLine($"soak: {actions} actions from {starts.Count} starts in {shards.Count} processes, {running} at a time, seed {seed}");
         var runs = shards.Select((s, i) =>
         {
             var share = (actions / shards.Count) + (i < actions % shards.Count ? 1 : 0);
-            var shardSeed = unchecked((seed * 1000) + i);
-            return (Start: s.Name, Seed: shardSeed, Actions: share, Process: Launch(s.Name, shardSeed, share));
+            return (Start: s.Name, Seed: unchecked((seed * 1000) + i), Actions: share);
         }).ToList();
 
-        var outputs = runs.Select(r => (r.Process.StandardOutput.ReadToEndAsync(), r.Process.StandardError.ReadToEndAsync())).ToList();
+        // The processes start in order as others end, and each one's report is printed when it ends, so a long run
+        // shows its faults without waiting for the rest.
         var failed = 0;
-        for (var i = 0; i < runs.Count; i++)
+        var printing = new Lock();
+        Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = running }, run =>
         {
-            var run = runs[i];
-            run.Process.WaitForExit();
-            var output = outputs[i].Item1.Result;
-            var error = outputs[i].Item2.Result;
-            Console.Write(output);
-            if (run.Process.ExitCode != 0)
+            using var process = Launch(run.Start, run.Seed, run.Actions);
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            lock (printing)
             {
+                Console.Write(output);
+                if (process.ExitCode == 0)
+                    return;
                 failed++;
                 if (!output.Contains("FAILED", StringComparison.Ordinal))
                 {
-                    Console.WriteLine($"FAILED: {run.Start} seed {run.Seed} exited with {run.Process.ExitCode}: {error.Trim()}");
+                    Console.WriteLine($"FAILED: {run.Start} seed {run.Seed} exited with {process.ExitCode}: {error.Result.Trim()}");
                     Console.WriteLine($"replay: {ReplayCommand(run.Start, run.Seed, run.Actions)}");
                 }
             }
-
-            run.Process.Dispose();
-        }
+        });
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
