@@ -143,6 +143,8 @@ public sealed class ConsumableInstaller : Installer
         binder.Install<InstantCashInstaller>();
         binder.Bind<InstantCashData>().ToInterfaces();
         binder.Bind<ConsumablePool>().ToInterfaces();
+        // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
+        binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
         binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
@@ -177,8 +179,7 @@ public sealed class ShopInstaller : Installer
             var localization = r.Resolve<ILocalizationService>();
             var popup = r.Resolve<IGenericPopupModel>();
             var bundles = ShopConfigs.Load<SuperCashIapBundleConfig>("SuperCashBundles");
-            var farm = r.Resolve<IProgressModel>().CurrentFarmId.Value;
-            var sprites = new InstantCashSpriteConfig(Math.Clamp(farm, 1, 2));
+            var sprites = r.Resolve<IInstantCashSpriteConfig>();
             return new ShopPanelController(
                 r.Resolve<Lazy<ShopPanelView>>(),
                 r.Resolve<IPanelOpenOnTopStrategy>(),
