@@ -98,6 +98,7 @@ public sealed class SavegameInstaller(SavegameRoot savegame) : Installer
                     savegame,
                     dispatcher.OnAppPauseEnter(),
                     dispatcher.OnAppQuit(),
+                    r.Resolve<IProgressModel>().CurrentFarmInitialized,
                     r.Resolve<TimeProvider>(),
                     r.Resolve<IMVPLogger>());
             })
