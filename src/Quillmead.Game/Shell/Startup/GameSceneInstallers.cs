@@ -63,6 +63,7 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
         binder.Install(new GenericPopupInstaller());
+        binder.Bind<SavegameNoticeController>().ToInterfaces().NonLazy();
         binder.Install<CurrencyInstaller>();
         binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
