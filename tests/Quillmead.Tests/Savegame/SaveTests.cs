@@ -100,7 +100,7 @@ public sealed class SaveTests
             [new LocalSaver(harness.Parser, recording, 60), new BackupSaver(harness.Parser, recording, 60)],
             harness.Factory.CreateNew(), pause, quit, farmStarted, harness.Time, harness.Log);
         var outcomes = new List<bool>();
-        scheduler.OnWritten.Subscribe(outcomes.Add);
+        scheduler.OnWritten.Subscribe(write => outcomes.Add(write.Succeeded));
 
         harness.Time.Advance(TimeSpan.FromSeconds(600));
         pause.OnNext(Unit.Default);

@@ -126,6 +126,59 @@ public sealed class SavegameTrustTests : IDisposable
         Assert.Equal(TileUnlockState.UnlockFinished, farm.TileBarrierPoolSavegame.BarrierSavegames[0].IsUnlocking);
     }
 
+    /// <summary>The player hears of what the load did: the farm came from the backup, began anew, or met a newer version.</summary>
+    [Theory]
+    [InlineData("main damaged", "Farm Restored", "Your last save couldn't be read", "savegame.json.")]
+    [InlineData("both damaged", "A New Farm", "so a new farm was started", "savegame.json.")]
+    [InlineData("main from a newer version", "Update the Game", "comes from a newer version", "savegame.json.")]
+    public void The_player_is_told_what_became_of_the_savegame(string how, string title, string body, string kept)
+    {
+        PlayOnce();
+        var valid = File.ReadAllText(MainPath);
+        File.WriteAllText(MainPath, how == "main from a newer version" ? valid.Replace("\"Version\":15", "\"Version\":16", StringComparison.Ordinal) : valid[..(valid.Length / 2)]);
+        if (how == "both damaged")
+            File.WriteAllText(BackupPath, "{ not a savegame");
+
+        using var game = Playtest.Playtest.Start(_folder).Expect("SavegameVersionTooHigh").Expect("JsonParsing");
+        game.UntilPlaying().Wait(1);
+
+        var texts = PopupTexts(game);
+        Assert.Contains(title, texts);
+        var description = Assert.Single(texts, text => text.Contains(body, StringComparison.Ordinal));
+        var keptAs = Path.GetFileName(Assert.Single(Directory.GetFiles(_folder, kept + "*.unreadable")));
+        Assert.Contains(keptAs, description, StringComparison.Ordinal);
+        Assert.Contains("OK", texts);
+    }
+
+    /// <summary>
+    /// While the savegame can't be written the player is warned, again at most every five minutes; the first save that
+    /// succeeds takes the warning away.
+    /// </summary>
+    [Fact]
+    public void A_savegame_that_cannot_be_written_warns_every_few_minutes_until_a_save_succeeds()
+    {
+        PlayOnce();
+        using var game = Playtest.Playtest.StartPlaying(_folder).Expect("Could not write the ");
+        game.ClosePanels();
+        // A folder where the new file is written first: every write of the main file fails, whoever runs the test.
+        Directory.CreateDirectory(MainPath + ".tmp");
+
+        game.Until(() => PopupTexts(game).Contains("Not Saved"), 70, "the warning");
+        game.ClosePanels();
+        game.Wait(4 * 60);
+        Assert.DoesNotContain("Not Saved", PopupTexts(game));
+        game.Until(() => PopupTexts(game).Contains("Not Saved"), 130, "the warning again");
+
+        Directory.Delete(MainPath + ".tmp");
+        game.Until(() => !PopupTexts(game).Contains("Not Saved"), 70, "the warning to go");
+        Assert.True(File.GetLastWriteTimeUtc(MainPath) > DateTime.UtcNow.AddMinutes(-1));
+    }
+
+    private static List<string> PopupTexts(Playtest.Playtest game) =>
+        game.Find<Quillmead.Game.UI.Popups.GenericPopupView>() is { IsActiveInHierarchy: true } popup
+            ? [.. popup.Descendants().OfType<Quillmead.Engine.Text.Label>().Where(label => label.IsActiveInHierarchy).Select(label => label.Text)]
+            : [];
+
     private static void Apply(JObject savegame, string edit)
     {
         var (path, value) = (edit[..edit.IndexOf(" = ", StringComparison.Ordinal)], edit[(edit.IndexOf(" = ", StringComparison.Ordinal) + 3)..]);

@@ -12,8 +12,8 @@ namespace Quillmead.Game.Shell.Savegame;
 /// took the place of one that couldn't be read, that it was written by a newer version, and that it can't be written.
 /// </summary>
 /// <remarks>
-/// While the savegame keeps failing to be written, the warning comes back at most every <see cref="WarningInterval"/>;
-/// the first write that succeeds takes it away.
+/// While a savegame file keeps failing to be written, the warning comes back at most every <see cref="WarningInterval"/>;
+/// it goes once every file has been written again.
 /// </remarks>
 public sealed class SavegameNoticeController(
     ISavegameLoaderService loader,
@@ -27,6 +27,7 @@ public sealed class SavegameNoticeController(
     private const string Picture = "ui/icons/savegames";
 
     private readonly GenericPopupVto _notSaved = NotSavedPopup();
+    private readonly HashSet<ISavegameSaver> _failing = [];
     private DateTimeOffset? _warnedAt;
 
     /// <summary>The warning that the savegame can't be written.</summary>
@@ -63,17 +64,18 @@ public sealed class SavegameNoticeController(
             () => TermStrings.Ok);
     }
 
-    private void OnWritten(bool written)
+    private void OnWritten(SavegameWrite write)
     {
-        if (written)
+        if (write.Succeeded)
         {
-            if (_warnedAt is null)
+            if (!_failing.Remove(write.Saver) || _failing.Count > 0)
                 return;
             _warnedAt = null;
             popup.HidePopupSubject.OnNext(_notSaved);
             return;
         }
 
+        _failing.Add(write.Saver);
         var now = clock.GetUtcNow();
         if (_warnedAt is { } warned && now - warned < WarningInterval)
             return;

@@ -106,14 +106,17 @@ public sealed class BackupSaver(ISavegameJsonParser parser, ISavegameFileWriter 
     public void Save(ISavegame savegame) => writer.WriteBackup(parser.ToJson(savegame));
 }
 
+/// <summary>One saver's write of its file, and whether it succeeded.</summary>
+public readonly record struct SavegameWrite(ISavegameSaver Saver, bool Succeeded);
+
 /// <summary>When the savegame is written, and the signal before a full save.</summary>
 public interface ISavegameScheduler
 {
     /// <summary>Fires at the start of every full save, so that services can stamp values into the savegame.</summary>
     Observable<Unit> OnBeforeSaving { get; }
 
-    /// <summary>After each write of a file: true when it was written, false when it failed.</summary>
-    Observable<bool> OnWritten { get; }
+    /// <summary>After each write of a file, whether it was written.</summary>
+    Observable<SavegameWrite> OnWritten { get; }
 
     void SaveAll();
 
@@ -137,7 +140,7 @@ public interface ISavegameReplacerService
 public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerService, IDisposable
 {
     private readonly Subject<Unit> _onBeforeSaving = new();
-    private readonly Subject<bool> _onWritten = new();
+    private readonly Subject<SavegameWrite> _onWritten = new();
     private readonly CompositeDisposable _disposer = [];
     private readonly IReadOnlyList<ISavegameSaver> _savers;
     private readonly IMVPLogger _logger;
@@ -175,7 +178,7 @@ public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerSer
 
     public Observable<Unit> OnBeforeSaving => _onBeforeSaving;
 
-    public Observable<bool> OnWritten => _onWritten;
+    public Observable<SavegameWrite> OnWritten => _onWritten;
 
     public void SaveAll()
     {
@@ -224,10 +227,10 @@ public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerSer
         catch (Exception e)
         {
             _logger.Error("Could not write the savegame with " + saver.GetType().Name, e);
-            _onWritten.OnNext(false);
+            _onWritten.OnNext(new SavegameWrite(saver, Succeeded: false));
             return;
         }
 
-        _onWritten.OnNext(true);
+        _onWritten.OnNext(new SavegameWrite(saver, Succeeded: true));
     }
 }
