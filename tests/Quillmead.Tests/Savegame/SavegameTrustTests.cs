@@ -1,10 +1,7 @@
 using Newtonsoft.Json.Linq;
-using Quillmead.Engine.Scenes;
-using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Shell.Savegame;
-using Quillmead.Game.Shell.Scenes;
-using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+using static Quillmead.Tests.Savegame.PlayedFolder;
 
 namespace Quillmead.Tests.Savegame;
 
@@ -30,7 +27,7 @@ public sealed class SavegameTrustTests : IDisposable
         using (var game = Playtest.Playtest.StartPlaying(_folder))
         {
             game.Until(() => Written(MainPath) > Written(BackupPath), 70, "the main file's timed save");
-            game.Click(Button(game, "UnlockButton")).Click(Button(game, "BuyButton"));
+            game.Click(PlantsButton(game, "UnlockButton")).Click(PlantsButton(game, "BuyButton"));
             Assert.Equal([1], PlantLevels(game));
             game.Until(() => Written(BackupPath) > Written(MainPath), 70, "the backup's timed save");
 
@@ -39,8 +36,8 @@ public sealed class SavegameTrustTests : IDisposable
             backup = (File.ReadAllText(BackupPath), Written(BackupPath));
         }
 
-        Assert.Empty(PlantLevels(JObject.Parse(main.Text)));
-        Assert.Equal([1], PlantLevels(JObject.Parse(backup.Text)));
+        Assert.Empty(PlantLevelsIn(JObject.Parse(main.Text)));
+        Assert.Equal([1], PlantLevelsIn(JObject.Parse(backup.Text)));
         Restore(MainPath, main);
         Restore(BackupPath, backup);
 
@@ -48,7 +45,7 @@ public sealed class SavegameTrustTests : IDisposable
         Assert.Equal([1], PlantLevels(again));
         Assert.Equal(main.Text, File.ReadAllText(MainPath));
         again.Minimise();
-        Assert.Equal([1], PlantLevels(JObject.Parse(File.ReadAllText(MainPath))));
+        Assert.Equal([1], PlantLevelsIn(JObject.Parse(File.ReadAllText(MainPath))));
     }
 
     public static TheoryData<string, string> Unplayable() => new()
@@ -75,7 +72,7 @@ public sealed class SavegameTrustTests : IDisposable
     [MemberData(nameof(Unplayable))]
     public void A_savegame_that_no_play_can_produce_gives_way_to_the_backup(string what, string edit)
     {
-        var played = PlayOnce();
+        var played = PlayOnce(_folder);
         var bad = JObject.Parse(File.ReadAllText(MainPath));
         Apply(bad, edit);
         bad["Data"]!["SessionSavegame"]!["UniqueDaysPlayed"] = 8;
@@ -85,8 +82,8 @@ public sealed class SavegameTrustTests : IDisposable
         using (var game = Playtest.Playtest.Start(_folder).Expect("SavegameCreationError"))
         {
             game.UntilPlaying();
-            Assert.Equal(played, Savegame(game).Id);
-            Assert.Equal(7, Savegame(game).Data.SessionSavegame.UniqueDaysPlayed);
+            Assert.Equal(played, SavegameOf(game).Id);
+            Assert.Equal(7, SavegameOf(game).Data.SessionSavegame.UniqueDaysPlayed);
             Assert.Contains("can't be played", Assert.Single(game.Host.MemoryLog.Errors), StringComparison.Ordinal);
         }
 
@@ -96,13 +93,32 @@ public sealed class SavegameTrustTests : IDisposable
     }
 
     /// <summary>
+    /// A game quit on its loading screen, before its farm has started, leaves both savegame files as they were: what it
+    /// loaded is never written back before it has played, so a savegame that can't start can't take the files' place.
+    /// </summary>
+    [Fact]
+    public void A_game_quit_before_its_farm_started_writes_neither_file()
+    {
+        PlayOnce(_folder);
+        var before = new[] { MainPath, BackupPath }.Select(path => (File.ReadAllText(path), Written(path))).ToList();
+
+        using (var game = Playtest.Playtest.Start(_folder))
+        {
+            game.Until(() => game.Game.ScopeOf(Quillmead.Game.Shell.Scenes.SceneIndex.Savegame) is not null, 10, "the savegame to load");
+            Assert.False(game.IsPlaying);
+        }
+
+        Assert.Equal(before, new[] { MainPath, BackupPath }.Select(path => (File.ReadAllText(path), Written(path))));
+    }
+
+    /// <summary>
     /// A clock set ten years ahead and back leaves starts in the future; each counts as now, so no wait runs longer than
     /// its own duration.
     /// </summary>
     [Fact]
     public void A_start_in_the_future_counts_as_now()
     {
-        PlayOnce();
+        PlayOnce(_folder);
         var future = DateTime.UtcNow.AddYears(10).Ticks;
         var edited = JObject.Parse(File.ReadAllText(MainPath));
         var barrier = edited.SelectToken("Data.FarmPoolSavegame.Farms[0].TileBarrierPoolSavegame.BarrierSavegames[0]")!;
@@ -116,10 +132,10 @@ public sealed class SavegameTrustTests : IDisposable
 
         using var game = Playtest.Playtest.StartPlaying(_folder);
         var now = game.Host.UtcNow.Ticks;
-        var farm = Savegame(game).Data.FarmPoolSavegame.Farms[0];
+        var farm = SavegameOf(game).Data.FarmPoolSavegame.Farms[0];
         Assert.InRange(farm.TileBarrierPoolSavegame.BarrierSavegames[0].UnlockStarted.Serialized, 0, now);
         Assert.InRange(farm.AdBoostSavegame.StartTimestamp.Serialized, 0, now);
-        Assert.InRange(Savegame(game).Data.ChestFeatureSavegame.FreeChestLastClaimedTimeStamp.Serialized, 0, now);
+        Assert.InRange(SavegameOf(game).Data.ChestFeatureSavegame.FreeChestLastClaimedTimeStamp.Serialized, 0, now);
 
         // The first bought tile waits thirty seconds.
         game.Wait(31);
@@ -133,7 +149,7 @@ public sealed class SavegameTrustTests : IDisposable
     [InlineData("main from a newer version", "Update the Game", "comes from a newer version", "savegame.json.")]
     public void The_player_is_told_what_became_of_the_savegame(string how, string title, string body, string kept)
     {
-        PlayOnce();
+        PlayOnce(_folder);
         var valid = File.ReadAllText(MainPath);
         File.WriteAllText(MainPath, how == "main from a newer version" ? valid.Replace("\"Version\":15", "\"Version\":16", StringComparison.Ordinal) : valid[..(valid.Length / 2)]);
         if (how == "both damaged")
@@ -157,7 +173,7 @@ public sealed class SavegameTrustTests : IDisposable
     [Fact]
     public void A_savegame_that_cannot_be_written_warns_every_few_minutes_until_a_save_succeeds()
     {
-        PlayOnce();
+        PlayOnce(_folder);
         using var game = Playtest.Playtest.StartPlaying(_folder).Expect("Could not write the ");
         game.ClosePanels();
         // A folder where the new file is written first: every write of the main file fails, whoever runs the test.
@@ -191,14 +207,6 @@ public sealed class SavegameTrustTests : IDisposable
             throw new ArgumentException($"{path} is not a field", nameof(edit));
     }
 
-    /// <summary>Plays a first game, marked by seven days played, so that both files hold it; returns its savegame's id.</summary>
-    private string PlayOnce()
-    {
-        using var first = Playtest.Playtest.StartPlaying(_folder);
-        Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
-        return Savegame(first).Id;
-    }
-
     private static DateTime Written(string path) => File.Exists(path) ? File.GetLastWriteTimeUtc(path) : DateTime.MinValue;
 
     private static void Restore(string path, (string Text, DateTime WrittenAt) file)
@@ -207,13 +215,6 @@ public sealed class SavegameTrustTests : IDisposable
         File.SetLastWriteTimeUtc(path, file.WrittenAt);
     }
 
-    private static SavegameRoot Savegame(Playtest.Playtest game) => game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame);
-
-    private static Node Button(Playtest.Playtest game, string name) => game.Get("MergeAreaPlants").Descendants().First(node => node.Name == name);
-
-    private static List<int> PlantLevels(Playtest.Playtest game) =>
-        [.. Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == GameAreaType.Plants).MergeItems.Select(unit => unit.Level)];
-
-    private static List<int> PlantLevels(JObject savegame) =>
+    private static List<int> PlantLevelsIn(JObject savegame) =>
         [.. savegame.SelectToken("Data.FarmPoolSavegame.Farms[0].MergeAreas[0].MergeItems")!.Select(unit => (int)unit["Level"]!)];
 }

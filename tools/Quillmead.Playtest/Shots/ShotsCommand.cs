@@ -53,6 +53,15 @@ public static class ShotsCommand
         ("both-farms-full", "farm2-full"),
     ];
 
+    /// <summary>What the player is told of their savegame, with the names that the kept files get.</summary>
+    private static readonly (string Name, Func<GenericPopupVto> Popup)[] SavegamePopups =
+    [
+        ("savegame-restored", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.RestoredFromBackup, "savegame.json.20261229T171503Z.unreadable"))),
+        ("savegame-afresh", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.StartedAfresh, "savegame_bkp.json.20261229T171503Z.unreadable"))),
+        ("savegame-newer", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.FromNewerVersion, "savegame.json.20261229T171503Z.unreadable"))),
+        ("savegame-not-saved", SavegameNoticeController.NotSavedPopup),
+    ];
+
     public static int Run(string[] args)
     {
         if (args.Length < 1 || args[0].StartsWith('-'))
@@ -446,15 +455,6 @@ public static class ShotsCommand
     }
 
     /// <summary>Opens a panel from the farm, photographs it and closes everything again.</summary>
-    /// <summary>What the player is told of their savegame, with the names that the kept files get.</summary>
-    private static readonly (string Name, Func<GenericPopupVto> Popup)[] SavegamePopups =
-    [
-        ("savegame-restored", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.RestoredFromBackup, "savegame.json.20261229T171503Z.unreadable"))),
-        ("savegame-afresh", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.StartedAfresh, "savegame_bkp.json.20261229T171503Z.unreadable"))),
-        ("savegame-newer", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.FromNewerVersion, "savegame.json.20261229T171503Z.unreadable"))),
-        ("savegame-not-saved", SavegameNoticeController.NotSavedPopup),
-    ];
-
     private static void Panel(ShotRun run, Playtest game, string screen, Action open, Func<bool>? until = null, double settle = 1)
     {
         run.Screen(game, screen, () =>
