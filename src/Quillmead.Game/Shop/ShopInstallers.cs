@@ -166,8 +166,7 @@ public sealed class ShopInstaller : Installer
             var localization = r.Resolve<ILocalizationService>();
             var popup = r.Resolve<IGenericPopupModel>();
             var bundles = ShopConfigs.Load<SuperCashIapBundleConfig>("SuperCashBundles");
-            var farm = r.Resolve<IProgressModel>().CurrentFarmId.Value;
-            var sprites = new InstantCashSpriteConfig(Math.Clamp(farm, 1, 2));
+            var sprites = r.Resolve<IInstantCashSpriteConfig>();
             return new ShopPanelController(
                 r.Resolve<Lazy<ShopPanelView>>(),
                 r.Resolve<IPanelOpenOnTopStrategy>(),

@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.TimedBoosts;
@@ -146,9 +147,14 @@ public interface IAdBoostSpriteConfig
 /// <inheritdoc cref="IAdBoostSpriteConfig"/>
 public sealed class AdBoostSpriteConfig : IAdBoostSpriteConfig
 {
-    public string BoostInactiveButtonSprite => "ui/icons/boost";
+    public const string AssetName = "AdBoostSpriteConfig";
 
-    public string BoostActiveButtonSprite => "ui/icons/timer";
+    [JsonRequired]
+    public string BoostInactiveButtonSprite { get; init; } = "";
 
-    public string PopupSprite => "ui/icons/boost";
+    [JsonRequired]
+    public string BoostActiveButtonSprite { get; init; } = "";
+
+    [JsonRequired]
+    public string PopupSprite { get; init; } = "";
 }

@@ -13,7 +13,7 @@ public sealed class FarmView : Node
 {
     private readonly List<MergeAreaView> _mergeAreas = [];
 
-    public FarmView(AssetStore assets, FarmSettings farm)
+    public FarmView(AssetStore assets, FarmSettings farm, IBuildingSpriteConfig? buildings = null)
         : base("Farm")
     {
         var art = farm.FarmAssetsConfig;
@@ -52,7 +52,7 @@ public sealed class FarmView : Node
         PreviousFarmView = Add(new PreviousFarmView(assets));
         PreviousFarmView.Position = new Vector2(-3.6f, -8.1f);
 
-        BuildingArea = Add(new BuildingAreaView(BuildingAreaArt.For(assets, BuildingSpriteConfig.ForFarm(art))));
+        BuildingArea = Add(new BuildingAreaView(BuildingAreaArt.For(assets, buildings ?? BuildingSpriteConfig.ForFarm(art))));
         BuildingArea.Position = new Vector2(0, -13f);
     }
 

@@ -142,7 +142,7 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
         binder.BindMethod(r =>
         {
             var farm = r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value);
-            var view = scene.World.Add(new FarmView(r.Resolve<AssetStore>(), farm));
+            var view = scene.World.Add(new FarmView(r.Resolve<AssetStore>(), farm, r.Resolve<IFarmAssetsConfig>().BuildingSpriteConfig));
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
@@ -150,14 +150,16 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
         binder.Bind<FarmInitializer>().ToInterfacesAndSelf();
     }
 
-    /// <summary>The pictures of the farm's four kinds of unit, from its art folder.</summary>
+    /// <summary>The farm's own art, from its art folder: the pictures of its four kinds of unit and of its instant cash.</summary>
     private static void BindUnitSprites(Binder binder)
     {
-        static string Art(IResolver r) => r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig;
-        binder.BindMethod(r => PlantsSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
-        binder.BindMethod(r => WorkerSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
-        binder.BindMethod(r => TransporterSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
-        binder.BindMethod(r => AnimalsSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
+        binder.BindMethod(r => new FarmAssetsConfig(
+            r.Resolve<AssetStore>(), r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().PlantsSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().WorkerSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().TransporterSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().AnimalsSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().InstantCashSpriteConfig).ToInterfaces();
     }
 }
 

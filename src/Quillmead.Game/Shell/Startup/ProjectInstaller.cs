@@ -108,16 +108,17 @@ public sealed class ConfigInstaller : Installer
     public override void Install(Binder binder)
     {
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>())).ToInterfacesAndSelf();
-        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<AdBoostSpriteConfig>(AdBoostSpriteConfig.AssetName)).ToInterfaces();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
             .To<Services.PushNotifications.IPushNotificationConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
-        binder.Bind<Economy.Stats.StatSpriteConfig>().ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.Stats.StatSpriteConfig>(Economy.Stats.StatSpriteConfig.AssetName)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.StatTooltip.StatTooltipConfig>(Economy.StatTooltip.StatTooltipConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
-        binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.MagicBox.MagicBoxConfig>(Economy.MagicBox.MagicBoxConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestConfig>(Managers.Chests.ChestConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestBundleConfig>(Managers.Chests.ChestBundleConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestSpriteConfig>(Managers.Chests.ChestSpriteConfig.AssetName)).ToInterfaces();
