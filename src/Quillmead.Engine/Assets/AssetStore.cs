@@ -214,6 +214,11 @@ public sealed class AssetStore(string root) : IDisposable
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
         }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            // A check that the config runs once it is read (a key given twice, say) names the file too.
+            throw new InvalidDataException($"{path}: {inner.Message}", inner);
+        }
     }
 
     /// <summary>A text file under the assets folder, by its path there ("text/en.json").</summary>
