@@ -18,9 +18,13 @@ public sealed class LocalizationManager
     private readonly HashSet<string> _missed = new(StringComparer.Ordinal);
     private LanguageFile _current;
 
-    public LocalizationManager(string textFolder, CultureInfo? systemCulture = null)
+    private readonly ILanguageChoice? _choice;
+
+    /// <param name="choice">Where the player's own choice of language is kept; while it holds none, the system's culture decides.</param>
+    public LocalizationManager(string textFolder, CultureInfo? systemCulture = null, ILanguageChoice? choice = null)
     {
         Folder = textFolder;
+        _choice = choice;
         if (!Directory.Exists(textFolder))
             throw new DirectoryNotFoundException($"No text folder {textFolder}.");
         foreach (var path in Directory.EnumerateFiles(textFolder, "*.json").Order(StringComparer.Ordinal))
@@ -45,7 +49,11 @@ public sealed class LocalizationManager
         Languages = _files.Values.Where(f => f.Enabled).Select(f => new Language(f.Code, f.Name)).ToList();
         if (Languages.Count == 0)
             throw new InvalidDataException($"No enabled language in {textFolder}.");
-        _current = _files[ChooseLanguage(Languages.Select(l => l.Code), systemCulture ?? CultureInfo.CurrentUICulture)];
+        // A remembered language that is gone or switched off since counts as no choice.
+        var chosen = choice?.Chosen is { } remembered && Languages.FirstOrDefault(l => string.Equals(l.Code, remembered, StringComparison.OrdinalIgnoreCase)) is { } language
+            ? language.Code
+            : ChooseLanguage(Languages.Select(l => l.Code), systemCulture ?? CultureInfo.CurrentUICulture);
+        _current = _files[chosen];
         CurrentCulture = CultureOf(_current.Code);
     }
 
@@ -76,7 +84,8 @@ public sealed class LocalizationManager
     /// <summary>Every term of a language, for checks that every text has its words.</summary>
     public IReadOnlyDictionary<string, string> Terms(string languageCode) => Find(languageCode).Terms;
 
-    /// <summary>Switches the language, then runs a localization pass; a code that isn't enabled fails.</summary>
+    /// <summary>Switches the language and remembers it as the player's choice, then runs a localization pass; a code that
+    /// isn't enabled fails.</summary>
     public void SetLanguage(string code)
     {
         var file = Find(code);
@@ -84,6 +93,7 @@ public sealed class LocalizationManager
             throw new ArgumentException($"The language {code} is not enabled.", nameof(code));
         _current = file;
         CurrentCulture = CultureOf(file.Code);
+        _choice?.Remember(file.Code);
         LocalizeAll();
     }
 
@@ -145,3 +155,12 @@ public sealed class LocalizationManager
 
 /// <summary>A language the game offers: its code ("de", "pt-BR") and its name in itself ("Deutsch").</summary>
 public sealed record Language(string Code, string Name);
+
+/// <summary>The language the player chose, kept from one run to the next.</summary>
+public interface ILanguageChoice
+{
+    /// <summary>The chosen language's code, or null while the player has chosen none.</summary>
+    string? Chosen { get; }
+
+    void Remember(string code);
+}

@@ -28,6 +28,32 @@ public sealed class LocalizationTests : IDisposable
     public void The_first_language_follows_the_system_where_we_have_it(string system, string chosen) =>
         Assert.Equal(chosen, new LocalizationManager(_folder, CultureInfo.GetCultureInfo(system)).CurrentLanguageCode);
 
+    [Theory]
+    [InlineData(null, "en-US", "en")]
+    [InlineData("de", "en-US", "de")]
+    [InlineData("pt-br", "de-DE", "pt-BR")]
+    [InlineData("tr", "de-DE", "de")]
+    [InlineData("xx", "pt-BR", "pt-BR")]
+    public void The_players_chosen_language_wins_over_the_system_while_we_still_have_it(string? chosen, string system, string expected)
+    {
+        var choice = new Choice { Chosen = chosen };
+        var text = new LocalizationManager(_folder, CultureInfo.GetCultureInfo(system), choice);
+        Assert.Equal(expected, text.CurrentLanguageCode);
+        Assert.Equal(chosen, choice.Chosen);
+
+        text.SetLanguage("pt-BR");
+        Assert.Equal("pt-BR", choice.Chosen);
+        Assert.Throws<ArgumentException>(() => text.SetLanguage("tr"));
+        Assert.Equal("pt-BR", new LocalizationManager(_folder, CultureInfo.GetCultureInfo("en"), choice).CurrentLanguageCode);
+    }
+
+    private sealed class Choice : ILanguageChoice
+    {
+        public string? Chosen { get; set; }
+
+        public void Remember(string code) => Chosen = code;
+    }
+
     [Fact]
     public void Lists_enabled_languages_and_translates_without_falling_back()
     {

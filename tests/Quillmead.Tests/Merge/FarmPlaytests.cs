@@ -5,6 +5,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
+using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Merge.Fields;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Merge.Workers;
@@ -383,6 +384,36 @@ public sealed class FarmLookPlaytests
         }
 
         Assert.True(jumps > 0, "no vehicle went round in the time watched");
+    }
+
+    /// <summary>A lone worker and 12.34 goods: the worker shows the amount as it is, and leaving the farm while it walks
+    /// loses them, for goods in hands go back to a storage only when their carrier is merged away.</summary>
+    [Fact]
+    public void A_worker_shows_the_amount_it_carries_and_the_goods_in_its_hands_are_lost_when_the_farm_is_left()
+    {
+        using var game = Tests.Idle.IdleFarm.Begin(level: 1, edit: json =>
+        {
+            var farm = Tests.Idle.IdleFarm.Farm(json);
+            Tests.Idle.IdleFarm.OpenAreas(farm);
+            foreach (var area in new[] { GameAreaType.Plants, GameAreaType.Transporter })
+                Tests.Idle.IdleFarm.Area(farm, (int)area)["MergeItems"] = new JArray();
+            Tests.Idle.IdleFarm.PlaceUnits(farm, GameAreaType.Worker, 1);
+            farm["ProductionStorageSavegame"]!["StoredAmount"] = 12.34;
+            farm["TransportStorageSavegame"]!["StoredAmount"] = 0;
+            var second = (JObject)farm.DeepClone();
+            second["FarmId"] = 2;
+            ((JArray)json["Data"]!["FarmPoolSavegame"]!["Farms"]!).Add(second);
+            json["Data"]!["ProgressSavegame"]!["HighestUnlockedFarmId"] = 2;
+        });
+        game.ClosePanels();
+        game.Until(() => Carriers(game, "Workers").Any(worker => worker.StashText.Length > 0), 20, "the worker to load");
+        Assert.Equal(["12.3"], Carriers(game, "Workers").Select(worker => worker.StashText).Where(text => text.Length > 0));
+
+        game.Resolve<IFarmSwitchModel>(SceneIndex.Savegame).SwitchTo(2);
+        game.UntilPlaying();
+        var first = game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame).Data.FarmPoolSavegame.Farms.First(f => f.FarmId == 1);
+        Assert.Equal((0.0, 0.0), (first.ProductionStorageSavegame.StoredAmount, first.TransportStorageSavegame.StoredAmount));
+        game.AssertClean();
     }
 
     [Fact]

@@ -41,6 +41,10 @@ public sealed class FormattingTests
     [InlineData(999, "999")]
     [InlineData(12.6, "13")]
     [InlineData(-2500, "-2 500")]
+    [InlineData(2.5, "3")]
+    [InlineData(3.5, "4")]
+    [InlineData(1234.5, "1 235")]
+    [InlineData(-2.5, "-3")]
     public void Super_cash_is_whole_with_spaced_thousands(double amount, string text) =>
         Assert.Equal(text, NumberFormatter.FormatSuperCash(amount));
 

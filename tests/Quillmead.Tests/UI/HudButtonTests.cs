@@ -105,6 +105,30 @@ public sealed class HudButtonTests
         game.AssertClean();
     }
 
+    /// <summary>The bar rounds each amount as it stands, not its whole part; super cash rounds its halves up.</summary>
+    [Fact]
+    public void The_resource_bar_shows_the_amounts_themselves_to_three_digits()
+    {
+        using var game = Playtest.Playtest.StartPlaying();
+        var cash = game.Farm<Game.Economy.Cash.ICashModel>().Cash;
+        var lumber = game.Farm<Game.Farm.Lumber.ILumberPersistence>().Lumber;
+        foreach (var (amount, text) in new[] { (12.34, "12.3"), (999.6, "1K"), (0.5, "0.5"), (1234.5, "1.23K") })
+        {
+            cash.Value = amount;
+            lumber.Value = amount;
+            game.Frames();
+            Assert.Equal((text, text), (Item(game, ResourceHudType.Cash).Amount, Item(game, ResourceHudType.Lumber).Amount));
+        }
+
+        var superCash = game.Resolve<Game.Economy.SuperCash.ISuperCashPersistence>(SceneIndex.Savegame).SuperCash;
+        foreach (var (amount, text) in new[] { (2.5, "3"), (1234.5, "1 235") })
+        {
+            superCash.Value = amount;
+            game.Frames();
+            Assert.Equal(text, Item(game, ResourceHudType.SuperCash).Amount);
+        }
+    }
+
     [Fact]
     public void A_press_opens_a_ripple_on_the_farm_where_it_landed_and_the_ripple_is_gone_a_moment_later()
     {

@@ -11,12 +11,11 @@ namespace Quillmead.Tests.UI;
 public sealed class NewLevelPopupTests
 {
     private const string Green = "<color=#00FF00FF>";
-    private const string Red = "<color=#FF6B6BFF>";
     private const string White = "<color=#FFFFFFFF>";
 
-    /// <summary>On the meadow a fourth plant grows a little slower but yields three times as much: only the gains are green.</summary>
+    /// <summary>On the meadow a fourth plant grows a little slower but yields three times as much: every change is green.</summary>
     [Fact]
-    public void A_new_level_shows_its_gains_in_green_and_a_slower_growing_time_in_red()
+    public void A_new_level_shows_every_changed_stat_in_green_a_slower_growing_time_too()
     {
         using var game = Playtest.Playtest.StartFrom("first-farm-early");
         game.ClosePanels().Wait(1);
@@ -27,21 +26,21 @@ public sealed class NewLevelPopupTests
 
         var rows = game.Find<NewLevelItemUnlockedPopupView>()!.StatViews.Where(row => row.Active).Select(row => row.Descendants().OfType<Label>().Select(l => l.Text).ToArray()).ToArray();
         Assert.Equal(["Growing Speed", "Yield", "Total Output"], rows.Select(texts => texts[0]));
-        Assert.Equal([Red, Green, Green], rows.Select(texts => texts[1].Split(" > ")[1][..Green.Length]));
+        Assert.Equal([Green, Green, Green], rows.Select(texts => texts[1].Split(" > ")[1][..Green.Length]));
     }
 
+    // The colour follows the texts shown, not the numbers behind them: 1.2K twice reads the same, however the value moved.
     [Theory]
-    [InlineData(StatType.PlantCycleDuration, 2.0, 2.1, false, Red)]
-    [InlineData(StatType.PlantCycleDuration, 2.1, 2.0, false, Green)]
-    [InlineData(StatType.WorkerWalkingDistance, 5, 6, false, Red)]
-    [InlineData(StatType.PlantAmountPerCycle, 132, 391, false, Green)]
-    [InlineData(StatType.TransporterCapacity, 40, 30, false, Red)]
-    [InlineData(StatType.AnimalTotalPerSec, 1200, 1200.2, true, White)]
-    [InlineData(StatType.AnimalCycleDuration, 3, 3, false, White)]
-    public void A_stat_change_is_coloured_by_whether_the_player_gains(StatType stat, double before, double after, bool sameText, string colour)
+    [InlineData(StatType.PlantCycleDuration, 2.0, 2.1, Green)]
+    [InlineData(StatType.WorkerWalkingDistance, 5, 6, Green)]
+    [InlineData(StatType.TransporterCapacity, 40, 30, Green)]
+    [InlineData(StatType.AnimalTotalPerSec, 1200, 1200.2, White)]
+    [InlineData(StatType.AnimalCycleDuration, 3, 3, White)]
+    public void A_stat_is_green_when_its_shown_value_changed_whichever_way(StatType stat, double before, double after, string colour)
     {
-        var tag = "x".Colorize(NewLevelItemUnlockedPopupController.ChangeColour(new ItemStatLevelUpData(stat, before, after), sameText));
-        Assert.StartsWith(colour, tag, StringComparison.Ordinal);
+        var previous = StatLocalization.GetLocalizedValue(before, stat);
+        var current = StatLocalization.GetLocalizedValue(after, stat);
+        Assert.StartsWith(colour, "x".Colorize(NewLevelItemUnlockedPopupController.ChangeColour(previous, current)), StringComparison.Ordinal);
     }
 
     // Workers and vehicles show four stats, their total per second among them; plants show three.

@@ -66,6 +66,14 @@ public sealed class SettingsTests
         Assert.False(languages.Active);
         Assert.True(settings.Active);
         Assert.Equal("de", game.Farm<Game.UI.Texts.ILocalizationService>().CurrentLanguageCode.CurrentValue);
+
+        // The choice outlives the run: the next start is in German from its first screen, whatever the system's language.
+        game.Restart(untilPlaying: false);
+        Assert.Equal("de", game.Game.Project.Resolve<Game.UI.Texts.ILocalizationService>().CurrentLanguageCode.CurrentValue);
+        game.UntilPlaying().Wait(0.5);
+        var hud = game.Host.Stage.Canvas.Descendants().OfType<Label>().Where(l => l.IsActiveInHierarchy).Select(l => l.Text).ToList();
+        Assert.Contains("Münzen", hud);
+        Assert.DoesNotContain("Coins", hud);
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public sealed class CashHudItemSource(ICashModel cash, IBoostInformationProvider
         item.Button.OnButtonClicked.Subscribe(_ => shop.OpenShopSubject.OnNext(Optional.Of(ShopCategoryType.InstantCash))).AddTo(disposer);
     }
 
-    /// <summary>The whole coins of the cash, as they change.</summary>
+    /// <summary>The cash, as it changes.</summary>
     public static void ShowAmount(ICashModel cash, ResourcesHudItemView item, IDisposer disposer) =>
-        cash.Cash.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(Math.Floor(amount))).AddTo(disposer);
+        cash.Cash.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(amount)).AddTo(disposer);
 }
 
 /// <summary>

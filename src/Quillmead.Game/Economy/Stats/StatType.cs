@@ -73,10 +73,6 @@ public static class StatTypeExtensions
         _ => throw new ArgumentOutOfRangeException(nameof(stat), stat, null),
     };
 
-    /// <summary>Whether a smaller value serves the player: times taken and distances to cover.</summary>
-    public static bool LowerIsBetter(this StatType stat) =>
-        stat.GetValueType() == StatValueType.Duration || stat is StatType.WorkerWalkingDistance or StatType.TransportDistance;
-
     public static BoostOperation GetBoostOperation(this StatType stat) =>
         stat is StatType.PlantCycleDuration or StatType.AnimalCycleDuration ? BoostOperation.Divide : BoostOperation.Multiply;
 

@@ -398,7 +398,7 @@ public sealed class BuildingInfoPanelController : PanelController<BuildingInfoPa
 }
 
 /// <summary>The celebration of a bought building area or a finished construction.</summary>
-public sealed class BuildingUnlockedPopupView : PanelView
+public sealed class BuildingUnlockedPopupView : CelebrationPopupView
 {
     private readonly LiveLabel _titleText = Kit.Title(() => "");
     private readonly LiveLabel _itemName = Kit.Heading();
@@ -412,12 +412,8 @@ public sealed class BuildingUnlockedPopupView : PanelView
         _itemName.Source = null;
         _descriptionText.Source = null;
         _descriptionText.Size = new Vector2(700, 110);
-        OkButton = Kit.PrimaryButton(() => Localization.Translate("Common.Great"));
         Build(_titleText, Kit.Column(_itemImage, _itemName, _descriptionText, OkButton));
-        OkButton.OnButtonClicked.Subscribe(_ => Close(false));
     }
-
-    public ReactiveButton OkButton { get; }
 
     public string TitleText { get => _titleText.Text; set => _titleText.Text = value; }
 
@@ -438,10 +434,8 @@ public sealed class BuildingAreaUnlockedPopupController(
     IBuildingModelPool buildings,
     IBuildingSpriteConfig sprites,
     ILocalizationService localization,
-    IDisposer disposer) : PanelController<BuildingUnlockedPopupView>(view, strategy, openPanels, disposer), IInitializable
+    IDisposer disposer) : CelebrationPopupController<BuildingUnlockedPopupView>(view, strategy, openPanels, disposer), IInitializable
 {
-    private IDisposable? _texts;
-
     public void Initialize()
     {
         area.Unlocked.Skip(1).Where(unlocked => unlocked).Subscribe(_ => Show(() =>
@@ -459,17 +453,12 @@ public sealed class BuildingAreaUnlockedPopupController(
             View.ItemSprite = sprites.GetBuildingSprite(type);
             View.Description = sprites.GetBuildingDescription(type);
         })).AddTo(Disposer);
-        Disposer.OnDisposal(() => _texts?.Dispose());
-    }
-
-    protected override void InitializeView()
-    {
     }
 
     private void Show(Action fill)
     {
-        _texts?.Dispose();
-        _texts = localization.CurrentLanguageCode.Subscribe(_ => fill());
+        Showing.Reset();
         Open();
+        localization.CurrentLanguageCode.Subscribe(_ => fill()).AddTo(Showing);
     }
 }

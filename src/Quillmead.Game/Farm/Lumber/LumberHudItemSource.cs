@@ -14,6 +14,6 @@ public sealed class LumberHudItemSource(ILumberPersistence lumber, IBuildingArea
     public void Bind(ResourcesHudItemView item, IDisposer disposer)
     {
         area.Unlocked.Subscribe(unlocked => item.Visible = unlocked).AddTo(disposer);
-        lumber.Lumber.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(Math.Floor(amount))).AddTo(disposer);
+        lumber.Lumber.Subscribe(amount => item.Amount = NumberFormatter.MinifyFormat(amount)).AddTo(disposer);
     }
 }

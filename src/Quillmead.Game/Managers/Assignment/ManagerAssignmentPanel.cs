@@ -320,7 +320,7 @@ public sealed class ManagerAssignmentOptionController
             view.InfoButton.OnButtonClicked.Merge(view.PortraitButton.OnButtonClicked).Subscribe(_ => panel.DisplayManager(m)).AddTo(disposer);
         }
 
-        view.PortraitColour = new(m.Rarity.GetColor());
+        view.PortraitColour = new(m.Rarity.GetColor().ToSKColor());
         view.AvatarSprite = Kit.Sprite(sprites.GetManagerSprite(m.Id));
         var (x, y) = sprites.GetPortraitOffsetPercent(m.Id);
         view.AvatarPercentOffset = new Vector2(x, y);

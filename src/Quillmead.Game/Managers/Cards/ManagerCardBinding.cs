@@ -52,5 +52,5 @@ public static class ManagerCardBinding
 
     /// <summary>A rarity's name in its colour.</summary>
     public static string ColouredRarity(ManagerRarity rarity) =>
-        Foundation.Extensions.StringExtensions.Colorize(rarity.GetLocalizedName(), rarity.GetColor().ToHexTag());
+        Foundation.Extensions.StringExtensions.Colorize(rarity.GetLocalizedName(), rarity.GetColor());
 }

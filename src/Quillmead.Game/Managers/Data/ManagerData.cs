@@ -1,9 +1,9 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Foundation.Extensions;
 using Quillmead.Game.Economy.Stats;
 using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.UI.Texts;
-using SkiaSharp;
 
 namespace Quillmead.Game.Managers.Data;
 
@@ -141,10 +141,6 @@ public sealed class ManagerAbilityData(IImportEntityProvider tables) : IManagerA
 /// <summary>The rarity's names and colours.</summary>
 public static class ManagerRarityExtensions
 {
-    public static readonly SKColor RareColor = new(0x45, 0xa8, 0xee);
-    public static readonly SKColor EpicColor = new(255, 0, 255);
-    public static readonly SKColor LegendaryColor = new(0xff, 0xa5, 0x2e);
-
     public static string GetLocalizedName(this ManagerRarity rarity) => rarity switch
     {
         ManagerRarity.Rare => TermStrings.RarityTypeRare,
@@ -161,14 +157,11 @@ public static class ManagerRarityExtensions
         _ => throw new ArgumentOutOfRangeException(nameof(rarity), rarity, null),
     };
 
-    public static SKColor GetColor(this ManagerRarity rarity) => rarity switch
+    public static Rgba GetColor(this ManagerRarity rarity) => rarity switch
     {
-        ManagerRarity.Rare => RareColor,
-        ManagerRarity.Epic => EpicColor,
-        ManagerRarity.Legendary => LegendaryColor,
+        ManagerRarity.Rare => TextColor.Rare,
+        ManagerRarity.Epic => TextColor.Epic,
+        ManagerRarity.Legendary => TextColor.Legendary,
         _ => throw new ArgumentOutOfRangeException(nameof(rarity), rarity, null),
     };
-
-    /// <summary>The colour as the rich-text tag wants it.</summary>
-    public static string ToHexTag(this SKColor color) => $"#{color.Red:x2}{color.Green:x2}{color.Blue:x2}";
 }

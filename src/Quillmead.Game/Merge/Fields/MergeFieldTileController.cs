@@ -14,9 +14,6 @@ namespace Quillmead.Game.Merge.Fields;
 /// <summary>Shows one tile and turns taps on it into buying it, asking for a skip, or opening it once it is ready.</summary>
 public sealed class MergeFieldTileController
 {
-    /// <summary>A tile price the player can pay: a pale yellow that reads on the darker tile.</summary>
-    public static readonly SKColor TileCanBuyColor = new(244, 248, 118);
-
     private readonly IMergeFieldTileModel _model;
     private readonly ITileBarrierModel _barrier;
     private readonly IPurchasedTilePersistence _purchasedTiles;
@@ -60,7 +57,7 @@ public sealed class MergeFieldTileController
             return;
 
         view.OnPointerClickCallback.Subscribe(_ => OnTap()).AddTo(disposer);
-        model.EnoughCashToBuy.Subscribe(enough => view.PriceColor = enough ? TileCanBuyColor : SKColors.Red).AddTo(disposer);
+        model.EnoughCashToBuy.Subscribe(enough => view.PriceColor = enough ? TextColor.TileCanBuyColor.ToSKColor() : SKColors.Red).AddTo(disposer);
         _barrier.SecondsLeftToUnlock.UpdateOnCurrentLanguage(localizationService).Subscribe(seconds => view.SecondsLeft = seconds).AddTo(disposer);
 
         videoButtonFactory.Create(VideoAdPlacement.SkipMergeTileBarrier, view.VideoButton, OnAdWatched, disposer);

@@ -60,7 +60,7 @@ public sealed record CarrierStats(
 
 /// <summary>
 /// A carrying unit, a worker or a vehicle: it loads goods from the storage it serves, as much as it can hold, and
-/// gives back what it still holds to that storage when it is removed.
+/// gives back what it still holds to that storage when it is removed from its field (not when the farm is left).
 /// </summary>
 public abstract class CarrierModel<TSelf> : MergeUnitModel<TSelf>, ICarrierModel
     where TSelf : class, ICarrierModel

@@ -73,7 +73,7 @@ public abstract class CarrierView : Node, IPooledView
     public void SetStash(double amount)
     {
         _stash.Active = amount > 0;
-        _stash.Text = amount > 0 ? NumberFormatter.MinifyFormat(Math.Floor(amount)) : string.Empty;
+        _stash.Text = amount > 0 ? NumberFormatter.MinifyFormat(amount) : string.Empty;
     }
 
     /// <summary>Shows the bar filling up over the given seconds, then hides it and goes on.</summary>

@@ -104,12 +104,9 @@ public abstract class MergeUnitPool<T> : IMergeableItemPool<T>, Engine.Injection
         _persistenceFactory = persistenceFactory;
         _unitFactory = unitFactory;
         _count = new ReactiveProperty<int>(0).AddTo(disposer);
-        disposer.OnDisposal(() =>
-        {
-            foreach (var (unit, _) in _units)
-                unit.Dispose();
-            _units.Clear();
-        });
+        // The units' lifecycles end with the scope on their own. Disposing them here would be removing them: a carrier
+        // would give its goods back to the storage of a farm that is being left.
+        disposer.OnDisposal(_units.Clear);
     }
 
     public IEnumerable<T> Items => _units.Select(pair => pair.Unit);

@@ -56,8 +56,10 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         InLineSprite.InstallLookup();
         // The word files behind the localization service. The service is made at once, because the text facades that
         // the first scene's views read find the terms through it; and every live label on the stage is re-read at
-        // each language switch from the start.
-        binder.Instance(new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture)).To<LocalizationManager>();
+        // each language switch from the start. The player's language is kept in the preferences; the system's
+        // language decides only until the player picks one.
+        var languages = new LocalizationManager(Path.Combine(AssetPaths.Root, "text"), CultureInfo.CurrentUICulture, new LanguagePreference(preferenceStore));
+        binder.Instance(languages).To<LocalizationManager>();
         binder.Bind<LocalizationService>().ToInterfaces().NonLazy();
         binder.Bind<UI.LiveLabelRefresher>().NonLazy();
         // The host's preferences.json, which the preferences service and the packages' own keys share.

@@ -55,8 +55,8 @@ public static class NumberFormatter
         return rounded.ToString("G15", CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A whole number with space-grouped thousands: 1234567 reads "1 234 567".</summary>
-    public static string FormatSuperCash(double amount) => amount.ToString("N0", SpaceSeparator);
+    /// <summary>A whole number, halves away from zero, with space-grouped thousands: 1234567 reads "1 234 567".</summary>
+    public static string FormatSuperCash(double amount) => Math.Round(amount, MidpointRounding.AwayFromZero).ToString("N0", SpaceSeparator);
 
     /// <summary>A clock text "hh:mm:ss" whose hours run past 24.</summary>
     public static string ConvertTimeToHoursMinuteSeconds(long seconds) => ConvertTimeToHoursMinuteSeconds(TimeSpan.FromSeconds(seconds));

@@ -109,20 +109,13 @@ public sealed class NewLevelItemUnlockedPopupController(
     Merge.Items.IMergeSounds? sounds = null)
     : CelebrationPopupController<NewLevelItemUnlockedPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    private static readonly Rgba Better = new(0, 1, 0);
-    private static readonly Rgba Worse = new(1, 0.42f, 0.42f);
+    private static readonly Rgba Changed = new(0, 1, 0);
     private static readonly Rgba Same = new(1, 1, 1);
 
     public void Initialize() => model.NewLevelItemUnlockedCallback.Subscribe(Show).AddTo(Disposer);
 
-    /// <summary>Green for a gain, red for a loss: a longer growing time is slower, whatever its number says.</summary>
-    public static Rgba ChangeColour(ItemStatLevelUpData stat, bool sameText)
-    {
-        if (sameText || stat.CurrentValue == stat.PreviousValue)
-            return Same;
-        var higher = stat.CurrentValue > stat.PreviousValue;
-        return higher != stat.Type.LowerIsBetter() ? Better : Worse;
-    }
+    /// <summary>A value that reads differently from the one before is green, whichever way it moved; one that reads the same is white.</summary>
+    public static Rgba ChangeColour(string previous, string current) => previous == current ? Same : Changed;
 
     private void Show(NewLevelItemUnlockedData data)
     {
@@ -145,7 +138,7 @@ public sealed class NewLevelItemUnlockedPopupController(
                 row.StatName = display.GetStatName(stat.Type);
                 var previous = display.GetLocalizedValue(stat.Type, stat.PreviousValue);
                 var current = display.GetLocalizedValue(stat.Type, stat.CurrentValue);
-                row.Values = previous + " > " + current.Colorize(ChangeColour(stat, current == previous));
+                row.Values = previous + " > " + current.Colorize(ChangeColour(previous, current));
             }).AddTo(Showing);
         }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Widgets;
+using SkiaSharp;
 
 namespace Quillmead.Game.UI.Texts;
 
@@ -70,4 +71,9 @@ public static class TextColor
     public static readonly Foundation.Extensions.Rgba Epic = new(1, 0, 1);
     public static readonly Foundation.Extensions.Rgba Legendary = new(0.99607843f, 0.9254902f, 0.003921569f);
     public static readonly Foundation.Extensions.Rgba TileCanBuyColor = new(0.9568f, 0.9725f, 0.4627f);
+
+    /// <summary>The colour for drawing outside rich text: a fill or a label's own colour.</summary>
+    public static SKColor ToSKColor(this Foundation.Extensions.Rgba color) => new(Byte(color.R), Byte(color.G), Byte(color.B), Byte(color.A));
+
+    private static byte Byte(float channel) => (byte)Math.Round(Math.Clamp(channel, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
 }

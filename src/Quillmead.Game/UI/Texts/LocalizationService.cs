@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using Quillmead.Engine;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Text;
+using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Scopes;
 using R3;
 
@@ -74,6 +75,22 @@ public sealed class LocalizationService : ILocalizationService
 
     internal static string Fallback(LocalizationManager manager, string termKey) =>
         manager.Terms(LocalizationManager.English).GetValueOrDefault(termKey) ?? termKey;
+}
+
+/// <summary>The player's language in the preference store, so that the game starts in it again.</summary>
+public sealed class LanguagePreference(IKeyValueStore store) : ILanguageChoice
+{
+    public const string Key = "Localization.Language";
+
+    public string? Chosen => store.GetString(Key) is { Length: > 0 } code ? code : null;
+
+    public void Remember(string code)
+    {
+        if (Chosen == code)
+            return;
+        store.SetString(Key, code);
+        store.Save();
+    }
 }
 
 /// <summary>Finds the running game's localization for the static term getters.</summary>

@@ -10,6 +10,7 @@ using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.SuperCash;
+using Quillmead.Game.UI.Panels;
 using Quillmead.Playtest;
 using Quillmead.Tests.Idle;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
@@ -41,6 +42,13 @@ public sealed class BuildingPlaytests
             Assert.NotNull(Open<BuildingUnlockedPopupView>(game));
             game.SavePng(Path.Combine(Pictures, "play-2-area-unlocked-popup.png"));
             game.Click(game.Find<BuildingUnlockedPopupView>()!.OkButton).Wait(1);
+
+            // The popup's button closes it through the panel stack: nothing is left open, and the wheel scrolls the farm again.
+            Assert.False(game.Resolve<IOpenedPanelProvider>(SceneIndex.Savegame).AnyPanelsOpen.CurrentValue);
+            var before = game.Host.Stage.Camera.Y;
+            game.Host.Wheel(game.Host.Stage.PixelSize / 2, 2);
+            game.Wait(0.5);
+            Assert.True(Math.Abs(game.Host.Stage.Camera.Y - before) > 0.5f, $"camera at {game.Host.Stage.Camera.Y}, from {before}");
 
             Build(game, BuildingType.LumberYard);
             game.SavePng(Path.Combine(Pictures, "play-3-yard-building.png"));
