@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Net.NetworkInformation;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Quillmead.Engine;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Platform;
@@ -30,6 +32,9 @@ internal sealed unsafe class DesktopHost : GameHost
     /// <summary>What the window tells the game about its build: a debug build only when compiled in the Debug configuration.</summary>
     internal static readonly HostFacts BuildFacts = new(IsDebugBuild: IsDebug, Platform: "Desktop", IsEditor: false, IsHeadless: false);
 
+    /// <summary>The window whose display connection the process has; X has one handler for a lost connection per process.</summary>
+    private static DesktopHost? _onDisplay;
+
     private readonly SDL_Window* _window;
     private readonly Audio.SdlAudioOutput _audio;
     private Task<SKBitmap?>? _icon;
@@ -39,6 +44,7 @@ internal sealed unsafe class DesktopHost : GameHost
     private float _pointsToPixels = 1;
     private bool _minimised;
     private volatile bool _stopRequested;
+    private bool _quitRaised;
     private DateTime _frameUtc = DateTime.UtcNow;
 
     private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log)
@@ -99,8 +105,38 @@ internal sealed unsafe class DesktopHost : GameHost
         SDL_SetWindowMinimumSize(window, 180, 320);
         SDL_StartTextInput(window);
         var host = new DesktopHost(window, dataFolder, log);
-        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {SDL_GetCurrentVideoDriver()} video driver, drawn on the CPU");
+        var driver = SDL_GetCurrentVideoDriver();
+        if (driver == "x11")
+        {
+            _onDisplay = host;
+            XSetIOErrorHandler(&OnDisplayLost);
+        }
+
+        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {driver} video driver, drawn on the CPU");
         return host;
+    }
+
+    /// <summary>Shows a line that ends the program in the desktop's message box, and waits for the player to read it.</summary>
+    /// <remarks>Where there is no desktop to show it on, SDL says so and nothing is shown: standard error has the line already.</remarks>
+    public static void ShowError(string message) => SDL_ShowSimpleMessageBox(SDL_MessageBoxFlags.SDL_MESSAGEBOX_ERROR, "Quillmead", message, null);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XSetIOErrorHandler(delegate* unmanaged[Cdecl]<nint, int> handler);
+
+    /// <summary>
+    /// The X server went away, or another client destroyed the window and with it the connection. X ends the process
+    /// as soon as this returns, so the game says goodbye here: that is the quit that writes both savegame files.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnDisplayLost(nint display)
+    {
+        if (_onDisplay is { } host)
+        {
+            host.Log.Write(LogSeverity.Critical, "The display is gone: the game is saved and the program ends");
+            host.RaiseQuitOnce();
+        }
+
+        return 0;
     }
 
     /// <summary>Nine by sixteen, about nine tenths of the display's usable height, narrowed if the display is narrower.</summary>
@@ -176,6 +212,14 @@ internal sealed unsafe class DesktopHost : GameHost
             nextFrame = WaitForNextFrame(nextFrame);
         }
 
+        RaiseQuitOnce();
+    }
+
+    private void RaiseQuitOnce()
+    {
+        if (_quitRaised)
+            return;
+        _quitRaised = true;
         _frameUtc = DateTime.UtcNow;
         OnLoop(Loop.RaiseQuit);
     }
@@ -217,6 +261,7 @@ internal sealed unsafe class DesktopHost : GameHost
         {
             case SDL_EventType.SDL_EVENT_QUIT:
             case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DESTROYED:
                 _stopRequested = true;
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
@@ -429,6 +474,8 @@ internal sealed unsafe class DesktopHost : GameHost
 
     public override void Dispose()
     {
+        if (_onDisplay == this)
+            _onDisplay = null;
         (Notifications as IDisposable)?.Dispose();
         _canvasSurface?.Dispose();
         _canvasSurface = null;

@@ -31,6 +31,17 @@ internal sealed class InstanceLock : IDisposable
             Directory.CreateDirectory(folder);
             // On Linux and macOS .NET takes an exclusive flock for FileShare.None, and fails at once if it is held.
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1, FileOptions.None);
+            try
+            {
+                // A lock file left by an earlier run opens for writing even in a folder that no longer takes new files.
+                ProbeWritable(folder);
+            }
+            catch
+            {
+                stream.Dispose();
+                throw;
+            }
+
             instanceLock = new InstanceLock(stream);
             return Outcome.Acquired;
         }
@@ -48,6 +59,15 @@ internal sealed class InstanceLock : IDisposable
         {
             reason = e.Message;
             return Outcome.NotWritable;
+        }
+    }
+
+    /// <summary>Makes and removes a file, as the savegame's writes do: they replace a file by renaming a new one over it.</summary>
+    private static void ProbeWritable(string folder)
+    {
+        var probe = Path.Combine(folder, $".{FileName}.{Environment.ProcessId}.probe");
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+        {
         }
     }
 

@@ -13,6 +13,9 @@ internal static class Program
     /// <summary>Starts the game in a host and returns what ends it; the game's own start-up takes the test scene's place.</summary>
     internal static Func<GameHost, IDisposable> StartGame { get; set; } = QuillmeadGame.Start;
 
+    /// <summary>Shows a line that ends the program in a message box on the desktop; a test takes the line instead.</summary>
+    internal static Action<string> ShowMessageBox { get; set; } = DesktopHost.ShowError;
+
     private static string Version =>
         typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0.0.0";
 
@@ -34,10 +37,11 @@ internal static class Program
 
         switch (InstanceLock.TryAcquire(options.DataFolder, out var instanceLock, out var reason))
         {
+            // Started from a desktop menu, nobody reads standard error: the desktop shows the line too.
             case InstanceLock.Outcome.HeldByAnother:
-                return Fail($"another copy of Quillmead is already using {options.DataFolder}", 3);
+                return FailOnDesktop($"another copy of Quillmead is already using {options.DataFolder}", 3);
             case InstanceLock.Outcome.NotWritable:
-                return Fail($"the data folder {options.DataFolder} can't be written: {reason}", 4);
+                return FailOnDesktop($"the data folder {options.DataFolder} can't be written: {reason}", 4);
         }
 
         using (instanceLock)
@@ -59,8 +63,12 @@ internal static class Program
             return 5;
         }
 
+        // A closed terminal hangs up on the program: that is a quit like any other, with the farm saved.
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        // The reactive library hands a subscriber's exception to one process-wide handler; the program has one game.
+        ObservableSystem.RegisterUnhandledExceptionHandler(e => log.Write(LogSeverity.Error, $"A subscriber failed: {e}"));
         try
         {
             using (StartGame(host))
@@ -103,6 +111,13 @@ internal static class Program
     private static int Fail(string message, int code)
     {
         Console.Error.WriteLine($"Quillmead: {message}");
+        return code;
+    }
+
+    private static int FailOnDesktop(string message, int code)
+    {
+        Fail(message, code);
+        ShowMessageBox($"Quillmead: {message}");
         return code;
     }
 }

@@ -22,18 +22,68 @@ public sealed class InstanceLockTests : IDisposable
     }
 
     [Fact]
-    public void A_second_program_says_so_and_touches_no_file()
+    public void A_second_program_says_so_in_a_message_box_and_touches_no_file()
     {
         Assert.Equal(InstanceLock.Outcome.Acquired, InstanceLock.TryAcquire(_folder, out var first, out _));
         using (first)
         {
             var before = Snapshot();
 
-            var code = global::Quillmead.Desktop.Program.Main(["--data-dir", _folder]);
+            var (code, shown) = RunProgram();
 
             Assert.Equal(3, code);
+            Assert.Equal([$"Quillmead: another copy of Quillmead is already using {_folder}"], shown);
             Assert.Equal(before, Snapshot());
         }
+    }
+
+    /// <summary>
+    /// A folder that takes no new file still lets the lock file of an earlier run open for writing; the program must find
+    /// that out before the game fails on its first write.
+    /// </summary>
+    [Fact]
+    public void A_folder_that_takes_no_new_files_is_refused_even_with_an_old_lock_file_in_it()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux() && File.Exists("/usr/bin/chattr"), "needs chattr(1) to make a folder that even root can't write");
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(Path.Combine(_folder, InstanceLock.FileName), "");
+        // An immutable folder refuses new entries to every user, while the files already in it stay writable.
+        if (!Run("/usr/bin/chattr", "+i", _folder))
+            Assert.Skip("the file system takes no immutable flag");
+        try
+        {
+            var (code, shown) = RunProgram();
+
+            Assert.Equal(4, code);
+            Assert.StartsWith($"Quillmead: the data folder {_folder} can't be written", Assert.Single(shown), StringComparison.Ordinal);
+            Assert.Equal([InstanceLock.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Run("/usr/bin/chattr", "-i", _folder);
+        }
+    }
+
+    private (int Code, List<string> Shown) RunProgram()
+    {
+        var shown = new List<string>();
+        var showMessageBox = global::Quillmead.Desktop.Program.ShowMessageBox;
+        global::Quillmead.Desktop.Program.ShowMessageBox = shown.Add;
+        try
+        {
+            return (global::Quillmead.Desktop.Program.Main(["--data-dir", _folder]), shown);
+        }
+        finally
+        {
+            global::Quillmead.Desktop.Program.ShowMessageBox = showMessageBox;
+        }
+    }
+
+    private static bool Run(string program, params string[] arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo(program, arguments) { RedirectStandardError = true })!;
+        process.WaitForExit();
+        return process.ExitCode == 0;
     }
 
     [Fact]

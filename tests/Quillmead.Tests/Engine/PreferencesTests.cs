@@ -24,7 +24,7 @@ public sealed class PreferencesTests : IDisposable
         prefs.SetBool("Flag", true);
         prefs.SetString("Gone", "x");
         prefs.DeleteKey("Gone");
-        prefs.Save();
+        prefs.Flush();
 
         var again = new Preferences(_folder, _time);
         Assert.Equal(["Audio.MusicMuted", "Flag", "SavegameId", "Whole", "Zoom"], again.Keys.Order(StringComparer.Ordinal));
@@ -45,13 +45,13 @@ public sealed class PreferencesTests : IDisposable
     {
         var prefs = new Preferences(_folder, _time);
         prefs.SetString("A", new string('a', 10_000));
-        prefs.Save();
+        prefs.Flush();
 
         // A reader that opened the old file still reads all of it: the new one came in by rename, not by rewriting.
         using (var old = new StreamReader(new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)))
         {
             prefs.SetString("A", "short");
-            prefs.Save();
+            prefs.Flush();
             Assert.Contains(new string('a', 10_000), old.ReadToEnd(), StringComparison.Ordinal);
         }
 
@@ -84,7 +84,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains(aside, Assert.Single(log), StringComparison.Ordinal);
 
         prefs.SetInt("A", 1);
-        prefs.Save();
+        prefs.Flush();
         Assert.Equal(1, new Preferences(_folder, _time).GetInt("A"));
     }
 
@@ -103,5 +103,50 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(1, new Preferences(_folder, _time).GetInt("A"));
         loop.RaiseQuit();
         Assert.Equal(2, new Preferences(_folder, _time).GetInt("A"));
+    }
+
+    [Fact]
+    public void Quick_saves_go_to_disk_later_on_a_worker_in_one_write_with_the_last_values()
+    {
+        var prefs = new Preferences(_folder, _time);
+        for (var i = 1; i <= 200; i++)
+        {
+            prefs.SetInt("Sequence", i);
+            prefs.Save();
+        }
+
+        // Nothing was written by the caller: the file comes from the worker, with the last value set.
+        Assert.False(File.Exists(FilePath));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (new Preferences(_folder, _time).GetInt("Sequence") != 200)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "the worker never wrote the preferences");
+            Thread.Sleep(10);
+        }
+
+        Assert.Equal([Preferences.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
+    }
+
+    /// <summary>A write that fails is said once, leaves no temporary behind, and the values go out with the next write that can.</summary>
+    [Fact]
+    public void A_write_that_fails_is_reported_once_and_the_values_wait_for_the_next()
+    {
+        var log = new List<string>();
+        var prefs = new Preferences(_folder, _time, log.Add);
+        // A folder in the temporary file's place: every write fails, whoever runs the test.
+        Directory.CreateDirectory(FilePath + ".tmp");
+        for (var i = 1; i <= 3; i++)
+        {
+            prefs.SetInt("A", i);
+            prefs.Flush();
+        }
+
+        Assert.Contains("couldn't be written", Assert.Single(log), StringComparison.Ordinal);
+        Assert.False(File.Exists(FilePath));
+
+        Directory.Delete(FilePath + ".tmp");
+        prefs.Flush();
+        Assert.Equal(3, new Preferences(_folder, _time).GetInt("A"));
+        Assert.Equal([Preferences.FileName], Directory.GetFiles(_folder).Select(Path.GetFileName));
     }
 }

@@ -86,7 +86,8 @@ public sealed class PreferencesTests
         var folder = Directory.CreateTempSubdirectory("quillmead-prefs").FullName;
         try
         {
-            var fresh = new PreferencesService(new PreferencesFile(folder), new ThrowingLogger());
+            var file = new PreferencesFile(folder);
+            var fresh = new PreferencesService(file, new ThrowingLogger());
             Assert.False(fresh.MusicMuted);
             Assert.False(fresh.SoundMuted);
             Assert.Equal("", fresh.AdvertisingId);
@@ -96,6 +97,8 @@ public sealed class PreferencesTests
 
             fresh.MusicMuted = true;
             fresh.SavegameId = "7c9e";
+            // As the game does when it goes to the background or quits.
+            file.Store.Flush();
             var store = new PreferencesFile(folder);
             var restarted = new PreferencesService(store, new ThrowingLogger());
             Assert.True(restarted.MusicMuted);

@@ -226,6 +226,19 @@ public sealed class EventBatchCacheFile : IEventBatchCacheFile
             writer.Flush();
             return Header.Length + 1;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves an empty file that the next start would take for a damaged one.
+            try
+            {
+                File.Delete(_cacheFilePath);
+            }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+            {
+            }
+
+            throw new EventBatchCacheFileInitializationException("Failed to write event cache header", e);
+        }
         catch (Exception e)
         {
             _logger.Error("Failed to write event cache header", e);

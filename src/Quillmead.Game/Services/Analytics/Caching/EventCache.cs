@@ -64,6 +64,7 @@ public sealed class EventCache : IEventCache
     private ILazy<IEventBatchCacheFile?>? _currentBatchFile;
     private bool _batchesBusy = true;
     private bool _disposed;
+    private bool _writeFailureReported;
 
     public EventCache(string cachePathDir, IEventBatchCacheFileFactory batchCacheFileFactory, ILogger logger, Func<DateTime>? utcNow = null)
     {
@@ -221,7 +222,8 @@ public sealed class EventCache : IEventCache
         }
         catch (Exception e)
         {
-            _logger.Error("Could not initialize cache file", e);
+            if (!ReportedAsWriteFailure(e))
+                _logger.Error("Could not initialize cache file", e);
             return null;
         }
     });
@@ -235,7 +237,8 @@ public sealed class EventCache : IEventCache
                 var lazy = CreateLazyFile(CreateBatchName(_utcNow()));
                 if (lazy.Initialize() is not { } created)
                 {
-                    _logger.Error("Failed to complete appending event to cache because it could not be created: {0}", eventDto.EventName ?? "");
+                    if (!_writeFailureReported)
+                        _logger.Error("Failed to complete appending event to cache because it could not be created: {0}", eventDto.EventName ?? "");
                     return;
                 }
 
@@ -249,8 +252,29 @@ public sealed class EventCache : IEventCache
         }
         catch (Exception e)
         {
-            _logger.Error("Failed to complete appending event to cache: {0}", e, eventDto.EventName ?? "");
+            if (!ReportedAsWriteFailure(e))
+                _logger.Error("Failed to complete appending event to cache: {0}", e, eventDto.EventName ?? "");
         }
+    }
+
+    /// <summary>
+    /// A disk that takes no more (full, or read-only) fails every event the same way: the events are dropped, and that is
+    /// said once, not once an event. True when <paramref name="e"/> is such a failure.
+    /// </summary>
+    private bool ReportedAsWriteFailure(Exception e)
+    {
+        var cause = e;
+        while (cause is not (null or IOException or UnauthorizedAccessException))
+            cause = cause.InnerException;
+        if (cause is null)
+            return false;
+        if (!_writeFailureReported)
+        {
+            _writeFailureReported = true;
+            _logger.Error("The analytics cache can't be written ({0}); events are dropped while it can't", cause.Message);
+        }
+
+        return true;
     }
 
     private void CompleteAppendOfStaging()
