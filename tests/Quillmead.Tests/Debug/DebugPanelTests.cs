@@ -12,6 +12,7 @@ using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Texts;
 using Quillmead.Tests.Foundation;
+using Quillmead.Tests.Widgets;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Tests.Debug;
@@ -186,13 +187,34 @@ public sealed class DebugPanelTests
             game.Press("Category.Localization").Frames(20);
             game.Panel().Select("IdleCash");
             game.Frames(2).SavePng(Path.Combine(Shots, $"debug-options-{width}x{height}.png"));
+            AssertShows(game, "IdleCash");
+            Assert.Equal(("5", "18000"), (game.Shown("IdleCash.OfflineHours"), game.Shown("IdleCash.OfflineSeconds")));
             game.OpenSavegames().SavePng(Path.Combine(Shots, $"cheat-savegames-{width}x{height}.png"));
+            Assert.All(CheatSavegamesConfig.Load().CheatSavegames, s => Assert.True(game.Get($"LoadCheatSavegame.{s.Name}").IsActiveInHierarchy, s.Name));
         }
 
         // Every group on the tall window, with the longest values the cheats give.
         using var tall = DebugPlay.StartDebug();
         tall.OpenGroup("Cash").Press("Action.Cash.GiveMeCash");
         foreach (var category in tall.Options().Describe().Select(o => o.Category).Distinct())
+        {
             tall.OpenGroup(category).Frames(2).SavePng(Path.Combine(Shots, $"group-{(category.Length == 0 ? "other" : category.Replace(' ', '-'))}.png"));
+            AssertShows(tall, category);
+        }
+    }
+
+    /// <summary>The panel is on the screen with the group's options, one row each, side by side without overlap and every text in its box.</summary>
+    private static void AssertShows(Playtest.Playtest game, string category)
+    {
+        var panel = game.Panel();
+        var view = panel.View!;
+        Assert.True(panel.IsOpen);
+        Assert.Equal(category, panel.SelectedCategory);
+        Assert.True(PanelLookTests.Inside(view.Frame!, game.Host.Stage.Canvas), $"the panel leaves the screen on {category}");
+        Assert.Equal(game.Options().Describe().Count(o => o.Category == category), view.Rows.Children.Count(r => r.Active));
+        PanelLookTests.AssertNoOverlaps(view.Rows);
+        PanelLookTests.AssertNoOverlaps(view.Categories);
+        foreach (var label in view.Descendants().OfType<Quillmead.Engine.Text.Label>().Where(l => l.IsActiveInHierarchy))
+            Assert.False(label.Overflows, $"'{label.Text}' doesn't fit its box on {category}");
     }
 }

@@ -70,7 +70,7 @@ public sealed class ChestOfferTests : IDisposable
 
         _shot.Click(view.PurchaseButton);
         Assert.Equal([ShopCategoryType.SuperCash], shops);
-        Assert.Single(Game.Banners.Shown);
+        Assert.Equal(["Not enough Super Cash!"], Game.Banners.Shown);
         Assert.Empty(Game.Shop.Confirmed);
 
         Game.Savegame<ISuperCashPersistence>().SuperCash.Value = 300;

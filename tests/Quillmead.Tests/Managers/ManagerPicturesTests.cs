@@ -170,7 +170,7 @@ public sealed class ManagerPicturesTests
         shot.Save("upgrade-popup");
         shot.Click(upgraded.CloseButtonView!);
         shot.Click(view.UpgradeButton);
-        Assert.Contains(shot.Game.Banners.Shown, t => t.Length > 0);
+        Assert.Equal(["Not enough cards!"], shot.Game.Banners.Shown);
     }
 
     /// <summary>A headless window over the managers' scopes and the first farm's view, with the art loaded from the assets.</summary>

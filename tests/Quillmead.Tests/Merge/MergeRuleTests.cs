@@ -7,9 +7,9 @@ namespace Quillmead.Tests.Merge;
 public sealed class MergeRuleTests
 {
     // Field: bought cells are columns 0 to 2; column 3 is not bought.
-    // (0,0) level 2, (1,0) level 2, (2,0) level 3, (0,1) level 2 wrapped, (1,1) level 2 and (2,1) level 2.
+    // (0,0) level 2, (1,0) level 2, (2,0) level 1, (0,1) level 2 wrapped, (1,1) level 2 and (2,1) level 2: a merge makes the first level 3.
     private static readonly (int, int, int, bool)[] Units =
-        [(0, 0, 2, true), (1, 0, 2, true), (2, 0, 3, true), (0, 1, 2, false), (1, 1, 2, true), (2, 1, 2, true)];
+        [(0, 0, 2, true), (1, 0, 2, true), (2, 0, 1, true), (0, 1, 2, false), (1, 1, 2, true), (2, 1, 2, true)];
 
     public static TheoryData<string, int, int, string> Releases => new()
     {
@@ -31,6 +31,7 @@ public sealed class MergeRuleTests
         var record = rig.Area.MergeItems[0];
         var target = rig.Pool.Items.FirstOrDefault(unit => unit.GridPosition.Value == new Vector2Int(x, y));
         var targetLevel = target?.Level.Value;
+        Assert.Equal(2, rig.Area.HighestLevelUnlocked);
 
         rig.Drag(new Vector2Int(0, 0), new Vector2Int(x, y));
         rig.Host.Advance(1);
@@ -42,7 +43,6 @@ public sealed class MergeRuleTests
                 Assert.DoesNotContain(record, rig.Area.MergeItems);
                 Assert.Equal(5, rig.Pool.Items.Count());
                 Assert.True(rig.Tutorial.PlantMergedAtLeastOnce.Value);
-                Assert.True(rig.Area.HighestLevelUnlocked >= 3 || rig.Pool.Items.Max(u => u.Level.Value) == 3);
                 break;
             case "swapped":
                 Assert.Equal(new Vector2Int(x, y), held.GridPosition.Value);
@@ -59,6 +59,7 @@ public sealed class MergeRuleTests
         }
 
         Assert.False(held.IsPickedUp.Value, story);
+        Assert.Equal(outcome == "merged" ? 3 : 2, rig.Area.HighestLevelUnlocked);
         Assert.Equal(6 - (outcome == "merged" ? 1 : 0), rig.Views.Count());
     }
 

@@ -56,7 +56,7 @@ public sealed class ChainingTests
         var roundTrip = Promise.Reject<int, Reason>(reason)
             .ThenContinueWith(v => Promise.Resolve(v))
             .ThenContinueWith(v => Promise.Resolve<int, Reason>(v));
-        roundTrip.Then(_ => { }, r => Assert.Same(reason, r));
+        Assert.Same(reason, Outcome.ReasonOf(roundTrip));
     }
 
     [Fact]

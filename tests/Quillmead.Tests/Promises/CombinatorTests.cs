@@ -22,16 +22,13 @@ public sealed class CombinatorTests
         Assert.Equal([X, Y], Assert.IsType<AggregateException>(aggregated).InnerExceptions);
 
         var typed = new[] { Promise.Resolve<int, string>(1), Promise.Reject<int, string>("x"), Promise.Reject<int, string>("y") };
-        typed.Aggregate().Then(_ => { }, reasons => Assert.Equal(["x", "y"], reasons));
+        Assert.Equal(["x", "y"], Outcome.ReasonOf(typed.Aggregate()));
 
-        var settled = Settled().AllSettled();
-        settled.Then(outcomes =>
-        {
-            Assert.Equal(["{status: \"fulfilled\", value: 1}", "{status: \"rejected\", reason: System.InvalidOperationException: X}", "{status: \"rejected\", reason: System.InvalidOperationException: Y}"],
-                outcomes.Select(o => o.ToString()));
-            Assert.Equal([1], outcomes.Values());
-            Assert.Equal([X, Y], outcomes.Reasons());
-        });
+        var outcomes = Outcome.ValueOf(Settled().AllSettled());
+        Assert.Equal(["{status: \"fulfilled\", value: 1}", "{status: \"rejected\", reason: System.InvalidOperationException: X}", "{status: \"rejected\", reason: System.InvalidOperationException: Y}"],
+            outcomes.Select(o => o.ToString()));
+        Assert.Equal([1], outcomes.Values());
+        Assert.Equal([X, Y], outcomes.Reasons());
     }
 
     [Fact]
@@ -42,7 +39,7 @@ public sealed class CombinatorTests
         Exception? none = null;
         Array.Empty<IPromise<int>>().Any().Then(_ => { }, e => none = e);
         Assert.Empty(Assert.IsType<AggregateException>(none).InnerExceptions);
-        Array.Empty<IPromise<int, string>>().Any().Then(_ => { }, reasons => Assert.Empty(reasons));
+        Assert.Empty(Outcome.ReasonOf(Array.Empty<IPromise<int, string>>().Any()));
         Assert.Equal("resolved:0", Outcome.Of(Array.Empty<IPromise<int>>().Aggregate().ThenSelect(v => v.Count)));
     }
 
@@ -92,11 +89,8 @@ public sealed class CombinatorTests
     [Fact]
     public void Catching_an_outcome_never_rejects()
     {
-        var outcome = Promise.Reject<int>(X).Catch();
-        outcome.Then(o =>
-        {
-            Assert.False(o.Get(out _, out var reason));
-            Assert.Same(X, reason);
-        }, _ => Assert.Fail("rejected"));
+        var outcome = Outcome.ValueOf(Promise.Reject<int>(X).Catch());
+        Assert.False(outcome.Get(out _, out var reason));
+        Assert.Same(X, reason);
     }
 }

@@ -57,7 +57,7 @@ public sealed class OperatorTests
         Assert.Equal("rejected:Value '5' did not meet criteria", Outcome.Of(Promise.Resolve(5).Where(v => v > 5)));
         Assert.Equal("rejected:Did not meet criteria", Outcome.Of(Promise.Resolve().Where(() => false)));
         var ifFalse = new InvalidOperationException("false");
-        Promise.Resolve(false).ThenRejectIfFalse(ifFalse).Then(_ => { }, e => Assert.Same(ifFalse, e));
+        Assert.Same(ifFalse, Outcome.ReasonOf(Promise.Resolve(false).ThenRejectIfFalse(ifFalse)));
     }
 
     [Fact]

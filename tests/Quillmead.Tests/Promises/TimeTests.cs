@@ -26,8 +26,7 @@ public sealed class TimeTests
         var limited = slow.Timeout(TimeSpan.FromSeconds(5), _time);
         _time.Advance(TimeSpan.FromSeconds(5));
         slow.Resolve(1);
-        limited.Then(_ => Assert.Fail("resolved"), e => Assert.IsType<TimeoutException>(e));
-        Assert.StartsWith("rejected", Outcome.Of(limited));
+        Assert.IsType<TimeoutException>(Outcome.ReasonOf(limited));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Quillmead.Game.Shell.Savegame;
+using Quillmead.Tests.Promises;
 
 namespace Quillmead.Tests.Savegame;
 
@@ -27,7 +28,7 @@ public sealed class NewGameTests
 
         var json = harness.Parser.ToJson(first);
         var loaded = harness.Factory.Create(new SavegameJsonObject { Version = 15, JsonString = json });
-        loaded.Then(s => Assert.Equal(json, harness.Parser.ToJson(s)), e => Assert.Fail(e.Text));
+        Assert.Equal(json, harness.Parser.ToJson(Outcome.ValueOf(loaded)));
         Assert.Equal(json.Replace(first.Id, second.Id), harness.Parser.ToJson(second));
         Assert.DoesNotContain("null", json);
     }

@@ -59,7 +59,7 @@ public sealed class PanelLookTests
         return new Rect(node.X + b.X, node.Y + b.Y, b.Width, b.Height);
     }
 
-    private static bool Inside(Node node, Node root)
+    internal static bool Inside(Node node, Node root)
     {
         var min = node.LocalToWorld(new(node.LocalBounds.Left, node.LocalBounds.Bottom));
         var max = node.LocalToWorld(new(node.LocalBounds.Right, node.LocalBounds.Top));

@@ -54,6 +54,9 @@ public sealed class SoakPlayer : IDisposable
     private int _action;
     private int _errorsSeen;
 
+    /// <summary>The clock when the last restart began: the load happened between then and now.</summary>
+    private DateTime _restartBegan;
+
     public SoakPlayer(SoakStart start, int seed)
     {
         _random = new Random(seed);
@@ -474,15 +477,13 @@ public sealed class SoakPlayer : IDisposable
     }
 
     /// <summary>
-    /// Whether a manager's effect moved on in the load because its stamp says the phase had ended by now: the running game
-    /// sees a phase end on its next timer check, a moment late, so a file written in between still names the old phase.
-    /// A phase that the stamp says has time left is a fault. An active phase found over goes to its cooldown, which the
-    /// load restarts from the load's second, and so does a cooldown whose stamp lies after the load's second.
+    /// Whether a manager's effect record changed in the load as the game's restore rule has it, for a load at some
+    /// instant of the restart: the running game ends a phase on its next timer check, a moment late, so a file written
+    /// in between still names the old phase, and a cooldown that had begun less than a whole second before starts over.
     /// </summary>
-    private bool EffectPhaseRanOut(JToken written, JToken loaded)
+    private bool EffectRestored(JToken written, JToken loaded)
     {
-        var path = SoakCompare.Normalise(written.Path);
-        var field = path switch
+        var field = SoakCompare.Normalise(written.Path) switch
         {
             "Data.ManagerPoolSavegame.Managers[].EffectState" => written.Parent,
             "Data.ManagerPoolSavegame.Managers[].TimestampEffectStarted.Serialized" => written.Parent?.Parent?.Parent,
@@ -490,38 +491,21 @@ public sealed class SoakPlayer : IDisposable
         };
         if (field?.Parent is not JObject record || _game.Game.ScopeOf(SceneIndex.Savegame)?.Resolve<IManagerModelPool>() is not { } pool)
             return false;
-        var loadedRecord = (JObject)loaded.Root.SelectToken(record.Path)!;
         var effect = pool.GetManager(record.Value<int>("Id")).ManagerEffect;
-        var started = new DateTime(record.SelectToken("TimestampEffectStarted.Serialized")!.Value<long>(), DateTimeKind.Utc);
-        var (was, now) = ((ManagerEffectState)record.Value<int>("EffectState"), (ManagerEffectState)loadedRecord.Value<int>("EffectState"));
-        if (was == ManagerEffectState.Cooldown && now == ManagerEffectState.Cooldown && path.EndsWith(".Serialized", StringComparison.Ordinal))
-        {
-            // A cooldown that seems not to have begun by the load (the clock was set back) cools down in full from the
-            // load: its new stamp is one effect's length before the load's second.
-            var restarted = new DateTime(loaded.Value<long>(), DateTimeKind.Utc).AddSeconds(effect.EffectDuration);
-            return started.AddSeconds(effect.EffectDuration) > _game.Host.UtcNow && restarted <= _game.Host.UtcNow && restarted >= _game.Host.UtcNow.AddSeconds(-30);
-        }
-
-        var phaseEnd = (was, now) switch
-        {
-            (ManagerEffectState.Active, ManagerEffectState.Cooldown) => started.AddSeconds(effect.EffectDuration),
-            (ManagerEffectState.Active or ManagerEffectState.Cooldown, ManagerEffectState.Ready) => started.AddSeconds(effect.EffectDuration + effect.EffectCooldownDuration),
-            _ => (DateTime?)null,
-        };
-        if (phaseEnd is not { } end || end > _game.Host.UtcNow)
-            return false;
-        if (path.EndsWith(".EffectState", StringComparison.Ordinal))
-            return true;
-        // Only a cooldown that the load began has a new stamp: one effect's length before the load's second.
-        var restamped = new DateTime(loaded.Value<long>(), DateTimeKind.Utc).AddSeconds(effect.EffectDuration);
-        return now == ManagerEffectState.Cooldown && restamped >= end && restamped <= _game.Host.UtcNow;
+        var rule = new EffectRestoreRule(effect.EffectDuration, effect.EffectCooldownDuration);
+        return rule.Explains(EffectRecordOf(record), EffectRecordOf((JObject)loaded.Root.SelectToken(record.Path)!), _restartBegan, _game.Host.UtcNow);
     }
+
+    private static EffectRecord EffectRecordOf(JObject record) => new(
+        (ManagerEffectState)record.Value<int>("EffectState"),
+        new DateTime(record.SelectToken("TimestampEffectStarted.Serialized")!.Value<long>(), DateTimeKind.Utc));
 
     /// <summary>Quits, keeps the savegame as written, starts again on the same folder, and compares what was loaded: the
     /// whole document as the load chain gives it, and what the farm holds once it shows.</summary>
     private void RestartAndCompare()
     {
         string? written = null;
+        _restartBegan = _game.Host.UtcNow;
         _game.Restart(untilPlaying: false, whileStopped: () => written = File.ReadAllText(Path.Combine(DataFolder, "savegame.json")));
         _errorsSeen = 0;
         _game.Until(() =>
@@ -531,10 +515,10 @@ public sealed class SoakPlayer : IDisposable
         }, maxSeconds: 30, what: "the savegame to load");
         var parser = _game.Game.Resolve<ISavegameJsonParser>(SceneIndex.GameRoot);
         var writtenDocument = JObject.Parse(written!);
-        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.StartStamps, EffectPhaseRanOut) is { } difference)
+        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.StartStamps, EffectRestored) is { } difference)
             throw new SoakFailure(_action, $"The savegame did not load back as it was written: {difference}");
         _game.UntilPlaying(maxSeconds: 30);
-        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.MovesWithTime, EffectPhaseRanOut) is { } changed)
+        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.MovesWithTime, EffectRestored) is { } changed)
             throw new SoakFailure(_action, $"The farm did not come back as it was saved: {changed}");
     }
 }

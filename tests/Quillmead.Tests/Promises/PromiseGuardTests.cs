@@ -1,0 +1,32 @@
+using System.Reflection;
+using Quillmead.Promises;
+using Xunit.Sdk;
+using Xunit.v3;
+
+namespace Quillmead.Tests.Promises;
+
+public sealed class PromiseGuardTests
+{
+    [Fact]
+    public void A_listener_whose_assertion_fails_fails_its_test_unless_the_test_collects_the_report()
+    {
+        var guard = new PromiseGuard();
+        var method = (MethodInfo)MethodBase.GetCurrentMethod()!;
+        var test = Assert.IsAssignableFrom<IXunitTest>(TestContext.Current.Test);
+
+        var facade = new PromiseFacade<int>();
+        facade.Then(v => Assert.Equal(2, v));
+        facade.Resolve(1);
+        var failure = Assert.Throws<PromiseListenerException>(() => guard.After(method, test));
+        Assert.IsType<EqualException>(Assert.Single(failure.InnerExceptions));
+        guard.After(method, test);
+
+        using (var reports = new UnhandledReports())
+        {
+            Promise.Resolve(1).Then(_ => throw new InvalidOperationException("expected"));
+            Assert.Single(reports.All);
+        }
+
+        guard.After(method, test);
+    }
+}
