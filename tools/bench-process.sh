@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # Times the published desktop game as a whole process under a virtual X server, from the full farm's cheat savegame:
 # start to a playable farm, resident memory while drawing on the CPU, and the share of a core it takes while minimised.
-# Prints each figure beside its target and exits with 1 on a miss. Needs xvfb and xdotool (apt-get install xvfb xdotool).
+# Prints each figure beside its target and exits with 1 on a miss. Then reads, without a target, the share of a core
+# that the shown farm takes at 540x960 and 1080x1920 with each renderer; under Xvfb OpenGL is Mesa's llvmpipe, a
+# software stand-in for a GPU. Needs xvfb, xdotool and Mesa's GL (apt-get install xvfb xdotool libgl1-mesa-dri libglx-mesa0).
 #   tools/bench-process.sh [PUBLISHED_FOLDER]   (default: publishes to artifacts/bench-publish first)
 set -euo pipefail
 
@@ -27,6 +29,9 @@ if [[ -z $published ]]; then
     dotnet publish src/Quillmead.Desktop -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true -o "$published" -nologo -clp:ErrorsOnly >"$work/publish.log" 2>&1 \
         || { cat "$work/publish.log"; exit 1; }
 fi
+
+# reading NAME VALUE UNIT: a figure with no target.
+reading() { printf '      %-58s %10s %-3s\n' "$1" "$2" "$3"; }
 
 # figure NAME VALUE TARGET UNIT: smaller is better.
 figure() {
@@ -99,5 +104,33 @@ kill -TERM "$game_pid"
 wait "$game_pid" || true
 game_pid=""
 cp "$data/quillmead.log" "$root/artifacts/bench-process.log"
+echo "left to choose, the game's window was $(sed -n 's/.*video driver, //p' "$data/quillmead.log" | head -1)"
+
+# The shown farm at rest, for each renderer and both window sizes: the process's clock ticks over five seconds.
+for renderer in cpu gpu; do
+    rm -f "$data/quillmead.log"
+    "$published/Quillmead" --data-dir "$data" --renderer "$renderer" >"$work/game.out" 2>&1 &
+    game_pid=$!
+    for _ in $(seq 300); do
+        grep -q "The farm is ready to play" "$data/quillmead.log" 2>/dev/null && break
+        sleep 0.1
+    done
+    window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Quillmead$' | head -1)
+    name=$renderer
+    [[ $renderer == gpu ]] && name="OpenGL on $(sed -n 's/.*drawn through OpenGL .* on \([^(]*\) (.*/\1/p' "$data/quillmead.log" | head -1)"
+    for size in "540 960" "1080 1920"; do
+        read -r w h <<<"$size"
+        xdotool windowsize "$window" "$w" "$h"
+        sleep 2
+        before=$(ticks)
+        sleep 5
+        after=$(ticks)
+        reading "share of one core, farm shown at ${w}x${h}, ${name}" "$(awk -v d=$((after - before)) -v hz="$hz" 'BEGIN { printf "%.1f", 100 * d / hz / 5 }')" %
+    done
+    grep -q "Drawing through OpenGL stopped" "$data/quillmead.log" && { echo "FAILED: OpenGL stopped on the way"; misses=$((misses + 1)); }
+    kill -TERM "$game_pid"
+    wait "$game_pid" || true
+    game_pid=""
+done
 ((misses == 0)) && echo "all figures on target" || echo "FAILED: $misses figure(s) missed their targets"
 ((misses == 0))

@@ -12,10 +12,11 @@ using static SDL.SDL3;
 
 namespace Quillmead.Desktop;
 
-/// <summary>The game in a desktop window: the window's events become input and pauses, and frames are drawn on the CPU into the window's surface.</summary>
+/// <summary>The game in a desktop window: the window's events become input and pauses, and frames are drawn through OpenGL or on the CPU.</summary>
 /// <remarks>
-/// Drawing goes through Skia's raster backend straight into the pixels of the window surface. Machines here have no GPU,
-/// and on them that beats any software GL; there is no GL path yet because there is no GPU to try it on.
+/// On a GPU, Skia draws through OpenGL onto the window's framebuffer. Without one, Skia's raster backend draws straight
+/// into the pixels of the window surface, which beats any software OpenGL; so a software renderer is passed over unless
+/// asked for. A context that is lost or fails mid-run is let go of, and the frames go on on the CPU.
 /// </remarks>
 internal sealed unsafe class DesktopHost : GameHost
 {
@@ -37,6 +38,7 @@ internal sealed unsafe class DesktopHost : GameHost
 
     private readonly SDL_Window* _window;
     private readonly Audio.SdlAudioOutput _audio;
+    private GlCanvas? _gl;
     private Task<SKBitmap?>? _icon;
     private SKSurface? _canvasSurface;
     private nint _canvasPixels;
@@ -47,10 +49,11 @@ internal sealed unsafe class DesktopHost : GameHost
     private bool _quitRaised;
     private DateTime _frameUtc = DateTime.UtcNow;
 
-    private DesktopHost(SDL_Window* window, string dataFolder, ILogOutput log)
+    private DesktopHost(SDL_Window* window, GlCanvas? gl, string dataFolder, ILogOutput log)
         : base(dataFolder, BuildFacts, log)
     {
         _window = window;
+        _gl = gl;
         _audio = new Audio.SdlAudioOutput(message => log.Write(LogSeverity.Information, message));
         _icon = Task.Run(() => DrawIcon(log));
         UpdateSize();
@@ -88,13 +91,23 @@ internal sealed unsafe class DesktopHost : GameHost
         return false;
     }
 
-    /// <summary>Opens the window on the display that <see cref="Connect"/> reached, or says why it can't.</summary>
-    public static DesktopHost? Open(string dataFolder, ILogOutput log, out string? error)
+    /// <summary>Opens the window on the display that <see cref="Connect"/> reached, drawn as asked, or says why it can't.</summary>
+    public static DesktopHost? Open(string dataFolder, ILogOutput log, RendererChoice renderer, out string? error)
     {
         error = null;
         var (width, height) = InitialSize();
         var flags = SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY;
-        var window = SDL_CreateWindow("Quillmead", width, height, flags);
+        SDL_Window* window = null;
+        string? drawing;
+        GlCanvas? gl = null;
+        if (renderer == RendererChoice.Cpu)
+            drawing = "drawn on the CPU, as asked";
+        else if (renderer == RendererChoice.Auto && !GlCanvas.MayHaveGpu(out var noGpu))
+            drawing = $"drawn on the CPU: {noGpu}";
+        else
+            gl = OpenWithOpenGl(width, height, flags, renderer, out window, out drawing);
+        if (window is null)
+            window = SDL_CreateWindow("Quillmead", width, height, flags);
         if (window is null)
         {
             error = $"the window could not be opened ({SDL_GetError()})";
@@ -104,7 +117,7 @@ internal sealed unsafe class DesktopHost : GameHost
 
         SDL_SetWindowMinimumSize(window, 180, 320);
         SDL_StartTextInput(window);
-        var host = new DesktopHost(window, dataFolder, log);
+        var host = new DesktopHost(window, gl, dataFolder, log);
         var driver = SDL_GetCurrentVideoDriver();
         if (driver == "x11")
         {
@@ -112,7 +125,7 @@ internal sealed unsafe class DesktopHost : GameHost
             XSetIOErrorHandler(&OnDisplayLost);
         }
 
-        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {driver} video driver, drawn on the CPU");
+        log.Write(LogSeverity.Information, $"Window of {width}x{height} on the {driver} video driver, {drawing}");
         return host;
     }
 
@@ -138,6 +151,38 @@ internal sealed unsafe class DesktopHost : GameHost
 
         return 0;
     }
+
+    /// <summary>A window drawn through OpenGL, or none when a step fails or, unless forced, the renderer is only software; with what the log says.</summary>
+    private static GlCanvas? OpenWithOpenGl(int width, int height, SDL_WindowFlags flags, RendererChoice renderer, out SDL_Window* window, out string drawing)
+    {
+        GlCanvas.RequestAttributes();
+        // Hidden until its renderer is known, so that a window passed over never shows.
+        window = SDL_CreateWindow("Quillmead", width, height, flags | SDL_WindowFlags.SDL_WINDOW_OPENGL | SDL_WindowFlags.SDL_WINDOW_HIDDEN);
+        if (window is null)
+        {
+            drawing = $"drawn on the CPU: no window with OpenGL ({SDL_GetError()})";
+            return null;
+        }
+
+        if (GlCanvas.Create(window, refuseSoftware: renderer == RendererChoice.Auto, out var failure) is not { } gl)
+        {
+            SDL_DestroyWindow(window);
+            window = null;
+            drawing = $"drawn on the CPU: {failure}";
+            return null;
+        }
+
+        SDL_ShowWindow(window);
+        var why = renderer == RendererChoice.Gpu ? "as asked" : "a hardware renderer";
+        drawing = $"drawn through OpenGL {gl.Version} on {gl.Renderer} ({why}), {(gl.HasVsync ? "with" : "without")} vsync";
+        return gl;
+    }
+
+    /// <summary>Whether frames go through OpenGL at the moment; false from the start on the CPU, or once a context failed.</summary>
+    internal bool DrawsThroughOpenGl => _gl is not null;
+
+    /// <summary>The OpenGL drawing, for a test that loses its context on purpose.</summary>
+    internal GlCanvas? Gl => _gl;
 
     /// <summary>Nine by sixteen, about nine tenths of the display's usable height, narrowed if the display is narrower.</summary>
     internal static (int Width, int Height) FitToDisplay(int usableWidth, int usableHeight)
@@ -324,11 +369,14 @@ internal sealed unsafe class DesktopHost : GameHost
         return true;
     }
 
-    private void DrawFrame()
+    /// <summary>Draws the laid-out frame into the window; false when the window had nothing to draw into.</summary>
+    internal bool DrawFrame() => (_gl is not null && DrawThroughOpenGl(_gl)) || DrawOnCpu();
+
+    private bool DrawOnCpu()
     {
         var surface = SDL_GetWindowSurface(_window);
         if (surface is null)
-            return;
+            return false;
         if (surface->w != (int)Stage.PixelSize.X || surface->h != (int)Stage.PixelSize.Y)
         {
             // A resize that the events haven't told of yet: lay out at the new size before drawing it.
@@ -344,7 +392,7 @@ internal sealed unsafe class DesktopHost : GameHost
         }
 
         if (!SDL_LockSurface(target))
-            return;
+            return false;
         try
         {
             var canvas = CanvasFor(target, colorType);
@@ -358,7 +406,42 @@ internal sealed unsafe class DesktopHost : GameHost
 
         if (target != surface)
             SDL_BlitSurface(target, null, surface, null);
-        SDL_UpdateWindowSurface(_window);
+        return SDL_UpdateWindowSurface(_window);
+    }
+
+    /// <summary>Draws through OpenGL; false once it has failed and let go, so that the CPU draws this frame instead.</summary>
+    private bool DrawThroughOpenGl(GlCanvas gl)
+    {
+        int width, height;
+        SDL_GetWindowSizeInPixels(_window, &width, &height);
+        if (width <= 0 || height <= 0)
+            return true;
+        if (width != (int)Stage.PixelSize.X || height != (int)Stage.PixelSize.Y)
+        {
+            // A resize that the events haven't told of yet: lay out at the new size before drawing it.
+            Stage.Resize(width, height);
+            Step(0);
+        }
+
+        if (gl.Begin(width, height) is not { } surface)
+        {
+            FallBackToCpu("its context could not be made current or its surface made");
+            return false;
+        }
+
+        Draw(surface.Canvas);
+        if (gl.Present())
+            return true;
+        FallBackToCpu("its context was lost");
+        return false;
+    }
+
+    /// <summary>Lets OpenGL go for good: the next frame, and all after it, are drawn on the CPU into the same window.</summary>
+    private void FallBackToCpu(string why)
+    {
+        Log.Write(LogSeverity.Warning, $"Drawing through OpenGL stopped, {why}: drawing on the CPU from now on");
+        _gl?.Dispose();
+        _gl = null;
     }
 
     private SKCanvas CanvasFor(SDL_Surface* target, SKColorType colorType)
@@ -477,6 +560,8 @@ internal sealed unsafe class DesktopHost : GameHost
         if (_onDisplay == this)
             _onDisplay = null;
         (Notifications as IDisposable)?.Dispose();
+        _gl?.Dispose();
+        _gl = null;
         _canvasSurface?.Dispose();
         _canvasSurface = null;
         if (_staging is not null)

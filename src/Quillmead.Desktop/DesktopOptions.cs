@@ -1,14 +1,24 @@
 namespace Quillmead.Desktop;
 
-/// <summary>What the command line asked for: where the data lives, or only the version or the help text.</summary>
-internal sealed record DesktopOptions(string DataFolder, bool ShowVersion = false, bool ShowHelp = false)
+/// <summary>What draws the window: OpenGL where it runs on a GPU, OpenGL whatever runs it, or the CPU.</summary>
+internal enum RendererChoice
+{
+    Auto,
+    Gpu,
+    Cpu,
+}
+
+/// <summary>What the command line asked for: where the data lives and what draws, or only the version or the help text.</summary>
+internal sealed record DesktopOptions(string DataFolder, bool ShowVersion = false, bool ShowHelp = false, RendererChoice Renderer = RendererChoice.Auto)
 {
     public const string Usage = """
         Usage: Quillmead [options]
 
-          --data-dir DIR   keep the savegame, the preferences and the log in DIR
-          --version        print the version and exit
-          --help           print this text and exit
+          --data-dir DIR               keep the savegame, the preferences and the log in DIR
+          --renderer auto|gpu|cpu      draw through OpenGL on a GPU and on the CPU otherwise (auto, the default),
+                                       always through OpenGL (gpu), or always on the CPU (cpu)
+          --version                    print the version and exit
+          --help                       print this text and exit
         """;
 
     /// <summary>The user's application-data folder with the game's own folder in it.</summary>
@@ -37,6 +47,16 @@ internal sealed record DesktopOptions(string DataFolder, bool ShowVersion = fals
                     }
 
                     options = options with { DataFolder = Path.GetFullPath(value) };
+                    break;
+                case "--renderer":
+                    var renderer = inlineValue ?? (i + 1 < args.Count ? args[++i] : null);
+                    if (renderer is not ("auto" or "gpu" or "cpu"))
+                    {
+                        error = renderer is null ? "--renderer needs auto, gpu or cpu" : $"--renderer takes auto, gpu or cpu, not '{renderer}'";
+                        return null;
+                    }
+
+                    options = options with { Renderer = Enum.Parse<RendererChoice>(renderer, ignoreCase: true) };
                     break;
                 case "--version" when inlineValue is null:
                     options = options with { ShowVersion = true };

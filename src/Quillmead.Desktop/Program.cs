@@ -56,7 +56,7 @@ internal static class Program
     private static int Run(DesktopOptions options, LogFile log)
     {
         log.Write(LogSeverity.Information, $"Quillmead {Version} with its data in {options.DataFolder}");
-        using var host = DesktopHost.Open(options.DataFolder, log, out var error);
+        using var host = DesktopHost.Open(options.DataFolder, log, options.Renderer, out var error);
         if (host is null)
         {
             log.Write(LogSeverity.Critical, error!);
