@@ -162,15 +162,3 @@ public sealed class BuildInfoInstaller : Installer
 {
     public override void Install(Binder binder) => binder.Bind<BuildInfoProvider>().ToInterfaces();
 }
-
-/// <summary>Whether the program runs inside an editing tool.</summary>
-public interface IRuntimePlatformService
-{
-    bool IsEditor { get; }
-}
-
-/// <inheritdoc cref="IRuntimePlatformService"/>
-public sealed class RuntimePlatformService(HostFacts host) : IRuntimePlatformService
-{
-    public bool IsEditor => host.IsEditor;
-}

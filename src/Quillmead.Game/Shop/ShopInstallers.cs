@@ -160,7 +160,7 @@ public sealed class ShopInstaller : Installer
         binder.BindMethod(r => PanelCanvas.Place(new ConfirmSuperCashPurchasePopupView(r.Resolve<ILocalizationService>())));
         binder.Bind<ConfirmSuperCashPurchaseService>().ToInterfacesAndSelf();
         binder.BindMethod(r => PanelCanvas.Place(new ShopPanelView(r.Resolve<ILocalizationService>())));
-        binder.Bind<SuperCashHudItemSource>().ToInterfaces();
+        binder.Bind<SuperCashResourcesHudController>().ToInterfaces();
         binder.BindMethod(r =>
         {
             var localization = r.Resolve<ILocalizationService>();

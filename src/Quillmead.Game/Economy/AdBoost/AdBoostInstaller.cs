@@ -12,7 +12,7 @@ public sealed class AdBoostInstaller(SavegameRoot savegame, IProgressPersistence
 {
     public override void Install(Binder binder)
     {
-        binder.Bind<AdBoostPersistence>().ToInterfaces().WithArguments(savegame.CurrentFarm(progress).AdBoostSavegame);
+        binder.Bind<AdBoostPersistence>().ToInterfaces().WithArguments(binder.IsValidating ? null! : savegame.CurrentFarm(progress).AdBoostSavegame);
         binder.BindMethod(_ => PanelCanvas.Place(new AdBoostPanelView()));
         binder.Bind<AdBoostPanelController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<AdTimedBoostModel>().ToInterfaces();

@@ -10,7 +10,7 @@ public sealed class IdleInstaller(SavegameRoot savegame, IProgressPersistence pr
 {
     public override void Install(Binder binder)
     {
-        binder.Bind<IdlePersistence>().ToInterfaces().WithArguments(savegame.CurrentFarm(progress).IdleSavegame);
+        binder.Bind<IdlePersistence>().ToInterfaces().WithArguments(binder.IsValidating ? null! : savegame.CurrentFarm(progress).IdleSavegame);
         binder.Bind<OfflineTimer>().ToInterfaces();
         binder.Bind<IdleCashOfflineSecondsModel>().ToInterfaces();
         binder.Bind<PlantIdleCashCalculator>().ToInterfaces();
@@ -24,7 +24,7 @@ public sealed class IdleInstaller(SavegameRoot savegame, IProgressPersistence pr
         // Made with the scope, so that it hears the first absence that the offline timer counts when it starts.
         binder.Bind<IdleCashModel>().ToInterfaces().NonLazy();
         binder.Bind<IdleCashCalculator>().ToInterfaces();
-        binder.Bind<IdleCashHudItemSource>().ToInterfaces();
+        binder.Bind<IdleCashResourceHudController>().ToInterfaces();
     }
 }
 

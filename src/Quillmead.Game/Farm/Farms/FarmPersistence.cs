@@ -152,19 +152,20 @@ public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgres
     public override void Install(Binder binder)
     {
         var farmId = progress.CurrentFarmId.Value;
-        var farm = pool.GetFarmPersistence(farmId);
-        var record = savegame.Data.FarmPoolSavegame.Farms.First(f => f.FarmId == farmId);
-        binder.BindMethod(r => r.Resolve<Merge.Items.MergeItemsPersistencePool.Factory>().Create(record)).ToInterfaces();
-        binder.BindMethod(r => r.Resolve<Merge.Transporters.TransportStoragePersistence.Factory>().Create(record.TransportStorageSavegame)).ToInterfaces();
-        binder.Instance(farm.AreaPersistencePool).To<IAreaPersistencePool>();
-        binder.Instance(farm.ProductionStoragePersistence).To<IProductionStoragePersistence>();
-        binder.Instance(farm.FarmTutorialPersistence).To<IFarmTutorialPersistence>();
-        binder.Instance(farm.TileBarrierPersistencePool).To<ITileBarrierPersistencePool>();
-        binder.Instance(farm.PurchasedTilePersistence).To<IPurchasedTilePersistence>();
-        binder.Instance(farm.PurchasedAreaItemPersistence).To<IPurchasedAreaItemPersistence>();
-        binder.Instance(farm.LumberYardPersistence).To<ILumberYardPersistence>();
-        binder.Instance(farm.BuildingAreaPersistence).To<IBuildingAreaPersistence>();
-        binder.Instance(farm.BuildingPersistencePool).To<IBuildingPersistencePool>();
-        binder.Instance(farm.LumberPersistence).To<ILumberPersistence>();
+        // A dry run of the bindings has no farm: each persistence is bound as the stand-in of the one a start would have.
+        var farm = binder.IsValidating ? Shell.Savegame.SavegameValidationHelper.CreateFarmPersistence() : pool.GetFarmPersistence(farmId);
+        var record = farm is null ? null : savegame.Data.FarmPoolSavegame.Farms.First(f => f.FarmId == farmId);
+        binder.BindMethod(r => r.Resolve<Merge.Items.MergeItemsPersistencePool.Factory>().Create(record!)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<Merge.Transporters.TransportStoragePersistence.Factory>().Create(record!.TransportStorageSavegame)).ToInterfaces();
+        binder.Instance(farm?.AreaPersistencePool).To<IAreaPersistencePool>();
+        binder.Instance(farm?.ProductionStoragePersistence).To<IProductionStoragePersistence>();
+        binder.Instance(farm?.FarmTutorialPersistence).To<IFarmTutorialPersistence>();
+        binder.Instance(farm?.TileBarrierPersistencePool).To<ITileBarrierPersistencePool>();
+        binder.Instance(farm?.PurchasedTilePersistence).To<IPurchasedTilePersistence>();
+        binder.Instance(farm?.PurchasedAreaItemPersistence).To<IPurchasedAreaItemPersistence>();
+        binder.Instance(farm?.LumberYardPersistence).To<ILumberYardPersistence>();
+        binder.Instance(farm?.BuildingAreaPersistence).To<IBuildingAreaPersistence>();
+        binder.Instance(farm?.BuildingPersistencePool).To<IBuildingPersistencePool>();
+        binder.Instance(farm?.LumberPersistence).To<ILumberPersistence>();
     }
 }

@@ -76,19 +76,21 @@ public sealed class FarmView : Node
 }
 
 /// <summary>Binds the parts of the farm's view that the farm's features drive.</summary>
-public sealed class GameRootViewInstaller(FarmView farm) : Engine.Injection.Installer
+/// <remarks>A dry run of the bindings makes no view: each part is bound as the stand-in of a start's.</remarks>
+public sealed class GameRootViewInstaller(Lazy<FarmView> farmView) : Engine.Injection.Installer
 {
     public override void Install(Engine.Injection.Binder binder)
     {
-        binder.Instance(farm.ProductionStorageView);
-        var area = farm.BuildingArea;
+        var farm = binder.IsValidating ? null : farmView.Value;
+        binder.Instance(farm?.ProductionStorageView);
+        var area = farm?.BuildingArea;
         binder.Instance(area);
-        binder.Instance(area.LumberYardView);
-        binder.Instance(area.GreenHouseView);
-        binder.Instance(area.BarnView);
-        binder.Instance(area.GarageView);
-        binder.Instance(area.FarmerHouseView);
-        binder.Instance(farm.UnlockFarmView);
-        binder.Instance(farm.PreviousFarmView);
+        binder.Instance(area?.LumberYardView);
+        binder.Instance(area?.GreenHouseView);
+        binder.Instance(area?.BarnView);
+        binder.Instance(area?.GarageView);
+        binder.Instance(area?.FarmerHouseView);
+        binder.Instance(farm?.UnlockFarmView);
+        binder.Instance(farm?.PreviousFarmView);
     }
 }

@@ -58,8 +58,9 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
     public override void Install(Binder binder)
     {
         binder.BindDisposers(DisposerType.Savegame);
-        // The savegame is loaded here, while the scope installs: the persistences below are made from its sections.
-        var savegame = loader.LoadLocal();
+        // The savegame is loaded here, while the scope installs: the persistences below are made from its sections. A
+        // dry run of the bindings loads nothing and works on an empty savegame.
+        var savegame = binder.IsValidating ? SavegameValidationHelper.CreateSavegame() : loader.LoadLocal();
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
         binder.Install(new GenericPopupInstaller());
@@ -227,16 +228,18 @@ public sealed class FarmDataInstaller(IProgressPersistence progress, IFarmDataPr
 {
     public override void Install(Binder binder)
     {
+        // A dry run of the bindings has no farm: its data and cash are bound as stand-ins of a start's.
         var farmId = progress.CurrentFarmId.Value;
-        var plants = data.GetPlantsData(farmId);
-        var workers = data.GetWorkerData(farmId);
-        var transporters = data.GetTransporterData(farmId);
-        var animals = data.GetAnimalsData(farmId);
+        var farm = !binder.IsValidating;
+        var plants = farm ? data.GetPlantsData(farmId) : null;
+        var workers = farm ? data.GetWorkerData(farmId) : null;
+        var transporters = farm ? data.GetTransporterData(farmId) : null;
+        var animals = farm ? data.GetAnimalsData(farmId) : null;
         binder.Instance(plants).To<IPlantsData>();
         binder.Instance(workers).To<IWorkerData>();
         binder.Instance(transporters).To<ITransporterData>();
         binder.Instance(animals).To<IAnimalsData>();
-        binder.Instance(new MergeFieldData(plants, workers, transporters, animals)).ToInterfaces();
-        binder.Instance(cash.GetCashModel(farmId)).To<ICashModel>();
+        binder.Instance(farm ? new MergeFieldData(plants!, workers!, transporters!, animals!) : null).To<IMergeFieldData>();
+        binder.Instance(farm ? cash.GetCashModel(farmId) : null).To<ICashModel>();
     }
 }

@@ -120,6 +120,7 @@ public sealed class ConfigInstaller : Installer
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestSpriteConfig>(Managers.Chests.ChestSpriteConfig.AssetName)).ToInterfaces();
         binder.Instance(LinksConfig.Load());
         binder.BindMethod(r => Merge.Items.MergeItemsSpriteConfig.Load(r.Resolve<AssetStore>())).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<UI.Resources.ResourcesHudConfig>(UI.Resources.ResourcesHudConfig.AssetName)).ToInterfaces();
     }
 }
 
