@@ -85,6 +85,8 @@ internal sealed unsafe class DesktopHost : GameHost
         // A windowed game has no business turning off the desktop's compositor, and a click that focuses the window also counts.
         SDL_SetHint(SDL_HINT_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR, "0");
         SDL_SetHint(SDL_HINT_MOUSE_FOCUS_CLICKTHROUGH, "1");
+        // While the button is held the window keeps the pointer, so a drag that wanders off the window goes on when it comes back.
+        SDL_SetHint(SDL_HINT_MOUSE_AUTO_CAPTURE, "1");
         if (SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
             return true;
         error = $"no display to open a window on ({SDL_GetError()})";
@@ -321,11 +323,16 @@ internal sealed unsafe class DesktopHost : GameHost
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:
                 Input.Moved(ToStage(e.motion.x, e.motion.y));
+                // A release that happened where the window could not see it ends the press where the pointer came back.
+                if (Input.IsPressed && (e.motion.state & SDL_MouseButtonFlags.SDL_BUTTON_LMASK) == 0)
+                    Input.Released(ToStage(e.motion.x, e.motion.y));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN when e.button.button == SDL_BUTTON_LEFT:
+                SDL_CaptureMouse(true);
                 Input.Pressed(ToStage(e.button.x, e.button.y));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP when e.button.button == SDL_BUTTON_LEFT:
+                SDL_CaptureMouse(false);
                 Input.Released(ToStage(e.button.x, e.button.y));
                 break;
             case SDL_EventType.SDL_EVENT_MOUSE_WHEEL:

@@ -211,6 +211,17 @@ public sealed class Playtest : IDisposable
         return this;
     }
 
+    /// <summary>Presses and releases the left button over the node's centre in one frame, as an instant click arrives.</summary>
+    public Playtest InstantClick(Node node)
+    {
+        var pixel = ScreenPositionOf(node);
+        Host.PointerMove(pixel);
+        Host.PointerDown(pixel);
+        Host.PointerUp(pixel);
+        Frames();
+        return this;
+    }
+
     /// <summary>Drags from one node onto another in a few moves, as a hand would.</summary>
     public Playtest Drag(Node from, Node onto, int steps = 8)
     {

@@ -16,12 +16,14 @@ public sealed class InputSystem(Stage stage)
 {
     private readonly Subject<float> _unhandledWheel = new();
     private readonly Subject<Unit> _pressEnded = new();
+    private readonly Subject<Vector2> _pressBegan = new();
     private Node? _pressed;
     private Node? _dragging;
     private Node? _hovered;
     private Node? _focused;
     private Vector2 _pressPosition;
     private Vector2 _lastPosition;
+    private Vector2 _cameraAtPress;
     private bool _dragThresholdPassed;
     private bool _blocked;
 
@@ -78,6 +80,10 @@ public sealed class InputSystem(Stage stage)
     /// <summary>Wheel movement that no node took, in notches (positive away from the player).</summary>
     public Observable<float> UnhandledWheel => _unhandledWheel;
 
+    /// <summary>Emits a press's window pixel as it begins, before it is hit tested: whatever closes on a press closes
+    /// before a release in the same frame can open it again.</summary>
+    public Observable<Vector2> PressBegan => _pressBegan;
+
     /// <summary>Emits as soon as a press ends, by a release or a cancel, before the release is hit tested; a second press
     /// in the same frame must not meet what the first one left behind.</summary>
     public Observable<Unit> PressEnded => _pressEnded;
@@ -125,8 +131,10 @@ public sealed class InputSystem(Stage stage)
         PressedThisFrame = true;
         _pressPosition = pixel;
         _lastPosition = pixel;
+        _cameraAtPress = stage.Camera.Position;
         _dragThresholdPassed = false;
         _dragging = null;
+        _pressBegan.OnNext(pixel);
         _pressed = HitTest(pixel);
         if (Focused is { } focused && !IsSelfOrAncestor(focused, _pressed))
             Focus(null);
@@ -149,7 +157,7 @@ public sealed class InputSystem(Stage stage)
         if (pressed is not null && !pressed.IsDisposed)
         {
             pressed.PointerOrNull?.RaiseUp(e);
-            if (dragging is null && !_dragThresholdPassed && IsSelfOrAncestor(pressed, HitTest(pixel)))
+            if (dragging is null && !_dragThresholdPassed && (IsSelfOrAncestor(pressed, HitTest(pixel)) || StillUnderCarriedPointer(pressed, pixel)))
             {
                 if (pressed is Label label)
                     label.ClickAt(label.WorldToLocal(ToNodeSpace(pressed, pixel)));
@@ -241,6 +249,18 @@ public sealed class InputSystem(Stage stage)
         }
 
         return node.Interactive && hasLocal && node.LocalBounds.Contains(local) ? node : null;
+    }
+
+    /// <summary>
+    /// Whether a world node that the camera carried away during the press is still under the pointer as the farm lay at
+    /// the press: a tap while the camera glides is meant for what it landed on.
+    /// </summary>
+    private bool StillUnderCarriedPointer(Node pressed, Vector2 pixel)
+    {
+        var carried = stage.Camera.Position - _cameraAtPress;
+        if (carried == Vector2.Zero || !Stage.IsUnder(pressed, stage.World) || Hit(stage.Canvas, stage.ScreenToCanvas(pixel), Matrix3x2.Identity) is not null)
+            return false;
+        return IsSelfOrAncestor(pressed, Hit(stage.World, stage.Camera.ScreenToWorld(pixel) - carried, Matrix3x2.Identity));
     }
 
     private Vector2 ToNodeSpace(Node node, Vector2 pixel) =>

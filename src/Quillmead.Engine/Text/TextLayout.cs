@@ -106,7 +106,7 @@ public static class TextLayoutEngine
         {
             if (item.Piece.IsNewLine)
             {
-                KeepLastWordCompany(lines, line, wrapped, maxWidth);
+                KeepLastWordCompany(lines, line, wrapped, maxWidth, shaped);
                 lines.Add(line);
                 line = [];
                 lineWidth = 0;
@@ -130,7 +130,7 @@ public static class TextLayoutEngine
         }
 
         TrimTrailingSpaces(line);
-        KeepLastWordCompany(lines, line, wrapped, maxWidth);
+        KeepLastWordCompany(lines, line, wrapped, maxWidth, shaped);
         lines.Add(line);
 
         var y = 0f;
@@ -182,7 +182,9 @@ public static class TextLayoutEngine
     /// A paragraph doesn't end in a lonely short word ("2!" on a line of its own): while the wrapped last line is under a
     /// third of the width, the line above hands down its last word, as long as it keeps one and the last line still fits.
     /// </summary>
-    private static void KeepLastWordCompany(List<List<Shaped>> lines, List<Shaped> last, bool wrapped, float maxWidth)
+    /// <remarks>The word goes down with the space that followed it in the text, not the one before it: inside a link the
+    /// underline must run on under the space.</remarks>
+    private static void KeepLastWordCompany(List<List<Shaped>> lines, List<Shaped> last, bool wrapped, float maxWidth, List<Shaped> text)
     {
         if (!wrapped || lines.Count == 0)
             return;
@@ -192,8 +194,10 @@ public static class TextLayoutEngine
         while (Width(last) < maxWidth / 3 && Words(above) > 1)
         {
             var word = above[^1];
-            var space = above.Count > 1 && above[^2].Piece.IsSpace ? above[^2] : null;
-            if (space is null || Width(last) + word.Width + space.Width > maxWidth + 0.01f)
+            var before = above.Count > 1 && above[^2].Piece.IsSpace ? above[^2] : null;
+            var at = text.IndexOf(word);
+            var space = at >= 0 && at + 1 < text.Count && text[at + 1].Piece.IsSpace ? text[at + 1] : before;
+            if (before is null || space is null || Width(last) + word.Width + space.Width > maxWidth + 0.01f)
                 return;
             above.RemoveRange(above.Count - 2, 2);
             TrimTrailingSpaces(above);

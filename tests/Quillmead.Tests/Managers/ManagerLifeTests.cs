@@ -38,8 +38,10 @@ public sealed class ManagerLifeTests : IDisposable
         var opened = new List<IChestRewardData>();
         _game.Farm<IOpenChestModel>().ChestOpened.Subscribe(opened.Add);
         RareBundle.Purchase();
+        // It holds as many cards as its card says, all of them the area's first manager's.
         var result = Assert.Single(Assert.Single(opened).RewardList);
-        Assert.Equal((KFirstPlantManager, 1, true), (result.ManagerId, result.CardsReceived, result.JustUnlocked));
+        var cards = _game.Savegame<Game.Managers.Distribution.ICollectibleChestData>().GetPartsInChest(KRareChest);
+        Assert.Equal((KFirstPlantManager, cards, true), (result.ManagerId, result.CardsReceived, result.JustUnlocked));
         var manager = _game.Pool.GetManager(KFirstPlantManager);
         Assert.True(manager.IsUnlocked.CurrentValue);
         Assert.True(manager.IsNew.Value);
@@ -149,7 +151,8 @@ public sealed class ManagerLifeTests : IDisposable
         var manager = UnlockAndAssignFirstPlantManager();
         _game.SwitchFarm(2);
         var level = manager.LevelModel;
-        manager.LevelModel.AddCards(4);
+        // The tutorial's chest brought some of the cards already.
+        manager.LevelModel.AddCards((int)(level.CardAmountForNextLevel.CurrentValue - level.CurrentCardAmount.CurrentValue - 1));
         Assert.False(level.CanPurchaseNext.CurrentValue);
         manager.LevelModel.AddCards(1);
         Assert.True(level.CanPurchaseNext.CurrentValue);

@@ -87,6 +87,43 @@ public sealed class ShippedChestTests : IDisposable
     }
 
     [Fact]
+    public void Each_chest_card_says_only_what_its_chest_holds_and_the_tutorial_chest_holds_what_the_card_says()
+    {
+        foreach (var bundle in _game.Farm<IChestBundleConfig>().Bundles)
+        {
+            var chest = bundle.ConsumableId;
+            var epic = Tables.GetLootMinAmount(chest, ManagerRarity.Epic);
+            var (low, high) = Tables.GetLootRollRange(chest, ManagerRarity.Epic);
+            foreach (var line in bundle.Descriptions)
+            {
+                var holds = line switch
+                {
+                    ChestBundleDescriptionType.ClaimForFreeTime => Tables.GetClaimForFreeDaily(chest),
+                    ChestBundleDescriptionType.TotalCards => Tables.GetPartsInChest(chest) > 0,
+                    ChestBundleDescriptionType.EpicCardsGuaranteed => epic > 0,
+                    // A chance is news only where no epic card is promised.
+                    ChestBundleDescriptionType.ChanceForEpicCards => epic == 0 && high >= low,
+                    _ => false,
+                };
+                Assert.True(holds, $"{bundle.NameLocaTerm} says {line}");
+            }
+
+            Assert.Equal(bundle.Descriptions.Length, bundle.Descriptions.Distinct().Count());
+        }
+
+        // The tutorial's rare chest is the one the player opens first: it holds as many cards as its card says, and the
+        // area's first manager among them.
+        var rare = _game.Farm<IChestBundleConfig>().Bundles.First(b => b.ChestType == ChestType.Rare).ConsumableId;
+        foreach (var area in Enum.GetValues<Game.Farm.Areas.GameAreaType>())
+        {
+            var rewards = _game.Farm<IChestConfig>().GetTutorialChestRewards(area);
+            Assert.Equal(Tables.GetPartsInChest(rare), rewards.Sum(r => r.Amount));
+            Assert.All(rewards, r => Assert.Equal(area, Managers.GetArea(r.ManagerId)));
+            Assert.Equal(Managers.GetArea(rewards[0].ManagerId), area);
+        }
+    }
+
+    [Fact]
     public void Two_games_on_their_own_hosts_draw_the_same_cards_from_the_same_chests()
     {
         // A run on the manual clock must play again the same way, chests and all.

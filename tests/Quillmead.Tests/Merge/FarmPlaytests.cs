@@ -421,6 +421,7 @@ public sealed class FarmLookPlaytests
     {
         using var game = Playtest.Playtest.StartFrom("first-farm-late");
         game.ClosePanels();
+        var barn = game.Get("TransportStorage");
         var bunched = 0;
         for (var step = 0; step < 1200; step++)
         {
@@ -428,14 +429,25 @@ public sealed class FarmLookPlaytests
             foreach (var group in new[] { "Workers", "Vehicles" })
             {
                 var carrying = Carriers(game, group).Where(carrier => carrier.StashText.Length > 0).ToList();
+                foreach (var shown in carrying.Where(carrier => carrier.StashReadable))
+                {
+                    // No amount stands on the fence along the road's far edge, nor on the barn the workers walk into.
+                    var bounds = shown.StashBounds;
+                    Assert.True(bounds.Bottom <= FarmDecorationsTemplate.RoadTop + 0.01f, $"{group}: \"{shown.StashText}\" rises above the road to {bounds.Bottom}");
+                    Assert.False(group == "Workers" && MathF.Abs(bounds.Y + (bounds.Height / 2) - barn.Y) < (barn.Size.Y / 2) + (bounds.Height / 2), $"\"{shown.StashText}\" stands on the barn");
+                }
+
+                // Amounts one above the other, less than a line apart, count as one bunch too.
                 foreach (var (a, b) in carrying.SelectMany((a, i) => carrying.Skip(i + 1).Select(b => (a, b))))
                 {
-                    if (!a.StashBounds.IntersectsWith(b.StashBounds))
+                    var near = a.StashBounds;
+                    near.Inflate(0, near.Height);
+                    if (!near.IntersectsWith(b.StashBounds))
                         continue;
                     bunched++;
                     if (bunched == 1)
                         game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-merge-shots", "bunched-carriers.png"));
-                    Assert.False(a.StashReadable && b.StashReadable, $"{group}: \"{a.StashText}\" and \"{b.StashText}\" are both shown on top of each other.");
+                    Assert.False(a.StashReadable && b.StashReadable, $"{group}: \"{a.StashText}\" and \"{b.StashText}\" are both shown, one on or just above the other.");
                 }
             }
         }

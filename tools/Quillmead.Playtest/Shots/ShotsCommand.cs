@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Quillmead.Engine;
 using Quillmead.Engine.Scenes;
@@ -6,6 +7,7 @@ using Quillmead.Game.Economy.AdBoost;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Economy.MagicBox;
+using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
@@ -17,6 +19,7 @@ using Quillmead.Game.Managers.Collection;
 using Quillmead.Game.Managers.Panels;
 using Quillmead.Game.Managers.Pool;
 using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Services.PersonalizedAds;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Services.Privacy.Local;
@@ -41,7 +44,7 @@ namespace Quillmead.Playtest.Shots;
 /// </summary>
 public static class ShotsCommand
 {
-    public const string Usage = "shots DIR [--only SCREEN,PREFIX-,...] [--tall|--wide] [--languages en,de]";
+    public const string Usage = "shots DIR [--only SCREEN,PREFIX-,...] [--tall|--wide|--windows 540x960,1600x900] [--languages en,de]";
 
     /// <summary>The stored savegames photographed, and the name each one's screens carry.</summary>
     public static readonly (string Savegame, string Name)[] Savegames =
@@ -69,6 +72,7 @@ public static class ShotsCommand
                 "--languages" when i + 1 < args.Length => options with { Languages = args[++i].Split(',') },
                 "--tall" => options with { Windows = ShotOptions.Tall },
                 "--wide" => options with { Windows = ShotOptions.Wide },
+                "--windows" when i + 1 < args.Length => options with { Windows = [.. args[++i].Split(',').Select(ParseWindow)] },
                 _ => throw new ArgumentException($"Unknown option {args[i]}; usage: {Usage}"),
             };
         }
@@ -82,6 +86,11 @@ public static class ShotsCommand
         Console.WriteLine($"The pictures are in {options.Folder}, and a sheet of each screen's languages in {ContactSheets.Write(options.Folder!, options.Languages)}");
         return run.Problems.Count == 0 && run.Unreached.Count == 0 ? 0 : 1;
     }
+
+    private static (int Width, int Height) ParseWindow(string size) =>
+        size.Split('x') is [var w, var h] && int.TryParse(w, CultureInfo.InvariantCulture, out var width) && int.TryParse(h, CultureInfo.InvariantCulture, out var height)
+            ? (width, height)
+            : throw new ArgumentException($"A window is WIDTHxHEIGHT, not {size}");
 
     /// <summary>Plays every route and photographs its screens.</summary>
     public static ShotRun Take(ShotOptions options)
@@ -208,6 +217,8 @@ public static class ShotsCommand
         });
         camera.Y = start;
         game.Frames(2);
+        if (name.EndsWith("-full", StringComparison.Ordinal))
+            UnitScreens(run, game, name);
         if (name.EndsWith("-start", StringComparison.Ordinal))
         {
             StartFarmScreens(run, game, name);
@@ -436,6 +447,45 @@ public static class ShotsCommand
             });
             game.ClosePanels();
         }
+    }
+
+    /// <summary>The stats of a plant and of a worker, and a plant held over the production storage on its way.</summary>
+    private static void UnitScreens(ShotRun run, Playtest game, string name)
+    {
+        List<MergeItemView> Units(GameAreaType area) =>
+            [.. game.Get("MergeArea" + area).Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];
+        foreach (var area in new[] { GameAreaType.Plants, GameAreaType.Worker })
+        {
+            if (Units(area) is not [var unit, ..])
+                continue;
+            run.Screen(game, $"{name}-stats-{area}", () =>
+            {
+                game.Reveal(unit).Click(unit).Wait(0.3);
+                return game.Find<StatTooltipView>() is { IsActiveInHierarchy: true };
+            });
+            game.Farm<StatTooltipController>().Close();
+        }
+
+        if (Units(GameAreaType.Plants) is not [var plant, ..])
+            return;
+        var from = game.ScreenPositionOf(plant);
+        run.Screen(game, $"{name}-unit-held", () =>
+        {
+            var over = game.ScreenPositionOf(game.Find<FarmView>()!.ProductionStorageView);
+            game.Host.PointerMove(from);
+            game.Host.PointerDown(from);
+            game.Frames();
+            for (var i = 1; i <= 8; i++)
+            {
+                game.Host.PointerMove(Vector2.Lerp(from, over, i / 8f));
+                game.Frames();
+            }
+
+            return game.Farm<IPickUpModelPool>().AnyItemsPickedUp.CurrentValue;
+        });
+        game.Host.PointerMove(from);
+        game.Host.PointerUp(from);
+        game.Wait(0.5);
     }
 
     /// <summary>Opens a panel from the farm, photographs it and closes everything again.</summary>

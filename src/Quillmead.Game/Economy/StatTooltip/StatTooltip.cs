@@ -91,6 +91,8 @@ public sealed class StatTooltipView : Node
     private const float LiftAboveUnit = 0.62f;
 
     private readonly Node _tooltipTransform;
+    private readonly ShapeNode _card;
+    private readonly ShapeNode _line;
 
     public StatTooltipView(Sprite? closeIcon = null)
         : base("StatTooltip")
@@ -98,40 +100,55 @@ public sealed class StatTooltipView : Node
         SortingOrder = 60;
         StatPreviews = [.. Enumerable.Range(0, Rows).Select(i => new SimpleStatPreviewView("StatRow" + i))];
         TotalStat = new SimpleStatPreviewView("TotalStat");
-        var height = (Rows + 1) * SimpleStatPreviewView.RowHeight + 0.12f + 2 * Padding;
         var width = SimpleStatPreviewView.RowWidth + 2 * Padding;
-        _tooltipTransform = Add(new Node("Body") { Size = new Vector2(width, height) });
+        _tooltipTransform = Add(new Node("Body"));
         _tooltipTransform.Pivot = new Vector2(0.5f, 0);
         _tooltipTransform.Y = LiftAboveUnit;
-        var card = _tooltipTransform.Add(new ShapeNode(FarmLook.Parchment, new Vector2(width, height), 0.16f)
+        _card = _tooltipTransform.Add(new ShapeNode(FarmLook.Parchment, new Vector2(width, 1), 0.16f)
         {
             Outline = FarmLook.Outline,
             OutlineWidth = 0.05f,
             Shade = 0.08f,
         });
-        card.Y = height / 2;
         // The little point under the card marks the unit it belongs to.
         var point = _tooltipTransform.Add(new ShapeNode(FarmLook.Parchment, new Vector2(0.26f, 0.26f), 0.03f) { Outline = FarmLook.Outline, OutlineWidth = 0.05f, Rotation = 45 });
         point.SortingOrder = -1;
-        var top = height - Padding - SimpleStatPreviewView.RowHeight / 2;
         foreach (var row in StatPreviews)
-        {
-            card.Add(row).Position = new Vector2(0, top - height / 2);
-            top -= SimpleStatPreviewView.RowHeight;
-        }
-
-        var line = card.Add(new ShapeNode(FarmLook.Outline.WithAlpha(90), new Vector2(width - 0.3f, 0.03f)));
-        line.Y = top + SimpleStatPreviewView.RowHeight / 2 - 0.06f - height / 2;
-        card.Add(TotalStat).Position = new Vector2(0, top - 0.12f - height / 2);
+            _card.Add(row);
+        _line = _card.Add(new ShapeNode(FarmLook.Outline.WithAlpha(90), new Vector2(width - 0.3f, 0.03f)));
+        _card.Add(TotalStat);
 
         var closeFace = FarmLook.ButtonFace(new SKColor(0xf2, 0x58, 0x5b), new Vector2(0.44f, 0.44f));
         closeFace.Ellipse = true;
-        CloseButton = card.Add(new ReactiveButton(closeFace, new Vector2(0.44f, 0.44f), "TooltipClose"));
+        CloseButton = _card.Add(new ReactiveButton(closeFace, new Vector2(0.44f, 0.44f), "TooltipClose"));
+        // The button's padding is measured for the interface; on the farm it would push the cross out of the dot.
+        CloseButton.Content.Padding = new Engine.Widgets.Padding(0, 0);
+        CloseButton.Content.Spacing = 0;
         if (closeIcon is not null)
             CloseButton.Icon = new SpriteNode(closeIcon, new Vector2(0.24f, 0.24f));
-        CloseButton.Position = new Vector2(width / 2 - 0.06f, height / 2 - 0.06f);
         CloseButton.SortingOrder = 3;
+        FitRows(Rows);
         Active = false;
+    }
+
+    /// <summary>Sizes the card to the rows that show, so that no gap stands between the last of them and the total.</summary>
+    public void FitRows(int shown)
+    {
+        var width = _card.Size.X;
+        var height = (shown + 1) * SimpleStatPreviewView.RowHeight + 0.12f + 2 * Padding;
+        _tooltipTransform.Size = new Vector2(width, height);
+        _card.Size = new Vector2(width, height);
+        _card.Y = height / 2;
+        var top = height - Padding - SimpleStatPreviewView.RowHeight / 2;
+        foreach (var row in StatPreviews.Where(row => row.Visible))
+        {
+            row.Position = new Vector2(0, top - height / 2);
+            top -= SimpleStatPreviewView.RowHeight;
+        }
+
+        _line.Y = top + SimpleStatPreviewView.RowHeight / 2 - 0.06f - height / 2;
+        TotalStat.Position = new Vector2(0, top - 0.12f - height / 2);
+        CloseButton.Position = new Vector2(width / 2 - 0.06f, height / 2 - 0.06f);
     }
 
     public IReadOnlyList<SimpleStatPreviewView> StatPreviews { get; }
@@ -181,7 +198,6 @@ public sealed class StatTooltipController : IInitializable
     private readonly IStatTooltipConfig _config;
     private readonly IStatSpriteConfig _sprites;
     private readonly TimeProvider _time;
-    private readonly IDispatcher _dispatcher;
     private readonly InputSystem _input;
     private readonly ICustomLifecycle _customLifecycle;
     private readonly IDisposer _disposer;
@@ -200,7 +216,6 @@ public sealed class StatTooltipController : IInitializable
         IStatTooltipConfig config,
         IStatSpriteConfig sprites,
         TimeProvider time,
-        IDispatcher dispatcher,
         InputSystem input,
         ICustomLifecycle customLifecycle,
         IDisposer disposer)
@@ -215,7 +230,6 @@ public sealed class StatTooltipController : IInitializable
         _config = config;
         _sprites = sprites;
         _time = time;
-        _dispatcher = dispatcher;
         _input = input;
         _customLifecycle = customLifecycle;
         _disposer = disposer;
@@ -229,7 +243,9 @@ public sealed class StatTooltipController : IInitializable
         _model.ShowTooltipSubject.Subscribe(ShowTooltip).AddTo(_disposer);
         // Any press closes the tooltip. A tap asks to show its unit only when released, so the unit whose tooltip the
         // press closed is kept until then: a tap on the shown unit closes its tooltip instead of opening it again.
-        _dispatcher.EveryFrame.Where(_ => _input.PressedThisFrame).Subscribe(_ =>
+        // The press is taken as it happens, not at the next frame: a press and release that arrive together must open
+        // the tooltip, not open and close it.
+        _input.PressBegan.Subscribe(_ =>
         {
             _closedByPress = _mergeableItem;
             if (_mergeableItem is not null)
@@ -284,6 +300,7 @@ public sealed class StatTooltipController : IInitializable
         for (var i = 0; i < view.StatPreviews.Count; i++)
             SetUp(view.StatPreviews[i], i < stats.Count ? stats[i] : null);
         SetUp(view.TotalStat, item.TotalPerSecStat);
+        view.FitRows(Math.Min(stats.Count, view.StatPreviews.Count));
     }
 
     private void SetUp(SimpleStatPreviewView row, IStatValue? stat)

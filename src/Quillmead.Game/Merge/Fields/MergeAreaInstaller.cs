@@ -204,8 +204,15 @@ public sealed class MergeAreaInstaller : Installer
         var disposer = r.Resolve<IDisposer>();
         ICustomLifecycle Life() => CustomLifecycle.Create(disposer);
         var placement = r.Resolve<MergeAreaPlacement>();
-        var figures = placement.Farm.Add(new CarrierGroup("Workers") { SortingOrder = 5 });
-        var vehicles = placement.Farm.Add(new CarrierGroup("Vehicles") { SortingOrder = 5 });
+        // A worker's amount goes as the worker walks into the barn, whose plate shows the stored goods; a vehicle's stays on
+        // the road, under the fence along its far edge.
+        var barn = placement.Farm.TransportStorageView;
+        var figures = placement.Farm.Add(new CarrierGroup("Workers")
+        {
+            SortingOrder = 5,
+            KeepClear = new System.Drawing.RectangleF(barn.X - (barn.Size.X / 2), barn.Y - (barn.Size.Y / 2), barn.Size.X, barn.Size.Y),
+        });
+        var vehicles = placement.Farm.Add(new CarrierGroup("Vehicles") { SortingOrder = 5, Ceiling = FarmDecorationsTemplate.RoadTop });
         var workerViews = new ViewPool<WorkerView>(() => new WorkerView());
         var vehicleViews = new ViewPool<TransporterView>(() => new TransporterView());
         disposer.Add(workerViews);

@@ -26,12 +26,19 @@ public abstract class CarrierView : Node, IPooledView
     {
         _bar = Add(new ShapeNode(new SKColor(0x4a, 0x2c, 0x1a, 210), new Vector2(BarWidth + 0.06f, 0.13f), 0.065f) { Position = new Vector2(0, height + 0.12f), SortingOrder = 3 });
         _fill = _bar.Add(new ShapeNode(new SKColor(0x45, 0xa8, 0xee), new Vector2(0, 0.07f), 0.035f) { Pivot = new Vector2(0, 0.5f), Position = new Vector2(-BarWidth / 2, 0) });
+        _stashY = height + 0.3f;
         _stash = Add(new Label(string.Empty, new TextStyle { FontSize = 0.26f, Outline = new SKColor(0x4a, 0x2c, 0x1a), OutlineWidth = 0.2f }, new Vector2(1.2f, 0.32f))
         {
-            Position = new Vector2(0, height + 0.3f),
+            Position = new Vector2(0, _stashY),
             SortingOrder = 3,
         });
     }
+
+    private readonly float _stashY;
+
+    /// <summary>Keeps the carried amount's top under a height in the parent's space, lowering it onto the figure if need be.</summary>
+    public void KeepStashUnder(float ceiling) =>
+        _stash.Y = MathF.Min(_stashY, ceiling - Y - (_stash.TextSize.Y / 2));
 
     public bool Visible
     {
@@ -102,10 +109,18 @@ public abstract class CarrierView : Node, IPooledView
 /// The carriers of one kind out on the farm. The nearer ones, lower down, draw in front; where carriers bunch up, only
 /// the nearest of them shows what it carries; the others' amounts hide, and fade back in once they are clear again.
 /// </summary>
+/// <remarks>Two amounts that both show stand at least a line apart, so that amounts one above the other read as one
+/// bunch with one amount, not as a column of numbers.</remarks>
 public sealed class CarrierGroup(string name) : Node(name)
 {
     /// <summary>How fast an amount that comes clear fades back in, in opacity per second.</summary>
     public const float FadeSpeed = 8;
+
+    /// <summary>Where no amount shows, in the parent's space, such as the storage that the carriers walk into.</summary>
+    public RectangleF? KeepClear { get; init; }
+
+    /// <summary>The height that no amount rises above, in the parent's space, such as the road's far edge.</summary>
+    public float? Ceiling { get; init; }
 
     private readonly List<CarrierView> _carriers = [];
     private readonly List<RectangleF> _shown = [];
@@ -131,8 +146,12 @@ public sealed class CarrierGroup(string name) : Node(name)
             carrier.SortingOrder = _carriers.Count - i;
             if (!carrier.Stash.Active)
                 continue;
+            if (Ceiling is { } ceiling)
+                carrier.KeepStashUnder(ceiling);
             var bounds = carrier.StashBounds;
-            var covered = Covered(bounds);
+            // Kept apart by a line's height.
+            bounds.Inflate(0, bounds.Height / 2);
+            var covered = Covered(bounds) || (KeepClear is { } clear && clear.IntersectsWith(bounds));
             if (!covered)
                 _shown.Add(bounds);
             // A covered amount goes at once, so that two never read as one; a clear one fades back in.

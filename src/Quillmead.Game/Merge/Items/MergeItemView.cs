@@ -88,15 +88,47 @@ public class MergeItemView : Node, IPooledView
         }
     }
 
-    /// <summary>A held view draws above every other unit of its field.</summary>
+    /// <summary>How high a held unit's field draws among the farm's parts: above the storages, the other fields, the
+    /// building area and the carriers.</summary>
+    public const int HeldSortingOrder = 50;
+
+    private Node? _raised;
+    private int _raisedFrom;
+
+    /// <summary>A held view draws above every other unit of its field, and its field above the rest of the farm, so that the
+    /// unit lies on top of whatever it passes over.</summary>
     public bool PickedUp
     {
         get => SortingOrder > 0;
-        set => SortingOrder = value ? 1 : 0;
+        set
+        {
+            SortingOrder = value ? 1 : 0;
+            Lower();
+            if (!value)
+                return;
+            for (Node? node = this; node?.Parent is { } parent; node = parent)
+            {
+                if (parent is not Farm.Farms.FarmView)
+                    continue;
+                (_raised, _raisedFrom) = (node, node.SortingOrder);
+                node.SortingOrder = HeldSortingOrder;
+                break;
+            }
+        }
     }
+
+    private void Lower()
+    {
+        if (_raised is { IsDisposed: false } raised)
+            raised.SortingOrder = _raisedFrom;
+        _raised = null;
+    }
+
+    protected override void OnDisposed() => Lower();
 
     public virtual void ResetView()
     {
+        Lower();
         Scale = Vector2.One;
         Alpha = 1;
         Interactive = true;

@@ -54,7 +54,7 @@ public sealed class MouseClickEffect : Node
 
 /// <summary>Shows the tap ripple on the farm at every press.</summary>
 /// <remarks>The ring grows to half the camera's half height, so it reads the same however far the window is zoomed.</remarks>
-public sealed class MouseClickEffectController(FarmView farm, InputSystem input, Stage stage, IDispatcher dispatcher, IDisposer disposer) : IInitializable
+public sealed class MouseClickEffectController(FarmView farm, InputSystem input, Stage stage, IDisposer disposer) : IInitializable
 {
     public void Initialize()
     {
@@ -64,9 +64,8 @@ public sealed class MouseClickEffectController(FarmView farm, InputSystem input,
             if (!effect.IsDisposed)
                 effect.Dispose();
         });
-        dispatcher.EveryFrame
-            .Where(_ => input.PressedThisFrame)
-            .Subscribe(_ => effect.Play(stage.Camera.ScreenToWorld(input.PointerPosition), stage.Camera.OrthographicSize * 0.5f))
+        input.PressBegan
+            .Subscribe(pixel => effect.Play(stage.Camera.ScreenToWorld(pixel), stage.Camera.OrthographicSize * 0.5f))
             .AddTo(disposer);
     }
 }

@@ -162,6 +162,7 @@ public static class TermStrings
     public static string DeleteAccount => Term("DeleteAccount");
     public static string ConsentAccept => Term("Consent.Accept");
     public static string ConsentDecline => Term("Consent.Decline");
+    public static string ConsentSave => Term("Consent.Save");
     public static string ConsentLinks(string privacyPolicyUrl, string termsUrl) =>
         WebLinks.FillLinks(Term("Consent.Links"), privacyPolicyUrl, termsUrl);
 

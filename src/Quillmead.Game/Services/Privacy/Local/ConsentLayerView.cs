@@ -6,7 +6,7 @@ using R3;
 
 namespace Quillmead.Game.Services.Privacy.Local;
 
-/// <summary>The first-start privacy layer: what this build does with data, allow all, no thanks, or a switch per service.</summary>
+/// <summary>The first-start privacy layer: what this build does with data, and accept all, refuse all, or save the choice made with a switch per service.</summary>
 public sealed class ConsentLayerView : PanelView
 {
     private readonly Dictionary<string, SwitchToggle> _switches = [];
@@ -33,11 +33,12 @@ public sealed class ConsentLayerView : PanelView
             rows.Add(Kit.Row(name, toggle));
         }
 
-        AcceptButton = Kit.PrimaryButton(() => TermStrings.ConsentAccept);
-        DenyButton = Kit.OrangeButton(() => TermStrings.ConsentDecline);
-        SaveButton = Kit.BlueButton(() => TermStrings.Confirm);
-        rows.Add(Kit.Row(DenyButton, AcceptButton));
-        rows.Add(SaveButton);
+        // Three answers of equal weight, as a consent question must offer them: one colour, one size and one line each,
+        // wide enough that no language has to shrink one of them.
+        AcceptButton = Kit.Button(Theme.Blue, () => TermStrings.ConsentAccept, size: AnswerSize);
+        DenyButton = Kit.Button(Theme.Blue, () => TermStrings.ConsentDecline, size: AnswerSize);
+        SaveButton = Kit.Button(Theme.Blue, () => TermStrings.ConsentSave, size: AnswerSize);
+        rows.Add(Kit.Column(AcceptButton, DenyButton, SaveButton));
         Build(Kit.Title(() => TermStrings.DataPrivacyTitle), Kit.Column([.. rows]), closeButton: false, closeOnBackdrop: false);
         // Shown again from the settings, it stays above the panels and popups that come up meanwhile: the player has to
         // answer it, and nothing of the game may cover its buttons.
@@ -48,6 +49,8 @@ public sealed class ConsentLayerView : PanelView
         DenyButton.OnButtonClicked.Subscribe(_ => Answer(UserInteraction.DenyAll));
         SaveButton.OnButtonClicked.Subscribe(_ => Answer(UserInteraction.Granular));
     }
+
+    private static readonly System.Numerics.Vector2 AnswerSize = new(600, 112);
 
     public const int SortingOrderAbovePanels = PanelCanvas.PanelSortingOrder + 100;
 
