@@ -7,8 +7,8 @@ namespace Quillmead.Playtest.Soak;
 
 /// <summary>
 /// <c>soak [--actions N] [--seed S] [--jobs J]</c>: a random player plays from a new game and from each stored cheat
-/// savegame, the actions shared out over parallel processes, and the run fails at the first fault with the seed and
-/// the action that replays it. <c>soak --start NAME --seed S --actions N</c> plays one start in this process.
+/// savegame, the actions shared out over processes of which at most J run at once, and the run fails at the first fault
+/// with the seed and the action that replays it. <c>soak --start NAME --seed S --actions N</c> plays one start in this process.
 /// </summary>
 public static class SoakCommand
 {
@@ -105,40 +105,46 @@ public static class SoakCommand
         }
     }
 
-    /// <summary>Shares the actions over the starts and over processes, a few per start when there are cores for them.</summary>
+    /// <summary>
+    /// Shares the actions over the starts and over processes, a few per start when there are cores for them, with at
+    /// most <paramref name="jobs"/> processes running at once.
+    /// </summary>
     private static int PlayAll(IReadOnlyList<SoakStart> starts, int seed, int actions, int jobs)
     {
         var perStart = Math.Max(1, jobs / starts.Count);
         var shards = (from s in starts from i in Enumerable.Range(0, perStart) select s).ToList();
         var clock = Stopwatch.StartNew();
-        Console.WriteLine($"soak: {actions} actions from {starts.Count} starts in {shards.Count} processes, seed {seed}");
+        var running = Math.Min(jobs, shards.Count);
+        Console.WriteLine($"soak: {actions} actions from {starts.Count} starts in {shards.Count} processes, {running} at a time, seed {seed}");
         var runs = shards.Select((s, i) =>
         {
             var share = (actions / shards.Count) + (i < actions % shards.Count ? 1 : 0);
-            var shardSeed = unchecked((seed * 1000) + i);
-            return (Start: s.Name, Seed: shardSeed, Actions: share, Process: Launch(s.Name, shardSeed, share));
+            return (Start: s.Name, Seed: unchecked((seed * 1000) + i), Actions: share);
         }).ToList();
 
-        var outputs = runs.Select(r => (r.Process.StandardOutput.ReadToEndAsync(), r.Process.StandardError.ReadToEndAsync())).ToList();
+        var results = new (int ExitCode, string Output, string Error)[runs.Count];
+        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = running }, i =>
+        {
+            using var process = Launch(runs[i].Start, runs[i].Seed, runs[i].Actions);
+            var error = process.StandardError.ReadToEndAsync();
+            var output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            results[i] = (process.ExitCode, output, error.Result);
+        });
+
         var failed = 0;
         for (var i = 0; i < runs.Count; i++)
         {
-            var run = runs[i];
-            run.Process.WaitForExit();
-            var output = outputs[i].Item1.Result;
-            var error = outputs[i].Item2.Result;
-            Console.Write(output);
-            if (run.Process.ExitCode != 0)
+            var (run, result) = (runs[i], results[i]);
+            Console.Write(result.Output);
+            if (result.ExitCode == 0)
+                continue;
+            failed++;
+            if (!result.Output.Contains("FAILED", StringComparison.Ordinal))
             {
-                failed++;
-                if (!output.Contains("FAILED", StringComparison.Ordinal))
-                {
-                    Console.WriteLine($"FAILED: {run.Start} seed {run.Seed} exited with {run.Process.ExitCode}: {error.Trim()}");
-                    Console.WriteLine($"replay: {ReplayCommand(run.Start, run.Seed, run.Actions)}");
-                }
+                Console.WriteLine($"FAILED: {run.Start} seed {run.Seed} exited with {result.ExitCode}: {result.Error.Trim()}");
+                Console.WriteLine($"replay: {ReplayCommand(run.Start, run.Seed, run.Actions)}");
             }
-
-            run.Process.Dispose();
         }
 
         var seconds = clock.Elapsed.TotalSeconds;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Newtonsoft.Json.Linq;
@@ -10,6 +11,8 @@ using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.UI;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Settings;
+using Quillmead.Promises;
+using R3;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Playtest.Soak;
@@ -26,9 +29,9 @@ public sealed class SoakFailure(int action, string message) : Exception(message)
 /// <summary>
 /// A careless, tireless player: from a seed, it clicks, double-clicks, drags, scrolls, resizes, minimises, restarts,
 /// changes language and moves the clock, mostly at things that take a click and now and then anywhere at all. After
-/// every action it checks what must always hold: no unexpected error, every balance finite and not below zero, one unit
-/// a cell; now and then, that every panel can be closed back to the farm; at each restart, that the savegame comes back
-/// as it was written.
+/// every action it checks what must always hold: no unexpected error, logged or lost inside a promise, every balance
+/// finite and not below zero, one unit a cell; now and then, that every panel can be closed back to the farm; at each
+/// restart, that the savegame comes back as it was written.
 /// </summary>
 public sealed class SoakPlayer : IDisposable
 {
@@ -57,9 +60,14 @@ public sealed class SoakPlayer : IDisposable
     /// <summary>The clock when the last restart began: the load happened between then and now.</summary>
     private DateTime _restartBegan;
 
+    /// <summary>Exceptions that the game's promises caught and could hand to no one: each is a fault the game hid.</summary>
+    private readonly ConcurrentQueue<IUnhandledExceptionReport> _unheard = new();
+    private readonly IDisposable _unheardSubscription;
+
     public SoakPlayer(SoakStart start, int seed)
     {
         _random = new Random(seed);
+        _unheardSubscription = PromiseFramework.OnUnhandledException.Subscribe(_unheard.Enqueue);
         var folder = Path.Combine(Path.GetTempPath(), "quillmead-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         DataFolder = folder;
@@ -131,6 +139,7 @@ public sealed class SoakPlayer : IDisposable
     /// <summary>Ends the game; an error it logs on the way out is the run's last fault, unless one came before.</summary>
     public void Dispose()
     {
+        _unheardSubscription.Dispose();
         try
         {
             _game.Dispose();
@@ -444,6 +453,8 @@ public sealed class SoakPlayer : IDisposable
                 throw new SoakFailure(_action, "The game logged an error: " + last);
         }
 
+        if (_unheard.TryDequeue(out var unheard))
+            throw new SoakFailure(_action, "An exception inside a promise went unhandled: " + unheard);
         if (_action % LeaveEvery == 0)
             _game.Host.MemoryLog.Clear();
         if (Savegame is not { } save)
