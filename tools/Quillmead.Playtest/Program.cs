@@ -52,7 +52,7 @@ public static class Program
                 }
 
             default:
-                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | bench [--merges N] [--switches N] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] [WIDTHxHEIGHT] | route WIDTH HEIGHT | save-loop FOLDER");
+                Console.Error.WriteLine("usage: " + Shots.ShotsCommand.Usage + " | pace [--minutes N] [--csv FILE] | soak [--actions N] [--seed S] [--jobs J] | bench [--merges N] [--switches N] [--farm-switches N] | engine-bench [PICTURE.png] | loading-shot FILE [WIDTH HEIGHT] | shot FILE [STORED-SAVEGAME] [WIDTHxHEIGHT] | route WIDTH HEIGHT | save-loop FOLDER");
                 return 2;
         }
     }

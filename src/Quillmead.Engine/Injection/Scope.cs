@@ -13,7 +13,8 @@ public sealed class Scope : IDisposable
 {
     private readonly IGameLoop _loop;
     private readonly Scope? _parent;
-    private readonly ScopeKeys _keys = new();
+    private readonly ScopeKeys _keys;
+    private readonly List<ScopeKeys> _keysByDepth;
     private readonly List<Scope> _children = [];
     private readonly IDisposable? _container;
     private ILifetimeScope _lifetime = null!;
@@ -26,7 +27,19 @@ public sealed class Scope : IDisposable
         _parent = parent;
         _container = container;
         IsValidating = isValidating;
+        // A scope's own lifecycle bindings are keyed by its depth. Asking for them asks the ancestors too, and each
+        // ancestor's container keeps a note of every key it was asked about: a key per depth keeps those notes to a
+        // handful, where a key per scope would add some with every scope ever made, such as each farm switch.
+        // Siblings share their keys, but a scope never sees its siblings' bindings.
+        _keysByDepth = parent?._keysByDepth ?? [];
+        var depth = parent is null ? 0 : parent.Depth + 1;
+        Depth = depth;
+        if (_keysByDepth.Count == depth)
+            _keysByDepth.Add(new ScopeKeys());
+        _keys = _keysByDepth[depth];
     }
+
+    private int Depth { get; }
 
     /// <summary>Whether the scope, and every child of it, only binds for <see cref="ValidateBindings"/>: it makes and starts nothing.</summary>
     public bool IsValidating { get; }

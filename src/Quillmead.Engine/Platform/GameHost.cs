@@ -151,9 +151,13 @@ public abstract class GameHost : IPlatform, IDisposable
     /// <summary>Pointer helpers in window pixels with y down, as windows report them.</summary>
     public Vector2 FromWindowPixels(float x, float y) => new(x, Stage.PixelSize.Y - y);
 
+    /// <summary>Ends the loop, and lets go of the ambient reference to this game: the flow that ran it would otherwise keep the
+    /// whole closed game (its tree, its scopes, its pictures) alive until another game replaced it.</summary>
     public virtual void Dispose()
     {
         Loop.Dispose();
+        if (EngineContext.Current == Context)
+            EngineContext.Current = null;
         GC.SuppressFinalize(this);
     }
 }

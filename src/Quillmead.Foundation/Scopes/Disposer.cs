@@ -42,6 +42,9 @@ public sealed class Disposer(IMVPLogger logger, DisposerType type, string option
 
     public bool IsDisposed => _disposer.IsDisposed;
 
+    /// <summary>How many entries the scope holds now: a figure that must not grow with play that ends in a smaller scope.</summary>
+    public int Count => _disposer.Count;
+
     public void Add(IDisposable disposable) => _disposer.Add(disposable);
 
     public void Dispose() => _disposer.Dispose();
@@ -134,6 +137,8 @@ internal sealed class OrderedDisposables : IDisposable
     private List<IDisposable>? _items = [];
 
     public bool IsDisposed => _items is null;
+
+    public int Count => _items?.Count ?? 0;
 
     public void Add(IDisposable disposable)
     {

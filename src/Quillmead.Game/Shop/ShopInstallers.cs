@@ -50,7 +50,7 @@ public sealed class AdsInstaller : Installer
         binder.BindMethod(r => new LocalMediationSdk(r.Resolve<IGameLoop>(), r.Resolve<Stage>().Canvas, r.Resolve<ILocalizationService>())).ToInterfacesAndSelf();
         binder.Bind<NoAdsService>().ToInterfaces();
         binder.BindMethod(r => new MediationSdkService(
-            r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<IAdvertiserIdentifierService>().AdvertisingId.CurrentValue, r.Resolve<IDisposer>()))
+            r.Resolve<IMediationSdk>(), r.Resolve<IMediationConfig>(), r.Resolve<IDataPrivacyStatusProvider>(), r.Resolve<Services.Analytics.Metadata.IDeviceIdentity>().DeviceId, r.Resolve<IDisposer>()))
             .ToInterfacesAndSelf().NonLazy();
         binder.BindMethod(r => new MediationRewardedVideoAdapter(
             r.Resolve<IMediationSdk>(), r.Resolve<MediationSdkService>(), r.Resolve<IMediationConfig>(), r.Resolve<IDispatcher>(), r.Resolve<INetworkConnectionService>(),
@@ -60,11 +60,11 @@ public sealed class AdsInstaller : Installer
             r.Resolve<IMVPLogger>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>())).ToInterfaces().NonLazy();
         binder.BindMethod(r => new RewardedAdService(
             r.Resolve<IRewardedVideoAdapter>(), r.Resolve<IPauseService>(), r.Resolve<INetworkConnectionService>(), r.Resolve<IAudioService>(), r.Resolve<IActivityIndicator>(),
-            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IDataPlatformSdk>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
+            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IAnalyticsBus>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
             .ToInterfaces().NonLazy();
         binder.BindMethod(r => new InterstitialService(
             r.Resolve<IInterstitialVideoAdapter>(), r.Resolve<IPauseService>(), r.Resolve<INetworkConnectionService>(), r.Resolve<IAudioService>(), r.Resolve<IActivityIndicator>(),
-            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IDataPlatformSdk>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
+            r.Resolve<IRewardedVideoConfig>(), r.Resolve<Services.Analytics.IAnalyticsBus>(), r.Resolve<INoAdsService>(), r.Resolve<GameLoop>().RealTime, r.Resolve<IDisposer>()))
             .ToInterfaces().NonLazy();
     }
 }
@@ -148,6 +148,7 @@ public sealed class ConsumableInstaller : Installer
         binder.BindMethod(r => new InstantCashBundlePool(
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
+        binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
 

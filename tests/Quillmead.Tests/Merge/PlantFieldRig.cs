@@ -68,7 +68,7 @@ internal sealed class PlantFieldRig : IDisposable
         FieldView = Host.Stage.World.Add(new MergeFieldView(new AssetStore().Sprite("farm1/tiles/field-plants")));
         FieldView.UpdateBackground(Area.PurchasedMergeTiles.Count);
         _views = new MergeItemViewPool<PlantView>(new ViewPool<PlantView>(() => new PlantView()), _scope);
-        var animation = new MergeAnimationModel<IPlantModel>();
+        var animation = new MergeAnimationModel<IPlantModel>(new Economy.NullLogger());
         new MergeAnimationController<IPlantModel, PlantView>(animation, _views, _scope).Initialize();
         ISilhouetteControllerFactory silhouettes = new SilhouetteControllerFactory(
             plant => new PlantSilhouetteController(_views, FieldView, plant, sprites, CustomLifecycle.Create(_scope)),

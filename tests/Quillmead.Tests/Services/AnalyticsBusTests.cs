@@ -22,6 +22,22 @@ public sealed class AnalyticsBusTests
         return game;
     }
 
+    [Fact]
+    public void A_finished_video_reaches_attribution_through_the_bus()
+    {
+        using var game = Play(allow: true);
+        var attribution = game.Game.Resolve<LocalAttributionSdk>(SceneIndex.GameRoot);
+        var videos = game.Game.Resolve<Quillmead.Game.Shop.Ads.IRewardedAdService>(SceneIndex.GameRoot);
+        game.Until(() => videos.IsAdReady.CurrentValue, what: "a video to be ready");
+        Quillmead.Game.Shop.Ads.VideoAdResult? result = null;
+        videos.PlayVideo(Quillmead.Game.Shop.Ads.VideoAdPlacement.AdBoost, r => result = r);
+        game.Wait(Quillmead.Game.Shop.Ads.Local.LocalMediationSdk.VideoSeconds + 1);
+
+        Assert.Equal(Quillmead.Game.Shop.Ads.VideoAdResult.Finished, result);
+        Assert.Equal(["af_ad_watched"], attribution.SentEvents.Select(e => e.Name));
+        game.AssertClean();
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -218,6 +218,33 @@ public sealed class AnalyticsPlaytests : IDisposable
         Assert.True(slowest < TimeSpan.FromSeconds(1), $"a frame took {slowest.TotalMilliseconds} ms while the hub held an upload for 3 s");
     }
 
+    [Fact]
+    public void Events_carry_the_games_language_and_the_heap_in_use_and_an_old_cache_that_cant_be_read_waits_for_the_next_start()
+    {
+        WriteSettings(batchSize: 50, legacyCache: "events.cache");
+        // The old single-file cache is there, but every read of it fails as a failing disk does.
+        var legacy = Path.Combine(_folder, "events.cache");
+        File.CreateSymbolicLink(legacy, "/proc/self/mem");
+        using var game = Playtest.Playtest.Start(_folder);
+        game.Expect("importing the old event cache");
+        game.UntilPlaying();
+        game.Game.Project.Resolve<Quillmead.Game.UI.Texts.ILocalizationService>().SetCurrentLanguageCode("de");
+        // Far more is allocated and dropped than the heap ever holds.
+        for (var i = 0; i < 400; i++)
+            GC.KeepAlive(new byte[1 << 20]);
+        GC.Collect();
+        game.Game.Resolve<IAnalyticsBus>(SceneIndex.GameRoot).Publish(new NewLevelItemUnlockedEventPayload { FarmId = 7, Level = 1 });
+        PlayUntil(game, () => _hub.Accepted.SelectMany(a => a.Events).Any(IsOurs), "the event");
+
+        var sent = _hub.Accepted.SelectMany(a => a.Events).First(IsOurs);
+        Assert.Equal("de", (string)sent["GameLanguage"]!);
+        Assert.Equal(JTokenType.Null, sent["AppVersionAtFirstInstall"]!.Type);
+        var inUse = (long)sent["TechnicalHealth"]!["TotalAllocatedMemoryMb"]!;
+        Assert.InRange(inUse, 1, (GC.GetTotalAllocatedBytes() / 1_000_000) - 350);
+        Assert.Contains(game.Host.MemoryLog.Errors, m => m.Contains("importing the old event cache", StringComparison.Ordinal));
+        Assert.NotNull(new FileInfo(legacy).LinkTarget);
+    }
+
     private static bool IsOurs(JObject e) => (string)e["EventName"]! == "NewLevelItemUnlocked" && (int)e["Payload"]!["FarmId"]! == 7;
 
     private string CacheFolder => Path.Combine(_folder, "analytics");
@@ -280,7 +307,7 @@ public sealed class AnalyticsPlaytests : IDisposable
         }
     }
 
-    private void WriteSettings(int batchSize, int backOffSeconds = -1)
+    private void WriteSettings(int batchSize, int backOffSeconds = -1, string legacyCache = "")
     {
         var settings = JObject.Parse(File.ReadAllText(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "config", DataPlatformConfig.K_fileName)));
         var config = (JObject)settings["DataPlatformConfig"]!;
@@ -288,6 +315,7 @@ public sealed class AnalyticsPlaytests : IDisposable
         config["SendEventsIntervalSeconds"] = 2;
         config["GeoIpAddress"] = _hub.Address + "geo";
         config["GeoIpAccessKey"] = GeoKey;
+        config["LegacyEventCacheFileName"] = legacyCache;
         if (backOffSeconds >= 0)
         {
             config["DefaultRetryMinimumBackoffSeconds"] = backOffSeconds;

@@ -23,10 +23,11 @@ public sealed record BenchFigure(string Name, double Value, double Target, strin
 }
 
 /// <summary>
-/// <c>bench [--merges N] [--switches N]</c>: times the game on a full farm (both farms full, 48 units working) with no
-/// window: a frame's logic alone and with drawing on the CPU at two sizes, the worst frame when a panel first opens, a
-/// merge plays and a save is written, a farm switch, and the managed heap after many merges and switches. Prints each
-/// figure beside its target and exits with 1 on any miss.
+/// <c>bench [--merges N] [--switches N] [--farm-switches N]</c>: times the game on a full farm (both farms full, 48 units
+/// working) with no window: a frame's logic alone and with drawing on the CPU at two sizes, the worst frame when a panel
+/// first opens, a merge plays and a save is written, a farm switch, the managed heap after many merges and switches, and
+/// what farm switches alone leave behind: heap, entries of the savegame scope and live subscriptions. Prints each figure
+/// beside its target and exits with 1 on any miss.
 /// </summary>
 public static class GameBench
 {
@@ -44,6 +45,7 @@ public static class GameBench
     {
         var merges = 10_000;
         var switches = 50;
+        var farmSwitches = 200;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -54,8 +56,11 @@ public static class GameBench
                 case "--switches" when i + 1 < args.Length:
                     switches = int.Parse(args[++i], CultureInfo.InvariantCulture);
                     break;
+                case "--farm-switches" when i + 1 < args.Length:
+                    farmSwitches = int.Parse(args[++i], CultureInfo.InvariantCulture);
+                    break;
                 default:
-                    Console.Error.WriteLine("usage: bench [--merges N] [--switches N]");
+                    Console.Error.WriteLine("usage: bench [--merges N] [--switches N] [--farm-switches N]");
                     return 2;
             }
         }
@@ -69,7 +74,7 @@ public static class GameBench
 
         using (var game = StartFullFarm())
         {
-            Measure(game, Report, merges, switches);
+            Measure(game, Report, merges, switches, farmSwitches);
         }
 
         var missed = figures.Count(f => !f.Met);
@@ -103,7 +108,7 @@ public static class GameBench
         return game;
     }
 
-    private static void Measure(Playtest game, Action<BenchFigure> report, int merges, int switches)
+    private static void Measure(Playtest game, Action<BenchFigure> report, int merges, int switches, int farmSwitches)
     {
         var host = game.Host;
         var units = Savegame(game).Data.FarmPoolSavegame.Farms.Single(f => f.FarmId == CurrentFarm(game)).MergeAreas.Sum(a => a.MergeItems.Count);
@@ -148,6 +153,11 @@ public static class GameBench
 
         var (growth, merged) = HeapGrowth(game, merges, switches);
         report(new BenchFigure($"managed heap growth after {merged} merges and {switches} farm switches", growth, 5, "MB"));
+
+        var (heap, entries, subscriptions) = SwitchGrowth(game, farmSwitches);
+        report(new BenchFigure($"managed heap growth after {farmSwitches} farm switches", heap, 1, "MB"));
+        report(new BenchFigure($"savegame scope's entries added by {farmSwitches} farm switches", entries, 0, ""));
+        report(new BenchFigure($"live subscriptions added by {farmSwitches} farm switches", subscriptions, 0, ""));
     }
 
     private static double Time(Action action)
@@ -303,6 +313,43 @@ public static class GameBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  managed heap {before / 1048576.0:0.0} MB before, {after / 1048576.0:0.0} MB after {merged} merges and {switched} switches in {clock.Elapsed.TotalSeconds:0} s"));
         return ((after - before) / 1048576.0, merged);
+    }
+
+    /// <summary>What an even number of farm switches leaves behind, back on the farm they started from: the managed heap,
+    /// the entries of the savegame scope's disposer, and the subscriptions still alive of those made meanwhile.</summary>
+    /// <remarks>Subscriptions are counted from two switches in, with tracking on, so that the farm being played has its
+    /// own in the count from the start.</remarks>
+    private static (double Heap, int Entries, int Subscriptions) SwitchGrowth(Playtest game, int switches)
+    {
+        switches += switches % 2;
+        var scope = game.Game.Resolve<Quillmead.Foundation.Scopes.Disposer>(SceneIndex.Savegame);
+        R3.ObservableTracker.EnableTracking = true;
+        try
+        {
+            SwitchFarm(game);
+            SwitchFarm(game);
+            game.Wait(2);
+            var (heap, entries, subscriptions) = (Heap(), scope.Count, LiveSubscriptions());
+            var clock = Stopwatch.StartNew();
+            for (var i = 0; i < switches; i++)
+                SwitchFarm(game);
+            game.Wait(2);
+            var (heapAfter, entriesAfter, subscriptionsAfter) = (Heap(), scope.Count, LiveSubscriptions());
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  {switches} farm switches in {clock.Elapsed.TotalSeconds:0} s: managed heap {heap / 1048576.0:0.0} MB before, {heapAfter / 1048576.0:0.0} MB after; savegame scope {entries} entries before, {entriesAfter} after; live subscriptions {subscriptions} before, {subscriptionsAfter} after"));
+            return ((heapAfter - heap) / 1048576.0, entriesAfter - entries, subscriptionsAfter - subscriptions);
+        }
+        finally
+        {
+            R3.ObservableTracker.EnableTracking = false;
+        }
+    }
+
+    private static int LiveSubscriptions()
+    {
+        var count = 0;
+        R3.ObservableTracker.ForEachActiveTask(_ => count++);
+        return count;
     }
 
     /// <summary>Merges the lowest pair of some area, or buys a unit where there is room; true if it did either.</summary>

@@ -1,18 +1,15 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
 using Quillmead.Game.Economy.IdleCash;
-using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.UI.Panels;
-using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Economy.AdBoost;
 
 /// <summary>Binds the current farm's video boost and its panel.</summary>
-public sealed class AdBoostInstaller(SavegameRoot savegame, IProgressPersistence progress) : Installer
+public sealed class AdBoostInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Bind<AdBoostPersistence>().ToInterfaces().WithArguments(binder.IsValidating ? null! : savegame.CurrentFarm(progress).AdBoostSavegame);
         binder.BindMethod(_ => PanelCanvas.Place(new AdBoostPanelView()));
         binder.Bind<AdBoostPanelController>().ToInterfacesAndSelf().NonLazy();
         binder.Bind<AdTimedBoostModel>().ToInterfaces();

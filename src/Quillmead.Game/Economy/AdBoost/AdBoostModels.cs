@@ -1,4 +1,5 @@
 using Newtonsoft.Json;
+using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
 using Quillmead.Game.Economy.TimedBoosts;
@@ -34,6 +35,8 @@ public sealed class AdBoostPersistence : IAdBoostPersistence
         _scheduler = scheduler;
         _interval = new ReactiveProperty<DateTimeInterval>(Compute());
     }
+
+    public sealed class Factory(IInstantiator container) : CustomFactory<AdBoostSavegame, IAdBoostPersistence, AdBoostPersistence>(container);
 
     public ReadOnlyReactiveProperty<DateTimeInterval> Interval => _interval;
 

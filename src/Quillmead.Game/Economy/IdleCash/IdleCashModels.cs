@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Reactive;
@@ -30,17 +31,17 @@ public sealed class OfflineTimer : IOfflineTimer, IInitializable
     private readonly ITimeService _timeService;
     private readonly TimeProvider _clock;
     private readonly IDispatcher _dispatcher;
-    private readonly IMVPLogger _logger;
+    private readonly ILogSink _log;
     private readonly IDisposer _disposer;
     private readonly ReplaySubject<long> _latest;
 
-    public OfflineTimer(IIdlePersistence persistence, ISavegameScheduler savegameScheduler, ITimeService timeService, IFarmSwitchModel farmSwitchModel, IDispatcher dispatcher, IDisposer disposer, TimeProvider clock, IMVPLogger logger)
+    public OfflineTimer(IIdlePersistence persistence, ISavegameScheduler savegameScheduler, ITimeService timeService, IFarmSwitchModel farmSwitchModel, IDispatcher dispatcher, IDisposer disposer, TimeProvider clock, ILogSink log)
     {
         _persistence = persistence;
         _timeService = timeService;
         _clock = clock;
         _dispatcher = dispatcher;
-        _logger = logger;
+        _log = log;
         _disposer = disposer;
         _latest = new ReplaySubject<long>(1).AddTo(disposer);
         savegameScheduler.OnBeforeSaving.Merge(farmSwitchModel.OnBeforeFarmSwitch)
@@ -62,7 +63,8 @@ public sealed class OfflineTimer : IOfflineTimer, IInitializable
         if (stamp == DateTime.MinValue)
             return 0;
         var seconds = _timeService.GetSecondsUntilNow(stamp);
-        _logger.Debug("Offline Seconds: {0} saved timestamp {1} now {2}", seconds, stamp, _clock.GetUtcNow().UtcDateTime);
+        // Written to the log itself rather than through the game's logger, which keeps errors only.
+        _log.Write(LogLevel.Information, string.Create(CultureInfo.InvariantCulture, $"Offline Seconds: {seconds} saved timestamp {stamp} now {_clock.GetUtcNow().UtcDateTime}"));
         return seconds;
     }
 }

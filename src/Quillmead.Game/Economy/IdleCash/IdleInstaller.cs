@@ -1,16 +1,12 @@
 using Quillmead.Engine.Injection;
-using Quillmead.Game.Farm.Farms;
-using Quillmead.Game.Farm.Progress;
-using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
 namespace Quillmead.Game.Economy.IdleCash;
 
 /// <summary>Binds the current farm's idle cash: its absence count, stored seconds, rate and amount.</summary>
-public sealed class IdleInstaller(SavegameRoot savegame, IProgressPersistence progress) : Installer
+public sealed class IdleInstaller : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Bind<IdlePersistence>().ToInterfaces().WithArguments(binder.IsValidating ? null! : savegame.CurrentFarm(progress).IdleSavegame);
         binder.Bind<OfflineTimer>().ToInterfaces();
         binder.Bind<IdleCashOfflineSecondsModel>().ToInterfaces();
         binder.Bind<PlantIdleCashCalculator>().ToInterfaces();
@@ -26,11 +22,4 @@ public sealed class IdleInstaller(SavegameRoot savegame, IProgressPersistence pr
         binder.Bind<IdleCashCalculator>().ToInterfaces();
         binder.Bind<IdleCashResourceHudController>().ToInterfaces();
     }
-}
-
-/// <summary>The record of the farm being played.</summary>
-public static class CurrentFarmRecord
-{
-    public static FarmSavegame CurrentFarm(this SavegameRoot savegame, IProgressPersistence progress) =>
-        savegame.Data.FarmPoolSavegame.Farms.First(farm => farm.FarmId == progress.CurrentFarmId.Value);
 }

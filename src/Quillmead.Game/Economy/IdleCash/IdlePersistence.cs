@@ -1,3 +1,5 @@
+using Quillmead.Engine.Injection;
+using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Idle;
 
 namespace Quillmead.Game.Economy.IdleCash;
@@ -24,4 +26,6 @@ public sealed class IdlePersistence(IdleSavegame savegame, TimeProvider schedule
     public DateTime LastIdleCollectedTimeStamp => savegame.LastIdleCollectedTimeStamp.Time;
 
     public void ResetLastIdleCollectedTimeStamp() => savegame.LastIdleCollectedTimeStamp.Time = scheduler.GetUtcNow().UtcDateTime;
+
+    public sealed class Factory(IInstantiator container) : CustomFactory<IdleSavegame, IIdlePersistence, IdlePersistence>(container);
 }

@@ -1,5 +1,7 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
+using Quillmead.Game.Economy.AdBoost;
+using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Buildings;
@@ -7,10 +9,12 @@ using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Storage;
 using Quillmead.Game.Farm.Tutorial;
+using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Merge.Transporters;
 
 namespace Quillmead.Game.Farm.Farms;
 
-/// <summary>The persistences over one farm's record.</summary>
+/// <summary>The persistences over one farm's record, made once for the savegame and kept while it lives.</summary>
 public interface IFarmPersistence
 {
     int FarmId { get; }
@@ -19,7 +23,15 @@ public interface IFarmPersistence
 
     IAreaPersistencePool AreaPersistencePool { get; }
 
+    IMergeItemsPersistencePool MergeItemsPersistencePool { get; }
+
     IProductionStoragePersistence ProductionStoragePersistence { get; }
+
+    ITransportStoragePersistence TransportStoragePersistence { get; }
+
+    IIdlePersistence IdlePersistence { get; }
+
+    IAdBoostPersistence AdBoostPersistence { get; }
 
     IFarmTutorialPersistence FarmTutorialPersistence { get; }
 
@@ -37,43 +49,74 @@ public interface IFarmPersistence
 }
 
 /// <inheritdoc cref="IFarmPersistence"/>
-public sealed class FarmPersistence(
-    FarmSavegame farm,
-    LumberPersistence.Factory lumber,
-    AreaPersistencePool.Factory areas,
-    ProductionStoragePersistence.Factory productionStorage,
-    FarmTutorialPersistence.Factory tutorial,
-    TileBarrierPersistencePool.Factory barriers,
-    PurchasedTilePersistence.Factory purchasedTiles,
-    PurchasedAreaItemPersistence.Factory purchasedItems,
-    LumberYardPersistence.Factory lumberYard,
-    BuildingAreaPersistence.Factory buildingArea,
-    BuildingPersistencePool.Factory buildings) : IFarmPersistence
+/// <remarks>Made in the order of its getters; the two purchase persistences wrap the area pool made before them.</remarks>
+public sealed class FarmPersistence : IFarmPersistence
 {
-    public int FarmId => farm.FarmId;
+    public FarmPersistence(FarmSavegame farm, Factories factories)
+    {
+        FarmId = farm.FarmId;
+        LumberPersistence = factories.Lumber.Create(farm.LumberSavegame);
+        AreaPersistencePool = factories.Areas.Create(farm);
+        MergeItemsPersistencePool = factories.MergeItems.Create(farm);
+        ProductionStoragePersistence = factories.ProductionStorage.Create(farm.ProductionStorageSavegame);
+        TransportStoragePersistence = factories.TransportStorage.Create(farm.TransportStorageSavegame);
+        IdlePersistence = factories.Idle.Create(farm.IdleSavegame);
+        AdBoostPersistence = factories.AdBoost.Create(farm.AdBoostSavegame);
+        FarmTutorialPersistence = factories.Tutorial.Create(farm.FarmTutorialSavegame);
+        TileBarrierPersistencePool = factories.Barriers.Create(farm.TileBarrierPoolSavegame);
+        PurchasedTilePersistence = factories.PurchasedTiles.Create(AreaPersistencePool);
+        PurchasedAreaItemPersistence = factories.PurchasedItems.Create(AreaPersistencePool);
+        LumberYardPersistence = factories.LumberYard.Create(farm.LumberYardSavegame);
+        BuildingAreaPersistence = factories.BuildingArea.Create(farm.BuildingArea);
+        BuildingPersistencePool = factories.Buildings.Create(farm.BuildingArea.BuildingPoolSavegame);
+    }
 
-    public ILumberPersistence LumberPersistence { get; } = lumber.Create(farm.LumberSavegame);
+    public int FarmId { get; }
 
-    public IAreaPersistencePool AreaPersistencePool { get; } = areas.Create(farm);
+    public ILumberPersistence LumberPersistence { get; }
 
-    public IProductionStoragePersistence ProductionStoragePersistence { get; } = productionStorage.Create(farm.ProductionStorageSavegame);
+    public IAreaPersistencePool AreaPersistencePool { get; }
 
-    public IFarmTutorialPersistence FarmTutorialPersistence { get; } = tutorial.Create(farm.FarmTutorialSavegame);
+    public IMergeItemsPersistencePool MergeItemsPersistencePool { get; }
 
-    public ITileBarrierPersistencePool TileBarrierPersistencePool { get; } = barriers.Create(farm.TileBarrierPoolSavegame);
+    public IProductionStoragePersistence ProductionStoragePersistence { get; }
 
-    public IPurchasedTilePersistence PurchasedTilePersistence => _purchasedTiles ??= purchasedTiles.Create(AreaPersistencePool);
+    public ITransportStoragePersistence TransportStoragePersistence { get; }
 
-    public IPurchasedAreaItemPersistence PurchasedAreaItemPersistence => _purchasedItems ??= purchasedItems.Create(AreaPersistencePool);
+    public IIdlePersistence IdlePersistence { get; }
 
-    public ILumberYardPersistence LumberYardPersistence { get; } = lumberYard.Create(farm.LumberYardSavegame);
+    public IAdBoostPersistence AdBoostPersistence { get; }
 
-    public IBuildingAreaPersistence BuildingAreaPersistence { get; } = buildingArea.Create(farm.BuildingArea);
+    public IFarmTutorialPersistence FarmTutorialPersistence { get; }
 
-    public IBuildingPersistencePool BuildingPersistencePool { get; } = buildings.Create(farm.BuildingArea.BuildingPoolSavegame);
+    public ITileBarrierPersistencePool TileBarrierPersistencePool { get; }
 
-    private IPurchasedTilePersistence? _purchasedTiles;
-    private IPurchasedAreaItemPersistence? _purchasedItems;
+    public IPurchasedTilePersistence PurchasedTilePersistence { get; }
+
+    public IPurchasedAreaItemPersistence PurchasedAreaItemPersistence { get; }
+
+    public ILumberYardPersistence LumberYardPersistence { get; }
+
+    public IBuildingAreaPersistence BuildingAreaPersistence { get; }
+
+    public IBuildingPersistencePool BuildingPersistencePool { get; }
+
+    /// <summary>The factories of the fourteen persistences, all of the savegame scope.</summary>
+    public sealed record Factories(
+        LumberPersistence.Factory Lumber,
+        AreaPersistencePool.Factory Areas,
+        MergeItemsPersistencePool.Factory MergeItems,
+        ProductionStoragePersistence.Factory ProductionStorage,
+        TransportStoragePersistence.Factory TransportStorage,
+        IdlePersistence.Factory Idle,
+        AdBoostPersistence.Factory AdBoost,
+        FarmTutorialPersistence.Factory Tutorial,
+        TileBarrierPersistencePool.Factory Barriers,
+        PurchasedTilePersistence.Factory PurchasedTiles,
+        PurchasedAreaItemPersistence.Factory PurchasedItems,
+        LumberYardPersistence.Factory LumberYard,
+        BuildingAreaPersistence.Factory BuildingArea,
+        BuildingPersistencePool.Factory Buildings);
 
     public sealed class Factory(IInstantiator container) : CustomFactory<FarmSavegame, IFarmPersistence, FarmPersistence>(container);
 }
@@ -128,6 +171,7 @@ public sealed class FarmPersistenceFactoryInstaller : Installer
     public override void Install(Binder binder)
     {
         binder.Bind<FarmPersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<FarmPersistence.Factories>();
         binder.Bind<AreaPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<Merge.Items.MergeItemPersistenceFactory>().ToInterfaces();
         binder.Bind<TileBarrierPersistence.Factory>().ToInterfacesAndSelf();
@@ -143,22 +187,25 @@ public sealed class FarmPersistenceFactoryInstaller : Installer
         binder.Bind<LumberYardPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<BuildingAreaPersistence.Factory>().ToInterfacesAndSelf();
         binder.Bind<BuildingPersistencePool.Factory>().ToInterfacesAndSelf();
+        binder.Bind<IdlePersistence.Factory>().ToInterfacesAndSelf();
+        binder.Bind<AdBoostPersistence.Factory>().ToInterfacesAndSelf();
     }
 }
 
 /// <summary>Binds the persistences of the farm being played into the game scene.</summary>
-public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgressPersistence progress, Shell.Savegame.Savegame savegame) : Installer
+/// <remarks>They belong to the savegame's farm root: the game scope only lends them, so a farm switch makes none.</remarks>
+public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgressPersistence progress) : Installer
 {
     public override void Install(Binder binder)
     {
-        var farmId = progress.CurrentFarmId.Value;
         // A dry run of the bindings has no farm: each persistence is bound as the stand-in of the one a start would have.
-        var farm = binder.IsValidating ? Shell.Savegame.SavegameValidationHelper.CreateFarmPersistence() : pool.GetFarmPersistence(farmId);
-        var record = farm is null ? null : savegame.Data.FarmPoolSavegame.Farms.First(f => f.FarmId == farmId);
-        binder.BindMethod(r => r.Resolve<Merge.Items.MergeItemsPersistencePool.Factory>().Create(record!)).ToInterfaces();
-        binder.BindMethod(r => r.Resolve<Merge.Transporters.TransportStoragePersistence.Factory>().Create(record!.TransportStorageSavegame)).ToInterfaces();
+        var farm = binder.IsValidating ? Shell.Savegame.SavegameValidationHelper.CreateFarmPersistence() : pool.GetFarmPersistence(progress.CurrentFarmId.Value);
         binder.Instance(farm?.AreaPersistencePool).To<IAreaPersistencePool>();
+        binder.Instance(farm?.MergeItemsPersistencePool).To<IMergeItemsPersistencePool>();
         binder.Instance(farm?.ProductionStoragePersistence).To<IProductionStoragePersistence>();
+        binder.Instance(farm?.TransportStoragePersistence).To<ITransportStoragePersistence>();
+        binder.Instance(farm?.IdlePersistence).To<IIdlePersistence>();
+        binder.Instance(farm?.AdBoostPersistence).To<IAdBoostPersistence>();
         binder.Instance(farm?.FarmTutorialPersistence).To<IFarmTutorialPersistence>();
         binder.Instance(farm?.TileBarrierPersistencePool).To<ITileBarrierPersistencePool>();
         binder.Instance(farm?.PurchasedTilePersistence).To<IPurchasedTilePersistence>();

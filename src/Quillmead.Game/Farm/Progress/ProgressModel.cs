@@ -1,4 +1,5 @@
 using Quillmead.Engine.Assets;
+using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Savegame;
@@ -103,12 +104,14 @@ public sealed class FarmSwitchModel : IFarmSwitchModel
 {
     private readonly IProgressModel _progress;
     private readonly ISceneManagementService _scenes;
+    private readonly ILogSink _log;
     private readonly Subject<Unit> _beforeSwitch;
 
-    public FarmSwitchModel(IProgressModel progress, IFarmConfig config, ISceneManagementService scenes, IDisposer disposer)
+    public FarmSwitchModel(IProgressModel progress, IFarmConfig config, ISceneManagementService scenes, ILogSink log, IDisposer disposer)
     {
         _progress = progress;
         _scenes = scenes;
+        _log = log;
         _beforeSwitch = new Subject<Unit>().AddTo(disposer);
         var news = new Subject<FarmSettings>().AddTo(disposer);
         NewFarmInitialized = news;
@@ -126,6 +129,13 @@ public sealed class FarmSwitchModel : IFarmSwitchModel
 
     public void SwitchTo(int farmId)
     {
+        // The farm being played changes only together with the reload that starts it.
+        if (_scenes.IsReloading)
+        {
+            _log.Write(LogLevel.Warning, $"Switching to farm {farmId} was asked for while a reload runs; it is dropped.");
+            return;
+        }
+
         _beforeSwitch.OnNext(Unit.Default);
         _progress.CurrentFarmId.Value = farmId;
         _scenes.ReloadFarm();

@@ -179,7 +179,14 @@ public abstract class AbstractMergeItemController<TMergeItemModel, TMergeItemVie
         _context.Sounds?.Play(MergeSound.Merge);
         _context.MergeAnimationModel
             .StartAnimation(other, Model, state => other.MergeAnimationState.Value = state)
-            .Then(_ => CustomLifecycle.Reset());
+            .Then(
+                _ => CustomLifecycle.Reset(),
+                _ =>
+                {
+                    // The merge itself stands: the target shows its new level at once and the dragged unit goes.
+                    other.MergeAnimationState.Value = MergeAnimationState.None;
+                    CustomLifecycle.Reset();
+                });
     }
 
     protected bool IsOverAnotherUnit(Vector2Int cell) => cell != Model.GridPosition.Value && _context.ModelPool.AnyItemsAtGridPosition(cell);
@@ -248,8 +255,18 @@ public sealed class MergeAnimationController<TMergeableItem, TMergeableItemView>
 
     public void Initialize() => model.MergeOperation.Subscribe(operation =>
     {
-        var source = viewPool.GetView(operation.Source);
-        var target = viewPool.GetView(operation.Target);
+        MergeItemView source, target;
+        try
+        {
+            source = viewPool.GetView(operation.Source);
+            target = viewPool.GetView(operation.Target);
+        }
+        catch (Exception e)
+        {
+            operation.OnFailure(e);
+            return;
+        }
+
         DoPreMergeAnimation(source, target, operation.ChangeState, operation.OnCompletion);
     }).AddTo(disposer);
 

@@ -23,7 +23,7 @@ public sealed class DataPlatformClientInstaller(GameHost host) : Installer
         binder.Instance<IDataPlatformEndpointConfig>(settings.DataPlatformEndpointConfig).To<IDataPlatformEndpointConfig>();
         binder.Instance<IPreferencesDataFolder>(new GameDataFolder(host.DataFolder)).To<IPreferencesDataFolder>();
         binder.Instance<IMainThreadQueue>(new LoopMainThreadQueue(host.Loop)).To<IMainThreadQueue>();
-        binder.Instance<IDeviceFacts>(new HostDeviceFacts(host)).To<IDeviceFacts>();
+        binder.BindMethod<IDeviceFacts>(r => new HostDeviceFacts(host, r.Resolve<UI.Texts.ILocalizationService>())).To<IDeviceFacts>();
         binder.BindMethod(r => new PreferencesManager(r.Resolve<IKeyValueStore>(), r.Resolve<IMVPLogger>())).To<PreferencesManager>();
         binder.BindMethod<IDeviceIdentity>(r => new PreferencesDeviceIdentity(r.Resolve<IKeyValueStore>())).To<IDeviceIdentity>();
         binder.BindMethod<IAttributionIdProvider>(r => new Local.LocalAttributionId(r.Resolve<IKeyValueStore>())).To<IAttributionIdProvider>();
@@ -63,9 +63,9 @@ public sealed class DataPlatformClientInstaller(GameHost host) : Installer
 
     private sealed record GameDataFolder(string DataFolder) : IPreferencesDataFolder;
 
-    private sealed class HostDeviceFacts(GameHost host) : IDeviceFacts
+    private sealed class HostDeviceFacts(GameHost host, UI.Texts.ILocalizationService localization) : IDeviceFacts
     {
-        public string GameLanguage => "en";
+        public string GameLanguage => localization.CurrentLanguageCode.CurrentValue;
 
         public string Resolution => $"{(int)host.Stage.PixelSize.X}x{(int)host.Stage.PixelSize.Y}";
     }

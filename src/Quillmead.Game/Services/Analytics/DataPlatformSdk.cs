@@ -47,7 +47,8 @@ public sealed class DataPlatformSdk : IDataPlatformSdk, IDisposable
         IEndpointFetcher endpointFetcher,
         IMetadataModel metadataModel,
         IPreferencesDataFolder dataFolder,
-        PreferencesManager preferences)
+        PreferencesManager preferences,
+        IMainThreadQueue? mainThread = null)
     {
         ArgumentNullException.ThrowIfNull(config);
         ArgumentNullException.ThrowIfNull(logger);
@@ -60,13 +61,27 @@ public sealed class DataPlatformSdk : IDataPlatformSdk, IDisposable
         {
             var legacy = new LegacyEventCacheFile(Path.Combine(dataFolder.DataFolder, config.LegacyEventCacheFileName), logger);
             if (legacy.Exists)
-                connectivity.RunInBackground(() => LegacyEventCacheMigrator.Execute(legacy, cache));
+                connectivity.RunInBackground(() => ImportLegacyCache(legacy, cache, logger));
         }
 
-        _queue = new DataPlatformEventQueue(_client, cache, config, metadataModel, logger, connectivity, dispatcher.OnAppPauseEnter(), preferences);
+        _queue = new DataPlatformEventQueue(_client, cache, config, metadataModel, logger, connectivity, dispatcher.OnAppPauseEnter(), preferences) { MainThread = mainThread };
     }
 
     internal DataPlatformSdk(IEventQueue queue) => _queue = queue;
+
+    /// <summary>Runs on a pool thread, where an escaping exception would end the game: whatever goes wrong is logged, and
+    /// the old file stays for the next start.</summary>
+    private static void ImportLegacyCache(LegacyEventCacheFile legacy, IEventCache cache, ILogger logger)
+    {
+        try
+        {
+            LegacyEventCacheMigrator.Execute(legacy, cache);
+        }
+        catch (Exception e)
+        {
+            logger.Error("Error while importing the old event cache; it stays for the next start", e);
+        }
+    }
 
     public IEventQueue Queue => _queue;
 

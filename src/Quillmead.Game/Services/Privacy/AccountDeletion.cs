@@ -10,8 +10,8 @@ namespace Quillmead.Game.Services.Privacy;
 /// <summary>The page of the account-deletion popup: what the deletion means by law, then what the player loses.</summary>
 public enum AccountDeletionPopUpState
 {
-    Legal = 0,
-    Consequences = 1,
+    Legal = 1,
+    Consequences = 2,
 }
 
 /// <summary>The texts of the account-deletion popup.</summary>

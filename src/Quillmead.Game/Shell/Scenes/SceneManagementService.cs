@@ -1,5 +1,6 @@
 using Quillmead.Engine.Input;
 using Quillmead.Engine.Scenes;
+using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Scopes;
 using R3;
 
@@ -26,19 +27,22 @@ public interface ISceneManagementService
 
 /// <summary>
 /// The scene flow. A reload runs from its request until the new farm takes the loading screen away; while it runs no
-/// pointer input reaches the game, and a further request (a double click) is dropped, so two chains never overlap.
+/// pointer input reaches the game, and a further request (a double click) is dropped and logged, so two chains never
+/// overlap.
 /// </summary>
 public sealed class SceneManagementService : ISceneManagementService
 {
     private readonly SceneManager _scenes;
     private readonly InputSystem _input;
+    private readonly ILogSink _log;
     private readonly Subject<Unit> _reloadSavegameSubject = new();
     private readonly Subject<Unit> _reloadGameSceneSubject = new();
 
-    public SceneManagementService(SceneManager scenes, InputSystem input, IDisposer disposer)
+    public SceneManagementService(SceneManager scenes, InputSystem input, ILogSink log, IDisposer disposer)
     {
         _scenes = scenes;
         _input = input;
+        _log = log;
         _reloadSavegameSubject.AddTo(disposer);
         _reloadGameSceneSubject.AddTo(disposer);
         _reloadSavegameSubject.SelectMany(_ => ReloadSavegameScene()).Subscribe().AddTo(disposer);
@@ -49,7 +53,7 @@ public sealed class SceneManagementService : ISceneManagementService
 
     public Observable<Unit> InitializeGame()
     {
-        BeginCovered();
+        BeginCovered("game");
         var loadingScreen = LoadScene(SceneIndex.LoadingScreen);
         var savegame = LoadScene(SceneIndex.Savegame);
         return loadingScreen
@@ -60,13 +64,13 @@ public sealed class SceneManagementService : ISceneManagementService
 
     public void ReloadSavegame()
     {
-        if (BeginCovered())
+        if (BeginCovered("savegame"))
             _reloadSavegameSubject.OnNext(Unit.Default);
     }
 
     public void ReloadFarm()
     {
-        if (BeginCovered())
+        if (BeginCovered("farm"))
             _reloadGameSceneSubject.OnNext(Unit.Default);
     }
 
@@ -77,10 +81,14 @@ public sealed class SceneManagementService : ISceneManagementService
         _input.Blocked = false;
     }
 
-    private bool BeginCovered()
+    private bool BeginCovered(string what)
     {
         if (IsReloading)
+        {
+            _log.Write(LogLevel.Warning, $"A reload of the {what} was asked for while another reload runs; it is dropped.");
             return false;
+        }
+
         IsReloading = true;
         _input.Blocked = true;
         return true;

@@ -142,7 +142,7 @@ public abstract class VideoAdService : IVideoAdService, IInitializable
     private readonly IActivityIndicator _spinner;
     private readonly ICustomLifecycle _lifecycle;
     private readonly IRewardedVideoConfig _config;
-    private readonly IDataPlatformSdk _analytics;
+    private readonly IAnalyticsBus _analytics;
     private readonly INoAdsService _noAds;
     private readonly TimeProvider _time;
     private readonly IDisposer _disposer;
@@ -155,7 +155,7 @@ public abstract class VideoAdService : IVideoAdService, IInitializable
         IAudioService audio,
         IActivityIndicator spinner,
         IRewardedVideoConfig config,
-        IDataPlatformSdk analytics,
+        IAnalyticsBus analytics,
         INoAdsService noAds,
         TimeProvider time,
         IDisposer disposer)
@@ -258,7 +258,7 @@ public sealed class RewardedAdService(
     IAudioService audio,
     IActivityIndicator spinner,
     IRewardedVideoConfig config,
-    IDataPlatformSdk analytics,
+    IAnalyticsBus analytics,
     INoAdsService noAds,
     TimeProvider time,
     IDisposer disposer) : VideoAdService(adapter, pause, network, audio, spinner, config, analytics, noAds, time, disposer), IRewardedAdService;
@@ -270,7 +270,7 @@ public sealed class InterstitialService(
     IAudioService audio,
     IActivityIndicator spinner,
     IRewardedVideoConfig config,
-    IDataPlatformSdk analytics,
+    IAnalyticsBus analytics,
     INoAdsService noAds,
     TimeProvider time,
     IDisposer disposer) : VideoAdService(adapter, pause, network, audio, spinner, config, analytics, noAds, time, disposer), IInterstitialService;

@@ -67,13 +67,13 @@ public sealed class ExtendIdleCashOfferUnlockModel(IFarmPersistencePool farms, I
     : OfferUnlockModel(IapType.ExtendIdleCash, LevelAbove(farms, GameAreaType.Transporter, 4), disposer);
 
 public sealed class ExtendIdleCashOffer24UnlockModel(IIapPersistence purchases, IDisposer disposer)
-    : OfferUnlockModel(IapType.ExtendIdleCash24, purchases.GetIsPurchased(K_previousOfferId), disposer)
+    : OfferUnlockModel(IapType.ExtendIdleCash24, purchases.GetIsPurchased(K_previousOfferId, disposer), disposer)
 {
     public const int K_previousOfferId = 3000;
 }
 
 public sealed class ExtendIdleCashOffer48UnlockModel(IIapPersistence purchases, IDisposer disposer)
-    : OfferUnlockModel(IapType.ExtendIdleCash48, purchases.GetIsPurchased(K_previousOfferId), disposer)
+    : OfferUnlockModel(IapType.ExtendIdleCash48, purchases.GetIsPurchased(K_previousOfferId, disposer), disposer)
 {
     public const int K_previousOfferId = 3001;
 }

@@ -53,7 +53,7 @@ public sealed class SinglePurchaseOfferModel : IapModel, IOfferModel
         : base(data, services.Persistence, services.Localization, services.Logger, services.Disposer)
     {
         UnlockModel = services.Unlocks.GetUnlockModel(Type);
-        IsPurchased = Persistence.GetIsPurchased(Id);
+        IsPurchased = Persistence.GetIsPurchased(Id, Disposer);
         Active = UnlockModel.IsUnlocked.CombineLatest(IsPurchased, (unlocked, bought) => unlocked && !bought)
             .ToReadOnlyReactiveProperty().AddTo(Disposer);
         GrantOnPurchase(services.Loop, () => Persistence.AddPurchasedIap(Id));
@@ -110,11 +110,11 @@ public sealed class ProgressOfferModel : IapModel, IOfferModel
         : base(data, services.Persistence, services.Localization, services.Logger, services.Disposer)
     {
         UnlockModel = services.Unlocks.GetUnlockModel(Type);
-        IsPurchased = Persistence.GetIsPurchased(Id);
+        IsPurchased = Persistence.GetIsPurchased(Id, Disposer);
         var timer = new SyncedCountdownTimer(clock, dispatcher, Disposer);
         RemainingSeconds = Optional.Of(timer.SecondsLeft);
         UnlockModel.IsUnlocked.Where(u => u).Subscribe(_ => Persistence.SetOfferUnlockedTime(Id)).AddTo(Disposer);
-        Persistence.GetUnlockedTime(Id)
+        Persistence.GetUnlockedTime(Id, Disposer)
             .Where(t => t.IsPresent)
             .Take(1)
             .Subscribe(t =>

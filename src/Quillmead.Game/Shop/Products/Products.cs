@@ -142,7 +142,7 @@ public abstract class IapModel : IIapModel
         Disposer = disposer;
         OnPackagePurchased = new Subject<Unit>().AddTo(disposer);
         _granted = new Subject<Unit>().AddTo(disposer);
-        IsRecorded = persistence.GetIsPurchased(data.IapId);
+        IsRecorded = persistence.GetIsPurchased(data.IapId, disposer);
     }
 
     public int Id => Data.IapId;

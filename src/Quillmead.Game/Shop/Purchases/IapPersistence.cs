@@ -17,14 +17,16 @@ public interface IIapPersistence
 
     void AddPurchasedIap(int iapId);
 
-    ReadOnlyReactiveProperty<bool> GetIsPurchased(int iapId);
+    /// <summary>Whether the product is bought, following the record until the asker's scope ends.</summary>
+    ReadOnlyReactiveProperty<bool> GetIsPurchased(int iapId, IDisposer disposer);
 
     void AddPurchasedPermanentBoostForFarm(int farmId);
 
     /// <summary>Stores now as the offer's unlock time, unless it has one already.</summary>
     void SetOfferUnlockedTime(int iapId);
 
-    ReadOnlyReactiveProperty<IOptional<DateTime>> GetUnlockedTime(int iapId);
+    /// <summary>When the offer was first unlocked, following the record until the asker's scope ends.</summary>
+    ReadOnlyReactiveProperty<IOptional<DateTime>> GetUnlockedTime(int iapId, IDisposer disposer);
 }
 
 /// <summary>Writes every change of the records straight back into the savegame section.</summary>
@@ -32,7 +34,6 @@ public sealed class IapPersistence : IIapPersistence
 {
     private readonly IapSavegame _savegame;
     private readonly TimeProvider _clock;
-    private readonly IDisposer _disposer;
     private readonly ReactiveProperty<int> _purchasedCount;
     private readonly ReactiveProperty<int> _boostCount;
     private readonly ReactiveProperty<int> _unlockCount;
@@ -41,7 +42,6 @@ public sealed class IapPersistence : IIapPersistence
     {
         _savegame = savegame;
         _clock = clock;
-        _disposer = disposer;
         savegame.PurchasedIapIds ??= [];
         savegame.PermanentBoostPurchasedForFarmIds ??= [];
         savegame.OfferUnlockedTimes ??= [];
@@ -62,8 +62,8 @@ public sealed class IapPersistence : IIapPersistence
         _purchasedCount.Value = _savegame.PurchasedIapIds.Count;
     }
 
-    public ReadOnlyReactiveProperty<bool> GetIsPurchased(int iapId) =>
-        _purchasedCount.Select(_ => _savegame.PurchasedIapIds.Contains(iapId)).ToReadOnlyReactiveProperty().AddTo(_disposer);
+    public ReadOnlyReactiveProperty<bool> GetIsPurchased(int iapId, IDisposer disposer) =>
+        _purchasedCount.Select(_ => _savegame.PurchasedIapIds.Contains(iapId)).ToReadOnlyReactiveProperty().AddTo(disposer);
 
     public void AddPurchasedPermanentBoostForFarm(int farmId)
     {
@@ -82,9 +82,9 @@ public sealed class IapPersistence : IIapPersistence
         _unlockCount.Value = _savegame.OfferUnlockedTimes.Count;
     }
 
-    public ReadOnlyReactiveProperty<IOptional<DateTime>> GetUnlockedTime(int iapId) =>
+    public ReadOnlyReactiveProperty<IOptional<DateTime>> GetUnlockedTime(int iapId, IDisposer disposer) =>
         _unlockCount
             .Select(_ => _savegame.OfferUnlockedTimes.TryGetValue(iapId, out var time) ? Optional.Of(time.Time) : Optional.Empty<DateTime>())
             .ToReadOnlyReactiveProperty(Optional.Empty<DateTime>())
-            .AddTo(_disposer);
+            .AddTo(disposer);
 }

@@ -33,7 +33,7 @@ public sealed class AppStartMetricsProvider(TimeProvider clock, ILogOutput log, 
 
     public static double TotalMemoryUsageMb => GC.GetTotalMemory(false) / (double)BYTES_IN_MB;
 
-    public static double TotalAllocatedMemoryMb => GC.GetTotalAllocatedBytes() / (double)BYTES_IN_MB;
+    public static double TotalAllocatedMemoryMb => GC.GetTotalMemory(false) / (double)BYTES_IN_MB;
 
     public static double TotalReservedMemoryMb
     {

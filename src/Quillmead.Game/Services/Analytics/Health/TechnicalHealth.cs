@@ -44,7 +44,8 @@ public static class MemoryUsageProvider
 {
     public static long GetRamUsageMb() => GC.GetTotalMemory(false) / 1_000_000;
 
-    public static long GetTotalAllocatedMemoryMb() => GC.GetTotalAllocatedBytes() / 1_000_000;
+    /// <summary>The managed heap in use now; unlike the bytes allocated since start, it falls when garbage is collected.</summary>
+    public static long GetTotalAllocatedMemoryMb() => GC.GetTotalMemory(false) / 1_000_000;
 
     public static long GetTotalReservedMemoryMb()
     {

@@ -107,5 +107,5 @@ public sealed class InstallationDataStore(PreferencesManager preferences) : IIns
 
     public string VersionAtInstall { get => preferences.AppBuildNumberAtInstall; set => preferences.AppBuildNumberAtInstall = value; }
 
-    public string VersionAtFirstInstall => "";
+    public string? VersionAtFirstInstall => null;
 }

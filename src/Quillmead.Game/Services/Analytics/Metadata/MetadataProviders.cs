@@ -90,7 +90,7 @@ public interface IInstallationMetadata : IMetadata
 
     string VersionAtInstall { get; set; }
 
-    string VersionAtFirstInstall { get; }
+    string? VersionAtFirstInstall { get; }
 }
 
 public interface IConnectivityMetaData : IMetadata, IDisposable
