@@ -32,4 +32,17 @@ public static class ReactivePropertyExtensions
     public static IDisposable Subscribe(this Observable<Unit> source, Action action) => source.Subscribe(action, static (_, a) => a());
 
     public static IDisposable SubscribeBlind<T>(this Observable<T> source, Action action) => source.Subscribe(action, static (_, a) => a());
+
+    /// <summary>
+    /// One value for every change of a collection and for every value of a stream that each of its items selects: the
+    /// collection's stream delivers its items now and after each change, and the items' streams are watched until the next.
+    /// </summary>
+    /// <remarks>
+    /// An empty collection delivers one value at once; otherwise a value comes once every selected stream has one, and then
+    /// at each of their values.
+    /// </remarks>
+    public static Observable<Unit> GetAllChangesOfProperties<T, T1>(this Observable<IReadOnlyList<T>> collection, Func<T, Observable<T1>> propertySelector) =>
+        collection.Select(items => items.Count == 0
+            ? Observable.Return(Unit.Default)
+            : Observable.CombineLatest(items.Select(item => propertySelector(item).AsUnitObservable())).AsUnitObservable()).Switch();
 }

@@ -92,7 +92,7 @@ public sealed class OfferViewsInstaller : Installer
     {
         binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
         binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
-        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
+        binder.Bind<OfferBubbleInitializer>().ToInterfacesAndSelf();
     }
 }
 
@@ -134,16 +134,25 @@ public sealed class OfferInstaller : Installer
     }
 }
 
-/// <summary>The farm's consumables: instant cash and its bundles.</summary>
+/// <summary>The farm's consumables: instant cash and its bundles, then the pool that holds them.</summary>
 public sealed class ConsumableInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.Install<InstantCashInstaller>();
+        binder.BindMethod(r => new ConsumablePool(
+            r.Resolve<IInstantCashData>(),
+            id => new InstantCashConsumableModel(id, r.Resolve<IInstantCashData>(), r.Resolve<IInstantCashModel>(), r.Resolve<ICashModel>()))).ToInterfaces();
+    }
+}
+
+/// <summary>Instant cash: what an amount is worth on this farm, and the shop's bundles of it.</summary>
+public sealed class InstantCashInstaller : Installer
 {
     public override void Install(Binder binder)
     {
         binder.Bind<InstantCashData>().ToInterfaces();
         binder.Bind<InstantCashModel>().ToInterfaces();
-        binder.BindMethod(r => new ConsumablePool(
-            r.Resolve<IInstantCashData>(),
-            id => new InstantCashConsumableModel(id, r.Resolve<IInstantCashData>(), r.Resolve<IInstantCashModel>(), r.Resolve<ICashModel>()))).ToInterfaces();
         binder.BindMethod(_ => ShopConfigs.Load<InstantCashBundlesConfig>("InstantCashBundles")).ToInterfaces();
         binder.BindMethod(r => new InstantCashBundlePool(
             r.Resolve<IInstantCashBundlesConfig>(),
@@ -219,7 +228,7 @@ public sealed class ShopHudButton(IShopModel shop, IChestBundleModelPool chests)
 /// to hold the row beside the farm puts it at the far left, over the scenery. A narrow one starts it right of the loading
 /// yard, where the farm opens with the tree line under the row: the road, its loading vehicles and the market stay clear.
 /// </summary>
-public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
+public sealed class OfferBubbleInitializer(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
     : Engine.Injection.IInitializable
 {
     /// <summary>The farm's play area in canvas units, as wide as the reference canvas.</summary>

@@ -51,4 +51,28 @@ public sealed class ReactivePropertyExtensionsTests
 
         Assert.Equal((1, 1), (falses, trues));
     }
+
+    [Fact]
+    public void ACollectionWatchSeesEveryChangeOfTheListAndOfItsItemsSelectedValues()
+    {
+        var items = new List<ReactiveProperty<int>>();
+        using var changed = new Subject<Unit>();
+        var values = 0;
+        using var _ = changed.Prepend(Unit.Default).Select(_ => (IReadOnlyList<ReactiveProperty<int>>)[.. items])
+            .GetAllChangesOfProperties(item => item).SubscribeBlind(() => values++);
+        Assert.Equal(1, values);
+
+        using var first = new ReactiveProperty<int>(1);
+        items.Add(first);
+        changed.OnNext(Unit.Default);
+        Assert.Equal(2, values);
+        first.Value = 2;
+        Assert.Equal(3, values);
+
+        // A removed item is no longer watched.
+        items.Clear();
+        changed.OnNext(Unit.Default);
+        first.Value = 3;
+        Assert.Equal(4, values);
+    }
 }
