@@ -157,6 +157,8 @@ public sealed class InstantCashInstaller : Installer
         binder.BindMethod(r => new InstantCashBundlePool(
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
+        // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
+        binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
         binder.Bind<ConsumableService>().ToInterfaces();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -122,30 +123,29 @@ public static class SoakCommand
             return (Start: s.Name, Seed: unchecked((seed * 1000) + i), Actions: share);
         }).ToList();
 
-        var results = new (int ExitCode, string Output, string Error)[runs.Count];
-        Parallel.For(0, runs.Count, new ParallelOptions { MaxDegreeOfParallelism = running }, i =>
+        // The processes start in order as others end, and each one's report is printed when it ends, so a long run
+        // shows its faults without waiting for the rest.
+        var failed = 0;
+        var printing = new Lock();
+        Parallel.ForEach(Partitioner.Create(runs, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = running }, run =>
         {
-            using var process = Launch(runs[i].Start, runs[i].Seed, runs[i].Actions);
+            using var process = Launch(run.Start, run.Seed, run.Actions);
             var error = process.StandardError.ReadToEndAsync();
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
-            results[i] = (process.ExitCode, output, error.Result);
-        });
-
-        var failed = 0;
-        for (var i = 0; i < runs.Count; i++)
-        {
-            var (run, result) = (runs[i], results[i]);
-            Console.Write(result.Output);
-            if (result.ExitCode == 0)
-                continue;
-            failed++;
-            if (!result.Output.Contains("FAILED", StringComparison.Ordinal))
+            lock (printing)
             {
-                Console.WriteLine($"FAILED: {run.Start} seed {run.Seed} exited with {result.ExitCode}: {result.Error.Trim()}");
-                Console.WriteLine($"replay: {ReplayCommand(run.Start, run.Seed, run.Actions)}");
+                Console.Write(output);
+                if (process.ExitCode == 0)
+                    return;
+                failed++;
+                if (!output.Contains("FAILED", StringComparison.Ordinal))
+                {
+                    Console.WriteLine($"FAILED: {run.Start} seed {run.Seed} exited with {process.ExitCode}: {error.Result.Trim()}");
+                    Console.WriteLine($"replay: {ReplayCommand(run.Start, run.Seed, run.Actions)}");
+                }
             }
-        }
+        });
 
         var seconds = clock.Elapsed.TotalSeconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
