@@ -143,6 +143,7 @@ public sealed class ConsumableInstaller : Installer
         binder.BindMethod(r => new ConsumablePool(
             r.Resolve<IInstantCashData>(),
             id => new InstantCashConsumableModel(id, r.Resolve<IInstantCashData>(), r.Resolve<IInstantCashModel>(), r.Resolve<ICashModel>()))).ToInterfaces();
+        binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
 
@@ -157,9 +158,6 @@ public sealed class InstantCashInstaller : Installer
         binder.BindMethod(r => new InstantCashBundlePool(
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
-        // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
-        binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
-        binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
 
