@@ -2,7 +2,7 @@ using R3;
 
 namespace Quillmead.Foundation.Reactive;
 
-/// <summary>Filters, boolean folds of conditions, and subscriptions that ignore the value.</summary>
+/// <summary>Filters, boolean folds of conditions, subscriptions that ignore the value, and a watch over a list's items.</summary>
 public static class ReactivePropertyExtensions
 {
     public static Observable<bool> IfTrue(this Observable<bool> bools) => bools.Where(b => b);
@@ -34,15 +34,16 @@ public static class ReactivePropertyExtensions
     public static IDisposable SubscribeBlind<T>(this Observable<T> source, Action action) => source.Subscribe(action, static (_, a) => a());
 
     /// <summary>
-    /// One value for every change of a collection and for every value of a stream that each of its items selects: the
-    /// collection's stream delivers its items now and after each change, and the items' streams are watched until the next.
+    /// One value at subscription, after every change of the list, and at every value of any item's selected stream.
+    /// The items are taken afresh at each change of the list, so an item that left is no longer watched.
     /// </summary>
-    /// <remarks>
-    /// An empty collection delivers one value at once; otherwise a value comes once every selected stream has one, and then
-    /// at each of their values.
-    /// </remarks>
-    public static Observable<Unit> GetAllChangesOfProperties<T, T1>(this Observable<IReadOnlyList<T>> collection, Func<T, Observable<T1>> propertySelector) =>
-        collection.Select(items => items.Count == 0
-            ? Observable.Return(Unit.Default)
-            : Observable.CombineLatest(items.Select(item => propertySelector(item).AsUnitObservable())).AsUnitObservable()).Switch();
+    /// <param name="collection">The list, read at each of its changes.</param>
+    /// <param name="collectionChanged">A value after every addition, removal, move or replacement in the list.</param>
+    /// <param name="propertySelector">What to watch of each item; an item counts once its stream has delivered.</param>
+    public static Observable<Unit> GetAllChangesOfProperties<T, T1>(this IReadOnlyList<T> collection, Observable<Unit> collectionChanged, Func<T, Observable<T1>> propertySelector) =>
+        collectionChanged.Prepend(Unit.Default)
+            .Select(_ => collection.Count == 0
+                ? Observable.Return(Unit.Default)
+                : Observable.CombineLatest(collection.Select(item => propertySelector(item).AsUnitObservable()).ToArray()).AsUnitObservable())
+            .Switch();
 }

@@ -53,26 +53,26 @@ public sealed class ReactivePropertyExtensionsTests
     }
 
     [Fact]
-    public void ACollectionWatchSeesEveryChangeOfTheListAndOfItsItemsSelectedValues()
+    public void TheWatchOverAListFiresAtStartAtEveryChangeOfTheListAndOfItsCurrentItemsOnly()
     {
         var items = new List<ReactiveProperty<int>>();
         using var changed = new Subject<Unit>();
-        var values = 0;
-        using var _ = changed.Prepend(Unit.Default).Select(_ => (IReadOnlyList<ReactiveProperty<int>>)[.. items])
-            .GetAllChangesOfProperties(item => item).SubscribeBlind(() => values++);
-        Assert.Equal(1, values);
+        var fired = 0;
+        using var _ = items.GetAllChangesOfProperties(changed, item => item).SubscribeBlind(() => fired++);
+        Assert.Equal(1, fired);
 
         using var first = new ReactiveProperty<int>(1);
         items.Add(first);
         changed.OnNext(Unit.Default);
-        Assert.Equal(2, values);
-        first.Value = 2;
-        Assert.Equal(3, values);
+        Assert.Equal(2, fired);
 
-        // A removed item is no longer watched.
-        items.Clear();
-        changed.OnNext(Unit.Default);
+        first.Value = 2;
         first.Value = 3;
-        Assert.Equal(4, values);
+        Assert.Equal(4, fired);
+
+        items.Remove(first);
+        changed.OnNext(Unit.Default);
+        first.Value = 4;
+        Assert.Equal(5, fired);
     }
 }

@@ -56,10 +56,9 @@ public abstract class AreaIdleCashProvider : IAreaIdleCashProvider
     protected AreaIdleCashProvider(IMergeItemsPersistencePool persistencePool, IDisposer disposer, params (GameAreaType Area, IUnitIdleCashCalculator Calculator)[] areas)
     {
         _extractionPerSecond = new ReactiveProperty<double>(0).AddTo(disposer);
-        // The areas' units now and after every join or leave; each unit's level and wrapping is watched until then.
-        persistencePool.OnItemsChanged.Where(changed => areas.Any(a => a.Area == changed)).AsUnitObservable().Prepend(Unit.Default)
-            .Select(_ => (IReadOnlyList<IMergeItemPersistence>)[.. areas.SelectMany(a => persistencePool.GetMergeItems(a.Area))])
-            .GetAllChangesOfProperties(item => item.Level.AsUnitObservable().Merge(item.Unwrapped.AsUnitObservable()))
+        Observable.Merge(areas.Select(a => persistencePool.GetMergeItems(a.Area).GetAllChangesOfProperties(
+                persistencePool.OnItemsChanged.Where(changed => changed == a.Area).AsUnitObservable(),
+                item => item.Level.AsUnitObservable().Merge(item.Unwrapped.AsUnitObservable()))))
             .Subscribe(_ => _extractionPerSecond.Value = areas.Sum(a => persistencePool.GetMergeItems(a.Area)
                 .Where(item => item.Unwrapped.Value)
                 .Sum(a.Calculator.GetExtraction)))
