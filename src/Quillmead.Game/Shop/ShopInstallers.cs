@@ -148,6 +148,8 @@ public sealed class ConsumableInstaller : Installer
         binder.BindMethod(r => new InstantCashBundlePool(
             r.Resolve<IInstantCashBundlesConfig>(),
             data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
+        // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
+        binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
         binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
@@ -167,8 +169,7 @@ public sealed class ShopInstaller : Installer
             var localization = r.Resolve<ILocalizationService>();
             var popup = r.Resolve<IGenericPopupModel>();
             var bundles = ShopConfigs.Load<SuperCashIapBundleConfig>("SuperCashBundles");
-            var farm = r.Resolve<IProgressModel>().CurrentFarmId.Value;
-            var sprites = new InstantCashSpriteConfig(Math.Clamp(farm, 1, 2));
+            var sprites = r.Resolve<IInstantCashSpriteConfig>();
             return new ShopPanelController(
                 r.Resolve<Lazy<ShopPanelView>>(),
                 r.Resolve<IPanelOpenOnTopStrategy>(),

@@ -185,9 +185,9 @@ public sealed class EveryCheatTests
             Assert.Equal(123, Farm(game).LumberSavegame.Lumber);
             game.Press("Action.Lumber.GiveMeLumber");
             Assert.Equal(1e12, Farm(game).LumberSavegame.Lumber);
-            // The yard's next cycles add nothing beyond its storage, and take nothing away.
+            // The yard's next finished cycle brings lumber beyond its storage down to it.
             game.Wait(40);
-            Assert.Equal(1e12, Farm(game).LumberSavegame.Lumber);
+            Assert.Equal(game.Farm<Game.Farm.Lumber.ILumberYardBuildingModel>().Storage.CurrentValue, Farm(game).LumberSavegame.Lumber);
         }),
         (["MagicBox.CreateActiveMagicBox"], game =>
         {

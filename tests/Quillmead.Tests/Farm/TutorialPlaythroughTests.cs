@@ -129,7 +129,7 @@ public sealed class TutorialPlaythroughTests
     }
 
     [Fact]
-    public void With_several_merge_hints_on_one_finger_shows_at_a_time_the_plants_first_then_the_workers_then_the_vehicles()
+    public void Each_field_with_its_merge_hint_on_shows_its_own_finger_and_a_merge_ends_only_that_fields_finger()
     {
         using var game = Playtest.Playtest.StartFrom("first-farm-late");
         game.EditSavegame(json =>
@@ -138,25 +138,31 @@ public sealed class TutorialPlaythroughTests
             foreach (var flag in new[] { "PlantMergedAtLeastOnce", "WorkerMergedAtLeastOnce", "TransporterMergedAtLeastOnce" })
                 flags[flag] = false;
         }).ClosePanels();
-        foreach (var area in new[] { GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter })
-        {
-            game.Until(() => game.TutorialFinger is not null, 2, $"the {area} finger");
-            for (var frame = 0; frame < 100; frame++)
-            {
-                game.Frames();
-                var finger = Assert.Single(game.Host.Stage.World.Descendants().OfType<TutorialFingerView>(), finger => finger.IsActiveInHierarchy);
-                // Wherever it is on its glide, the finger is over this area's field: its nearest unit is one of the area's.
-                var nearest = Enum.GetValues<GameAreaType>().MinBy(other => Units(game, other).Min(unit => Vector2.Distance(unit.WorldPosition, finger.Position)));
-                Assert.Equal(area, nearest);
-            }
 
-            game.SavePng(Path.Combine(Shots, $"one-finger-{area}-540x960.png"));
-            var pair = Units(game, area).GroupBy(unit => unit.LevelText).First(group => group.Count() > 1).Take(2).ToArray();
-            game.Drag(pair[0], pair[1]).Wait(0.5).ClosePanels();
+        // Wherever a finger is on its glide, it is over its own field: its nearest unit is one of that field's.
+        GameAreaType[] Fingers() =>
+        [
+            .. game.Host.Stage.World.Descendants().OfType<TutorialFingerView>().Where(finger => finger.IsActiveInHierarchy)
+                .Select(finger => Enum.GetValues<GameAreaType>().MinBy(area => Units(game, area).Min(unit => Vector2.Distance(unit.WorldPosition, finger.Position))))
+                .Order(),
+        ];
+        var areas = new List<GameAreaType> { GameAreaType.Plants, GameAreaType.Worker, GameAreaType.Transporter };
+        game.Until(() => Fingers().Length == areas.Count, 2, "a finger on each field");
+        for (var frame = 0; frame < 100; frame++)
+        {
+            game.Frames();
+            Assert.Equal(areas.Order(), Fingers());
         }
 
-        game.Wait(1);
-        Assert.Null(game.TutorialFinger);
+        game.SavePng(Path.Combine(Shots, "three-fingers-540x960.png"));
+
+        foreach (var area in areas.ToArray())
+        {
+            var pair = Units(game, area).GroupBy(unit => unit.LevelText).First(group => group.Count() > 1).Take(2).ToArray();
+            game.Drag(pair[0], pair[1]).Wait(0.5).ClosePanels().Wait(0.5);
+            areas.Remove(area);
+            Assert.Equal(areas.Order(), Fingers());
+        }
     }
 
     private static string Level(int level) => string.Format(CultureInfo.InvariantCulture, Quillmead.Game.UI.Texts.Localization.Translate("LevelX"), level);

@@ -250,6 +250,27 @@ public sealed class ManagerLifeTests : IDisposable
         Assert.Equal("Lasts 1m", texts.GetDurationTimeText(60));
     }
 
+    /// <summary>An effect names its stats by the labels the stats go by everywhere, the totals among them.</summary>
+    [Theory]
+    [InlineData(new[] { StatType.PlantTotalPerSec }, "Total Output")]
+    [InlineData(new[] { StatType.WorkerTotalPerSec }, "Total Carried")]
+    [InlineData(new[] { StatType.TransporterTotalPerSec, StatType.TransporterCapacity }, "Total Shipped & Capacity")]
+    [InlineData(new StatType[0], "")]
+    public void Effect_texts_take_each_stat_s_own_label(StatType[] stats, string text)
+    {
+        var texts = new Game.Managers.Effects.ManagerEffectLocalization(new Abilities(stats));
+        Assert.Equal(text, texts.GetEffectText(1));
+    }
+
+    private sealed class Abilities(StatType[] stats) : Game.Managers.Data.IManagerAbilityData
+    {
+        public Game.Managers.Data.ManagerEffectType GetEffectType(int id) => Game.Managers.Data.ManagerEffectType.StatBoost;
+
+        public Game.Managers.Data.IManagerEffectData GetEffectData(int id) => throw new NotSupportedException();
+
+        public IEnumerable<StatType> GetAffectedStats(int id) => stats;
+    }
+
     [Fact]
     public void A_new_game_gets_one_record_per_manager_in_table_order_and_the_ids_the_migration_relies_on()
     {

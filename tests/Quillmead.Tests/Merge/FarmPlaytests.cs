@@ -217,6 +217,8 @@ public sealed class FarmPlaytests
         ];
         Dictionary<string, int> Count() => watched.ToDictionary(w => w.Name, w => ObserverCount(w.Property));
 
+        // So much cash has the camera go down to the building area it can buy; the player scrolls back to the plants.
+        game.Wait(1).Reveal(Button(game, GameAreaType.Plants, "BuyButton"));
         Dictionary<string, int>? afterSixteen = null;
         for (var round = 1; round <= 32; round++)
         {

@@ -159,15 +159,20 @@ public sealed class PrivacyFlowTests : IDisposable
         Assert.False(mediation.HasUserConsent);
         Assert.True(mediation.DoNotSell);
 
-        // Offline the choice can't be reached; back online it can, without reopening the panel.
+        // Offline the choice can't be reached and the button turns a spinner in place of its label; back online it can,
+        // without reopening the panel.
         var settings = OpenSettings(game);
         Assert.True(settings.DataPrivacyButton.IsActiveInHierarchy);
+        (bool Interactable, bool Label, bool Spinner) Privacy() =>
+            (settings.DataPrivacyButton.Interactable, settings.DataPrivacyButton.Label!.IsActiveInHierarchy, settings.DataPrivacySpinnerShown);
+        Assert.Equal((true, true, false), Privacy());
         ((ManualReachability)game.Host.Reachability).IsOnline = false;
         game.Frames(2);
-        Assert.False(settings.DataPrivacyButton.Interactable);
+        Assert.Equal((false, false, true), Privacy());
+        game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-privacy-spinner.png"));
         ((ManualReachability)game.Host.Reachability).IsOnline = true;
         game.Frames(2);
-        Assert.True(settings.DataPrivacyButton.Interactable);
+        Assert.Equal((true, true, false), Privacy());
 
         game.Click(settings.DataPrivacyButton).Frames(2);
         layer = game.Find<ConsentLayerView>()!;

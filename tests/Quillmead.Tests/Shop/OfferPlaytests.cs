@@ -62,6 +62,13 @@ public sealed class OfferPlaytests
         Assert.False(bubble.IsNewVisible);
         var panel = game.Shown<OfferPanelView>() ?? throw new Xunit.Sdk.XunitException("The offer panel did not open.");
         Assert.Equal("Free", panel.Price);
+        // The offer's pattern lies behind its picture; a pack's instant cash line carries the farm's coins.
+        game.SavePng(Path.Combine(Path.GetTempPath(), "quillmead-offer-panels", $"offer-{type}.png"));
+        var pictures = panel.Descendants().OfType<Quillmead.Engine.Graphics.SpriteNode>().ToList();
+        Assert.Equal(type == IapType.ExoticPack ? "ui/offers/tile-lagoon" : "ui/offers/tile-sparkle", pictures.Single(p => p.Name == "BackgroundTile").Sprite?.Name);
+        var coins = pictures.Single(p => p.Name == "InstantCashIcon");
+        Assert.Equal(type == IapType.StarterPack, coins.IsActiveInHierarchy);
+        Assert.Equal($"farm{farm}/instant-cash-2", coins.Sprite?.Name);
         var lines = panel.Lines;
         var at = game.ScreenPositionOf(panel.BuyButton);
         game.ClickAt(at).Wait(0.6);

@@ -1,6 +1,5 @@
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Buildings;
 using Quillmead.Game.Farm.Farms;
 using R3;
@@ -9,26 +8,23 @@ namespace Quillmead.Game.Farm.Camera;
 
 /// <summary>
 /// Scrolls the camera to what the buildings and the next-farm sign ask the player to tap: the building area's purchase,
-/// the lumber yard once the area is open, a finished construction, and the next farm once it can be bought.
-/// The purchase and the next farm are pointed at when play brings them within reach (<see cref="HintScrolls"/>).
+/// the lumber yard once the area is open, a finished construction, and the next farm once it can be bought. All but the
+/// finished construction point once a farm start, at their first true value, also one that holds as the farm opens.
 /// </summary>
 public sealed class BuildingCameraTutorial(
     IGameCameraModel camera,
     IBuildingAreaModel area,
     IBuildingModelPool buildings,
     IUnlockFarmModel unlockFarm,
-    IIdleCashModel idleCash,
     FarmView farm,
     IDisposer disposer) : IInitializable
 {
     public void Initialize()
     {
         var views = farm.BuildingArea;
-        area.ShouldShowTutorialArrow.FirstRiseInPlay(idleCash)
-            .Subscribe(_ => camera.ScrollToPosition.OnNext(views.UnlockCanvasView.UnlockButton.WorldPosition)).AddTo(disposer);
+        FirstTrue(area.ShouldShowTutorialArrow, () => views.UnlockCanvasView.UnlockButton.WorldPosition);
         FirstTrue(area.Unlocked.Skip(1), () => views.LumberYardView.WorldPosition);
-        unlockFarm.ShouldShowTutorialArrow.FirstRiseInPlay(idleCash)
-            .Subscribe(_ => camera.ScrollToPosition.OnNext(farm.UnlockFarmView.WorldPosition)).AddTo(disposer);
+        FirstTrue(unlockFarm.ShouldShowTutorialArrow, () => farm.UnlockFarmView.WorldPosition);
 
         // Every change of any building's state, while one waits to be opened, points at the first of those.
         buildings.AllBuildings.Select(b => b.UnlockState.AsObservable()).Merge()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
-using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Tutorial;
@@ -9,8 +8,8 @@ using R3;
 
 namespace Quillmead.Game.Farm.Camera;
 
-/// <summary>Scrolls the farm to the field that a tutorial hint points at; the animals' unlock when play brings it within reach (<see cref="HintScrolls"/>).</summary>
-public sealed class GameCameraTutorialController(IGameCameraModel camera, IFarmTutorialModel tutorial, IIdleCashModel idleCash, FarmView farm, IDisposer disposer) : IInitializable
+/// <summary>Scrolls the farm to the field that a tutorial hint points at; to the animals' unlock once a farm start, at its arrow's first showing.</summary>
+public sealed class GameCameraTutorialController(IGameCameraModel camera, IFarmTutorialModel tutorial, FarmView farm, IDisposer disposer) : IInitializable
 {
     /// <summary>How far above a field the camera stops, so that the field's sign and buttons show below the bar.</summary>
     public static readonly Vector2 FieldOffset = new(0, 2);
@@ -24,7 +23,7 @@ public sealed class GameCameraTutorialController(IGameCameraModel camera, IFarmT
                 .AddTo(disposer);
         }
 
-        tutorial.AreaUnlockTutorialArrowVisible(GameAreaType.Animals).FirstRiseInPlay(idleCash)
+        tutorial.AreaUnlockTutorialArrowVisible(GameAreaType.Animals).Where(visible => visible).Take(1)
             .Subscribe(_ => camera.ScrollToPosition.OnNext(FieldPosition(GameAreaType.Animals)))
             .AddTo(disposer);
     }

@@ -107,12 +107,9 @@ public sealed class LumberYardBuildingModel : ILumberYardBuildingModel, IInitial
         _cycleProgress.Value = _lumber.Lumber.Value >= _storage.Value ? 0 : elapsed / KLumberIntervalSeconds;
     }
 
-    // The yard fills up to its storage; lumber beyond it (a gift, a smaller yard's leftover) is kept, not taken away.
-    private void CompleteCycles(long cycles)
-    {
-        var lumber = _lumber.Lumber.Value;
-        _lumber.Lumber.Value = Math.Max(lumber, Math.Min(lumber + cycles * KLumberPerInterval, _storage.Value));
-    }
+    // The yard fills up to its storage, and a finished cycle brings lumber that stands above it down to it.
+    private void CompleteCycles(long cycles) =>
+        _lumber.Lumber.Value = Math.Min(_lumber.Lumber.Value + (cycles * KLumberPerInterval), _storage.Value);
 }
 
 /// <summary>The absence seconds that wait to become lumber.</summary>

@@ -80,8 +80,8 @@ public sealed class TutorialFingerController
 }
 
 /// <summary>
-/// Shows the finger on a field whose merge hint is on, while the player holds none of its units. Only one finger shows
-/// at a time: the plants' first, then the workers', then the transporters'.
+/// Shows a finger on each field whose merge hint is on, while the player holds none of that field's units; the plants',
+/// workers' and transporters' fingers come and go independently.
 /// </summary>
 public sealed class TutorialFingerSpawner : IInitializable
 {
@@ -117,20 +117,16 @@ public sealed class TutorialFingerSpawner : IInitializable
 
     public void Initialize()
     {
-        // One finger at a time: an area's finger waits until the merge hints of the areas before it are done.
-        Observable<bool> earlierActive = Observable.Return(false);
         foreach (var (area, views, held) in _areas)
         {
-            var active = _tutorial.MergeTutorialActive(area);
-            var show = active
-                .CombineLatest(held, earlierActive, (on, holding, waiting) => on && !holding && !waiting)
+            var show = _tutorial.MergeTutorialActive(area)
+                .CombineLatest(held, (on, holding) => on && !holding)
                 .DistinctUntilChanged()
                 .ToReadOnlyReactiveProperty()
                 .AddTo(_disposer);
             show.Where(on => on)
                 .Subscribe(_ => Observable.TimerFrame(1, _loop.Frames).Subscribe(_ => CreateFinger(views, show)).AddTo(_disposer))
                 .AddTo(_disposer);
-            earlierActive = earlierActive.CombineLatest(active, (before, on) => before || on);
         }
     }
 

@@ -62,25 +62,9 @@ public sealed class ManagerEffectLocalization(IManagerAbilityData abilities) : I
 
     public string GetDurationTimeText(long seconds) => ParamLocalization.Format(TermStrings.EffectDurationX, TimeFormatter.ConvertTimeToShortString(seconds, true));
 
-    /// <summary>The label of a stat as a manager's effect names it.</summary>
-    public static string StatLabel(StatType stat) => Localization.Translate(stat switch
-    {
-        StatType.PlantCycleDuration => "GrowingSpeed",
-        StatType.AnimalCycleDuration => "ProductionSpeed",
-        StatType.PlantAmountPerCycle or StatType.AnimalAmountPerCycle => "ProductionAmount",
-        StatType.WorkerCapacity or StatType.TransporterCapacity => "Capacity",
-        StatType.WorkerMovementSpeed => "WorkerMovementSpeed",
-        StatType.TransporterMovementSpeed => "TransporterMovementSpeed",
-        StatType.WorkerLoadingSpeed => "WorkerLoadingSpeed",
-        StatType.TransporterLoadingSpeed => "TransporterLoadingSpeed",
-        StatType.PlantTotalPerSec => "PlantsProduction",
-        StatType.AnimalTotalPerSec => "AnimalsProduction",
-        _ => throw new ArgumentOutOfRangeException(nameof(stat), stat, null),
-    });
-
     private string StatLabels(int managerId)
     {
-        var labels = abilities.GetAffectedStats(managerId).Select(StatLabel).ToList();
+        var labels = abilities.GetAffectedStats(managerId).Select(stat => stat.ToEffectText()).ToList();
         return labels.Count switch
         {
             0 => "",

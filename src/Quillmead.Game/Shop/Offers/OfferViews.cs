@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillmead.Engine.Graphics;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
@@ -138,7 +139,10 @@ public sealed class OfferPanelView : PanelView
     private readonly LiveLabel _title = Kit.Title(() => "");
     private readonly SpriteNode _graphic = Kit.Picture("ui/offers/starter-pack", new Vector2(420, 340));
     private readonly ShapeNode _gradient = Kit.Face(Theme.Orange, new Vector2(820, 380), Theme.RadiusCard);
+    private readonly SpriteNode _backgroundTile = new(null, null, "BackgroundTile") { Stretch = true };
     private readonly LiveLabel[] _lines = [.. Enumerable.Range(0, 4).Select(_ => Kit.Body())];
+    private readonly SpriteNode _instantCashIcon = new(null, new Vector2(64), "InstantCashIcon");
+    private readonly Row _instantCashLine;
     private readonly LiveLabel _timer = Kit.Text(null, Theme.OnColour(Theme.BodyText));
     private readonly Node _timerPlate;
     private readonly LiveLabel _price = Kit.Text(null, Theme.OnColour(Theme.ButtonText));
@@ -146,6 +150,9 @@ public sealed class OfferPanelView : PanelView
     public OfferPanelView()
         : base(nameof(OfferPanelView))
     {
+        // The offer's pattern lies on its colour, under the rays and the picture.
+        _gradient.Add(_backgroundTile);
+        _backgroundTile.Anchoring = Anchoring.Fill();
         _gradient.Add(new SpriteNode(Kit.Sprite("common/rays"), new Vector2(700), "Rays") { Anchoring = Anchoring.At(Anchoring.Center), Alpha = 0.35f });
         _gradient.Add(_graphic);
         _graphic.Anchoring = Anchoring.At(Anchoring.Center);
@@ -154,10 +161,13 @@ public sealed class OfferPanelView : PanelView
         _timer.Anchoring = Anchoring.Fill(8, 4, 8, 4);
         foreach (var line in _lines)
             line.Size = new Vector2(760, 56);
+        // The last line is the instant cash of a pack, and carries its picture.
+        _lines[3].Size = new Vector2(680, 56);
+        _instantCashLine = Kit.Row(_instantCashIcon, _lines[3]);
         BuyButton = Kit.OrangeButton(() => "");
         BuyButton.Add(_price);
         _price.Anchoring = Anchoring.Fill(24, 8, 24, 8);
-        Build(_title, Kit.Column([_gradient, _timerPlate, .. _lines, BuyButton]));
+        Build(_title, Kit.Column([_gradient, _timerPlate, .. _lines[..3], _instantCashLine, BuyButton]));
     }
 
     public ReactiveButton BuyButton { get; }
@@ -167,6 +177,10 @@ public sealed class OfferPanelView : PanelView
     public string OfferGraphic { set => _graphic.Sprite = Kit.Sprite(value); }
 
     public SKColor GradientColor { set => _gradient.Fill = value; }
+
+    public string BackgroundTile { set => _backgroundTile.Sprite = Kit.Sprite(value); }
+
+    public string InstantCashIcon { set => _instantCashIcon.Sprite = Kit.Sprite(value); }
 
     public string Price { get => _price.Text; set => _price.Text = value; }
 
@@ -185,6 +199,8 @@ public sealed class OfferPanelView : PanelView
             _lines[i].Active = i < lines.Count;
             _lines[i].Text = i < lines.Count ? lines[i] : "";
         }
+
+        _instantCashLine.Active = lines.Count > 3;
     }
 }
 
@@ -198,6 +214,7 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
     private readonly IConsumablePool _consumables;
     private readonly IGenericPopupModel _popup;
     private readonly IOfferPanelClosedProvider _closed;
+    private readonly IInstantCashSpriteConfig _instantCash;
     private readonly ICustomLifecycle _lifecycle;
 
     public OfferPanelController(
@@ -211,9 +228,11 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
         IConsumablePool consumables,
         IGenericPopupModel popup,
         IOfferPanelClosedProvider closed,
+        IInstantCashSpriteConfig instantCash,
         IDisposer disposer)
         : base(view, strategy, openPanelService, disposer)
     {
+        _instantCash = instantCash;
         _sprites = sprites;
         _localization = localization;
         _farms = farms;
@@ -231,7 +250,9 @@ public sealed class OfferPanelController : PanelController<OfferPanelView>, IOff
         var sprites = _sprites.GetSpriteData(offer.Id);
         view.OfferGraphic = sprites.CharacterSprite;
         view.GradientColor = sprites.Gradient;
+        view.BackgroundTile = sprites.BackgroundTileSprite;
         var farm = _progress.CurrentFarmId.Value;
+        view.InstantCashIcon = _instantCash.GetSprite(InstantCashPackageType.Medium);
         _localization.CurrentLanguageCode.Subscribe(_ =>
         {
             view.Title = offer.LocalizedName;

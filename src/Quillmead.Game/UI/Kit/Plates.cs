@@ -112,3 +112,25 @@ public sealed class Badge : Node
         }
     }
 }
+
+/// <summary>A ring of white dots, from faint to full, turning while something is busy.</summary>
+public sealed class BusySpinner : Node
+{
+    private const int Dots = 8;
+
+    public BusySpinner(float diameter)
+        : base("BusySpinner")
+    {
+        Size = new Vector2(diameter);
+        var scale = diameter / 150;
+        for (var i = 0; i < Dots; i++)
+        {
+            var angle = i * MathF.Tau / Dots;
+            var dot = new ShapeNode(SKColors.White, new Vector2((18 + (14f * i / Dots)) * scale), 0) { Ellipse = true, Alpha = 0.3f + (0.7f * i / Dots) };
+            dot.Position = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 58 * scale;
+            Add(dot);
+        }
+    }
+
+    public override void Update(float deltaTime) => Rotation -= deltaTime * MathF.Tau * 0.8f;
+}

@@ -12,6 +12,7 @@ public sealed class SettingsPanelView : PanelView
 {
     private readonly LiveLabel _userIdText = Kit.Caption();
     private readonly Node _dataPrivacyRoot;
+    private readonly BusySpinner _dataPrivacySpinner;
 
     public SettingsPanelView()
         : base("SettingsPanel")
@@ -32,6 +33,7 @@ public sealed class SettingsPanelView : PanelView
         TermsAndConditionsButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Terms"), null, small);
         ImprintButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Imprint"), null, small);
         DataPrivacyButton = Kit.Button(Theme.Blue, () => Localization.Translate("Settings.Privacy"), null, small);
+        _dataPrivacySpinner = DataPrivacyButton.Add(new BusySpinner(small.Y * 0.7f) { Layout = { Ignore = true }, Anchoring = Anchoring.At(Anchoring.Center), Active = false });
         AccountDeletionButton = Kit.Button(Theme.Red, () => TermStrings.DeleteAccount, null, small);
         _dataPrivacyRoot = Kit.Row(DataPrivacyButton, AccountDeletionButton);
         Build(
@@ -65,7 +67,15 @@ public sealed class SettingsPanelView : PanelView
 
     public bool DataPrivacyVisible { set => _dataPrivacyRoot.Active = value; }
 
-    public void CanOpenDataPrivacy(bool value) => DataPrivacyButton.Interactable = value;
+    /// <summary>While the consent screen can't open, the button is grey and turns a spinner in place of its label.</summary>
+    public void CanOpenDataPrivacy(bool value)
+    {
+        DataPrivacyButton.Interactable = value;
+        DataPrivacyButton.Label!.Active = value;
+        _dataPrivacySpinner.Active = !value;
+    }
+
+    public bool DataPrivacySpinnerShown => _dataPrivacySpinner.Active;
 
     /// <summary>Shows a switch's picture for its state.</summary>
     public static void ShowState(SwitchToggle toggle, string onSprite, string offSprite)

@@ -70,7 +70,7 @@ public sealed class BuildingPlaytests
     }
 
     [Fact]
-    public void A_returning_player_finds_the_farm_at_its_top_though_the_next_farm_waits_and_earning_it_in_play_shows_its_sign()
+    public void The_next_farm_sign_scrolls_into_view_once_a_farm_start_also_when_the_time_away_paid_for_it_or_it_was_affordable_at_once()
     {
         using var game = Playtest.Playtest.StartFrom("first-farm-late");
         game.Restart(away: TimeSpan.FromHours(3));
@@ -81,25 +81,29 @@ public sealed class BuildingPlaytests
         Assert.NotNull(game.OpenIdlePanel());
         Assert.False(next.CanBuyNext.CurrentValue);
 
-        // The time away pays for the lagoon: the sign's arrow says so, and the farm stays where it opens.
+        // The time away pays for the lagoon: its arrow shows, and the camera goes down to the sign.
         game.Wait(IdleCashPanelController.CloseButtonDelay).ClosePanels().Wait(1);
         Assert.True(next.ShouldShowTutorialArrow.CurrentValue);
-        Assert.Equal(top, camera.Y, 3);
+        Assert.True(camera.Y < top - 2, $"camera at {camera.Y}, from {top}");
 
-        // Coming back with the lagoon already affordable opens at the top too.
+        // Coming back with the lagoon affordable from the first frame goes down to it too.
         game.Restart().Wait(1);
         camera = game.Host.Stage.Camera;
         Assert.Null(game.OpenIdlePanel());
         Assert.True(game.Farm<IUnlockFarmModel>().ShouldShowTutorialArrow.CurrentValue);
-        Assert.Equal(top, camera.Y, 3);
+        Assert.True(camera.Y < top - 2, $"camera at {camera.Y}, from {top}");
 
-        // Cash earned in play that reaches the price brings the camera down to the sign.
+        // Once is enough in one start: the player scrolls back up, and the price dipping and coming back again leaves the camera there.
+        game.Host.Wheel(game.Host.Stage.PixelSize / 2, 30);
+        game.Wait(1);
+        var scrolled = camera.Y;
+        Assert.True(scrolled > top - 1, $"camera at {scrolled}, from {top}");
         var cash = game.Farm<ICashModel>();
         cash.Cash.Value = price / 2;
         game.Wait(0.5);
         cash.Cash.Value = price * 2;
         game.Wait(1);
-        Assert.True(camera.Y < top - 2, $"camera at {camera.Y}, from {top}");
+        Assert.Equal(scrolled, camera.Y, 3);
         game.AssertClean();
     }
 

@@ -140,6 +140,14 @@ public sealed class BuildingRulesTests
         Assert.Equal(farm.Yard.Storage.CurrentValue, farm.Lumber.Lumber.Value);
         game.Loop.Run(20);
         Assert.Equal(0, farm.Yard.CycleProgress.CurrentValue);
+
+        // Lumber above the cap stays until the next finished cycle, which lowers it to the cap.
+        var cap = farm.Yard.Storage.CurrentValue;
+        farm.Lumber.Lumber.Value = cap + 50;
+        game.Loop.Run(5);
+        Assert.Equal(cap + 50, farm.Lumber.Lumber.Value);
+        game.Loop.Run(15);
+        Assert.Equal(cap, farm.Lumber.Lumber.Value);
     }
 
     /// <summary>The state that outlives a farm's scope, and the farm's scope itself, started and ended by hand.</summary>
