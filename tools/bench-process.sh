@@ -3,7 +3,8 @@
 # start to a playable farm, resident memory while drawing on the CPU, and the share of a core it takes while minimised.
 # Prints each figure beside its target and exits with 1 on a miss. Then reads, without a target, the share of a core
 # that the shown farm takes at 540x960 and 1080x1920 with each renderer; under Xvfb OpenGL is Mesa's llvmpipe, a
-# software stand-in for a GPU. Needs xvfb, xdotool and Mesa's GL (apt-get install xvfb xdotool libgl1-mesa-dri libglx-mesa0).
+# software stand-in for a GPU. Needs xvfb, xdotool, openbox and Mesa's GL (apt-get install xvfb xdotool openbox libgl1-mesa-dri
+# libglx-mesa0). The X server takes the first free display from BENCH_DISPLAY on (default 99).
 #   tools/bench-process.sh [PUBLISHED_FOLDER]   (default: publishes to artifacts/bench-publish first)
 set -euo pipefail
 
@@ -31,24 +32,35 @@ if [[ -z $published ]]; then
 fi
 
 # reading NAME VALUE UNIT: a figure with no target.
-reading() { printf '      %-58s %10s %-3s\n' "$1" "$2" "$3"; }
+reading() { printf '      %-64s %10s %-3s\n' "$1" "$2" "$3"; }
 
 # figure NAME VALUE TARGET UNIT: smaller is better.
 figure() {
     local verdict="ok  "
     awk -v v="$2" -v t="$3" 'BEGIN { exit !(v <= t) }' || { verdict="MISS"; misses=$((misses + 1)); }
-    printf '%s  %-58s %10s %-3s  target %s %s\n' "$verdict" "$1" "$2" "$4" "$3" "$4"
+    printf '%s  %-64s %10s %-3s  target %s %s\n' "$verdict" "$1" "$2" "$4" "$3" "$4"
 }
 
-display=99
-while [[ -e /tmp/.X11-unix/X$display || -e /tmp/.X$display-lock ]]; do display=$((display + 1)); done
-export DISPLAY=:$display
-Xvfb "$DISPLAY" -screen 0 1280x1024x24 -nolisten tcp >"$work/xvfb.log" 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
-openbox >"$work/openbox.log" 2>&1 &
-wm_pid=$!
-sleep 1
+# start_x WIDTHxHEIGHT: a virtual X server with a screen of that size, and a window manager on it.
+start_x() {
+    local display=${BENCH_DISPLAY:-99}
+    while [[ -e /tmp/.X11-unix/X$display || -e /tmp/.X$display-lock ]]; do display=$((display + 1)); done
+    export DISPLAY=:$display
+    Xvfb "$DISPLAY" -screen 0 "${1}x24" -nolisten tcp >"$work/xvfb.log" 2>&1 &
+    xvfb_pid=$!
+    for _ in $(seq 100); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+    openbox >"$work/openbox.log" 2>&1 &
+    wm_pid=$!
+    sleep 1
+}
+
+stop_x() {
+    kill "$wm_pid" 2>/dev/null || true
+    kill "$xvfb_pid" 2>/dev/null && wait "$xvfb_pid" 2>/dev/null || true
+    wm_pid="" xvfb_pid=""
+}
+
+start_x 1280x1024
 
 data="$work/data"
 mkdir -p "$data"
@@ -106,7 +118,10 @@ game_pid=""
 cp "$data/quillmead.log" "$root/artifacts/bench-process.log"
 echo "left to choose, the game's window was $(sed -n 's/.*video driver, //p' "$data/quillmead.log" | head -1)"
 
-# The shown farm at rest, for each renderer and both window sizes: the process's clock ticks over five seconds.
+# The shown farm at rest, for each renderer and both window sizes: the process's clock ticks over five seconds. The
+# screen is made tall enough to hold the larger window whole, since X draws nothing of a window past the screen's edge.
+stop_x
+start_x 1200x2000
 for renderer in cpu gpu; do
     rm -f "$data/quillmead.log"
     "$published/Quillmead" --data-dir "$data" --renderer "$renderer" >"$work/game.out" 2>&1 &
@@ -117,15 +132,17 @@ for renderer in cpu gpu; do
     done
     window=$(timeout 30 xdotool search --sync --onlyvisible --name '^Quillmead$' | head -1)
     name=$renderer
-    [[ $renderer == gpu ]] && name="OpenGL on $(sed -n 's/.*drawn through OpenGL .* on \([^(]*\) (.*/\1/p' "$data/quillmead.log" | head -1)"
+    [[ $renderer == gpu ]] && name="OpenGL on $(sed -n 's/.*drawn through OpenGL .* on \([^(]*[^( ]\) (.*/\1/p' "$data/quillmead.log" | head -1)"
     for size in "540 960" "1080 1920"; do
         read -r w h <<<"$size"
-        xdotool windowsize "$window" "$w" "$h"
+        xdotool windowsize "$window" "$w" "$h" windowmove "$window" 0 0
         sleep 2
+        eval "$(xdotool getwindowgeometry --shell "$window")"
+        ((WIDTH == w && HEIGHT == h)) || { echo "FAILED: the window is ${WIDTH}x${HEIGHT}, not ${w}x${h}"; misses=$((misses + 1)); }
         before=$(ticks)
         sleep 5
         after=$(ticks)
-        reading "share of one core, farm shown at ${w}x${h}, ${name}" "$(awk -v d=$((after - before)) -v hz="$hz" 'BEGIN { printf "%.1f", 100 * d / hz / 5 }')" %
+        reading "share of one core, farm shown at ${WIDTH}x${HEIGHT}, ${name}" "$(awk -v d=$((after - before)) -v hz="$hz" 'BEGIN { printf "%.1f", 100 * d / hz / 5 }')" %
     done
     grep -q "Drawing through OpenGL stopped" "$data/quillmead.log" && { echo "FAILED: OpenGL stopped on the way"; misses=$((misses + 1)); }
     kill -TERM "$game_pid"

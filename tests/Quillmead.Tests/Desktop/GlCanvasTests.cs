@@ -53,21 +53,22 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
         Assert.All(results, result => Assert.True(result.Within, result.ToString()));
     }
 
-    [Fact]
-    public void A_frame_through_OpenGL_allocates_nothing_while_no_text_changes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_frame_in_the_window_allocates_nothing_while_no_text_changes(bool throughOpenGl)
     {
-        using var gl = GlWindow.Open(540, 960);
-        using var host = new HeadlessHost(Path.GetTempPath());
+        using var host = GlWindow.OpenHost(throughOpenGl ? RendererChoice.Gpu : RendererChoice.Cpu, new MemoryLog(), out _);
+        Assert.Equal(throughOpenGl, host.DrawsThroughOpenGl);
         var moving = EngineScene.Build(host);
 
         void Frame(int i)
         {
             foreach (var node in moving)
                 node.X += MathF.Sin(i * 0.1f) * 0.01f;
-            host.Frame(1 / 60.0);
-            host.Draw(gl.Canvas.Begin(540, 960)!.Canvas);
-            if (!gl.Canvas.Present())
-                Assert.Fail("the frame could not be shown");
+            host.Step(1 / 60.0);
+            if (!host.DrawFrame())
+                Assert.Fail("the frame could not be drawn");
         }
 
         for (var i = 0; i < 30; i++)
@@ -78,6 +79,7 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
         Assert.True(host.NodesDrawn > 150, $"drew {host.NodesDrawn} nodes");
         Assert.True(perFrame == 0, $"allocated {perFrame} bytes a frame");
+        Assert.Equal(throughOpenGl, host.DrawsThroughOpenGl);
     }
 
     [Fact]
@@ -91,6 +93,7 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
         host.Gl!.Gpu.AbandonContext();
         Assert.True(host.DrawFrame(), "the frame after the loss was not drawn on the CPU");
         Assert.False(host.DrawsThroughOpenGl);
+        Assert.True(SDL_GL_GetCurrentContext() is null, "the lost context was kept");
         Assert.True(host.DrawFrame());
         Assert.Contains(log.Entries, e => e is { Severity: LogSeverity.Warning, Message: var m } && m.Contains("drawing on the CPU from now on", StringComparison.Ordinal));
     }
@@ -150,7 +153,8 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
             var surface = gl.Canvas.Begin(info.Width, info.Height);
             Assert.NotNull(surface);
             draw(surface.Canvas);
-            Assert.True(surface.ReadPixels(info, drawn.GetPixels(), info.RowBytes, 0, 0), $"{screen}: the window's framebuffer could not be read");
+            surface.Flush(submit: true, synchronous: true);
+            ReadWindow(gl.Canvas, drawn);
             Assert.True(gl.Canvas.Present(), $"{screen}: the frame could not be shown");
         }
         else
@@ -162,6 +166,23 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
         }
 
         return Difference.Of(screen, wanted, drawn);
+    }
+
+    /// <summary>The window's framebuffer as OpenGL itself holds it, bottom row first, turned upright: what the window would show.</summary>
+    private static void ReadWindow(GlCanvas gl, SKBitmap into)
+    {
+        const uint ReadFramebuffer = 0x8CA8, Rgba = 0x1908, UnsignedByte = 0x1401;
+        var bind = (delegate* unmanaged<uint, uint, void>)SDL_GL_GetProcAddress("glBindFramebuffer");
+        var read = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)SDL_GL_GetProcAddress("glReadPixels");
+        using var rows = new SKBitmap(into.Info);
+        bind(ReadFramebuffer, 0);
+        read(0, 0, into.Width, into.Height, Rgba, UnsignedByte, (void*)rows.GetPixels());
+        gl.Gpu.ResetContext();
+        var stride = into.RowBytes;
+        var source = rows.GetPixelSpan();
+        var target = new Span<byte>((void*)into.GetPixels(), into.ByteCount);
+        for (var y = 0; y < into.Height; y++)
+            source.Slice((into.Height - 1 - y) * stride, stride).CopyTo(target.Slice(y * stride, stride));
     }
 
     /// <summary>How far two pictures of one screen are apart, channel by channel.</summary>
@@ -194,7 +215,10 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
             $"{Screen}: {Pixels} pixels, largest difference {Largest}, {OverTolerance} over {Tolerance}, mean {Mean:0.000}";
     }
 
-    /// <summary>A hidden window with an OpenGL context, on the display if there is one and off screen otherwise.</summary>
+    /// <summary>
+    /// A hidden window with an OpenGL context on SDL's offscreen driver, whatever display the machine has: under the test
+    /// runner, connecting to an X server again right after a window through OpenGL closed fails now and then.
+    /// </summary>
     private sealed class GlWindow : IDisposable
     {
         private readonly SDL_Window* _window;
@@ -207,15 +231,12 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
 
         public GlCanvas Canvas { get; }
 
-        private static bool OnDisplay =>
-            Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } || Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is { Length: > 0 };
-
         /// <summary>The desktop host itself, drawing as asked; skipped where there is no OpenGL at all.</summary>
         public static DesktopHost OpenHost(RendererChoice renderer, MemoryLog log, out bool software)
         {
             using (var probe = Open(64, 64))
                 software = probe.Canvas.IsSoftware;
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, OnDisplay ? null : "offscreen");
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
             try
             {
                 Assert.True(DesktopHost.Connect(out var error), error);
@@ -231,7 +252,7 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
 
         public static GlWindow Open(int width, int height)
         {
-            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, OnDisplay ? null : "offscreen");
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
             if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
                 Assert.Skip($"No OpenGL here: no video driver ({SDL_GetError()})");
             GlCanvas.RequestAttributes();
@@ -257,9 +278,11 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
         public void Dispose()
         {
             Canvas.Dispose();
+            var kept = SDL_GL_GetCurrentContext() is not null;
             SDL_DestroyWindow(_window);
             SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
             SDL_SetHint(SDL_HINT_VIDEO_DRIVER, null);
+            Assert.False(kept, "the context outlived its canvas");
         }
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quillmead.Engine.Graphics;
-using Quillmead.Engine.Platform.Headless;
+using Quillmead.Engine.Platform;
 using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using SkiaSharp;
@@ -19,7 +19,7 @@ public static class EngineScene
         return new Sprite(name, picture);
     }
 
-    public static List<Node> Build(HeadlessHost host, int sprites = 150, int labels = 300)
+    public static List<Node> Build(GameHost host, int sprites = 150, int labels = 300)
     {
         var names = new[] { "farm1/plants/plant-01", "farm1/animals/animal-02", "farm1/vehicles/vehicle-03", "farm1/workers/worker-04-front" };
         var loaded = names.Select(LoadSprite).ToArray();
