@@ -24,6 +24,9 @@ internal sealed unsafe class DesktopHost : GameHost
     public const int MinimisedFrameRate = 4;
 
     private const float InitialHeightShare = 0.9f;
+
+    /// <summary>The least window, a third of the interface's full size: its smallest texts are still six pixels high.</summary>
+    internal const int MinimumWidth = 360, MinimumHeight = 640;
 #if DEBUG
     private const bool IsDebug = true;
 #else
@@ -117,7 +120,7 @@ internal sealed unsafe class DesktopHost : GameHost
             return null;
         }
 
-        SDL_SetWindowMinimumSize(window, 180, 320);
+        SDL_SetWindowMinimumSize(window, MinimumWidth, MinimumHeight);
         SDL_StartTextInput(window);
         var host = new DesktopHost(window, gl, dataFolder, log);
         var driver = SDL_GetCurrentVideoDriver();
@@ -197,7 +200,7 @@ internal sealed unsafe class DesktopHost : GameHost
             height = width * 16 / 9;
         }
 
-        return (Math.Max(180, (int)MathF.Round(width)), Math.Max(320, (int)MathF.Round(height)));
+        return (Math.Max(MinimumWidth, (int)MathF.Round(width)), Math.Max(MinimumHeight, (int)MathF.Round(height)));
     }
 
     private static (int, int) InitialSize()

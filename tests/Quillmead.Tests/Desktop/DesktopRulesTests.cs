@@ -21,7 +21,7 @@ public sealed class DesktopRulesTests
     [InlineData(1920, 1040, 526, 936)]
     [InlineData(3840, 2160, 1094, 1944)]
     [InlineData(600, 1920, 540, 960)] // a display turned on its side: the width decides
-    [InlineData(200, 200, 180, 320)] // never smaller than the window's least size
+    [InlineData(200, 200, 360, 640)] // never smaller than the window's least size
     public void The_first_window_is_nine_by_sixteen_in_nine_tenths_of_the_display(int usableWidth, int usableHeight, int width, int height) =>
         Assert.Equal((width, height), DesktopHost.FitToDisplay(usableWidth, usableHeight));
 }

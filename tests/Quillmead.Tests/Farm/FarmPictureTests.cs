@@ -17,6 +17,8 @@ public sealed class FarmPictureTests
     [InlineData(1, 540, 960, -9.0f)]
     [InlineData(2, 1270, 560, -1.6f)]
     [InlineData(1, 2400, 600, -1.6f)]
+    [InlineData(1, 360, 1150, 3.6f)]
+    [InlineData(2, 360, 1150, -7f)]
     public void The_farm_draws_every_part_of_its_layout_with_the_scenery_baked_once(int farmId, int width, int height, float cameraY)
     {
         using var assets = new AssetStore(AssetPaths.Root);
@@ -36,8 +38,10 @@ public sealed class FarmPictureTests
 
         var ground = (FarmGroundNode)view.Decorations;
         Assert.Equal(1, ground.Rasterisations);
-        // However wide the window, the scenery goes on past both its sides.
-        Assert.True(ground.Extent >= host.Stage.Camera.VisibleWorldSize.X / 2, $"The scenery reaches {ground.Extent} of a {host.Stage.Camera.VisibleWorldSize.X} wide view.");
+        // However wide or tall the window, the scenery goes on past all its edges.
+        var seen = host.Stage.Camera.VisibleWorldSize;
+        Assert.True(ground.Extent >= seen.X / 2, $"The scenery reaches {ground.Extent} of a {seen.X} wide view.");
+        Assert.True(ground.Top >= cameraY + (seen.Y / 2) && ground.Bottom <= cameraY - (seen.Y / 2), $"The scenery runs from {ground.Bottom} to {ground.Top}, the view from {cameraY - (seen.Y / 2)} to {cameraY + (seen.Y / 2)}.");
         Assert.Empty(host.FrameErrors);
         Assert.Equal([GameAreaType.Transporter, GameAreaType.Worker, GameAreaType.Plants, GameAreaType.Animals], view.MergeAreas.Select(a => a.Type));
     }

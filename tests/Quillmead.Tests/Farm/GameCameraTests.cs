@@ -114,7 +114,7 @@ public sealed class GameCameraTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, -13.6f)]
+    [InlineData(false, -14.6f)]
     [InlineData(true, -18.8f)]
     public void The_view_stays_inside_the_bounds_and_the_building_area_opens_the_bottom(bool buildingsBought, float bottom)
     {
@@ -124,6 +124,12 @@ public sealed class GameCameraTests : IDisposable
         Assert.Equal(10.4f - h, _controller.Clamp(100));
         Assert.Equal(bottom + h, _controller.Clamp(-100));
         Assert.Equal(-1.3f, _controller.Clamp(-1.3f));
+
+        // A window taller than the bounds keeps to the bottom one, from above as from below.
+        _stage.Resize(360, 1150);
+        h = _view.OrthographicSize;
+        Assert.True(10.4f - h < bottom + h);
+        Assert.All(new[] { -100f, bottom + h, 0, 100 }, y => Assert.Equal(bottom + h, _controller.Clamp(y)));
     }
 
     [Fact]

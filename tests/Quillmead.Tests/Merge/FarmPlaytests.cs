@@ -466,7 +466,8 @@ public sealed class FarmLookPlaytests
         using var game = Playtest.Playtest.StartFrom("first-farm-late", width: width, height: height);
         game.ClosePanels();
         var stage = game.Host.Stage;
-        stage.Camera.Y -= scrolledDown;
+        // From the top of the farm, where the road is in sight.
+        stage.Camera.Y = game.Farm<Game.Farm.Camera.IGameCameraModel>().TopBound - stage.Camera.OrthographicSize - scrolledDown;
         var camera = stage.Camera.Y;
         var sales = new HashSet<FloatingTextView>();
         var highest = float.MinValue;

@@ -11,6 +11,7 @@ using Quillmead.Game.Economy.StatTooltip;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Farm.Lumber;
 using Quillmead.Game.Managers.Assignment;
@@ -209,10 +210,11 @@ public static class ShotsCommand
         var camera = game.Host.Stage.Camera;
         var start = camera.Y;
         run.Screen(game, $"{name}-farm", () => true);
+        // As far down as the player can scroll, where the building area and the next farm's sign are.
         run.Screen(game, $"{name}-farm-buildings", () =>
         {
-            camera.Y = game.Get("BuildingAreaView").WorldPosition.Y;
-            game.Frames(2);
+            game.Farm<IGameCameraModel>().ScrollToPosition.OnNext(new Vector2(0, float.MinValue));
+            game.Wait(0.5);
             return true;
         });
         camera.Y = start;

@@ -51,7 +51,7 @@ public sealed class GameCameraController : IInitializable, ITickable
     public GameCameraController(
         IGameCameraModel model, GameCameraView view, ICameraPointer pointer, IGameLoop loop, IDisposer disposer, InputSystem? input = null, GameCameraConfig? config = null)
     {
-        _startY = config?.StartY;
+        _config = config;
         _model = model;
         _view = view;
         _pointer = pointer;
@@ -60,13 +60,17 @@ public sealed class GameCameraController : IInitializable, ITickable
         _disposer = disposer;
     }
 
-    private readonly float? _startY;
+    private readonly GameCameraConfig? _config;
 
     public void Initialize()
     {
-        // Each farm scene opens where the farm is laid out to be seen first.
-        if (_startY is { } startY)
-            _view.YPosition = Clamp(startY);
+        if (_config is { } config)
+        {
+            _view.MinimumViewHeight = config.MinimumViewHeight;
+            // Each farm scene opens where the farm is laid out to be seen first.
+            _view.YPosition = Clamp(config.StartBottom + _view.OrthographicSize);
+        }
+
         _model.IsDragging.Subscribe(dragging => _view.RaycastBlockerEnabled = dragging).AddTo(_disposer);
         // The drag ends with its press, not a frame later: a tap right after it must reach what it lands on.
         _input?.PressEnded.Subscribe(_ => _model.IsDragging.Value = false).AddTo(_disposer);
@@ -113,14 +117,15 @@ public sealed class GameCameraController : IInitializable, ITickable
     }
 
     /// <summary>The camera's y held inside the bounds; the bottom bound wins when the view is taller than the farm.</summary>
+    /// <remarks>A view taller than the bounds stays on the bottom one wherever it is asked to go, rather than jumping to the
+    /// top one for any height above it.</remarks>
     public float Clamp(float y)
     {
         var h = _view.OrthographicSize;
-        if (y < _model.BottomBound + h)
-            return _model.BottomBound + h;
-        if (y > _model.TopBound - h)
-            return _model.TopBound - h;
-        return y;
+        var lowest = _model.BottomBound + h;
+        if (y < lowest)
+            return lowest;
+        return MathF.Max(lowest, MathF.Min(y, _model.TopBound - h));
     }
 
     private void Drag(Vector2 movement, float dt)

@@ -38,9 +38,15 @@ public sealed class GameCameraConfig : IGameCameraConfig
     [JsonProperty("decelerationRate")]
     public float DecelerationRate { get; init; } = 0.135f;
 
-    /// <summary>Where the camera starts on a farm.</summary>
-    [JsonProperty("startY")]
-    public float StartY { get; init; } = -1.6f;
+    /// <summary>Where the camera starts on a farm: the world height of the view's lower edge, low enough that the production
+    /// storage and its count stand above the bottom buttons however tall the window is.</summary>
+    [JsonProperty("startBottom")]
+    public float StartBottom { get; init; } = -9.4f;
+
+    /// <summary>The least height of farm that a window shows; a window wider than that height allows shows the farm larger,
+    /// and scrolls for the rest.</summary>
+    [JsonProperty("minimumViewHeight")]
+    public float MinimumViewHeight { get; init; } = 14.4f;
 }
 
 /// <summary>The farm camera's bounds, glide and scroll requests.</summary>

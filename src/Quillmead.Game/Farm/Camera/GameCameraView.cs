@@ -29,6 +29,13 @@ public sealed class GameCameraView
 
     public float OrthographicSize => Stage.Camera.OrthographicSize;
 
+    /// <summary>The least height of world that the window shows, however wide it is.</summary>
+    public float MinimumViewHeight
+    {
+        get => Stage.Camera.MinimumViewSize.Y;
+        set => Stage.Camera.MinimumViewSize = Stage.Camera.MinimumViewSize with { Y = value };
+    }
+
     public float ScreenHeight => Stage.Camera.ViewportPixels.Y;
 
     /// <summary>The world area in view.</summary>

@@ -10,7 +10,8 @@ namespace Quillmead.Game.Farm.Farms;
 /// <remarks>
 /// Nothing here moves, so all of it is painted once into one picture of the window's resolution and blitted each frame.
 /// The play area is x −5.4 … 5.4; the scenery goes on to x ±18, and a window wider still, such as a wide and short one,
-/// adds strips of <see cref="BandWidth"/> at both sides until it shows a place, not an edge.
+/// adds strips of <see cref="BandWidth"/> at both sides until it shows a place, not an edge. A window taller than the
+/// farm, such as a narrow and tall one, adds rows of forest above the tree line and meadow below the building area.
 /// </remarks>
 public static class FarmDecorationsTemplate
 {
@@ -25,12 +26,15 @@ public static class FarmDecorationsTemplate
     public const float RoadTop = 6.9f;
     public const float RoadBottom = 2.5f;
 
-    public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode(extent => Plan(assets, farm, extent));
+    /// <summary>How much forest or meadow is added at a time when the window shows past the top or the bottom.</summary>
+    public const float BandHeight = 2.5f;
+
+    public static Node Create(AssetStore assets, FarmSettings farm) => new FarmGroundNode((extent, top, bottom) => Plan(assets, farm, extent, top, bottom));
 
     /// <summary>What the ground of a farm is made of, back to front, out to <paramref name="extent"/> at each side.</summary>
     /// <remarks>The middle is the same at every extent; each strip beyond it has its own seed, so it looks the same however
     /// the window came to be that wide.</remarks>
-    public static IReadOnlyList<Decoration> Plan(AssetStore assets, FarmSettings farm, float extent = HalfWidth)
+    public static IReadOnlyList<Decoration> Plan(AssetStore assets, FarmSettings farm, float extent = HalfWidth, float top = Top, float bottom = Bottom)
     {
         var lagoon = farm.Decorations == FarmDecorationsStyle.Lagoon;
         var folder = farm.FarmAssetsConfig + "/scenery/";
@@ -44,7 +48,7 @@ public static class FarmDecorationsTemplate
             list.Add(new Decoration.Picture(Art(name), new Vector2(x, y), height, flip));
 
         // Ground: one field of grass (or sand), the road across, the workers' path up the middle, the lawn below.
-        list.Add(new Decoration.Box(new SKRect(-extent, Bottom, extent, Top), palette.Ground));
+        list.Add(new Decoration.Box(new SKRect(-extent, bottom, extent, top), palette.Ground));
         ScatterPatches(list, random, Art("grass-patch"), -HalfWidth, HalfWidth, 70);
         list.Add(new Decoration.Box(new SKRect(-extent, RoadBottom - 0.15f, extent, RoadTop + 0.15f), palette.RoadEdge, 0.0f));
         list.Add(new Decoration.Box(new SKRect(-extent, RoadBottom, extent, RoadTop), palette.Road, 0.0f));
@@ -156,6 +160,12 @@ public static class FarmDecorationsTemplate
             SideBand(list, Art, lagoon, trees, props, new Random((farm.Id * 7919) + (band * 2) + 2), -from - BandWidth, -from);
         }
 
+        // Forest above the tree line and meadow below the building area, a band at a time with a seed each.
+        for (var band = 0; Top + (band * BandHeight) < top - 0.01f; band++)
+            ForestBand(list, Art, trees, new Random((farm.Id * 7919) + 1000 + band), -extent, extent, Top + (band * BandHeight));
+        for (var band = 0; Bottom - (band * BandHeight) > bottom + 0.01f; band++)
+            MeadowBand(list, Art, props, new Random((farm.Id * 7919) + 2000 + band), -extent, extent, Bottom - ((band + 1) * BandHeight));
+
         // Flat ground first, then whatever stands, from the back: lower things overlap higher ones.
         return [.. OrderStable(list)];
     }
@@ -196,6 +206,40 @@ public static class FarmDecorationsTemplate
             Put(name, x, y, height * (0.85f + (float)random.NextDouble() * 0.3f), random.Next(2) == 0);
             placed++;
         }
+    }
+
+    /// <summary>Two rows of trees from a height up, as the rows of the tree line go on behind it.</summary>
+    private static void ForestBand(List<Decoration> list, Func<string, Sprite> art, string[] trees, Random random, float left, float right, float from)
+    {
+        BandPatches(list, art, random, left, right, from);
+        for (var row = 0; row < 2; row++)
+        {
+            var y = from + 0.4f + (row * BandHeight / 2);
+            for (var x = left + 0.3f; x < right; x += 1.55f)
+                list.Add(new Decoration.Picture(art(trees[random.Next(trees.Length)]), new Vector2(x + ((float)random.NextDouble() * 0.7f) + (row * 0.7f), y + ((float)random.NextDouble() * 0.35f)), 1.7f + ((float)random.NextDouble() * 0.35f), false));
+        }
+    }
+
+    /// <summary>A strip of meadow under the farm: grass, and the bushes, flowers and trees of the sides.</summary>
+    private static void MeadowBand(List<Decoration> list, Func<string, Sprite> art, string[] props, Random random, float left, float right, float from)
+    {
+        BandPatches(list, art, random, left, right, from);
+        for (var i = 0; i < (int)(right - left) / 2; i++)
+        {
+            var name = props[random.Next(props.Length)];
+            var height = name.StartsWith("tree") || name.StartsWith("palm") ? 1.6f : name == "grass-tuft" ? 0.35f : 0.6f;
+            var at = new Vector2(left + ((float)random.NextDouble() * (right - left)), from + 0.4f + ((float)random.NextDouble() * (BandHeight - 0.8f)));
+            list.Add(new Decoration.Picture(art(name), at, height * (0.85f + ((float)random.NextDouble() * 0.3f)), random.Next(2) == 0));
+        }
+    }
+
+    /// <summary>Patches of grass over a band, laid on the ground before anything else.</summary>
+    private static void BandPatches(List<Decoration> list, Func<string, Sprite> art, Random random, float left, float right, float from)
+    {
+        var patches = new List<Decoration>();
+        for (var i = 0; i < (int)(right - left) / 3; i++)
+            patches.Add(new Decoration.Picture(art("grass-patch"), new Vector2(left + ((float)random.NextDouble() * (right - left)), from + ((float)random.NextDouble() * BandHeight)), 1.2f, random.Next(2) == 0));
+        list.InsertRange(1, patches);
     }
 
     private static IEnumerable<Decoration> OrderStable(List<Decoration> list)
@@ -265,22 +309,23 @@ public abstract record Decoration
 /// sides has it planned wider first.</summary>
 public sealed class FarmGroundNode : Node
 {
-    private readonly Func<float, IReadOnlyList<Decoration>> _planFor;
+    private readonly Func<float, float, float, IReadOnlyList<Decoration>> _planFor;
     private readonly SKPaint _paint = new() { IsAntialias = true };
     private readonly SKPaint _blit = new();
     private IReadOnlyList<Decoration> _plan;
     private SKImage? _image;
     private float _imagePixelsPerUnit;
 
-    /// <param name="planFor">The scenery out to a half width.</param>
-    public FarmGroundNode(Func<float, IReadOnlyList<Decoration>> planFor)
+    /// <param name="planFor">The scenery out to a half width, up to a top and down to a bottom.</param>
+    public FarmGroundNode(Func<float, float, float, IReadOnlyList<Decoration>> planFor)
         : base("FarmDecorations")
     {
         _planFor = planFor;
-        _plan = planFor(FarmDecorationsTemplate.HalfWidth);
         Extent = FarmDecorationsTemplate.HalfWidth;
-        Size = new Vector2(Extent * 2, FarmDecorationsTemplate.Top - FarmDecorationsTemplate.Bottom);
-        Pivot = new Vector2(0.5f, -FarmDecorationsTemplate.Bottom / Size.Y);
+        Top = FarmDecorationsTemplate.Top;
+        Bottom = FarmDecorationsTemplate.Bottom;
+        _plan = planFor(Extent, Top, Bottom);
+        Fit();
         SortingOrder = -1000;
     }
 
@@ -288,6 +333,18 @@ public sealed class FarmGroundNode : Node
 
     /// <summary>How far the scenery reaches at each side of the middle, in world units.</summary>
     public float Extent { get; private set; }
+
+    /// <summary>How high the scenery reaches, in world units.</summary>
+    public float Top { get; private set; }
+
+    /// <summary>How low the scenery reaches, in world units.</summary>
+    public float Bottom { get; private set; }
+
+    private void Fit()
+    {
+        Size = new Vector2(Extent * 2, Top - Bottom);
+        Pivot = new Vector2(0.5f, -Bottom / Size.Y);
+    }
 
     public override void Draw(DrawContext context)
     {
@@ -297,7 +354,7 @@ public sealed class FarmGroundNode : Node
         if (_image is null || wider || MathF.Abs(_imagePixelsPerUnit - ppu) > 0.01f)
             Rasterise(ppu);
         // The picture's upper left corner, in the node's drawing space (y down).
-        var corner = canvas.TotalMatrix.MapPoint(-Extent, -FarmDecorationsTemplate.Top);
+        var corner = canvas.TotalMatrix.MapPoint(-Extent, -Top);
         canvas.Save();
         canvas.ResetMatrix();
         // Whole pixels: the picture was made at this scale, so an unscaled blit keeps it sharp.
@@ -305,19 +362,25 @@ public sealed class FarmGroundNode : Node
         canvas.Restore();
     }
 
-    /// <summary>Plans the scenery wider, by whole strips, when the window shows past its sides; true when it did.</summary>
+    /// <summary>Plans the scenery wider or taller, by whole strips, when the window shows past its edges; true when it did.</summary>
     private bool Widen(SKCanvas canvas)
     {
         if (!canvas.TotalMatrix.TryInvert(out var inverse))
             return false;
+        // The drawing space runs y down: its top is the world's highest point.
         var seen = inverse.MapRect(canvas.DeviceClipBounds);
         var needed = MathF.Max(-seen.Left, seen.Right);
-        if (needed <= Extent)
+        var (top, bottom) = (-seen.Top, -seen.Bottom);
+        if (needed <= Extent && top <= Top && bottom >= Bottom)
             return false;
-        var bands = MathF.Ceiling((needed - FarmDecorationsTemplate.HalfWidth) / FarmDecorationsTemplate.BandWidth);
-        Extent = FarmDecorationsTemplate.HalfWidth + bands * FarmDecorationsTemplate.BandWidth;
-        _plan = _planFor(Extent);
-        Size = Size with { X = Extent * 2 };
+        if (needed > Extent)
+            Extent = FarmDecorationsTemplate.HalfWidth + (MathF.Ceiling((needed - FarmDecorationsTemplate.HalfWidth) / FarmDecorationsTemplate.BandWidth) * FarmDecorationsTemplate.BandWidth);
+        if (top > Top)
+            Top = FarmDecorationsTemplate.Top + (MathF.Ceiling((top - FarmDecorationsTemplate.Top) / FarmDecorationsTemplate.BandHeight) * FarmDecorationsTemplate.BandHeight);
+        if (bottom < Bottom)
+            Bottom = FarmDecorationsTemplate.Bottom - (MathF.Ceiling((FarmDecorationsTemplate.Bottom - bottom) / FarmDecorationsTemplate.BandHeight) * FarmDecorationsTemplate.BandHeight);
+        _plan = _planFor(Extent, Top, Bottom);
+        Fit();
         return true;
     }
 
@@ -333,7 +396,7 @@ public sealed class FarmGroundNode : Node
         var canvas = surface.Canvas;
         // World units with y up to the image's pixels with y down.
         canvas.Scale(ppu, ppu);
-        canvas.Translate(Extent, FarmDecorationsTemplate.Top);
+        canvas.Translate(Extent, Top);
         foreach (var decoration in _plan)
         {
             switch (decoration)

@@ -44,7 +44,9 @@ public sealed class FarmView : Node
         }
 
         ProductionStorageView = Add(new ProductionStorageView(Art("storages/production-storage-small"), Art("goods/crate")));
-        ProductionStorageView.Position = new Vector2(0, -7.15f);
+        // Up between the lower fields' buttons, so that at the start it stands above the bottom buttons with the offers'
+        // bubbles still over the trees.
+        ProductionStorageView.Position = new Vector2(0, -6.95f);
 
         UnlockFarmView = Add(new UnlockFarmView(assets));
         // The signs stand high enough that their buttons keep clear of the building area's lawn.

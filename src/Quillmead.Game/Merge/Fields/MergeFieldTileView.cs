@@ -48,12 +48,14 @@ public sealed class MergeFieldTileView : Node, IPooledView
         var plate = opening.Add(FarmLook.ValuePlate(new Vector2(0.9f, 0.3f)));
         _secondsLeft = plate.Add(FarmLook.Text("", 0.2f, 0.84f));
         SecondsLeftPlate = plate;
-        VideoButton = opening.Add(new WorldVideoButton(FarmLook.Buy, new Vector2(0.7f, 0.3f), art.Video, "SkipButton"));
-        VideoButton.Y = -0.24f;
+        // As wide as the time above it and nearly half the tile high, so that the time it skips reads as well as the time left.
+        var skipSize = new Vector2(0.9f, 0.42f);
+        VideoButton = opening.Add(new WorldVideoButton(FarmLook.Buy, skipSize, art.Video, "SkipButton"));
+        VideoButton.Y = -0.23f;
         // The video icon sits inside the small face, clear of its rim.
         VideoButton.Button.Content.Padding = new Engine.Widgets.Padding(0.05f, 0.02f);
-        CooldownVideoButton = opening.Add(new ProgressFace(new Vector2(0.7f, 0.3f)));
-        CooldownVideoButton.Y = -0.24f;
+        CooldownVideoButton = opening.Add(new ProgressFace(skipSize));
+        CooldownVideoButton.Y = -0.23f;
 
         var ready = Group(MergeFieldTileStateType.UnlockFinished);
         var face = ready.Add(FarmLook.ButtonFace(FarmLook.Buy, new Vector2(0.86f, 0.36f)));
@@ -120,7 +122,7 @@ public sealed class MergeFieldTileView : Node, IPooledView
 
     public void SetSkipButtonVisible(bool visible, bool onCooldown)
     {
-        SecondsLeftPlate.Y = visible ? 0.15f : 0;
+        SecondsLeftPlate.Y = visible ? 0.17f : 0;
         VideoButton.Active = visible && !onCooldown;
         CooldownVideoButton.Active = visible && onCooldown;
     }

@@ -139,6 +139,9 @@ public sealed class FloatingTextSpawner : IFloatingTextSpawner
             var top = ceiling - view.HalfHeight;
             start = Math.Max(position.Y, Math.Min(start, top));
             rise = Math.Clamp(top - start, 0, rise);
+            // A spot that the HUD covers shows nothing, rather than half a number under the HUD's edge.
+            if (start > top)
+                view.Text.Alpha = 0;
         }
 
         view.Position = new Vector2(position.X, start);
