@@ -2,7 +2,7 @@ using R3;
 
 namespace Quillmead.Foundation.Reactive;
 
-/// <summary>Filters, boolean folds of conditions, and subscriptions that ignore the value.</summary>
+/// <summary>Filters, boolean folds of conditions, subscriptions that ignore the value, and a watch over a list's items.</summary>
 public static class ReactivePropertyExtensions
 {
     public static Observable<bool> IfTrue(this Observable<bool> bools) => bools.Where(b => b);
@@ -32,4 +32,18 @@ public static class ReactivePropertyExtensions
     public static IDisposable Subscribe(this Observable<Unit> source, Action action) => source.Subscribe(action, static (_, a) => a());
 
     public static IDisposable SubscribeBlind<T>(this Observable<T> source, Action action) => source.Subscribe(action, static (_, a) => a());
+
+    /// <summary>
+    /// One value at subscription, after every change of the list, and at every value of any item's selected stream.
+    /// The items are taken afresh at each change of the list, so an item that left is no longer watched.
+    /// </summary>
+    /// <param name="collection">The list, read at each of its changes.</param>
+    /// <param name="collectionChanged">A value after every addition, removal, move or replacement in the list.</param>
+    /// <param name="propertySelector">What to watch of each item; an item counts once its stream has delivered.</param>
+    public static Observable<Unit> GetAllChangesOfProperties<T, T1>(this IReadOnlyList<T> collection, Observable<Unit> collectionChanged, Func<T, Observable<T1>> propertySelector) =>
+        collectionChanged.Prepend(Unit.Default)
+            .Select(_ => collection.Count == 0
+                ? Observable.Return(Unit.Default)
+                : Observable.CombineLatest(collection.Select(item => propertySelector(item).AsUnitObservable()).ToArray()).AsUnitObservable())
+            .Switch();
 }

@@ -92,7 +92,8 @@ public sealed class OfferViewsInstaller : Installer
     {
         binder.BindMethod(_ => PanelCanvas.Place(new OfferPanelView()));
         binder.Bind<OfferPanelController>().ToInterfacesAndSelf();
-        binder.Bind<OfferBubbles>().ToInterfacesAndSelf();
+        binder.Bind<OfferBubbleController.Factory>();
+        binder.Bind<OfferBubbleInitializer>().ToInterfacesAndSelf();
     }
 }
 
@@ -134,23 +135,32 @@ public sealed class OfferInstaller : Installer
     }
 }
 
-/// <summary>The farm's consumables: instant cash and its bundles.</summary>
+/// <summary>The farm's consumables: the instant cash items, their pool and the service over the inventory.</summary>
 public sealed class ConsumableInstaller : Installer
 {
     public override void Install(Binder binder)
     {
+        binder.Install<InstantCashInstaller>();
         binder.Bind<InstantCashData>().ToInterfaces();
-        binder.Bind<InstantCashModel>().ToInterfaces();
-        binder.BindMethod(r => new ConsumablePool(
-            r.Resolve<IInstantCashData>(),
-            id => new InstantCashConsumableModel(id, r.Resolve<IInstantCashData>(), r.Resolve<IInstantCashModel>(), r.Resolve<ICashModel>()))).ToInterfaces();
-        binder.BindMethod(_ => ShopConfigs.Load<InstantCashBundlesConfig>("InstantCashBundles")).ToInterfaces();
-        binder.BindMethod(r => new InstantCashBundlePool(
-            r.Resolve<IInstantCashBundlesConfig>(),
-            data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()))).ToInterfaces();
+        binder.Bind<ConsumablePool>().ToInterfaces();
         // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
         binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
         binder.Bind<ConsumableService>().ToInterfaces();
+    }
+}
+
+/// <summary>The farm's instant cash: its amounts at the farm's idle rate, its items, and the shop's bundles of them.</summary>
+public sealed class InstantCashInstaller : Installer
+{
+    public override void Install(Binder binder)
+    {
+        binder.BindMethod<Func<int, IInstantCashConsumableModel>>(r =>
+            id => new InstantCashConsumableModel(id, r.Resolve<IInstantCashData>(), r.Resolve<IInstantCashModel>(), r.Resolve<ICashModel>()));
+        binder.Bind<InstantCashModel>().ToInterfaces();
+        binder.BindMethod<Func<InstantCashPackageData, IInstantCashBundleModel>>(r =>
+            data => new InstantCashBundleModel(data, r.Resolve<IConsumablePool>(), r.Resolve<ISuperCashPersistence>()));
+        binder.BindMethod(_ => ShopConfigs.Load<InstantCashBundlesConfig>("InstantCashBundles")).ToInterfaces();
+        binder.Bind<InstantCashBundlePool>().ToInterfaces();
     }
 }
 
@@ -221,7 +231,7 @@ public sealed class ShopHudButton(IShopModel shop, IChestBundleModelPool chests)
 /// to hold the row beside the farm puts it at the far left, over the scenery. A narrow one starts it right of the loading
 /// yard, where the farm opens with the tree line under the row: the road, its loading vehicles and the market stay clear.
 /// </summary>
-public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, Stage stage, IDisposer disposer)
+public sealed class OfferBubbleInitializer(IIapModelPool products, OfferBubbleController.Factory bubbles, Stage stage, IDisposer disposer)
     : Engine.Injection.IInitializable
 {
     /// <summary>The farm's play area in canvas units, as wide as the reference canvas.</summary>
@@ -257,7 +267,7 @@ public sealed class OfferBubbles(IIapModelPool products, IOfferSpriteConfig spri
         Row = row;
         row.Pivot = new Vector2(0, 1);
         foreach (var offer in products.AllOffers)
-            _ = new OfferBubbleController(offer, row, sprites, panel, localization, disposer);
+            bubbles.Create(offer, row);
         disposer.OnDisposal(() =>
         {
             if (!row.IsDisposed)

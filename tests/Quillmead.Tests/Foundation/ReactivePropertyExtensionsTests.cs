@@ -51,4 +51,28 @@ public sealed class ReactivePropertyExtensionsTests
 
         Assert.Equal((1, 1), (falses, trues));
     }
+
+    [Fact]
+    public void TheWatchOverAListFiresAtStartAtEveryChangeOfTheListAndOfItsCurrentItemsOnly()
+    {
+        var items = new List<ReactiveProperty<int>>();
+        using var changed = new Subject<Unit>();
+        var fired = 0;
+        using var _ = items.GetAllChangesOfProperties(changed, item => item).SubscribeBlind(() => fired++);
+        Assert.Equal(1, fired);
+
+        using var first = new ReactiveProperty<int>(1);
+        items.Add(first);
+        changed.OnNext(Unit.Default);
+        Assert.Equal(2, fired);
+
+        first.Value = 2;
+        first.Value = 3;
+        Assert.Equal(4, fired);
+
+        items.Remove(first);
+        changed.OnNext(Unit.Default);
+        first.Value = 4;
+        Assert.Equal(5, fired);
+    }
 }

@@ -1,5 +1,6 @@
 using Newtonsoft.Json.Linq;
 using Quillmead.Game.Economy.IdleCash;
+using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Shop.Ads;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Offers;
@@ -230,6 +231,34 @@ public sealed class IdleCashTests
         Assert.Equal(stamp, Stamp());
         game.Minimise();
         Assert.NotEqual(stamp, Stamp());
+    }
+
+    [Fact]
+    public void The_rate_follows_the_slowest_stage_as_gifts_are_opened_and_units_merged()
+    {
+        // Strong workers and vehicles leave the plants as the slowest stage; the third plant is still a gift.
+        using var game = IdleFarm.Begin(level: 8, edit: json =>
+        {
+            var farm = IdleFarm.Farm(json);
+            IdleFarm.OpenAreas(farm);
+            IdleFarm.PlaceUnits(farm, GameAreaType.Plants, 1, 1, 1)["MergeItems"]![2]!["Unwrapped"] = false;
+        });
+        var rate = game.Farm<IIdleCashPerSecondProvider>().IdleCashPerSecondWithoutBoosts;
+        double Expected(params int[] plants) =>
+            Math.Min(plants.Sum(level => IdleFarm.Total(GameAreaType.Plants, level)), Math.Min(IdleFarm.Total(GameAreaType.Worker, 8), IdleFarm.Total(GameAreaType.Transporter, 8))) * 0.05;
+        Assert.True(3 * IdleFarm.Total(GameAreaType.Plants, 2) < IdleFarm.Total(GameAreaType.Worker, 8));
+        game.Wait(0.5).ClosePanels();
+        Assert.Equal(Expected(1, 1), rate.CurrentValue, 9);
+
+        // The units stand on the field in their stored order.
+        game.Click(game.Units(GameAreaType.Plants)[2]).Wait(0.5).ClosePanels();
+        Assert.True(IdleFarm.Area(game, GameAreaType.Plants).MergeItems[2].Unwrapped);
+        Assert.Equal(Expected(1, 1, 1), rate.CurrentValue, 9);
+
+        var plants = game.Units(GameAreaType.Plants);
+        game.Drag(plants[0], plants[1]).Wait(0.5).ClosePanels();
+        Assert.Equal([2, 1], IdleFarm.Area(game, GameAreaType.Plants).MergeItems.Select(unit => unit.Level).Order().Reverse());
+        Assert.Equal(Expected(2, 1), rate.CurrentValue, 9);
     }
 
     private static void Leave(Playtest.Playtest game, string way, TimeSpan away)

@@ -1,3 +1,4 @@
+using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Boosts;
 using Quillmead.Game.Economy.Stats;
@@ -55,33 +56,13 @@ public abstract class AreaIdleCashProvider : IAreaIdleCashProvider
     protected AreaIdleCashProvider(IMergeItemsPersistencePool persistencePool, IDisposer disposer, params (GameAreaType Area, IUnitIdleCashCalculator Calculator)[] areas)
     {
         _extractionPerSecond = new ReactiveProperty<double>(0).AddTo(disposer);
-        var units = new SerialDisposable().AddTo(disposer);
-        void Recalculate()
-        {
-            _extractionPerSecond.Value = areas.Sum(a => persistencePool.GetMergeItems(a.Area)
+        Observable.Merge(areas.Select(a => persistencePool.GetMergeItems(a.Area).GetAllChangesOfProperties(
+                persistencePool.OnItemsChanged.Where(changed => changed == a.Area).AsUnitObservable(),
+                item => item.Level.AsUnitObservable().Merge(item.Unwrapped.AsUnitObservable()))))
+            .Subscribe(_ => _extractionPerSecond.Value = areas.Sum(a => persistencePool.GetMergeItems(a.Area)
                 .Where(item => item.Unwrapped.Value)
-                .Sum(a.Calculator.GetExtraction));
-        }
-
-        void Watch()
-        {
-            // Every unit's level and wrapping is watched until the next change of the lists.
-            var watches = new CompositeDisposable();
-            foreach (var (area, _) in areas)
-            {
-                foreach (var item in persistencePool.GetMergeItems(area))
-                {
-                    item.Level.Skip(1).Subscribe(_ => Recalculate()).AddTo(watches);
-                    item.Unwrapped.Skip(1).Subscribe(_ => Recalculate()).AddTo(watches);
-                }
-            }
-
-            units.Disposable = watches;
-            Recalculate();
-        }
-
-        persistencePool.OnItemsChanged.Where(changed => areas.Any(a => a.Area == changed)).Subscribe(_ => Watch()).AddTo(disposer);
-        Watch();
+                .Sum(a.Calculator.GetExtraction)))
+            .AddTo(disposer);
     }
 
     public ReadOnlyReactiveProperty<double> ProductionPerSecond => _extractionPerSecond;

@@ -92,7 +92,7 @@ public sealed class OfferBubbleView : Node
 /// <summary>The bubble of one offer, shown while the offer is active.</summary>
 public sealed class OfferBubbleController
 {
-    public OfferBubbleController(IOfferModel offer, Node bubbleGroup, IOfferSpriteConfig sprites, IOfferPanel panel, ILocalizationService localization, IDisposer disposer)
+    public OfferBubbleController(IOfferModel offer, Node bubbleGroup, IOfferSpriteConfig sprites, IOfferPanel panel, IDisposer disposer)
     {
         var lifecycle = CustomLifecycle.Create(disposer);
         offer.Active.Subscribe(active =>
@@ -125,6 +125,12 @@ public sealed class OfferBubbleController
     /// <summary>A timed pack's time left, in its two largest units and cut off: "1d 23h", "59m 58s".</summary>
     public static string TimeLeft(long seconds) =>
         TimeFormatter.ConvertTimeToString(seconds, TimeFormatter.TimeSuffix.d, TimeFormatter.TimeSuffix.s, 2, false);
+
+    /// <summary>Makes the bubble of one offer, in the farm's bubble group, for the farm's lifetime.</summary>
+    public sealed class Factory(IOfferSpriteConfig sprites, IOfferPanel panel, IDisposer disposer)
+    {
+        public OfferBubbleController Create(IOfferModel offer, Node bubbleGroup) => new(offer, bubbleGroup, sprites, panel, disposer);
+    }
 }
 
 /// <summary>Fills and opens the offer panel.</summary>
