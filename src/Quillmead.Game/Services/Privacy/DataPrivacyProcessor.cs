@@ -366,7 +366,7 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
             case UserInteraction.Granular:
                 bool? personalized = null;
                 _sdk!.GetTcfData(purposes => personalized = purposes?.FirstOrDefault(p => p.Id == TCFPurposeId_LTPersonalizedDataConsent)?.Consent);
-                _dataPrivacyService.SetConsentStatus(regulation, [.. response.Consents.Select(c => new ServiceConsentStatusDto(c.TemplateId, c.Status))],
+                _dataPrivacyService.SetConsentStatus(regulation, [.. response.Consents.Select(ServiceConsentStatusFactory.Convert)],
                     personalized ?? _config.DefaultConsentStatus);
                 break;
             case UserInteraction.NoInteraction:
@@ -385,10 +385,11 @@ public sealed class DataPrivacyProcessor : IDataPrivacyProcessor, IDataPrivacySt
             if (string.IsNullOrEmpty(id))
                 return;
             var at = map.FindIndex(c => c.ServiceId == id);
+            var status = ServiceConsentStatusFactory.CreateDefaultServiceConsentStatus(id, value);
             if (at >= 0)
-                map[at] = new ServiceConsentStatusDto(id, value);
+                map[at] = status;
             else
-                map.Add(new ServiceConsentStatusDto(id, value));
+                map.Add(status);
         }
 
         foreach (var id in new[] { _config.AdMediationServiceId, _config.AttributionServiceId, _config.SocialServiceId, _config.AppAnalyticsServiceId, _config.PartnerServiceId })
