@@ -99,3 +99,56 @@ public sealed class MediationAdInformation(string? adUnitIdentifier, string? net
 
     public double Revenue { get; } = revenue;
 }
+
+/// <summary>The steps of a rewarded video, as an outside analytics sink that follows videos would be told them.</summary>
+/// <remarks>The game's own video services report a finished video through the analytics bus instead.</remarks>
+public interface IRewardedVideoAnalyticsProvider
+{
+    void OnRewardedVideoWatched(OnRewardedVideoWatchedDto dto);
+
+    void OnRewardedVideoCrashed(OnRewardedVideoCrashedDto dto);
+
+    void OnRewardedVideoSkipped(OnRewardedVideoSkippedDto dto);
+
+    void OnRewardVideoRequested(OnRewardVideoRequestedDto dto);
+
+    void OnRewardVideoLoadFailed(OnRewardVideoLoadFailedDto dto);
+
+    void OnRewardVideoStarted(OnRewardVideoStartedDto dto);
+}
+
+/// <summary>A rewarded video was watched to its end.</summary>
+public sealed class OnRewardedVideoWatchedDto
+{
+    public string? ADUnitIdentifier { get; init; }
+
+    public string? ADNetwork { get; init; }
+
+    public string? ADPlacement { get; init; }
+
+    public string? CreativeIdentifier { get; init; }
+
+    public double Revenue { get; init; }
+
+    public string? ADFunnelId { get; init; }
+
+    public Dictionary<string, object>? Context { get; init; }
+}
+
+/// <summary>A rewarded video broke off while it played.</summary>
+public readonly record struct OnRewardedVideoCrashedDto(
+    string? ADUnitIdentifier, string? ADNetwork, string? ADPlacement, string? CreativeIdentifier, string? ReasonForCrash, double? Revenue, string? ADFunnelId,
+    Dictionary<string, object>? Context);
+
+/// <summary>The player closed a rewarded video before its end.</summary>
+public readonly record struct OnRewardedVideoSkippedDto(string? ADPlacement, string? SkipReason, Dictionary<string, object>? Context);
+
+/// <summary>A rewarded video was asked for.</summary>
+public readonly record struct OnRewardVideoRequestedDto(string? ADPlacement, string? ADFunnelId, Dictionary<string, object>? Context);
+
+/// <summary>No rewarded video could be loaded.</summary>
+public readonly record struct OnRewardVideoLoadFailedDto(string? ADPlacement, string? ErrorCode, string? ErrorMessage, string? ADFunnelId, Dictionary<string, object>? Context);
+
+/// <summary>A rewarded video began to play.</summary>
+public readonly record struct OnRewardVideoStartedDto(
+    string? ADPlacement, string? ADUnitIdentifier, string? ADNetwork, string? CreativeIdentifier, string? ADFunnelId, DateTime Timestamp, Dictionary<string, object>? Context);
