@@ -146,7 +146,9 @@ public sealed class OfferPanelView : PanelView
     private readonly SpriteNode _graphic = Kit.Picture("ui/offers/starter-pack", new Vector2(420, 340));
     private readonly ShapeNode _gradient = Kit.Face(Theme.Orange, new Vector2(820, 380), Theme.RadiusCard);
     private readonly SpriteNode _backgroundTile = new(null, null, "BackgroundTile") { Stretch = true };
-    private readonly LiveLabel[] _lines = [.. Enumerable.Range(0, 4).Select(_ => Kit.Body())];
+    // The last line is the instant cash of a pack: one line beside its picture, since a wrapped text in a row would
+    // keep the width of the shortest text it ever had.
+    private readonly LiveLabel[] _lines = [Kit.Body(), Kit.Body(), Kit.Body(), Kit.Text(null, Theme.OnParchment(Theme.BodyText))];
     private readonly SpriteNode _instantCashIcon = new(null, new Vector2(64), "InstantCashIcon");
     private readonly Row _instantCashLine;
     private readonly LiveLabel _timer = Kit.Text(null, Theme.OnColour(Theme.BodyText));
@@ -167,7 +169,6 @@ public sealed class OfferPanelView : PanelView
         _timer.Anchoring = Anchoring.Fill(8, 4, 8, 4);
         foreach (var line in _lines)
             line.Size = new Vector2(760, 56);
-        // The last line is the instant cash of a pack, and carries its picture.
         _lines[3].Size = new Vector2(680, 56);
         _instantCashLine = Kit.Row(_instantCashIcon, _lines[3]);
         BuyButton = Kit.OrangeButton(() => "");
