@@ -164,6 +164,8 @@ public sealed class BonusAndStatTests : IDisposable
 
         public double GetNextBaseLevelUpgradeCost(int currentBaseLevel) => inner.GetNextBaseLevelUpgradeCost(currentBaseLevel);
 
+        public int HighestLevel => inner.HighestLevel;
+
         public double GetAreaUnlockCost() => inner.GetAreaUnlockCost();
     }
 }

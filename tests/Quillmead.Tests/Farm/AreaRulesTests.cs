@@ -106,6 +106,8 @@ public sealed class AreaRulesTests : IDisposable
         public double GetProductionCycleDuration(int level) => 1;
 
         public double GetProductionAmountPerCycle(int level) => 1;
+
+        public int HighestLevel => 63;
     }
 
     private sealed class FarmCash : ICashModel

@@ -136,6 +136,9 @@ public sealed class LoadChainTests
         AssertKeptAside(harness, "savegame_bkp.json", damaged);
     }
 
+    /// <summary>The rows of every shipped level table.</summary>
+    private const int LevelTableLength = 63;
+
     private static void AssertKeptAside(SavegameHarness harness, string name, string content)
     {
         var copies = harness.UnreadableCopies();
@@ -177,7 +180,7 @@ public sealed class LoadChainTests
             File.WriteAllText(harness.BackupPath, text);
             var savegame = harness.Loader.LoadLocal();
             Assert.NotNull(savegame);
-            SavegameValidator.Validate(savegame);
+            SavegameValidator.Validate(savegame, (_, _) => LevelTableLength);
         }, iter: 300);
     }
 }

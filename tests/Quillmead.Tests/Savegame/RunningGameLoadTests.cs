@@ -1,10 +1,7 @@
 using Newtonsoft.Json.Linq;
-using Quillmead.Engine.Scenes;
-using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Shell.Savegame;
-using Quillmead.Game.Shell.Scenes;
-using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
+using static Quillmead.Tests.Savegame.PlayedFolder;
 
 namespace Quillmead.Tests.Savegame;
 
@@ -22,16 +19,16 @@ public sealed class RunningGameLoadTests
         using (var game = Playtest.Playtest.Start(folder, utcNow: savedAt.AddMinutes(1)))
         {
             game.UntilPlaying().ClosePanels();
-            Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", Savegame(game).Id);
-            Assert.Equal([3], Levels(game));
+            Assert.Equal("0f8fad5b-d9cb-469f-a165-70867728950e", SavegameOf(game).Id);
+            Assert.Equal([3], PlantLevels(game));
             Assert.Single(Units(game));
 
             // The old farm's free bought tile takes a new plant, paid from the cash the old savegame had.
-            var cash = Savegame(game).Data.CashSavegame.Cash[1];
-            game.Click(Button(game, "BuyButton")).Wait(0.5);
-            Assert.Equal([3, 1], Levels(game));
+            var cash = SavegameOf(game).Data.CashSavegame.Cash[1];
+            game.Click(PlantsButton(game, "BuyButton")).Wait(0.5);
+            Assert.Equal([3, 1], PlantLevels(game));
             Assert.Equal(2, Units(game).Count);
-            Assert.True(Savegame(game).Data.CashSavegame.Cash[1] < cash);
+            Assert.True(SavegameOf(game).Data.CashSavegame.Cash[1] < cash);
 
             game.Minimise();
         }
@@ -81,7 +78,7 @@ public sealed class RunningGameLoadTests
         using (var game = Playtest.Playtest.Start(folder).Expect(reason.ToString()).Expect("NoFile"))
         {
             game.UntilPlaying();
-            var loaded = Savegame(game);
+            var loaded = SavegameOf(game);
             if (asBackup)
             {
                 Assert.NotEqual(played, loaded.Id);
@@ -102,9 +99,10 @@ public sealed class RunningGameLoadTests
             else
                 Assert.Equal(damaged, File.ReadAllText(Assert.Single(kept)));
 
-            // And the farm plays: its first field opens and takes a plant.
-            game.Click(Button(game, "UnlockButton")).Click(Button(game, "BuyButton"));
-            Assert.Equal([1], Levels(game));
+            // And the farm plays, once the player has read what became of the file: its first field opens and takes a plant.
+            game.ClosePanels();
+            game.Click(PlantsButton(game, "UnlockButton")).Click(PlantsButton(game, "BuyButton"));
+            Assert.Equal([1], PlantLevels(game));
         }
 
         Directory.Delete(folder, recursive: true);
@@ -131,7 +129,7 @@ public sealed class RunningGameLoadTests
         using (var game = Playtest.Playtest.Start(folder).Expect("Unknown Error when reading the local file"))
         {
             game.UntilPlaying();
-            started = Savegame(game).Id;
+            started = SavegameOf(game).Id;
             Assert.Equal(!backupHeldToo, started == played);
             game.Minimise();
         }
@@ -168,22 +166,7 @@ public sealed class RunningGameLoadTests
         }
     }
 
-    /// <summary>Plays a first game on the folder, marked by seven days played, and returns its savegame's id.</summary>
-    private static string PlayOnce(string folder)
-    {
-        using var first = Playtest.Playtest.StartPlaying(folder);
-        Savegame(first).Data.SessionSavegame.UniqueDaysPlayed = 7;
-        return Savegame(first).Id;
-    }
-
     private static string NewFolder() => Directory.CreateTempSubdirectory("quillmead-load-").FullName;
-
-    private static SavegameRoot Savegame(Playtest.Playtest game) => game.Game.Resolve<SavegameRoot>(SceneIndex.Savegame);
-
-    private static Node Button(Playtest.Playtest game, string name) => game.Get("MergeAreaPlants").Descendants().First(node => node.Name == name);
-
-    private static List<int> Levels(Playtest.Playtest game) =>
-        [.. Savegame(game).Data.FarmPoolSavegame.Farms[0].MergeAreas.Single(a => a.Area == GameAreaType.Plants).MergeItems.Select(unit => unit.Level)];
 
     private static List<MergeItemView> Units(Playtest.Playtest game) =>
         [.. game.Get("MergeAreaPlants").Descendants().OfType<MergeItemView>().Where(view => view.IsActiveInHierarchy && view.Parent?.Name == "Units")];

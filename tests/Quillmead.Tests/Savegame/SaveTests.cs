@@ -62,7 +62,7 @@ public sealed class SaveTests
         var pause = new Subject<Unit>();
         using var scheduler = new SavegameScheduler(
             [new LocalSaver(harness.Parser, recording, 60), new BackupSaver(harness.Parser, recording, 60)],
-            savegame, pause, Observable.Never<Unit>(), harness.Time, harness.Log);
+            savegame, pause, Observable.Never<Unit>(), Observable.Return(Unit.Default), harness.Time, harness.Log);
         var signals = 0;
         scheduler.OnBeforeSaving.Subscribe(_ => signals++);
 
@@ -86,6 +86,34 @@ public sealed class SaveTests
         Assert.Equal(["main", "backup"], writes);
     }
 
+    /// <summary>A savegame that the game fails to start its farm on is never written over the files it came from.</summary>
+    [Fact]
+    public void Nothing_is_written_on_a_timer_a_pause_or_the_quit_before_the_farm_has_started()
+    {
+        using var harness = new SavegameHarness();
+        var writes = new List<string>();
+        var recording = new RecordingWriter(null, writes);
+        var pause = new Subject<Unit>();
+        var quit = new Subject<Unit>();
+        var farmStarted = new Subject<Unit>();
+        using var scheduler = new SavegameScheduler(
+            [new LocalSaver(harness.Parser, recording, 60), new BackupSaver(harness.Parser, recording, 60)],
+            harness.Factory.CreateNew(), pause, quit, farmStarted, harness.Time, harness.Log);
+        var outcomes = new List<bool>();
+        scheduler.OnWritten.Subscribe(write => outcomes.Add(write.Succeeded));
+
+        harness.Time.Advance(TimeSpan.FromSeconds(600));
+        pause.OnNext(Unit.Default);
+        quit.OnNext(Unit.Default);
+        Assert.Empty(writes);
+
+        farmStarted.OnNext(Unit.Default);
+        pause.OnNext(Unit.Default);
+        harness.Time.Advance(TimeSpan.FromSeconds(30));
+        Assert.Equal(["main", "backup", "main"], writes);
+        Assert.Equal([true, true, true], outcomes);
+    }
+
     [Fact]
     public void A_failed_main_write_is_logged_and_the_backup_is_still_written()
     {
@@ -94,7 +122,7 @@ public sealed class SaveTests
         var failing = new RecordingWriter(null, writes, failMain: true);
         using var scheduler = new SavegameScheduler(
             [new LocalSaver(harness.Parser, failing, 60), new BackupSaver(harness.Parser, failing, 60)],
-            harness.Factory.CreateNew(), Observable.Never<Unit>(), Observable.Never<Unit>(), harness.Time, harness.Log);
+            harness.Factory.CreateNew(), Observable.Never<Unit>(), Observable.Never<Unit>(), Observable.Return(Unit.Default), harness.Time, harness.Log);
 
         scheduler.SaveAll();
         harness.Time.Advance(TimeSpan.FromSeconds(90));

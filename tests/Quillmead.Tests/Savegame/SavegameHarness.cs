@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using Microsoft.Extensions.Time.Testing;
 using Quillmead.Foundation.Logging;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Idle;
+using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Time;
@@ -22,7 +24,8 @@ internal sealed class SavegameHarness : IDisposable
             new CurrentSavegameVersionProvider(),
             new ApplicationTimeSavegameFactory(Time),
             new FarmSavegameFactory(new IdleSavegameFactory(Time)),
-            Parser);
+            Parser,
+            new FarmDataProvider(new ImportEntityProvider()));
         Keeper = move is null ? new SavegameKeeper(Time, Log) : new SavegameKeeper(Time, Log, move);
         var utility = new SavegameFetcherUtility();
         var version = new CurrentSavegameVersionProvider();

@@ -24,6 +24,7 @@ using Quillmead.Game.Merge.Items;
 using Quillmead.Game.Services.PersonalizedAds;
 using Quillmead.Game.Services.Privacy;
 using Quillmead.Game.Services.Privacy.Local;
+using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Scenes;
 using Quillmead.Game.Shop.Ads.Local;
 using Quillmead.Game.Shop.Offers;
@@ -54,6 +55,15 @@ public static class ShotsCommand
         ("first-farm-late", "farm1-full"),
         ("second-farm-new", "farm2-start"),
         ("both-farms-full", "farm2-full"),
+    ];
+
+    /// <summary>What the player is told of their savegame, with the names that the kept files get.</summary>
+    private static readonly (string Name, Func<GenericPopupVto> Popup)[] SavegamePopups =
+    [
+        ("savegame-restored", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.RestoredFromBackup, "savegame.json.20261229T171503Z.unreadable"))),
+        ("savegame-afresh", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.StartedAfresh, "savegame_bkp.json.20261229T171503Z.unreadable"))),
+        ("savegame-newer", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.FromNewerVersion, "savegame.json.20261229T171503Z.unreadable"))),
+        ("savegame-not-saved", SavegameNoticeController.NotSavedPopup),
     ];
 
     public static int Run(string[] args)
@@ -292,6 +302,12 @@ public static class ShotsCommand
             game.Click(card.Button).Wait(1);
             game.Click(game.Find<ConfirmSuperCashPurchasePopupView>()!.ConfirmPurchaseButton);
         }, until: () => game.Find<GenericPopupView>() is { IsActiveInHierarchy: true });
+        foreach (var (notice, popup) in SavegamePopups)
+        {
+            Panel(run, game, $"{prefix}-{notice}", () => game.Resolve<IGenericPopupModel>(SceneIndex.Savegame).ShowPopupSubject.OnNext(popup()),
+                until: () => game.Find<GenericPopupView>() is { IsActiveInHierarchy: true });
+        }
+
         Panel(run, game, $"{prefix}-offer", () => game.Click(VisibleBubble(game).Button), until: () => game.Find<OfferPanelView>() is { IsActiveInHierarchy: true });
         Panel(run, game, $"{prefix}-rate-us", () => game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<RateUsPanelView>());
         Panel(run, game, $"{prefix}-feedback", () => game.Resolve<IOpenPanelService>(SceneIndex.Savegame).OpenPanel<GiveFeedbackPanelView>());

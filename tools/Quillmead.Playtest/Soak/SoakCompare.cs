@@ -29,6 +29,19 @@ public static class SoakCompare
         ("Data.FarmPoolSavegame.Farms[].BuildingArea.BuildingPoolSavegame.BuildingSavegames[].UnlockState", "1", "2"),
     ];
 
+    /// <summary>
+    /// The starts of waits that a load moves back to its own moment when they lie ahead of it, the clock having been set
+    /// back: no wait runs longer than its duration.
+    /// </summary>
+    public static readonly string[] StartsCountedAsNow =
+    [
+        "Data.FarmPoolSavegame.Farms[].TileBarrierPoolSavegame.BarrierSavegames[].UnlockStarted.Serialized",
+        "Data.FarmPoolSavegame.Farms[].TileBarrierPoolSavegame.BarrierSavegames[].FirstVideoWatchedTimestamp.Serialized",
+        "Data.FarmPoolSavegame.Farms[].BuildingArea.BuildingPoolSavegame.BuildingSavegames[].ConstructionStarted.Serialized",
+        "Data.FarmPoolSavegame.Farms[].AdBoostSavegame.StartTimestamp.Serialized",
+        "Data.ChestFeatureSavegame.FreeChestLastClaimedTimeStamp.Serialized",
+    ];
+
     /// <summary>The first path where the documents differ, with both values; null when they are the same.</summary>
     /// <param name="explained">Says whether a changed value (written, loaded) is the clock's doing, checked against the game's own rules.</param>
     public static string? FirstDifference(JToken written, JToken loaded, IReadOnlyCollection<string> ignored, Func<JToken, JToken, bool>? explained = null)

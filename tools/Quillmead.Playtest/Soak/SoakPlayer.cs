@@ -487,6 +487,18 @@ public sealed class SoakPlayer : IDisposable
             throw new SoakFailure(_action, $"The {what} is {value}.");
     }
 
+    /// <summary>Whether a value changed in the load as one of the game's rules for a clock set back has it.</summary>
+    private bool RestoredByTheLoad(JToken written, JToken loaded) => EffectRestored(written, loaded) || CountedAsNow(written, loaded);
+
+    /// <summary>A start that lay ahead of the load and came back as a moment of the restart.</summary>
+    private bool CountedAsNow(JToken written, JToken loaded)
+    {
+        if (!SoakCompare.StartsCountedAsNow.Contains(SoakCompare.Normalise(written.Path)))
+            return false;
+        var (was, now) = (written.Value<long>(), loaded.Value<long>());
+        return was > now && now >= _restartBegan.Ticks && now <= _game.Host.UtcNow.Ticks;
+    }
+
     /// <summary>
     /// Whether a manager's effect record changed in the load as the game's restore rule has it, for a load at some
     /// instant of the restart: the running game ends a phase on its next timer check, a moment late, so a file written
@@ -526,10 +538,10 @@ public sealed class SoakPlayer : IDisposable
         }, maxSeconds: 30, what: "the savegame to load");
         var parser = _game.Game.Resolve<ISavegameJsonParser>(SceneIndex.GameRoot);
         var writtenDocument = JObject.Parse(written!);
-        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.StartStamps, EffectRestored) is { } difference)
+        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.StartStamps, RestoredByTheLoad) is { } difference)
             throw new SoakFailure(_action, $"The savegame did not load back as it was written: {difference}");
         _game.UntilPlaying(maxSeconds: 30);
-        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.MovesWithTime, EffectRestored) is { } changed)
+        if (SoakCompare.FirstDifference(writtenDocument, JObject.Parse(parser.ToJson(Savegame!)), SoakCompare.MovesWithTime, RestoredByTheLoad) is { } changed)
             throw new SoakFailure(_action, $"The farm did not come back as it was saved: {changed}");
     }
 }

@@ -1,4 +1,6 @@
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Idle;
+using Quillmead.Game.Economy.Tables;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Barriers;
 using Quillmead.Game.Farm.Buildings;
@@ -71,7 +73,7 @@ public static class CheatSavegameAuthoring
     {
         var time = new FixedTime(K_madeAt);
         farms = new FarmSavegameFactory(new IdleSavegameFactory(time));
-        return new SavegameFactory(new CurrentSavegameVersionProvider(), new ApplicationTimeSavegameFactory(time), farms, Parser);
+        return new SavegameFactory(new CurrentSavegameVersionProvider(), new ApplicationTimeSavegameFactory(time), farms, Parser, new FarmDataProvider(new ImportEntityProvider()));
     }
 
     private static SavegameRoot FirstFarm(Stage stage)

@@ -58,6 +58,10 @@ public sealed class AdBoostPersistence : IAdBoostPersistence
 
     private DateTimeInterval Compute()
     {
+        // A start later than now (the clock was set back) counts as now, so the boost never lasts longer than it was given.
+        var now = _scheduler.GetUtcNow().UtcDateTime;
+        if (_savegame.StartTimestamp.Time > now)
+            _savegame.StartTimestamp.Time = now;
         var start = _savegame.StartTimestamp.Time;
         // A stored time near the end of the calendar can't run past it.
         var end = DateTime.MaxValue - start < TimeSpan.FromSeconds(_savegame.ActiveTime) ? DateTime.MaxValue : start.AddSeconds(_savegame.ActiveTime);

@@ -51,6 +51,8 @@ public abstract class AreaCostData : IMergeCostData
         currentBaseLevel >= 1 && currentBaseLevel <= _prices.BaseLevels.Count ? _prices.BaseLevels[currentBaseLevel - 1] : _prices.BeyondBaseLevels;
 
     public double GetAreaUnlockCost() => _prices.AreaUnlock;
+
+    public abstract int HighestLevel { get; }
 }
 
 /// <summary>An area's fixed prices: the growth past its unit table, its base-level upgrades and the price of opening it.</summary>
@@ -78,7 +80,11 @@ public sealed class LevelRows<TRow>
 
         if (_rows.Count == 0)
             throw new InvalidDataException("A level table has no rows");
+        HighestLevel = _rows.Keys.Max();
     }
+
+    /// <summary>The last level that the table has a row for.</summary>
+    public int HighestLevel { get; }
 
     public TRow this[int level] => _rows.TryGetValue(level, out var row) ? row
         : _fallBackToLast ? _last!
@@ -99,6 +105,8 @@ public abstract class ProductionData(
     public double GetProductionCycleDuration(int level) => _levels[level].ProductionCycleInSeconds;
 
     public double GetProductionAmountPerCycle(int level) => _levels[level].ProductionAmount;
+
+    public override int HighestLevel => _levels.HighestLevel;
 }
 
 /// <summary>The shared body of the worker and transporter data.</summary>
@@ -111,6 +119,8 @@ public abstract class CarrierData(
     : AreaCostData(unitCosts.Select(r => (r.PurchaseID, r.WorkerCost)), tileCosts.Select(r => (r.SlotPurchaseID, r.Cost)), prices)
 {
     private readonly LevelRows<CarrierLevelRow> _levels = new(levels, r => r.Level, fallBackToLast: !exotic);
+
+    public override int HighestLevel => _levels.HighestLevel;
 
     protected CarrierLevelRow Row(int level) => _levels[level];
 

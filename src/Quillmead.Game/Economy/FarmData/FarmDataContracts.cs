@@ -12,6 +12,9 @@ public interface IMergeCostData
     double GetNextBaseLevelUpgradeCost(int currentBaseLevel);
 
     double GetAreaUnlockCost();
+
+    /// <summary>The highest level a unit of the area can have: its level table's last row.</summary>
+    int HighestLevel { get; }
 }
 
 /// <summary>What a producing unit of a level yields, and how long it takes.</summary>

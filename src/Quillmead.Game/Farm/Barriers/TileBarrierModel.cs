@@ -81,6 +81,8 @@ public sealed class TileBarrierModel : ITileBarrierModel
         if (persistence.UnlockState.Value == TileUnlockState.Unlocking)
             Reevaluate();
 
+        if (persistence.FirstVideoWatchedTime.Value > Now)
+            persistence.FirstVideoWatchedTime.Value = Now;
         var cooldownLeft = (long)(CooldownTimeInSeconds - (Now - persistence.FirstVideoWatchedTime.Value).TotalSeconds);
         if (cooldownLeft <= 0)
             persistence.VideoWatchedCount.Value = 0;
@@ -148,6 +150,9 @@ public sealed class TileBarrierModel : ITileBarrierModel
 
     private void Reevaluate()
     {
+        // A start later than now (the clock was set back) counts as now, so the wait never runs longer than its duration.
+        if (_persistence.UnlockStarted.Value > Now)
+            _persistence.UnlockStarted.Value = Now;
         var elapsed = (Now - _persistence.UnlockStarted.Value).TotalSeconds;
         var left = (long)(UnlockDuration - elapsed);
         if (left <= 0)

@@ -97,6 +97,9 @@ public sealed class BuildingModel : IBuildingModel
 
     private void Resume()
     {
+        // A start later than now (the clock was set back) counts as now, so the wait never runs longer than its duration.
+        if (_persistence.UnlockStarted.Value > Now)
+            _persistence.UnlockStarted.Value = Now;
         var elapsed = (Now - _persistence.UnlockStarted.Value).TotalSeconds;
         var left = (long)Math.Truncate(UnlockTime - elapsed);
         if (left < 1)

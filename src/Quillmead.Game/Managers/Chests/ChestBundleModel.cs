@@ -164,6 +164,9 @@ public sealed class ChestBundleModel : IChestBundleModel
             return;
         _lifecycle.Reset();
         var now = _clock.GetUtcNow().UtcDateTime;
+        // A claim later than now (the clock was set back) counts as now: the next chest is a day away, never more.
+        if (_freeChest.LastClaimedTimeStamp > now)
+            _freeChest.LastClaimedTimeStamp = now;
         if (_freeChest.LastClaimedTimeStamp.Date < now.Date)
         {
             _lifecycle.Reset();

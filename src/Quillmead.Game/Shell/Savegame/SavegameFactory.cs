@@ -1,4 +1,5 @@
 using Quillmead.Game.Economy.Cash;
+using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
@@ -28,7 +29,8 @@ public sealed class SavegameFactory(
     ICurrentSavegameVersionProvider version,
     IApplicationTimeSavegameFactory applicationTimeSavegameFactory,
     IFarmSavegameFactory farmSavegameFactory,
-    ISavegameJsonParser parser) : ISavegameFactory
+    ISavegameJsonParser parser,
+    IFarmDataProvider farmData) : ISavegameFactory
 {
     public const double K_startCash = 300;
 
@@ -37,7 +39,7 @@ public sealed class SavegameFactory(
         try
         {
             var loaded = parser.FromJson<Savegame>(savegame.JsonString);
-            SavegameValidator.Validate(loaded);
+            SavegameValidator.Validate(loaded, HighestLevel);
             return Promise.Resolve<Savegame, ILoadError>(loaded);
         }
         catch (Exception e)
@@ -45,6 +47,15 @@ public sealed class SavegameFactory(
             return SavegameCreationError.CreationError(e);
         }
     }
+
+    private int HighestLevel(int farmId, GameAreaType area) => area switch
+    {
+        GameAreaType.Plants => farmData.GetPlantsData(farmId).HighestLevel,
+        GameAreaType.Worker => farmData.GetWorkerData(farmId).HighestLevel,
+        GameAreaType.Transporter => farmData.GetTransporterData(farmId).HighestLevel,
+        GameAreaType.Animals => farmData.GetAnimalsData(farmId).HighestLevel,
+        _ => throw new InvalidDataException($"The savegame can't be played: the area {area} is unknown."),
+    };
 
     public Savegame CreateNew() => new(Guid.NewGuid().ToString("D"), version.Version, new SavegameData
     {

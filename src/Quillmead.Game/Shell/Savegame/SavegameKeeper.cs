@@ -29,10 +29,12 @@ public sealed class SavegameKeeper
     }
 
     /// <summary>Keeps the file at <paramref name="path"/>, which failed to load; an empty or missing file has nothing to keep.</summary>
-    public void KeepUnreadable(string path)
+    /// <returns>The copy's path, or none when there was nothing to keep or it could not be kept yet.</returns>
+    public string? KeepUnreadable(string path)
     {
-        if (!TryKeep(path))
+        if (!TryKeep(path, out var kept))
             _guarded.Add(path);
+        return kept;
     }
 
     /// <summary>Keeps the file at <paramref name="path"/>, written by an older version, once for that version.</summary>
@@ -56,14 +58,15 @@ public sealed class SavegameKeeper
     {
         if (!_guarded.Contains(path))
             return true;
-        if (!TryKeep(path))
+        if (!TryKeep(path, out _))
             return false;
         _guarded.Remove(path);
         return true;
     }
 
-    private bool TryKeep(string path)
+    private bool TryKeep(string path, out string? kept)
     {
+        kept = null;
         try
         {
             if (!File.Exists(path) || new FileInfo(path).Length == 0)
@@ -77,6 +80,7 @@ public sealed class SavegameKeeper
         try
         {
             File.Copy(path, copy);
+            kept = copy;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,7 +90,9 @@ public sealed class SavegameKeeper
 
         try
         {
-            _move(path, NewName(path));
+            var aside = NewName(path);
+            _move(path, aside);
+            kept = aside;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -198,9 +198,35 @@ public interface ISavegameLoaderService
 
     /// <summary>The savegame in <paramref name="text"/>, else a new game.</summary>
     Savegame LoadByText(string text);
+
+    /// <summary>What the last <see cref="LoadLocal"/> has to tell the player, if anything.</summary>
+    SavegameNotice? Notice { get; }
 }
 
-/// <summary>The load chain: main file, backup, new game; every failed source is logged, and a damaged or older file is kept before a save can overwrite it.</summary>
+/// <summary>What the player is told about the savegame that the game started on.</summary>
+public enum SavegameNoticeKind
+{
+    /// <summary>The main file couldn't be read, and the backup took its place.</summary>
+    RestoredFromBackup,
+
+    /// <summary>Neither file could be read, and a new game took their place.</summary>
+    StartedAfresh,
+
+    /// <summary>A file was written by a newer version of the game, and this one can't read it.</summary>
+    FromNewerVersion,
+}
+
+/// <param name="KeptAs">The name of the copy of the file that couldn't be read, kept beside it; none when nothing was kept.</param>
+public sealed record SavegameNotice(SavegameNoticeKind Kind, string? KeptAs);
+
+/// <summary>
+/// The load chain: main file, backup, new game; every failed source is logged, and a damaged or older file is kept before a
+/// save can overwrite it.
+/// </summary>
+/// <remarks>
+/// The timed saves write the main file and the backup in turn, so after a crash the backup can hold the later play. When
+/// both files load, the one written last is played; the other stays as it is until the first save.
+/// </remarks>
 public sealed class SavegameLoaderService(
     ISavegameLoader loader,
     ITextSavegameFetcher textFetcher,
@@ -211,12 +237,24 @@ public sealed class SavegameLoaderService(
     IMVPLogger logger,
     SavegameKeeper keeper) : ISavegameLoaderService
 {
+    /// <summary>What the last <see cref="LoadLocal"/> has to tell the player, if anything.</summary>
+    public SavegameNotice? Notice { get; private set; }
+
     public Savegame LoadLocal()
     {
         Savegame? stored = null;
-        LoadFile(localFetcher)
-            .TryToCatch(_ => LoadFile(backupFetcher))
-            .Catch(_ => factory.CreateNew())
+        var failures = new List<(ILoadError Error, string? KeptAs)>();
+        Notice = null;
+        LoadFile(localFetcher, failures)
+            .ThenContinueWith<Savegame, Savegame, ILoadError>(main => WrittenAfter(backupFetcher, localFetcher)
+                ? LoadFile(backupFetcher, []).Catch(_ => main)
+                : Promise.Resolve<Savegame, ILoadError>(main))
+            .TryToCatch(_ => LoadFile(backupFetcher, failures).Then(_ => Notice = NoticeOf(failures, SavegameNoticeKind.RestoredFromBackup), _ => { }))
+            .Catch(_ =>
+            {
+                Notice = NoticeOf(failures, SavegameNoticeKind.StartedAfresh);
+                return factory.CreateNew();
+            })
             .Then(savegame => stored = savegame, _ => logger.Error("Failed Creation"));
         return stored!;
     }
@@ -232,7 +270,32 @@ public sealed class SavegameLoaderService(
         return stored!;
     }
 
-    private IPromise<Savegame, ILoadError> LoadFile(ISavegameFetcher fetcher)
+    /// <summary>A file from a newer version says so before anything else; a missing file alone is nothing to tell.</summary>
+    private static SavegameNotice? NoticeOf(List<(ILoadError Error, string? KeptAs)> failures, SavegameNoticeKind kind)
+    {
+        foreach (var (error, keptAs) in failures)
+        {
+            if (error.Reason == LoadErrorReason.SavegameVersionTooHigh)
+                return new SavegameNotice(SavegameNoticeKind.FromNewerVersion, keptAs);
+        }
+
+        var read = failures.Where(f => f.Error.Reason != LoadErrorReason.NoFile).ToList();
+        return read.Count == 0 ? null : new SavegameNotice(kind, read.Select(f => f.KeptAs).FirstOrDefault(k => k is not null));
+    }
+
+    private static bool WrittenAfter(ISavegameFetcher later, ISavegameFetcher earlier)
+    {
+        try
+        {
+            return File.Exists(later.Path) && File.Exists(earlier.Path) && File.GetLastWriteTimeUtc(later.Path) > File.GetLastWriteTimeUtc(earlier.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private IPromise<Savegame, ILoadError> LoadFile(ISavegameFetcher fetcher, List<(ILoadError Error, string? KeptAs)> failures)
     {
         var read = new VersionReadingFetcher(fetcher);
         return loader.LoadSavegame(read)
@@ -246,8 +309,10 @@ public sealed class SavegameLoaderService(
                 error =>
                 {
                     Log(error);
+                    string? kept = null;
                     if (error.Reason is not (LoadErrorReason.NoFile or LoadErrorReason.EmptyJsonString))
-                        keeper.KeepUnreadable(fetcher.Path);
+                        kept = keeper.KeepUnreadable(fetcher.Path);
+                    failures.Add((error, kept));
                 });
     }
 

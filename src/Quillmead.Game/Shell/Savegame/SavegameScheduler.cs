@@ -106,11 +106,17 @@ public sealed class BackupSaver(ISavegameJsonParser parser, ISavegameFileWriter 
     public void Save(ISavegame savegame) => writer.WriteBackup(parser.ToJson(savegame));
 }
 
+/// <summary>One saver's write of its file, and whether it succeeded.</summary>
+public readonly record struct SavegameWrite(ISavegameSaver Saver, bool Succeeded);
+
 /// <summary>When the savegame is written, and the signal before a full save.</summary>
 public interface ISavegameScheduler
 {
     /// <summary>Fires at the start of every full save, so that services can stamp values into the savegame.</summary>
     Observable<Unit> OnBeforeSaving { get; }
+
+    /// <summary>After each write of a file, whether it was written.</summary>
+    Observable<SavegameWrite> OnWritten { get; }
 
     void SaveAll();
 
@@ -126,27 +132,36 @@ public interface ISavegameReplacerService
 }
 
 /// <summary>Saves each file on its timer, and both at pause, at quit and when the savegame is replaced.</summary>
-/// <remarks>A failed write is logged and the other file is still written; the timers go on, and the next trigger tries again.</remarks>
+/// <remarks>
+/// A failed write is logged and the other file is still written; the timers go on, and the next trigger tries again.
+/// Nothing is written on a timer, a pause or the quit before the farm has started once: a savegame that the game can't
+/// start on must not take the place of the files it came from.
+/// </remarks>
 public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerService, IDisposable
 {
     private readonly Subject<Unit> _onBeforeSaving = new();
+    private readonly Subject<SavegameWrite> _onWritten = new();
     private readonly CompositeDisposable _disposer = [];
     private readonly IReadOnlyList<ISavegameSaver> _savers;
     private readonly IMVPLogger _logger;
     private ISavegame? _savegame;
     private bool _isEnabled = true;
+    private bool _farmStarted;
 
+    /// <param name="farmStarted">Fires when the farm has started; saves wait for its first value.</param>
     public SavegameScheduler(
         IReadOnlyList<ISavegameSaver> savers,
         ISavegame savegame,
         Observable<Unit> onAppPauseEnter,
         Observable<Unit> onAppQuit,
+        Observable<Unit> farmStarted,
         TimeProvider time,
         IMVPLogger logger)
     {
         _savers = savers;
         _savegame = savegame;
         _logger = logger;
+        farmStarted.Take(1).Subscribe(_ => _farmStarted = true).AddTo(_disposer);
         onAppPauseEnter.Subscribe(_ => SaveAllIfEnabled()).AddTo(_disposer);
         onAppQuit.Subscribe(_ => SaveAllIfEnabled()).AddTo(_disposer);
         foreach (var saver in savers)
@@ -162,6 +177,8 @@ public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerSer
     }
 
     public Observable<Unit> OnBeforeSaving => _onBeforeSaving;
+
+    public Observable<SavegameWrite> OnWritten => _onWritten;
 
     public void SaveAll()
     {
@@ -188,6 +205,7 @@ public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerSer
     {
         _disposer.Dispose();
         _onBeforeSaving.Dispose();
+        _onWritten.Dispose();
     }
 
     private void SaveAllIfEnabled()
@@ -196,7 +214,7 @@ public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerSer
             SaveAll();
     }
 
-    private bool CanSave() => _savegame is not null && _isEnabled;
+    private bool CanSave() => _savegame is not null && _isEnabled && _farmStarted;
 
     private void Save(ISavegameSaver saver)
     {
@@ -209,6 +227,10 @@ public sealed class SavegameScheduler : ISavegameScheduler, ISavegameReplacerSer
         catch (Exception e)
         {
             _logger.Error("Could not write the savegame with " + saver.GetType().Name, e);
+            _onWritten.OnNext(new SavegameWrite(saver, Succeeded: false));
+            return;
         }
+
+        _onWritten.OnNext(new SavegameWrite(saver, Succeeded: true));
     }
 }

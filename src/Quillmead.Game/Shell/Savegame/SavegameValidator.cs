@@ -1,14 +1,21 @@
 using System.Collections;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Buildings;
+using Quillmead.Game.Merge.Fields;
+using Quillmead.Game.Merge.Items;
 
 namespace Quillmead.Game.Shell.Savegame;
 
 /// <summary>Refuses a savegame that parses but that the game can't start on, so that loading falls back to the backup.</summary>
-/// <remarks>The persistences look records up by farm, area, building and id, and fail at every start when one is missing or doubled.</remarks>
+/// <remarks>
+/// The persistences look records up by farm, area, building and id, and fail at every start when one is missing or doubled.
+/// Values that no play can produce (a time outside the calendar, an amount that is not a number or below zero, a level
+/// outside the level table, two units on one cell or one off its field) would stay wrong for good once loaded.
+/// </remarks>
 public static class SavegameValidator
 {
-    public static void Validate(Savegame savegame)
+    /// <param name="highestLevel">The highest level a unit can have, by farm and area.</param>
+    public static void Validate(Savegame savegame, Func<int, GameAreaType, int> highestLevel)
     {
         if (string.IsNullOrEmpty(savegame.Id))
             throw Fault("the savegame has no id");
@@ -23,7 +30,16 @@ public static class SavegameValidator
             RequireEvery(farm.MergeAreas.Select(a => a.Area), Enum.GetValues<GameAreaType>(), $"area of {where}");
             RequireEvery(farm.TileBarrierPoolSavegame.BarrierSavegames.Select(b => b.AreaType), Enum.GetValues<GameAreaType>(), $"barrier of {where}");
             RequireEvery(farm.BuildingArea.BuildingPoolSavegame.BuildingSavegames.Select(b => b.Type), Enum.GetValues<BuildingType>(), $"building of {where}");
+            foreach (var area in farm.MergeAreas)
+                RequirePlayable(area, highestLevel(farm.FarmId, area.Area), $"the {area.Area} of {where}");
+            RequireAmount(farm.LumberSavegame.Lumber, $"the lumber of {where}");
+            RequireAmount(farm.ProductionStorageSavegame.StoredAmount, $"the production storage of {where}");
+            RequireAmount(farm.TransportStorageSavegame.StoredAmount, $"the transport storage of {where}");
         }
+
+        foreach (var (farm, cash) in data.CashSavegame.Cash)
+            RequireAmount(cash, $"the cash of farm {farm}");
+        RequireAmount(data.SuperCashSavegame.SuperCash, "the super cash");
 
         RequireUnique(data.ManagerPoolSavegame.Managers.Select(m => m.Id), "manager id");
         RequireEvery(data.ManagerPoolSavegame.AreaTutorials.Select(t => t.Area), Enum.GetValues<GameAreaType>(), "manager area tutorial");
@@ -39,13 +55,45 @@ public static class SavegameValidator
             throw Fault($"{(farm.FarmId == current ? "the current farm" : "the farm")} {farm.FarmId} has no cash entry");
     }
 
-    /// <summary>Every record field, list and list entry below <paramref name="record"/> is present.</summary>
+    private static void RequirePlayable(AreaSavegame area, int highestLevel, string where)
+    {
+        RequireLevel(area.BaseLevel, highestLevel, $"the base level of {where}");
+        RequireLevel(area.HighestLevelUnlocked, highestLevel, $"the highest level of {where}");
+        foreach (var level in area.QueuedItems)
+            RequireLevel(level, highestLevel, $"a unit waiting for {where}");
+        var cells = new HashSet<Vector2Int>();
+        foreach (var unit in area.MergeItems)
+        {
+            var cell = unit.GridPosition;
+            RequireLevel(unit.Level, highestLevel, $"the unit at {cell} of {where}");
+            if (cell.X is < 0 or >= FieldColumns || cell.Y is < 0 or >= FieldRows)
+                throw Fault($"a unit of {where} is at {cell}, off its field");
+            if (!cells.Add(cell))
+                throw Fault($"two units of {where} are at {cell}");
+        }
+    }
+
+    private static void RequireLevel(int level, int highestLevel, string what)
+    {
+        if (level < 1 || level > highestLevel)
+            throw Fault($"{what} is {level}, outside 1 to {highestLevel}");
+    }
+
+    private static void RequireAmount(double amount, string what)
+    {
+        if (!double.IsFinite(amount) || amount < 0)
+            throw Fault($"{what} is {amount}");
+    }
+
+    /// <summary>Every record field, list and list entry below <paramref name="record"/> is present, and every time is one.</summary>
     private static void RequireComplete(object? record, string path)
     {
         switch (record)
         {
             case null:
                 throw Fault($"{path} is missing");
+            case SerializableTimestamp { Serialized: < 0 or > MaxTicks } stamp:
+                throw Fault($"{path} holds {stamp.Serialized} ticks, no time of the calendar");
             case string or DateTime or Enum or ValueType:
                 return;
             case IDictionary dictionary:
@@ -81,6 +129,10 @@ public static class SavegameValidator
         foreach (var key in expected.Where(k => !list.Contains(k)))
             throw Fault($"the {what} {key} is missing");
     }
+
+    private const int FieldColumns = MergeFieldTilesPool<GameAreaType>.Columns;
+    private const int FieldRows = MergeFieldTilesPool<GameAreaType>.Rows;
+    private const long MaxTicks = 3155378975999999999; // DateTime.MaxValue.Ticks
 
     private static InvalidDataException Fault(string message) => new("The savegame can't be played: " + message + ".");
 }

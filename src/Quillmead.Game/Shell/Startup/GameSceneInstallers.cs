@@ -63,6 +63,7 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
         binder.Install(new GenericPopupInstaller());
+        binder.Bind<SavegameNoticeController>().ToInterfaces().NonLazy();
         binder.Install<CurrencyInstaller>();
         binder.Install<PanelFrameworkInstaller>();
         binder.Install<BonusTreeInstaller>();
@@ -98,6 +99,7 @@ public sealed class SavegameInstaller(SavegameRoot savegame) : Installer
                     savegame,
                     dispatcher.OnAppPauseEnter(),
                     dispatcher.OnAppQuit(),
+                    r.Resolve<IProgressModel>().CurrentFarmInitialized,
                     r.Resolve<TimeProvider>(),
                     r.Resolve<IMVPLogger>());
             })

@@ -119,7 +119,10 @@ public sealed class ProgressOfferModel : IapModel, IOfferModel
             .Take(1)
             .Subscribe(t =>
             {
-                var start = t.ValueOr(DateTime.MinValue);
+                // An unlock later than now (the clock was set back) counts as now, so the offer never runs longer than its hours.
+                var unlocked = t.ValueOr(DateTime.MinValue);
+                var now = clock.GetUtcNow().UtcDateTime;
+                var start = unlocked > now ? now : unlocked;
                 timer.Start(start, start.AddHours(GetDurationInHours(Type)));
             })
             .AddTo(Disposer);

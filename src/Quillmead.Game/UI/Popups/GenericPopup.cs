@@ -10,19 +10,29 @@ using R3;
 namespace Quillmead.Game.UI.Popups;
 
 /// <summary>What the generic popup shows: texts as functions, so that they follow a language change, and a picture.</summary>
-public sealed record GenericPopupVto(Func<string>? Title, Func<string>? Description, Sprite? ItemSprite);
+/// <param name="Button">The closing button's label; a celebration's "Great!" when none is given.</param>
+public sealed record GenericPopupVto(Func<string>? Title, Func<string>? Description, Sprite? ItemSprite, Func<string>? Button = null);
 
 /// <summary>The popup any feature can show after a purchase or a boost.</summary>
 public interface IGenericPopupModel
 {
     Subject<GenericPopupVto> ShowPopupSubject { get; }
+
+    /// <summary>Closes the popup if it still shows the request given, as when what it warned of is over.</summary>
+    Subject<GenericPopupVto> HidePopupSubject { get; }
 }
 
 public sealed class GenericPopupModel : IGenericPopupModel, IDisposable
 {
     public Subject<GenericPopupVto> ShowPopupSubject { get; } = new();
 
-    public void Dispose() => ShowPopupSubject.Dispose();
+    public Subject<GenericPopupVto> HidePopupSubject { get; } = new();
+
+    public void Dispose()
+    {
+        ShowPopupSubject.Dispose();
+        HidePopupSubject.Dispose();
+    }
 }
 
 /// <summary>A title on the ribbon, the picture before slowly turning rays, a line of text and one button that closes it.</summary>
@@ -46,6 +56,9 @@ public sealed class GenericPopupView : CelebrationPopupView
     public string Description { set => _descriptionText.Text = value; }
 
     public Sprite? ItemSprite { set => _itemImage.Picture.Sprite = value; }
+
+    /// <summary>The closing button's label; a celebration's own when none is given.</summary>
+    public Func<string>? ButtonText { set => ((LiveLabel)OkButton.Label!).Source = value ?? (() => Localization.Translate("Common.Great")); }
 }
 
 /// <summary>Opens the generic popup on top of whatever is open, with the texts and picture of each request.</summary>
@@ -58,17 +71,26 @@ public sealed class GenericPopupController(
     ILocalizationService localizationService)
     : CelebrationPopupController<GenericPopupView>(view, strategy, openPanelService, disposer), IInitializable
 {
-    public void Initialize() => model.ShowPopupSubject.Subscribe(Show).AddTo(Disposer);
+    private GenericPopupVto? _shown;
+
+    public void Initialize()
+    {
+        model.ShowPopupSubject.Subscribe(Show).AddTo(Disposer);
+        model.HidePopupSubject.Where(vto => vto == _shown).Subscribe(_ => Close(false)).AddTo(Disposer);
+    }
 
     private void Show(GenericPopupVto vto)
     {
         Showing.Reset();
         Open();
+        _shown = vto;
+        Disposable.Create(() => _shown = null).AddTo(Showing);
         localizationService.CurrentLanguageCode.Subscribe(_ =>
         {
             View.Title = vto.Title?.Invoke() ?? "";
             View.Description = vto.Description?.Invoke() ?? "";
         }).AddTo(Showing);
+        View.ButtonText = vto.Button;
         View.ItemSprite = vto.ItemSprite;
     }
 }

@@ -21,6 +21,8 @@ public static class ParamLocalization
 
     public static string NextSkipAvailableIn(string duration) => Format(TermStrings.NextSkipAvailableInX, duration);
 
+    public static string SavegameKeptAs(string fileName) => Format(TermStrings.SavegameKeptAs, fileName);
+
     internal static string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, term, args);
 }
 

@@ -146,6 +146,18 @@ public static class TermStrings
     public static string MagicBoxDescriptionTransporters => Term("MagicBoxDescriptionTransporters");
     public static string MagicBoxDescriptionAnimals => Term("MagicBoxDescriptionAnimals");
 
+    // the savegame
+    public static string Ok => Term("Common.Ok");
+    public static string SavegameRestoredTitle => Term("Savegame.Restored.Title");
+    public static string SavegameRestoredBody => Term("Savegame.Restored.Body");
+    public static string SavegameAfreshTitle => Term("Savegame.Afresh.Title");
+    public static string SavegameAfreshBody => Term("Savegame.Afresh.Body");
+    public static string SavegameNewerTitle => Term("Savegame.Newer.Title");
+    public static string SavegameNewerBody => Term("Savegame.Newer.Body");
+    public static string SavegameNotSavedTitle => Term("Savegame.NotSaved.Title");
+    public static string SavegameNotSavedBody => Term("Savegame.NotSaved.Body");
+    public static string SavegameKeptAs => Term("Savegame.KeptAs");
+
     // consent and privacy
     public static string GdprPanelContent => Term("GdprPanelContent");
     public static string DataPrivacyTitle => Term("DataPrivacyTitle");
