@@ -20,6 +20,45 @@ public static class QuillmeadGame
         game.Open(SceneIndex.Init);
         return game;
     }
+
+    /// <summary>
+    /// The container's validation pass: a dry run of every scope's installers, the project's, each scene's and the farm's,
+    /// on an empty savegame and with no farm, that creates and starts nothing of the game. It returns one line for each
+    /// binding that could not be made, named by its scope; none when every binding resolves.
+    /// </summary>
+    public static IReadOnlyList<string> ValidateBindings(GameHost host, IPreferenceStore preferences)
+    {
+        var problems = new List<string>();
+        void Check(string name, Scope scope) => problems.AddRange(scope.ValidateBindings().Select(problem => $"{name}: {problem}"));
+        using var project = Scope.CreateValidatingRoot(host.Loop, new ProjectInstaller(host, preferences));
+        Check("Project", project);
+        var scopes = new Dictionary<SceneIndex, Scope>();
+        var scenes = new List<Scene>();
+        try
+        {
+            foreach (var (index, parentIndex, installers) in RunningGame.SceneScopes)
+            {
+                var parent = parentIndex is { } p ? scopes[p] : project;
+                var scene = host.Scenes.Detached((int)index, index.ToString());
+                scenes.Add(scene);
+                scopes[index] = RunningGame.CreateSceneScope(parent, scene, installers(parent, scene));
+                Check(index.ToString(), scopes[index]);
+            }
+
+            using var farm = scopes[SceneIndex.Game].Resolve<Foundation.Scopes.ISubContextFactory>().Create<FarmInstaller>();
+            Check("Farm", farm.Scope);
+        }
+        finally
+        {
+            foreach (var scene in scenes)
+            {
+                scene.World.Dispose();
+                scene.Canvas.Dispose();
+            }
+        }
+
+        return problems;
+    }
 }
 
 /// <summary>A running game: its project scope and the scope of every open scene.</summary>
@@ -35,14 +74,26 @@ public sealed class RunningGame : IDisposable
         _host = host;
         _preferenceSaving = preferenceSaving;
         Project = project;
-        // Each scene's scope is the child of the scope that its services need.
-        Register(SceneIndex.Init, null, (_, scene) => [new InitSceneInstaller(scene)]);
-        Register(SceneIndex.GameRoot, null, (parent, scene) =>
-            [new ViewTemplateInstaller(scene), parent.Instantiator.Instantiate<GameRootInstaller>()]);
-        Register(SceneIndex.LoadingScreen, SceneIndex.GameRoot, (parent, scene) => [new LoadingSceneInstaller(scene, parent.Resolve<AssetStore>())]);
-        Register(SceneIndex.Savegame, SceneIndex.GameRoot, (parent, _) => [parent.Instantiator.Instantiate<SavegameSceneInstaller>()]);
-        Register(SceneIndex.Game, SceneIndex.Savegame, (_, scene) => [new GameSceneInstaller(scene)]);
+        foreach (var (index, parent, installers) in SceneScopes)
+            Register(index, parent, installers);
     }
+
+    /// <summary>Each scene's installers, in the order the scenes first open; a scene's scope is the child of the scope that its services need.</summary>
+    internal static IReadOnlyList<(SceneIndex Index, SceneIndex? Parent, Func<Scope, Scene, Installer[]> Installers)> SceneScopes { get; } =
+    [
+        (SceneIndex.Init, null, (_, scene) => [new InitSceneInstaller(scene)]),
+        (SceneIndex.GameRoot, null, (parent, scene) => [new ViewTemplateInstaller(scene), parent.Instantiator.Instantiate<GameRootInstaller>()]),
+        (SceneIndex.LoadingScreen, SceneIndex.GameRoot, (parent, scene) => [new LoadingSceneInstaller(scene, parent.Resolve<AssetStore>())]),
+        (SceneIndex.Savegame, SceneIndex.GameRoot, (parent, _) => [parent.Instantiator.Instantiate<SavegameSceneInstaller>()]),
+        (SceneIndex.Game, SceneIndex.Savegame, (_, scene) => [new GameSceneInstaller(scene)]),
+    ];
+
+    internal static Scope CreateSceneScope(Scope parent, Scene scene, Installer[] installers) => parent.CreateChild(binder =>
+    {
+        binder.Instance(scene);
+        foreach (var installer in installers)
+            binder.Install(installer);
+    });
 
     public Scope Project { get; }
 
@@ -80,13 +131,7 @@ public sealed class RunningGame : IDisposable
             var parent = parentIndex is { } p
                 ? ScopeOf(p) ?? throw new InvalidOperationException($"The {index} scene needs the {p} scene open.")
                 : Project;
-            var made = installers(parent, scene);
-            var scope = parent.CreateChild(binder =>
-            {
-                binder.Instance(scene);
-                foreach (var installer in made)
-                    binder.Install(installer);
-            });
+            var scope = CreateSceneScope(parent, scene, installers(parent, scene));
             _scopes[index] = scope;
             return new SceneScope(() =>
             {

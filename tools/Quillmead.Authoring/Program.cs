@@ -27,7 +27,7 @@ static int Usage()
 
 static int WriteCheatSavegames(string folder)
 {
-    Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.WriteAll(folder);
+    Quillmead.Authoring.Savegames.CheatSavegameAuthoring.WriteAll(folder);
     Console.WriteLine($"The cheat savegames are in {folder}");
     return 0;
 }

@@ -79,7 +79,7 @@ public sealed class Playtest : IDisposable
             ?? throw new PlaytestException($"No stored savegame is called {savegame}.");
         var folder = Folder(dataFolder);
         File.WriteAllText(new Quillmead.Game.Shell.Savegame.SavegamePathProvider(folder).GetCompleteInternalPath(), stored.Text);
-        var game = new Playtest(folder, dataFolder is null, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegameAuthoring.K_madeAt.UtcDateTime, config: null);
+        var game = new Playtest(folder, dataFolder is null, width, height, facts, Quillmead.Game.Debug.Savegames.CheatSavegamesConfig.K_madeAt.UtcDateTime, config: null);
         game.UntilPlaying();
         return game;
     }

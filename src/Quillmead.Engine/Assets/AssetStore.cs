@@ -201,17 +201,23 @@ public sealed class AssetStore(string root) : IDisposable
     }
 
     /// <summary>config/NAME.json read into a type with the serializer's defaults.</summary>
+    /// <remarks>A member of type <see cref="Graphics.Sprite"/> is written as the sprite's name and read through this store.</remarks>
     public T Config<T>(string name)
     {
         var path = Path.Combine(Root, "config", name + ".json");
         var json = ReadText(path);
         try
         {
-            return JsonConvert.DeserializeObject<T>(json) ?? throw new JsonException("The file holds null.");
+            return JsonConvert.DeserializeObject<T>(json, new SpriteNameConverter(this)) ?? throw new JsonException("The file holds null.");
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is { } inner)
+        {
+            // A check that the config runs once it is read (a key given twice, say) names the file too.
+            throw new InvalidDataException($"{path}: {inner.Message}", inner);
         }
     }
 
@@ -345,4 +351,15 @@ public sealed class AssetStore(string root) : IDisposable
 }
 
 /// <summary>An asset that isn't where it should be; the message and <see cref="FileNotFoundException.FileName"/> name the file.</summary>
+/// <summary>Reads a sprite's name in a configuration file as the sprite itself, and writes it back as its name.</summary>
+internal sealed class SpriteNameConverter(AssetStore assets) : JsonConverter<Sprite>
+{
+    public override Sprite? ReadJson(JsonReader reader, Type objectType, Sprite? existingValue, bool hasExistingValue, JsonSerializer serializer) =>
+        reader.TokenType == JsonToken.Null ? null
+        : reader.Value is string name ? assets.Sprite(name)
+        : throw new JsonSerializationException($"A sprite is given by its name, not by {reader.TokenType}.");
+
+    public override void WriteJson(JsonWriter writer, Sprite? value, JsonSerializer serializer) => writer.WriteValue(value?.Name);
+}
+
 public sealed class AssetNotFoundException(string message, string fileName) : FileNotFoundException(message, fileName);

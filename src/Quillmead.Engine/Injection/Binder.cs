@@ -19,12 +19,21 @@ public sealed class Binder
     private readonly ScopeKeys _keys;
     private readonly List<IBinding> _bindings = [];
 
-    internal Binder(ContainerBuilder builder, IInstantiator installers, ScopeKeys keys)
+    internal Binder(ContainerBuilder builder, IInstantiator installers, ScopeKeys keys, bool isValidating)
     {
         _builder = builder;
         _installers = installers;
         _keys = keys;
+        IsValidating = isValidating;
     }
+
+    /// <summary>
+    /// Whether the scope only checks its bindings and makes nothing: an installer that reads loaded data takes a stand-in
+    /// then, and may bind an instance it doesn't have as null.
+    /// </summary>
+    public bool IsValidating { get; }
+
+    internal IReadOnlyList<IBinding> Bindings => _bindings;
 
     /// <summary>Binds a class by itself, until a <c>To…</c> call says otherwise; its constructor is injected.</summary>
     public Binding<T> Bind<T>()
@@ -35,9 +44,16 @@ public sealed class Binder
     }
 
     /// <summary>Binds a given object by its own class, until a <c>To…</c> call says otherwise. The scope neither starts, ticks nor disposes it.</summary>
-    public Binding<T> Instance<T>(T instance)
-        where T : class =>
-        Add(new Binding<T>(_builder.RegisterInstance(instance).ExternallyOwned(), null, instance.GetType(), _keys, started: false));
+    /// <remarks>While validating, a null stands for the object that a real start would have, under the contracts it is bound to.</remarks>
+    public Binding<T> Instance<T>(T? instance)
+        where T : class
+    {
+        if (instance is not null)
+            return Add(new Binding<T>(_builder.RegisterInstance(instance).ExternallyOwned(), null, instance.GetType(), _keys, started: false));
+        if (!IsValidating)
+            throw new ArgumentNullException(nameof(instance), $"No {typeof(T).Name} to bind.");
+        return Add(new Binding<T>(_builder.Register<T>(_ => throw new InvalidOperationException($"A validating scope makes no {typeof(T).Name}.")), null, typeof(T), _keys, started: false));
+    }
 
     /// <summary>Binds a class to what a method makes on first use (a view from its template, say); the scope owns the result.</summary>
     public Binding<T> BindMethod<T>(Func<IResolver, T> make)
@@ -72,6 +88,9 @@ public sealed class Binder
 internal interface IBinding
 {
     void Complete();
+
+    /// <summary>What the binding lacks to be made in this scope, or null when every constructor parameter resolves.</summary>
+    string? Validate(IComponentContext context);
 }
 
 /// <summary>One binding in the making: its contracts, its lifetime, its arguments and whether it starts with the scope.</summary>
@@ -84,6 +103,7 @@ public sealed class Binding<T> : IBinding
     private readonly IRegistrationBuilder<T, ReflectionActivatorData, SingleRegistrationStyle>? _reflection;
     private readonly Type _type;
     private readonly List<Type> _contracts = [];
+    private object?[] _arguments = [];
     private object? _id;
 
     internal Binding(
@@ -144,6 +164,7 @@ public sealed class Binding<T> : IBinding
     {
         var reflection = _reflection ?? throw new InvalidOperationException("Only a bound class takes constructor arguments.");
         var values = args.ToArray();
+        _arguments = values;
         for (var index = 0; index < values.Length; index++)
         {
             var argument = index;
@@ -156,7 +177,7 @@ public sealed class Binding<T> : IBinding
     }
 
     // Arguments fill parameters in order: two ints go to the first and the second int parameter.
-    private static int[] ArgumentSlots(ConstructorInfo constructor, object[] values)
+    private static int[] ArgumentSlots(ConstructorInfo constructor, object?[] values)
     {
         var parameters = constructor.GetParameters();
         var used = new bool[parameters.Length];
@@ -188,6 +209,59 @@ public sealed class Binding<T> : IBinding
                 _registration.Keyed(_id, contract);
         }
     }
+
+    string? IBinding.Validate(IComponentContext context)
+    {
+        // A given object or a method's result can't be looked into without making it; a class is checked by its constructors.
+        if (_reflection is null)
+            return null;
+        List<string>? fewest = null;
+        foreach (var constructor in _type.GetConstructors())
+        {
+            var missing = MissingParameters(constructor, context);
+            if (missing.Count == 0)
+                return null;
+            if (fewest is null || missing.Count < fewest.Count)
+                fewest = missing;
+        }
+
+        return fewest is null ? $"{TypeName(_type)} has no public constructor." : $"{TypeName(_type)} needs {string.Join(", ", fewest)}, which nothing binds.";
+    }
+
+    private List<string> MissingParameters(ConstructorInfo constructor, IComponentContext context)
+    {
+        var filled = new bool[constructor.GetParameters().Length];
+        foreach (var slot in ArgumentSlots(constructor, _arguments!))
+        {
+            if (slot >= 0)
+                filled[slot] = true;
+        }
+
+        // A null argument can't tell its type: it stands for one parameter of a class type that nothing else fills.
+        var nulls = _arguments.Count(a => a is null);
+        var missing = new List<string>();
+        foreach (var parameter in constructor.GetParameters())
+        {
+            if (filled[parameter.Position] || parameter.HasDefaultValue)
+                continue;
+            var id = parameter.GetCustomAttribute<IdAttribute>();
+            if (id is null ? context.IsRegistered(parameter.ParameterType) : context.IsRegisteredWithKey(id.Id, parameter.ParameterType))
+                continue;
+            if (nulls > 0 && !parameter.ParameterType.IsValueType)
+            {
+                nulls--;
+                continue;
+            }
+
+            missing.Add(id is null ? TypeName(parameter.ParameterType) : $"{TypeName(parameter.ParameterType)} with id {id.Id}");
+        }
+
+        return missing;
+    }
+
+    private static string TypeName(Type type) =>
+        type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>"
+        : type.IsNested ? $"{TypeName(type.DeclaringType!)}.{type.Name}" : type.Name;
 
     private Binding<T> To(params Type[] contracts)
     {

@@ -18,13 +18,15 @@ public sealed class Scope : IDisposable
     private readonly List<Scope> _children = [];
     private readonly IDisposable? _container;
     private ILifetimeScope _lifetime = null!;
+    private IReadOnlyList<IBinding> _bindings = [];
     private DisposableBag _ticks;
 
-    private Scope(IGameLoop loop, Scope? parent, IDisposable? container)
+    private Scope(IGameLoop loop, Scope? parent, IDisposable? container, bool isValidating)
     {
         _loop = loop;
         _parent = parent;
         _container = container;
+        IsValidating = isValidating;
         // A scope's own lifecycle bindings are keyed by its depth. Asking for them asks the ancestors too, and each
         // ancestor's container keeps a note of every key it was asked about: a key per depth keeps those notes to a
         // handful, where a key per scope would add some with every scope ever made, such as each farm switch.
@@ -39,6 +41,9 @@ public sealed class Scope : IDisposable
 
     private int Depth { get; }
 
+    /// <summary>Whether the scope, and every child of it, only binds for <see cref="ValidateBindings"/>: it makes and starts nothing.</summary>
+    public bool IsValidating { get; }
+
     /// <summary>Whether the scope has ended.</summary>
     public bool IsDisposed { get; private set; }
 
@@ -52,12 +57,20 @@ public sealed class Scope : IDisposable
     public IInstantiator Instantiator { get; private set; } = null!;
 
     /// <summary>Builds and starts the project scope, the root of every other; the loop is bound in it.</summary>
-    public static Scope CreateRoot(IGameLoop loop, params Installer[] installers)
+    public static Scope CreateRoot(IGameLoop loop, params Installer[] installers) => CreateRoot(loop, isValidating: false, installers);
+
+    /// <summary>
+    /// Runs the installers of a project scope as a dry run: the bindings are made, nothing is created or started, and
+    /// <see cref="ValidateBindings"/> tells what would fail to resolve. Children of it are dry runs too.
+    /// </summary>
+    public static Scope CreateValidatingRoot(IGameLoop loop, params Installer[] installers) => CreateRoot(loop, isValidating: true, installers);
+
+    private static Scope CreateRoot(IGameLoop loop, bool isValidating, Installer[] installers)
     {
         var builder = new ContainerBuilder();
         builder.RegisterInstance(loop).As<IGameLoop>().ExternallyOwned();
         var container = builder.Build();
-        var scope = new Scope(loop, null, container);
+        var scope = new Scope(loop, null, container, isValidating);
         try
         {
             scope.Build(container, binder => Array.ForEach(installers, i => binder.Install(i)), createNonLazy: true);
@@ -79,7 +92,7 @@ public sealed class Scope : IDisposable
     public Scope CreateChild(Action<Binder> install, bool createNonLazy = true)
     {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
-        var child = new Scope(_loop, this, null);
+        var child = new Scope(_loop, this, null, IsValidating);
         _children.Add(child);
         try
         {
@@ -96,6 +109,12 @@ public sealed class Scope : IDisposable
 
     public T Resolve<T>()
         where T : notnull => Resolver.Resolve<T>();
+
+    /// <summary>
+    /// What this scope's own bindings lack: one line for each bound class whose constructor asks for something that
+    /// neither the binding's arguments nor this scope and its ancestors provide. Empty when all of them resolve.
+    /// </summary>
+    public IReadOnlyList<string> ValidateBindings() => [.. _bindings.Select(b => b.Validate(_lifetime)).OfType<string>().Distinct()];
 
     /// <summary>Ends the child scopes in the order they were made, stops the ticks, and disposes every object the scope made, the latest first.</summary>
     public void Dispose()
@@ -124,7 +143,7 @@ public sealed class Scope : IDisposable
         {
             builder.RegisterInstance(this).ExternallyOwned();
             builder.Register(c => new ContextResolver(c.Resolve<ILifetimeScope>())).As<IResolver, IInstantiator>().SingleInstance();
-            var binder = new Binder(builder, parentResolver, _keys);
+            var binder = new Binder(builder, parentResolver, _keys, IsValidating);
             try
             {
                 install(binder);
@@ -132,12 +151,14 @@ public sealed class Scope : IDisposable
             finally
             {
                 binder.Complete();
+                _bindings = binder.Bindings;
             }
         });
         var own = new ContextResolver(_lifetime);
         Resolver = own;
         Instantiator = own;
-        Start(createNonLazy);
+        if (!IsValidating)
+            Start(createNonLazy);
     }
 
     private void Start(bool createNonLazy)

@@ -99,6 +99,12 @@ public sealed class SceneManager(IGameLoop loop, Stage stage)
     /// <summary>Makes a scene known; its builder makes the content when it loads and returns what ends it at unload.</summary>
     public void Register(int index, string name, Func<Scene, IDisposable?> build) => _registered[index] = (name, build);
 
+    /// <summary>
+    /// A scene that is neither loaded nor built, for a dry run of the bindings its scope would make; disposing its world
+    /// and canvas removes it from the stage.
+    /// </summary>
+    public Scene Detached(int index, string name) => new(index, name, stage);
+
     public bool IsLoaded(int index) => _loaded.Exists(s => s.Index == index);
 
     public Scene? Find(int index) => _loaded.Find(s => s.Index == index);

@@ -65,6 +65,9 @@ public class ScrollView : Node
 
     public void ScrollToBottom() => StopAt(MaxOffset);
 
+    /// <summary>Ends a glide or a spring-back where the content is now.</summary>
+    public void StopMovement() => _velocity = 0;
+
     private void StopAt(float offset)
     {
         _offset = offset;

@@ -1,4 +1,6 @@
 using Newtonsoft.Json;
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Injection;
 
 namespace Quillmead.Foundation.Platform;
 
@@ -41,27 +43,28 @@ public interface IKeyValueStore
     void Save();
 }
 
-/// <summary>The version record authored with each build.</summary>
+/// <summary>The version record authored with each build, the assets folder's config/CurrentVersion.json.</summary>
 public sealed class CurrentVersion
 {
-    [JsonProperty("bundleIdentifier")]
+    public const string AssetName = "CurrentVersion";
+
+    [JsonProperty("_bundleIdentifier")]
     public string BundleIdentifier { get; set; } = "";
 
-    [JsonProperty("version")]
+    [JsonProperty("_version")]
     public string Version { get; set; } = "";
 
-    [JsonProperty("buildNumber")]
+    [JsonProperty("_buildNumber")]
     public int BuildNumber { get; set; }
 
-    [JsonProperty("backendConfiguration")]
+    [JsonProperty("_backendConfiguration")]
     public BackendConfiguration BackendConfiguration { get; set; } = BackendConfiguration.Development;
 
     public bool IsProductionBackend => BackendConfiguration == BackendConfiguration.Production;
 
     public bool IsDevelopmentBackend => BackendConfiguration == BackendConfiguration.Development;
 
-    public static CurrentVersion FromJson(string json) =>
-        JsonConvert.DeserializeObject<CurrentVersion>(json) ?? throw new JsonException("The version record is empty.");
+    public static CurrentVersion Load(AssetStore assets) => assets.Config<CurrentVersion>(AssetName);
 }
 
 /// <summary>The build and the device: version, backend, platform.</summary>
@@ -107,7 +110,7 @@ public sealed class BuildInfoProvider(CurrentVersion currentVersion, HostFacts h
     : IBuildInfoProvider, ICheatBuildInfoUpdater, ICheatBackendInfoUpdater
 {
     public const string CheatVersionKey = "PersistentCheatVersion";
-    public const string ForceProductionKey = "Quillmead.BuildInfo.ForceProduction";
+    public const string ForceProductionKey = "VendrakGames.BuildInfo.ForceProduction";
 
     public bool IsDebugBuild => host.IsDebugBuild;
 
@@ -154,14 +157,8 @@ public sealed class BuildInfoProvider(CurrentVersion currentVersion, HostFacts h
     }
 }
 
-/// <summary>Whether the program runs inside an editing tool.</summary>
-public interface IRuntimePlatformService
+/// <summary>Binds the build information as one instance under all its interfaces.</summary>
+public sealed class BuildInfoInstaller : Installer
 {
-    bool IsEditor { get; }
-}
-
-/// <inheritdoc cref="IRuntimePlatformService"/>
-public sealed class RuntimePlatformService(HostFacts host) : IRuntimePlatformService
-{
-    public bool IsEditor => host.IsEditor;
+    public override void Install(Binder binder) => binder.Bind<BuildInfoProvider>().ToInterfaces();
 }

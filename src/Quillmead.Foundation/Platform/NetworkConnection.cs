@@ -1,4 +1,5 @@
 using Quillmead.Engine.Injection;
+using Quillmead.Foundation.Reactive;
 using Quillmead.Foundation.Scopes;
 using R3;
 
@@ -27,13 +28,27 @@ public interface INetworkConnectionProvider
 /// <inheritdoc cref="INetworkConnectionProvider"/>
 public interface INetworkConnectionService : INetworkConnectionProvider;
 
-/// <summary>Reads the reachability every frame; the flag publishes only when it changes.</summary>
-public sealed class NetworkConnectionService : INetworkConnectionService, ITickable
+/// <summary>The game's online flag: reads the reachability every frame; the flag publishes only when it changes.</summary>
+public sealed class NetworkConnectionService(IReachability reachability, IDisposer disposer)
+    : NetworkConnectionProvider(reachability, disposer), INetworkConnectionService, ITickable
+{
+    public void Tick() => Refresh();
+}
+
+/// <summary>The reachability as a reactive state, and the online flag derived from it.</summary>
+/// <remarks>
+/// Made alone, it refreshes itself on every frame of the dispatcher; the game's own service is refreshed by the
+/// scope's tick instead.
+/// </remarks>
+public class NetworkConnectionProvider : INetworkConnectionProvider
 {
     private readonly IReachability _reachability;
     private readonly ReactiveProperty<NetworkReachability> _networkState;
 
-    public NetworkConnectionService(IReachability reachability, IDisposer disposer)
+    public NetworkConnectionProvider(IReachability reachability, IDispatcher dispatcher, IDisposer disposer)
+        : this(reachability, disposer) => dispatcher.EveryFrame.Subscribe(_ => Refresh()).AddTo(disposer);
+
+    protected NetworkConnectionProvider(IReachability reachability, IDisposer disposer)
     {
         _reachability = reachability;
         _networkState = new ReactiveProperty<NetworkReachability>(reachability.Current).AddTo(disposer);
@@ -44,5 +59,5 @@ public sealed class NetworkConnectionService : INetworkConnectionService, ITicka
 
     public ReadOnlyReactiveProperty<bool> IsConnected { get; }
 
-    public void Tick() => _networkState.Value = _reachability.Current;
+    protected void Refresh() => _networkState.Value = _reachability.Current;
 }

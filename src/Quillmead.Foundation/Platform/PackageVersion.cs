@@ -1,9 +1,13 @@
 using System.Globalization;
+using System.Runtime.Serialization;
 using Newtonsoft.Json;
+using Quillmead.Engine.Assets;
 
 namespace Quillmead.Foundation.Platform;
 
 /// <summary>A version of one of our packages: major.minor.patch, with an optional preview number.</summary>
+/// <remarks>Written in a file as its text, "1.2.3" or "1.2.3-preview.7".</remarks>
+[JsonConverter(typeof(PackageVersionTextConverter))]
 public readonly record struct PackageVersion(uint Major, uint Minor, uint Patch, uint Preview, bool IsPreview)
 {
     public PackageVersion(uint major, uint minor, uint patch)
@@ -63,26 +67,51 @@ public interface IPackageVersionProvider
     bool TryGetVersion(string packageIdentifier, out PackageVersion version);
 }
 
-/// <summary>The package list; a second row with one identifier fails.</summary>
+/// <summary>The package list, read from its asset; a second row with one identifier fails when it is read.</summary>
 public sealed class PackageVersionProvider : IPackageVersionProvider
 {
     public const string AssetName = "PackageVersions";
 
-    private readonly Dictionary<string, PackageVersion> _packageVersionsByIdentifier = [];
+    [JsonProperty("_installedPackages")]
+    private readonly List<PackageInformation> _installedPackages = [];
+
+    private Dictionary<string, PackageVersion>? _packageVersionsByIdentifier;
+
+    public PackageVersionProvider()
+    {
+    }
 
     public PackageVersionProvider(IEnumerable<PackageInformation> installedPackages)
     {
-        foreach (var package in installedPackages)
-            _packageVersionsByIdentifier.Add(package.Identifier, package.Version);
+        _installedPackages = [.. installedPackages];
+        PrepareCache();
     }
 
-    public IReadOnlyDictionary<string, PackageVersion> PackageVersionsByIdentifier => _packageVersionsByIdentifier;
+    public IReadOnlyDictionary<string, PackageVersion> PackageVersionsByIdentifier => _packageVersionsByIdentifier ?? PrepareCache();
 
-    /// <summary>Reads a JSON object of identifiers to version texts.</summary>
-    public static PackageVersionProvider FromJson(string json) =>
-        new((JsonConvert.DeserializeObject<Dictionary<string, string>>(json) ?? [])
-            .Select(e => new PackageInformation(e.Key, PackageVersion.TryParse(e.Value, out var v) ? v : PackageVersion.Unknown)));
+    /// <summary>The list of the assets folder's config/PackageVersions.json.</summary>
+    public static PackageVersionProvider Load(AssetStore assets) => assets.Config<PackageVersionProvider>(AssetName);
 
     public bool TryGetVersion(string packageIdentifier, out PackageVersion version) =>
-        _packageVersionsByIdentifier.TryGetValue(packageIdentifier, out version);
+        PackageVersionsByIdentifier.TryGetValue(packageIdentifier, out version);
+
+    [OnDeserialized]
+    private void OnDeserialized(StreamingContext context) => PrepareCache();
+
+    private Dictionary<string, PackageVersion> PrepareCache()
+    {
+        _packageVersionsByIdentifier = [];
+        foreach (var package in _installedPackages)
+            _packageVersionsByIdentifier.Add(package.Identifier, package.Version);
+        return _packageVersionsByIdentifier;
+    }
+}
+
+/// <summary>Reads and writes a package version as its text.</summary>
+public sealed class PackageVersionTextConverter : JsonConverter<PackageVersion>
+{
+    public override PackageVersion ReadJson(JsonReader reader, Type objectType, PackageVersion existingValue, bool hasExistingValue, JsonSerializer serializer) =>
+        PackageVersion.TryParse(reader.Value as string, out var version) ? version : PackageVersion.Unknown;
+
+    public override void WriteJson(JsonWriter writer, PackageVersion value, JsonSerializer serializer) => writer.WriteValue(value.ToString());
 }

@@ -45,17 +45,7 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
             {
                 binder.BindDisposers(DisposerType.SubContext, identifier);
                 binder.Instance(subContext).To<ISubContextDisposer>();
-                foreach (var arg in args)
-                    binder.Instance(arg).ToInterfacesAndSelf();
-                try
-                {
-                    binder.Install(installer);
-                }
-                catch (Exception e)
-                {
-                    // The child starts with what was bound before the failure, so the game goes on without that part.
-                    logger.Error("Installing {0} failed part-way", e, identifier);
-                }
+                RunInstaller(args, binder, installer, identifier);
             },
             createNonLazy: true);
         subContext.Scope = child;
@@ -73,6 +63,22 @@ public sealed class SubContextFactory(Scope parent, IMVPLogger logger) : ISubCon
         }));
         _subContexts.Add(group);
         return subContext;
+    }
+
+    /// <summary>Binds each argument by its class and its interfaces in the child, then runs the installer there.</summary>
+    private void RunInstaller(object[] args, Binder child, Installer installer, string identifier)
+    {
+        foreach (var arg in args)
+            child.Instance(arg).ToInterfacesAndSelf();
+        try
+        {
+            child.Install(installer);
+        }
+        catch (Exception e) when (!child.IsValidating)
+        {
+            // The child starts with what was bound before the failure, so the game goes on without that part.
+            logger.Error("Installing {0} failed part-way", e, identifier);
+        }
     }
 
     public void Dispose()

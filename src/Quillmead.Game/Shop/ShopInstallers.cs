@@ -143,8 +143,6 @@ public sealed class ConsumableInstaller : Installer
         binder.Install<InstantCashInstaller>();
         binder.Bind<InstantCashData>().ToInterfaces();
         binder.Bind<ConsumablePool>().ToInterfaces();
-        // The instant cash pictures of the farm being played; farms past the exotic one show its coins.
-        binder.BindMethod(r => new InstantCashSpriteConfig(Math.Clamp(r.Resolve<IProgressModel>().CurrentFarmId.Value, 1, 2))).ToInterfaces();
         binder.Bind<ConsumableService>().ToInterfaces();
     }
 }
@@ -173,7 +171,7 @@ public sealed class ShopInstaller : Installer
         binder.BindMethod(r => PanelCanvas.Place(new ConfirmSuperCashPurchasePopupView(r.Resolve<ILocalizationService>())));
         binder.Bind<ConfirmSuperCashPurchaseService>().ToInterfacesAndSelf();
         binder.BindMethod(r => PanelCanvas.Place(new ShopPanelView(r.Resolve<ILocalizationService>())));
-        binder.Bind<SuperCashHudItemSource>().ToInterfaces();
+        binder.Bind<SuperCashResourcesHudController>().ToInterfaces();
         binder.BindMethod(r =>
         {
             var localization = r.Resolve<ILocalizationService>();

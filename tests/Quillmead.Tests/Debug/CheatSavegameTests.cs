@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using Quillmead.Authoring.Savegames;
 using Quillmead.Engine.Injection;
 using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Options;

@@ -1,3 +1,4 @@
+using Quillmead.Authoring.Savegames;
 using Quillmead.Engine.Timing;
 using Quillmead.Game.Debug.Cheats;
 using Quillmead.Game.Debug.Savegames;

@@ -15,6 +15,8 @@ public sealed class AssetStoreTests : IDisposable
         Write("art/crops/c.svg", Square);
         Write("art/other/d.svg", Square);
         Write("config/farm.json", """{ "Name": "Meadow", "Plots": 6 }""");
+        Write("config/icons.json", """{ "Icon": "crops/a" }""");
+        Write("config/lost-icon.json", """{ "Icon": "crops/zz" }""");
         Write("tables/levels.csv", "Level,Cost,Kind,Note\n1,10.5,Plant,\n2,1e3,animal,\"big, fat\"\n");
         Write("tables/broken.csv", "Level,Cost,Kind,Note\n1,ten,Plant,\n");
         _store = new AssetStore(_root);
@@ -41,6 +43,8 @@ public sealed class AssetStoreTests : IDisposable
         Animal,
     }
 
+    public sealed record IconConfig(Quillmead.Engine.Graphics.Sprite Icon);
+
     public sealed record LevelRow(int Level, double Cost, Kind Kind, string Note);
 
     [Fact]
@@ -50,6 +54,8 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Same(sprite, _store.Sprite("crops/deep/b"));
         Assert.Equal(new System.Numerics.Vector2(40, 20), sprite.Size);
         Assert.Equal(new FarmConfig("Meadow", 6), _store.Config<FarmConfig>("farm"));
+        // A sprite in a config is its name there, and the same sprite as the store's.
+        Assert.Same(_store.Sprite("crops/a"), _store.Config<IconConfig>("icons").Icon);
         Assert.Equal(
             [new LevelRow(1, 10.5, Kind.Plant, ""), new LevelRow(2, 1000, Kind.Animal, "big, fat")],
             _store.Table<LevelRow>("levels"));
@@ -64,6 +70,7 @@ public sealed class AssetStoreTests : IDisposable
         {
             (() => _store.Sprite("crops/zz"), Path.Combine("art", "crops", "zz.svg")),
             (() => _store.Config<FarmConfig>("nothing"), Path.Combine("config", "nothing.json")),
+            (() => _store.Config<IconConfig>("lost-icon"), Path.Combine("art", "crops", "zz.svg")),
             (() => _store.Table<LevelRow>("nothing"), Path.Combine("tables", "nothing.csv")),
             (() => _store.Text("text/xx.json"), Path.Combine("text", "xx.json")),
             (() => _store.SpriteNames("nowhere"), Path.Combine("art", "nowhere")),

@@ -33,10 +33,16 @@ public sealed class FoundationInstallerTests : IDisposable
         Assert.Equal([10], seen);
     }
 
-    [Fact]
-    public void TheOnlineFlagFollowsTheNetworkWithinAFrameAndOnlyOnChange()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheOnlineFlagFollowsTheNetworkWithinAFrameAndOnlyOnChange(bool standalone)
     {
-        var network = _project.Resolve<INetworkConnectionService>();
+        // The game's service follows the scope's tick; a provider made alone follows the dispatcher's frames.
+        var owner = _project.CreateChild(new Bindings(b => b.BindDisposers(DisposerType.Game)));
+        INetworkConnectionProvider network = standalone
+            ? new NetworkConnectionProvider(_reachability, _project.Resolve<IDispatcher>(), owner.Resolve<IDisposer>())
+            : _project.Resolve<INetworkConnectionService>();
         var seen = new List<bool>();
         network.IsConnected.Subscribe(seen.Add);
 
@@ -44,8 +50,11 @@ public sealed class FoundationInstallerTests : IDisposable
         _loop.Frame();
         _reachability.Current = NetworkReachability.NotReachable;
         _loop.Frame();
+        owner.Dispose();
+        _reachability.Current = NetworkReachability.ReachableViaLocalAreaNetwork;
+        _loop.Frame();
 
-        Assert.Equal([true, false], seen);
+        Assert.Equal(standalone ? [true, false] : [true, false, true], seen);
     }
 
     [Fact]

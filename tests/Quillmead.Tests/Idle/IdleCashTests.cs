@@ -44,7 +44,14 @@ public sealed class IdleCashTests
         if (multiplier == 2)
             game.Wait(LocalMediationSdk.VideoSeconds + 1);
         if (multiplier == 3)
-            game.Click(game.Find<ConfirmSuperCashPurchasePopupView>()!.ConfirmPurchaseButton).Wait(0.5);
+        {
+            // The confirmation shows the idle cash as the resource bar does.
+            var confirmation = game.Find<ConfirmSuperCashPurchasePopupView>()!;
+            var barIcons = game.Host.Stage.Canvas.Descendants().OfType<Game.UI.Resources.ResourcesHudItemView>().Select(item => item.IconSprite).ToList();
+            Assert.Contains(confirmation.ItemPicture, barIcons);
+            Assert.Equal(game.Resolve<Game.UI.Resources.IResourcesHudConfig>(Game.Shell.Scenes.SceneIndex.Game).GetResourceSprite(Game.UI.Resources.ResourceHudType.IdleCash), confirmation.ItemPicture!.Name);
+            game.Click(confirmation.ConfirmPurchaseButton).Wait(0.5);
+        }
 
         Assert.Null(game.OpenIdlePanel());
         Assert.Equal(multiplier != 2, coins.IsPlaying);

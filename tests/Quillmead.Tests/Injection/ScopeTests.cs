@@ -27,6 +27,35 @@ public sealed class ScopeTests
     }
 
     [Fact]
+    public void ADryRunMakesNothingAndNamesEveryBindingThatCannotResolve()
+    {
+        using var root = Scope.CreateValidatingRoot(_loop, new Bindings(b =>
+        {
+            b.Instance(_log);
+            b.Bind<Step>().WithArguments("eager").To<object>().NonLazy();
+            b.Bind<InitStep>().WithArguments("first").To<IInitializable>();
+            // What a dry run doesn't have is bound as null, and stands for the real one.
+            b.Instance<Name>(null).WithId(Source.Local);
+        }));
+        var child = root.CreateChild(new Bindings(b =>
+        {
+            b.Bind<Greeter>();
+            b.Bind<Fetchers>();
+            b.Bind<Owned>();
+            // A null argument can't tell its type, so it stands for the one parameter that nothing else fills.
+            b.Bind<Owned>().WithArguments((object)null!).To<IOwned>();
+        }));
+
+        Assert.Empty(_log);
+        Assert.Empty(root.ValidateBindings());
+        Assert.Equal(
+            ["ScopeTests.Greeter needs ScopeTests.Name, which nothing binds.", "ScopeTests.Fetchers needs ScopeTests.Name with id Backup, which nothing binds.", "ScopeTests.Owned needs String, which nothing binds."],
+            child.ValidateBindings());
+        Assert.True(child.IsValidating);
+        Assert.Throws<ArgumentNullException>(() => Scope.CreateRoot(_loop, new Bindings(b => b.Instance<Name>(null))));
+    }
+
+    [Fact]
     public void AChildSeesItsParentAndEndsBeforeIt()
     {
         using var root = Scope.CreateRoot(_loop, new Bindings(b =>

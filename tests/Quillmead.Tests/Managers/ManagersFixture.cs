@@ -124,9 +124,10 @@ internal sealed class ManagersFixture : IDisposable
             b.Instance(Banners).To<ITextBannerService>();
             b.Instance(Shop).ToInterfaces();
             b.Bind<RewardedVideoButtonController.Factory>();
-            b.BindMethod(_ => Game.UI.Resources.ResourcesHudConfig.Load(Path.Combine(Quillmead.Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
-            b.BindMethod(r => new Game.UI.Resources.ResourceViewPropertyProvider(r.Resolve<Game.UI.Resources.ResourcesHudConfig>(), () => Progress.CurrentFarmId.Value)).ToInterfaces();
-            b.BindMethod(r => new Game.Economy.Cash.CashHudItemSource(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), r.Resolve<Game.Shop.ShopPanel.IShopModel>())).ToInterfaces();
+            b.BindMethod(_ => new Quillmead.Engine.Assets.AssetStore().Config<Game.UI.Resources.ResourcesHudConfig>(Game.UI.Resources.ResourcesHudConfig.AssetName)).ToInterfaces();
+            b.BindMethod(r => new Game.UI.Resources.ResourceViewPropertyProvider(r.Resolve<Game.UI.Resources.IResourcesHudConfig>(), () => Progress.CurrentFarmId.Value)).ToInterfaces();
+            b.BindMethod(r => new Game.Economy.Cash.CashResourceHudController(r.Resolve<ICashModelPool>().GetCashModel(Progress.CurrentFarmId.Value), new NoBoost(), r.Resolve<Game.Shop.ShopPanel.IShopModel>())).ToInterfaces();
+            b.Bind<Game.UI.Resources.ResourceHudItemControllerFactory>().ToInterfaces();
             b.Bind<Game.UI.Resources.ResourcesHudController.Factory>();
             if (_canvas is not null)
             {

@@ -120,7 +120,7 @@ public sealed class MergeRuleTests
             Assert.Equal(view.SortingOrder, view.Parent!.Children.Max(child => child.SortingOrder));
             Assert.Equal(
                 [new Vector2Int(1, 0), new Vector2Int(1, 1), new Vector2Int(2, 1)],
-                rig.Pool.Items.Where(unit => unit.IsHighlighted.CurrentValue).Select(unit => unit.GridPosition.Value).Order(Comparer<Vector2Int>.Create(Game.Merge.Fields.CellOrder.Grid)));
+                rig.Pool.Items.Where(unit => unit.IsHighlighted.CurrentValue).Select(unit => unit.GridPosition.Value).Order(Game.Shell.Links.GridPositionComparer.Instance));
             var silhouette = rig.FieldView.Units.Children.OfType<Game.Merge.Plants.PlantView>().Single(v => v.ShowSilhouette);
             Assert.Equal(rig.FieldView.GridToWorldPosition(new Vector2Int(0, 0)), silhouette.WorldPlace);
             Assert.Equal("2", silhouette.LevelText);

@@ -43,6 +43,7 @@ public sealed class AnalyticsPayloadTests
         { new AdLoadFailedPayload(), "AdLoadFailed", "AdPlacement ErrorCode ErrorMessage EventTriggeredTimestamp AdFunnelId Context" },
         { new NewLevelItemUnlockedEventPayload(), "NewLevelItemUnlocked", "FarmId AreaType Level" },
         { new ProgressionMilestoneEventPayload("PlantsAreaUnlocked"), "ProgressionMilestone", "ProgressionMilestone" },
+        { new ProgressionMilestonePayload("PlantsAreaUnlocked"), "ProgressionMilestone", "ProgressionMilestone Context" },
         { new Quillmead.Game.Services.Analytics.ClientABTesting.ClientAbTestSamplingPayload("Control", "AgeGate"), "ClientABTestSampling", "TestGroup TestName" },
         { new LoginRequestedEventPayload(LoginTrigger.FirstLoginAttempt, new LoginRequestedEventContext(LoginMethod.DeviceId, "r", Noon, "l")), "LoginRequested", "Trigger Context" },
         { new LoginResponseReceivedEventPayload(LoginTrigger.AuthSDKLogin, default), "LoginResponseReceived", "Trigger Context" },

@@ -126,7 +126,7 @@ public sealed class UiRenderTests : IDisposable
     private HudView BuildHud(WidgetStage stage)
     {
         var hud = stage.Add(new HudView());
-        var config = ResourcesHudConfig.Load(Path.Combine(AssetPaths.Root, "config", "ResourcesHudConfig.json"));
+        var config = new AssetStore().Config<ResourcesHudConfig>(ResourcesHudConfig.AssetName);
         var properties = new ResourceViewPropertyProvider(config, () => 1);
         IResourceHudItemSource[] sources =
         [
@@ -143,7 +143,7 @@ public sealed class UiRenderTests : IDisposable
             new Button(HudButtonSlot.Boost, "ui/icons/boost", () => TermStrings.Boost_, Theme.Red, badge: false),
             new Button(HudButtonSlot.TopRight, "ui/icons/settings", null, Theme.Blue, badge: false),
         ];
-        new HudController(hud, buttons, bar => new ResourcesHudController(ResourcesHudContextType.Hud, bar, config, properties, sources, _text, _scope), _scope).Initialize();
+        new HudController(hud, buttons, bar => new ResourcesHudController(ResourcesHudContextType.Hud, bar, config, properties, new ResourceHudItemControllerFactory(sources), _text, _scope), _scope).Initialize();
         return hud;
     }
 

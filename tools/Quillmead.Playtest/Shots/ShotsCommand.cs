@@ -116,7 +116,7 @@ public static class ShotsCommand
     }
 
     // The moment the shots are taken at: three hours after the stored savegames were made, so that idle cash has built up.
-    private static DateTime Moment => CheatSavegameAuthoring.K_madeAt.UtcDateTime.AddHours(3);
+    private static DateTime Moment => CheatSavegamesConfig.K_madeAt.UtcDateTime.AddHours(3);
 
     private static void NewGame(ShotRun run)
     {

@@ -30,6 +30,9 @@ public sealed class CheatSavegamesConfig(IReadOnlyList<CheatSavegameAsset> cheat
     public const string K_folder = "cheat-savegames";
     public const string K_listFile = "CheatSavegamesConfig.json";
 
+    /// <summary>The moment every stored savegame was made at; a file loaded later counts the time since as offline.</summary>
+    public static readonly DateTimeOffset K_madeAt = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
+
     public IReadOnlyList<CheatSavegameAsset> CheatSavegames { get; } = cheatSavegames;
 
     public static string Folder => Path.Combine(AssetPaths.Root, "config", K_folder);

@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Quillmead.Engine.Injection;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Foundation.Timing;
@@ -153,9 +154,14 @@ public interface IAdBoostSpriteConfig
 /// <inheritdoc cref="IAdBoostSpriteConfig"/>
 public sealed class AdBoostSpriteConfig : IAdBoostSpriteConfig
 {
-    public string BoostInactiveButtonSprite => "ui/icons/boost";
+    public const string AssetName = "AdBoostSpriteConfig";
 
-    public string BoostActiveButtonSprite => "ui/icons/timer";
+    [JsonRequired]
+    public string BoostInactiveButtonSprite { get; init; } = "";
 
-    public string PopupSprite => "ui/icons/boost";
+    [JsonRequired]
+    public string BoostActiveButtonSprite { get; init; } = "";
+
+    [JsonRequired]
+    public string PopupSprite { get; init; } = "";
 }

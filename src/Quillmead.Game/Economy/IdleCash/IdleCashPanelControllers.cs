@@ -14,6 +14,7 @@ using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Panels;
 using Quillmead.Game.UI.Popups;
+using Quillmead.Game.UI.Resources;
 using Quillmead.Game.UI.Texts;
 using R3;
 
@@ -32,9 +33,9 @@ public interface IIdleCashGainedPanelController
 public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>, IInitializable
 {
     public const float CloseButtonDelay = 3;
-    public const string IdleCashSprite = "ui/icons/idle-cash";
 
     private readonly IIdleCashModel _idleCashModel;
+    private readonly IResourcesHudConfig _resourcesHudConfig;
     private readonly IIdleCashGainedPanelController _gainedPanel;
     private readonly IShopModel _shopModel;
     private readonly IIdleCashOfflineSecondsModel _offlineSeconds;
@@ -51,10 +52,11 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
     private bool _panelOpenedIdleCashNotYetCollected;
     private IdleCashCollectData? _latestIdleCashCollectData;
 
-    public IdleCashPanelController(IIdleCashModel idleCashModel, IIdleCashGainedPanelController idleCashGainedPanelController, IShopModel shopModel, IIdleCashOfflineSecondsModel idleCashOfflineSecondsModel, Lazy<IdleCashPanelView> view, IPanelOpenStrategy panelOpenStrategy, RewardedVideoButtonController.Factory videoButtonFactory, IIdleCashConfig config, IOpenPanelService openPanelService, IDisposer disposer, ISuperCashPersistence superCashPersistence, IConfirmSuperCashPurchaseService confirmSuperCashPurchaseService, ILocalizationService localizationService, ICustomLifecycle customLifecycle, IInLineSpriteProvider inLineSpriteProvider, IOnOfferBoughtProvider onOfferBoughtProvider, IOfferPanelClosedProvider offerPanelClosedProvider, IPanelManagementService panelManagementService)
+    public IdleCashPanelController(IIdleCashModel idleCashModel, IResourcesHudConfig resourcesHudConfig, IIdleCashGainedPanelController idleCashGainedPanelController, IShopModel shopModel, IIdleCashOfflineSecondsModel idleCashOfflineSecondsModel, Lazy<IdleCashPanelView> view, IPanelOpenStrategy panelOpenStrategy, RewardedVideoButtonController.Factory videoButtonFactory, IIdleCashConfig config, IOpenPanelService openPanelService, IDisposer disposer, ISuperCashPersistence superCashPersistence, IConfirmSuperCashPurchaseService confirmSuperCashPurchaseService, ILocalizationService localizationService, ICustomLifecycle customLifecycle, IInLineSpriteProvider inLineSpriteProvider, IOnOfferBoughtProvider onOfferBoughtProvider, IOfferPanelClosedProvider offerPanelClosedProvider, IPanelManagementService panelManagementService)
         : base(view, panelOpenStrategy, openPanelService, disposer)
     {
         _panels = panelManagementService;
+        _resourcesHudConfig = resourcesHudConfig;
         _offerPanelClosed = offerPanelClosedProvider;
         _latestOfferBought.AddTo(disposer);
         onOfferBoughtProvider.OnOfferBought.Subscribe(type => _latestOfferBought.Value = Optional.Of(type)).AddTo(disposer);
@@ -188,7 +190,9 @@ public sealed class IdleCashPanelController : PanelController<IdleCashPanelView>
 
         var amount = _latestIdleCashCollectData!.IdleCash;
         _confirm.OpenConfirmPopup(ConfirmedTriple, new ConfirmSuperCashPurchasePopupVto(
-            () => _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(amount * 3), IdleCashSprite, _config.TripleIdleCashPrice));
+            () => _inLineSprites.GetCurrentCashSprite() + " " + NumberFormatter.MinifyFormat(amount * 3),
+            _resourcesHudConfig.GetResourceSprite(ResourceHudType.IdleCash),
+            _config.TripleIdleCashPrice));
     }
 
     private void ConfirmedTriple()

@@ -20,6 +20,6 @@ public sealed class IdleInstaller : Installer
         // Made with the scope, so that it hears the first absence that the offline timer counts when it starts.
         binder.Bind<IdleCashModel>().ToInterfaces().NonLazy();
         binder.Bind<IdleCashCalculator>().ToInterfaces();
-        binder.Bind<IdleCashHudItemSource>().ToInterfaces();
+        binder.Bind<IdleCashResourceHudController>().ToInterfaces();
     }
 }

@@ -36,11 +36,7 @@ public sealed class MagicBoxConfig : IMagicBoxConfig
     [JsonProperty("numberOfMergeItemsToReward")]
     public int NumberOfMergeItemsToReward { get; init; } = 4;
 
-    public static MagicBoxConfig Load()
-    {
-        var path = Path.Combine(AssetPaths.Root, "config", "magic-box.json");
-        return File.Exists(path) ? JsonConvert.DeserializeObject<MagicBoxConfig>(File.ReadAllText(path)) ?? new MagicBoxConfig() : new MagicBoxConfig();
-    }
+    public const string AssetName = "MagicBoxConfig";
 }
 
 /// <summary>One shown magic box: where it is, how long it has left, and its end.</summary>

@@ -48,6 +48,8 @@ public interface IStatTooltipConfig
 /// <inheritdoc cref="IStatTooltipConfig"/>
 public sealed class StatTooltipConfig : IStatTooltipConfig
 {
+    public const string AssetName = "StatTooltipConfig";
+
     [JsonProperty("_showDuration")]
     public float ShowDuration { get; init; } = 3;
 }
@@ -327,7 +329,6 @@ public sealed class StatTooltipInstaller : Installer
     public override void Install(Binder binder)
     {
         binder.Bind<StatTooltipModel>().ToInterfaces();
-        binder.Instance(new StatTooltipConfig()).To<IStatTooltipConfig>();
         binder.BindMethod(r =>
         {
             var assets = r.Resolve<AssetStore>();

@@ -1,7 +1,8 @@
-using Quillmead.Engine.Assets;
+using Newtonsoft.Json;
 using Quillmead.Engine.Graphics;
 using Quillmead.Game.Economy.StatValues;
 using Quillmead.Game.Farm.Areas;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI.Formatting;
 using Quillmead.Game.UI.Texts;
 
@@ -10,34 +11,25 @@ namespace Quillmead.Game.Economy.Stats;
 /// <summary>The icon of each stat.</summary>
 public interface IStatSpriteConfig
 {
-    Sprite? GetSprite(StatType stat);
+    Sprite GetSprite(StatType type);
+
+    /// <summary>The icon of a stat that is still to come.</summary>
+    Sprite ComingSoon();
 }
 
-/// <summary>The stat icons among the interface's art, one per stat that the player sees.</summary>
-public sealed class StatSpriteConfig(AssetStore assets) : IStatSpriteConfig
+/// <summary>The stat icons, one per stat that the player sees, and the icon of a stat still to come.</summary>
+/// <remarks>A stat without an entry is a slip in the asset, and fails where its icon is asked for.</remarks>
+public sealed class StatSpriteConfig : SpriteConfig<StatSpriteConfig.StatSpriteMap, StatType>, IStatSpriteConfig
 {
-    public Sprite? GetSprite(StatType stat)
-    {
-        var name = "ui/icons/stat-" + stat switch
-        {
-            StatType.PlantCycleDuration => "plant-cycle-duration",
-            StatType.PlantAmountPerCycle => "plant-amount-per-cycle",
-            StatType.PlantTotalPerSec => "plant-total-per-sec",
-            StatType.WorkerMovementSpeed => "worker-movement-speed",
-            StatType.WorkerCapacity => "worker-capacity",
-            StatType.WorkerLoadingSpeed => "worker-loading-speed",
-            StatType.WorkerTotalPerSec => "worker-total-per-sec",
-            StatType.TransporterMovementSpeed => "transporter-movement-speed",
-            StatType.TransporterCapacity => "transporter-capacity",
-            StatType.TransporterLoadingSpeed => "transporter-loading-speed",
-            StatType.TransporterTotalPerSec => "transporter-total-per-sec",
-            StatType.AnimalCycleDuration => "animal-cycle-duration",
-            StatType.AnimalAmountPerCycle => "animal-amount-per-cycle",
-            StatType.AnimalTotalPerSec => "animal-total-per-sec",
-            _ => "coming-soon",
-        };
-        return assets.HasSprite(name) ? assets.Sprite(name) : null;
-    }
+    public const string AssetName = "StatSpriteConfig";
+
+    [JsonProperty]
+    private readonly Sprite _comingSoonSprite = null!;
+
+    public Sprite ComingSoon() => _comingSoonSprite;
+
+    /// <summary>One stat's icon.</summary>
+    public sealed class StatSpriteMap : SpriteMap<StatType>;
 }
 
 /// <summary>How stat numbers read to the player.</summary>

@@ -8,11 +8,11 @@ using Quillmead.Game.UI.Panels;
 namespace Quillmead.Game.Farm.Buildings;
 
 /// <summary>The farm's buildings: models, the area, the panels and one controller group per building.</summary>
-public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : Installer
+public sealed class BuildingInstaller(Lazy<FarmView> farm, Engine.HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Instance(farm.BuildingArea.Sprites).To<IBuildingSpriteConfig>();
+        binder.Instance(binder.IsValidating ? null : farm.Value.BuildingArea.Sprites).To<IBuildingSpriteConfig>();
         binder.Bind<BuildingModel.Factory>();
         binder.Bind<BuildingModelPool>().ToInterfaces();
         binder.Bind<BuildingUpgradeModel>().ToInterfaces();
@@ -33,7 +33,7 @@ public sealed class BuildingInstaller(FarmView farm, Engine.HostFacts facts) : I
         binder.Bind<GarageBuildingModel>().ToInterfaces().NonLazy();
         binder.Bind<MultiplierBuildingController<FarmerBuildingView>>().ToInterfaces();
         binder.Bind<FarmerBuildingModel>().ToInterfaces().NonLazy();
-        binder.Bind<LumberHudItemSource>().ToInterfaces();
+        binder.Bind<LumberResourcesHudController>().ToInterfaces();
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingInfoPanelView()));
         binder.BindMethod(_ => PanelCanvas.Place(new BuildingUnlockedPopupView()));
     }

@@ -208,8 +208,6 @@ public abstract class BuildingView : Node
 
     public ReactiveSpriteButton Button { get; }
 
-    public Vector2 Position2 => WorldPosition;
-
     public virtual bool IsUnlocked
     {
         set => _spriteRenderer.Alpha = value ? 1f : 0.5f;

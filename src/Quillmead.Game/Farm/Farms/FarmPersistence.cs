@@ -198,20 +198,21 @@ public sealed class FarmPersistenceInstaller(IFarmPersistencePool pool, IProgres
 {
     public override void Install(Binder binder)
     {
-        var farm = pool.GetFarmPersistence(progress.CurrentFarmId.Value);
-        binder.Instance(farm.AreaPersistencePool).To<IAreaPersistencePool>();
-        binder.Instance(farm.MergeItemsPersistencePool).To<IMergeItemsPersistencePool>();
-        binder.Instance(farm.ProductionStoragePersistence).To<IProductionStoragePersistence>();
-        binder.Instance(farm.TransportStoragePersistence).To<ITransportStoragePersistence>();
-        binder.Instance(farm.IdlePersistence).To<IIdlePersistence>();
-        binder.Instance(farm.AdBoostPersistence).To<IAdBoostPersistence>();
-        binder.Instance(farm.FarmTutorialPersistence).To<IFarmTutorialPersistence>();
-        binder.Instance(farm.TileBarrierPersistencePool).To<ITileBarrierPersistencePool>();
-        binder.Instance(farm.PurchasedTilePersistence).To<IPurchasedTilePersistence>();
-        binder.Instance(farm.PurchasedAreaItemPersistence).To<IPurchasedAreaItemPersistence>();
-        binder.Instance(farm.LumberYardPersistence).To<ILumberYardPersistence>();
-        binder.Instance(farm.BuildingAreaPersistence).To<IBuildingAreaPersistence>();
-        binder.Instance(farm.BuildingPersistencePool).To<IBuildingPersistencePool>();
-        binder.Instance(farm.LumberPersistence).To<ILumberPersistence>();
+        // A dry run of the bindings has no farm: each persistence is bound as the stand-in of the one a start would have.
+        var farm = binder.IsValidating ? Shell.Savegame.SavegameValidationHelper.CreateFarmPersistence() : pool.GetFarmPersistence(progress.CurrentFarmId.Value);
+        binder.Instance(farm?.AreaPersistencePool).To<IAreaPersistencePool>();
+        binder.Instance(farm?.MergeItemsPersistencePool).To<IMergeItemsPersistencePool>();
+        binder.Instance(farm?.ProductionStoragePersistence).To<IProductionStoragePersistence>();
+        binder.Instance(farm?.TransportStoragePersistence).To<ITransportStoragePersistence>();
+        binder.Instance(farm?.IdlePersistence).To<IIdlePersistence>();
+        binder.Instance(farm?.AdBoostPersistence).To<IAdBoostPersistence>();
+        binder.Instance(farm?.FarmTutorialPersistence).To<IFarmTutorialPersistence>();
+        binder.Instance(farm?.TileBarrierPersistencePool).To<ITileBarrierPersistencePool>();
+        binder.Instance(farm?.PurchasedTilePersistence).To<IPurchasedTilePersistence>();
+        binder.Instance(farm?.PurchasedAreaItemPersistence).To<IPurchasedAreaItemPersistence>();
+        binder.Instance(farm?.LumberYardPersistence).To<ILumberYardPersistence>();
+        binder.Instance(farm?.BuildingAreaPersistence).To<IBuildingAreaPersistence>();
+        binder.Instance(farm?.BuildingPersistencePool).To<IBuildingPersistencePool>();
+        binder.Instance(farm?.LumberPersistence).To<ILumberPersistence>();
     }
 }

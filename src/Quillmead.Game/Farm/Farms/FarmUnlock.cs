@@ -122,8 +122,6 @@ public sealed class UnlockFarmView : Node
 
     public bool TutorialArrowVisible { set => TutorialArrow.Visible = value; }
 
-    public Vector2 Position2 => WorldPosition;
-
     public void SetUnlockCost(IEnumerable<CashUnlockCost> costs, bool enoughMoney)
     {
         BuyButton.Interactable = enoughMoney;

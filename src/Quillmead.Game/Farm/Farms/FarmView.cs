@@ -13,7 +13,7 @@ public sealed class FarmView : Node
 {
     private readonly List<MergeAreaView> _mergeAreas = [];
 
-    public FarmView(AssetStore assets, FarmSettings farm)
+    public FarmView(AssetStore assets, FarmSettings farm, IBuildingSpriteConfig? buildings = null)
         : base("Farm")
     {
         var art = farm.FarmAssetsConfig;
@@ -54,7 +54,7 @@ public sealed class FarmView : Node
         PreviousFarmView = Add(new PreviousFarmView(assets));
         PreviousFarmView.Position = new Vector2(-3.6f, -8.1f);
 
-        BuildingArea = Add(new BuildingAreaView(BuildingAreaArt.For(assets, BuildingSpriteConfig.ForFarm(art))));
+        BuildingArea = Add(new BuildingAreaView(BuildingAreaArt.For(assets, buildings ?? BuildingSpriteConfig.ForFarm(art))));
         BuildingArea.Position = new Vector2(0, -13f);
     }
 
@@ -78,19 +78,21 @@ public sealed class FarmView : Node
 }
 
 /// <summary>Binds the parts of the farm's view that the farm's features drive.</summary>
-public sealed class GameRootViewInstaller(FarmView farm) : Engine.Injection.Installer
+/// <remarks>A dry run of the bindings makes no view: each part is bound as the stand-in of a start's.</remarks>
+public sealed class GameRootViewInstaller(Lazy<FarmView> farmView) : Engine.Injection.Installer
 {
     public override void Install(Engine.Injection.Binder binder)
     {
-        binder.Instance(farm.ProductionStorageView);
-        var area = farm.BuildingArea;
+        var farm = binder.IsValidating ? null : farmView.Value;
+        binder.Instance(farm?.ProductionStorageView);
+        var area = farm?.BuildingArea;
         binder.Instance(area);
-        binder.Instance(area.LumberYardView);
-        binder.Instance(area.GreenHouseView);
-        binder.Instance(area.BarnView);
-        binder.Instance(area.GarageView);
-        binder.Instance(area.FarmerHouseView);
-        binder.Instance(farm.UnlockFarmView);
-        binder.Instance(farm.PreviousFarmView);
+        binder.Instance(area?.LumberYardView);
+        binder.Instance(area?.GreenHouseView);
+        binder.Instance(area?.BarnView);
+        binder.Instance(area?.GarageView);
+        binder.Instance(area?.FarmerHouseView);
+        binder.Instance(farm?.UnlockFarmView);
+        binder.Instance(farm?.PreviousFarmView);
     }
 }

@@ -95,8 +95,6 @@ public sealed class ManagerChestOfferView : Node, IChestOfferView
 /// </summary>
 public sealed class ManagerChestOfferController
 {
-    public const string KFreeChestPlacement = "FreeManagerChest";
-
     public ManagerChestOfferController(
         GameAreaType area,
         ManagerChestOfferView view,

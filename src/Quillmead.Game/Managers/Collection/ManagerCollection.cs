@@ -62,14 +62,11 @@ public sealed class ManagerCollectionCategoryView : Column
 /// <summary>Every manager of the game by rarity, and the way to the chests.</summary>
 public sealed class ManagerCollectionPanelView : PanelView
 {
-    private readonly ScrollView _scroll;
-
     public ManagerCollectionPanelView()
         : base("ManagerCollectionPanel")
     {
         CategoryViews = [.. EnumHelper<ManagerRarity>.Iterator.Reverse().Select(r => new ManagerCollectionCategoryView(r))];
-        _scroll = Kit.ScrollList(1180, [.. CategoryViews]);
-        Build(Kit.Title(() => Localization.Translate("Collection.Title")), Kit.Column(Kit.Well(_scroll), OpenChestsButton));
+        Build(Kit.Title(() => Localization.Translate("Collection.Title")), Kit.Column(Kit.Well(Kit.ScrollList(1180, [.. CategoryViews])), OpenChestsButton));
         // The player's money stays in sight at the top of the screen, above the panel.
         ResourcesHudParent = Add(new UI.Resources.ResourcesHudView { Anchoring = Anchoring.HorizontalBand(1, 0, 0) });
         ResourcesHudParent.Pivot = new Vector2(0.5f, 1);
@@ -80,8 +77,6 @@ public sealed class ManagerCollectionPanelView : PanelView
     public ReactiveButton OpenChestsButton { get; } = Kit.OrangeButton(() => Localization.Translate("Collection.OpenChests"), "ui/icons/chest");
 
     public IReadOnlyList<ManagerCollectionCategoryView> CategoryViews { get; }
-
-    public ScrollView Scroll => _scroll;
 
     public ManagerCollectionCategoryView GetCategoryView(ManagerRarity rarity) => CategoryViews.First(c => c.Rarity == rarity);
 }

@@ -7,23 +7,10 @@ using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Farm.Tutorial;
 using Quillmead.Game.Merge.Items;
+using Quillmead.Game.Shell.Links;
 using R3;
 
 namespace Quillmead.Game.Merge.Fields;
-
-/// <summary>The two orders of cells: the grid order (by row, then column) and the order in which tiles are offered.</summary>
-public static class CellOrder
-{
-    public static int Grid(Vector2Int a, Vector2Int b) => a.Y != b.Y ? a.Y.CompareTo(b.Y) : a.X.CompareTo(b.X);
-
-    /// <summary>The first three columns come before the fourth; within each, the grid order.</summary>
-    public static int TilePurchase(Vector2Int a, Vector2Int b)
-    {
-        var groupA = a.X < 3 ? 0 : 1;
-        var groupB = b.X < 3 ? 0 : 1;
-        return groupA != groupB ? groupA.CompareTo(groupB) : Grid(a, b);
-    }
-}
 
 /// <inheritdoc cref="IMergeFieldModel{T}"/>
 public sealed class MergeFieldModel<T> : IMergeFieldModel<T>
@@ -129,7 +116,7 @@ public sealed class MergeFieldModel<T> : IMergeFieldModel<T>
     private void OfferNextTile()
     {
         var next = _tiles.MergeFieldTiles
-            .Order(Comparer<IMergeFieldTileModel>.Create((a, b) => CellOrder.TilePurchase(a.GridPosition, b.GridPosition)))
+            .Order(Comparer<IMergeFieldTileModel>.Create((a, b) => MergeTilePositionComparer.Instance.Compare(a.GridPosition, b.GridPosition)))
             .FirstOrDefault(tile => tile.State.CurrentValue != MergeFieldTileStateType.Unlocked);
         next?.MakePurchasable();
     }
@@ -185,7 +172,7 @@ public sealed class MergeItemFactory<T> : IMergeItemFactory<T>
     {
         var occupied = _pool.Items.Select(unit => unit.GridPosition.Value).ToHashSet();
         var free = _tiles.PurchasedMergeFieldTiles.Select(tile => tile.GridPosition).Where(cell => !occupied.Contains(cell)).Distinct().ToList();
-        free.Sort(CellOrder.Grid);
+        free.Sort(GridPositionComparer.Instance);
         return free;
     }
 }

@@ -13,16 +13,12 @@ using R3;
 
 namespace Quillmead.Game.Services.Analytics;
 
-/// <summary>The analytics pipeline of the whole run: its settings, metadata providers, endpoint, cache and queue.</summary>
+/// <summary>What the analytics pipeline tells of the client, the device and the install's attribution, and then the pipeline itself.</summary>
 public sealed class DataPlatformClientInstaller(GameHost host) : Installer
 {
     public override void Install(Binder binder)
     {
-        var settings = AnalyticsSettings.LoadFor(host.DataFolder);
-        binder.Instance<IDataPlatformConfig>(settings.DataPlatformConfig).To<IDataPlatformConfig>();
-        binder.Instance<IDataPlatformEndpointConfig>(settings.DataPlatformEndpointConfig).To<IDataPlatformEndpointConfig>();
         binder.Instance<IPreferencesDataFolder>(new GameDataFolder(host.DataFolder)).To<IPreferencesDataFolder>();
-        binder.Instance<IMainThreadQueue>(new LoopMainThreadQueue(host.Loop)).To<IMainThreadQueue>();
         binder.BindMethod<IDeviceFacts>(r => new HostDeviceFacts(host, r.Resolve<UI.Texts.ILocalizationService>())).To<IDeviceFacts>();
         binder.BindMethod(r => new PreferencesManager(r.Resolve<IKeyValueStore>(), r.Resolve<IMVPLogger>())).To<PreferencesManager>();
         binder.BindMethod<IDeviceIdentity>(r => new PreferencesDeviceIdentity(r.Resolve<IKeyValueStore>())).To<IDeviceIdentity>();
@@ -30,14 +26,34 @@ public sealed class DataPlatformClientInstaller(GameHost host) : Installer
         binder.Bind<ClientMetadata>().ToInterfaces();
         binder.Bind<DeviceMetadata>().ToInterfaces();
         binder.Bind<AttributionMetadata>().ToInterfaces();
-        // The loop's real time is the pipeline's clock: its timers (endpoint checks, send passes, pacing, retry waits)
-        // follow the host's clock, and a test host steps them by hand.
-        binder.BindMethod<IDataPlatformConnectivityProvider>(r => new DataPlatformConnectivityProvider(
-            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(host.Loop.RealTime), host.Loop.RealTime)).To<IDataPlatformConnectivityProvider>();
-        binder.BindMethod<IEndpointFetcher>(r => new EndpointFetcher(r.Resolve<IDataPlatformEndpointConfig>(),
-            !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>(), r.Resolve<SecretMask>())).To<IEndpointFetcher>();
+        binder.Install(new DataPlatformInstaller(host));
+    }
+
+    private sealed record GameDataFolder(string DataFolder) : IPreferencesDataFolder;
+
+    private sealed class HostDeviceFacts(GameHost host, UI.Texts.ILocalizationService localization) : IDeviceFacts
+    {
+        public string GameLanguage => localization.CurrentLanguageCode.CurrentValue;
+
+        public string Resolution => $"{(int)host.Stage.PixelSize.X}x{(int)host.Stage.PixelSize.Y}";
+    }
+}
+
+/// <summary>The analytics pipeline of the whole run: its settings, endpoint, metadata, cache and queue.</summary>
+public sealed class DataPlatformInstaller(GameHost host) : Installer
+{
+    public override void Install(Binder binder)
+    {
+        var settings = AnalyticsSettings.LoadFor(host.DataFolder);
+        binder.Instance<IDataPlatformConfig>(settings.DataPlatformConfig).To<IDataPlatformConfig>();
+        binder.Instance<IDataPlatformEndpointConfig>(settings.DataPlatformEndpointConfig).To<IDataPlatformEndpointConfig>();
+        binder.Bind<DataPlatformSdk>().ToInterfacesAndSelf();
+        binder.Instance<IMainThreadQueue>(new LoopMainThreadQueue(host.Loop)).To<IMainThreadQueue>();
         binder.Bind<ConnectivityMetaData>().ToInterfaces();
         binder.BindMethod<IInstallationMetadata>(r => new InstallationDataStore(r.Resolve<PreferencesManager>())).To<IInstallationMetadata>();
+        binder.BindMethod<IMetadataModel>(r => new MetadataModel(r.Resolve<IClientMetadata>(), r.Resolve<IDeviceMetadata>(), r.Resolve<IAttributionMetadata>(),
+            r.Resolve<IConnectivityMetaData>(), r.Resolve<IGeoClient>(), r.Resolve<IFPSProvider>(), r.Resolve<IStorageStats>(), TimeProvider.System,
+            r.Resolve<IMainThreadQueue>(), r.Resolve<IInstallationMetadata>())).To<IMetadataModel>();
         // Counted on the unscaled step, so a game paused by time scale 0 still counts its frames.
         binder.BindMethod<IFPSProvider>(r =>
         {
@@ -52,22 +68,15 @@ public sealed class DataPlatformClientInstaller(GameHost host) : Installer
             r.Resolve<SecretMask>().Add(settings.DataPlatformConfig.GeoIpAccessKey);
             return new GeoIpClient(r.Resolve<IDataPlatformConfig>(), r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>());
         }).To<IGeoClient>();
-        binder.BindMethod<IMetadataModel>(r => new MetadataModel(r.Resolve<IClientMetadata>(), r.Resolve<IDeviceMetadata>(), r.Resolve<IAttributionMetadata>(),
-            r.Resolve<IConnectivityMetaData>(), r.Resolve<IGeoClient>(), r.Resolve<IFPSProvider>(), r.Resolve<IStorageStats>(), TimeProvider.System,
-            r.Resolve<IMainThreadQueue>(), r.Resolve<IInstallationMetadata>())).To<IMetadataModel>();
-        binder.Bind<DataPlatformSdk>().ToInterfacesAndSelf();
+        binder.BindMethod<IEndpointFetcher>(r => new EndpointFetcher(r.Resolve<IDataPlatformEndpointConfig>(),
+            !r.Resolve<CurrentVersion>().IsDevelopmentBackend, r.Resolve<IDataPlatformConnectivityProvider>(), r.Resolve<ILogger>(), r.Resolve<SecretMask>())).To<IEndpointFetcher>();
+        // The loop's real time is the pipeline's clock: its timers (endpoint checks, send passes, pacing, retry waits)
+        // follow the host's clock, and a test host steps them by hand.
+        binder.BindMethod<IDataPlatformConnectivityProvider>(r => new DataPlatformConnectivityProvider(
+            r.Resolve<INetworkConnectionService>().IsConnected, new HttpClientWrapper(host.Loop.RealTime), host.Loop.RealTime)).To<IDataPlatformConnectivityProvider>();
         binder.Bind<ClientABTesting.ClientAbTestingService>().ToInterfacesAndSelf().NonLazy();
         // The app-analytics SDK is the crash reporter too, and the logger needs it from the start.
         binder.BindMethod(r => new AppAnalytics.Local.LocalAppAnalyticsSdk(host.DataFolder, r.Resolve<SecretMask>())).ToInterfacesAndSelf();
-    }
-
-    private sealed record GameDataFolder(string DataFolder) : IPreferencesDataFolder;
-
-    private sealed class HostDeviceFacts(GameHost host, UI.Texts.ILocalizationService localization) : IDeviceFacts
-    {
-        public string GameLanguage => localization.CurrentLanguageCode.CurrentValue;
-
-        public string Resolution => $"{(int)host.Stage.PixelSize.X}x{(int)host.Stage.PixelSize.Y}";
     }
 }
 

@@ -69,6 +69,16 @@ public sealed class AppStartPayload(
     public string GetEventName() => nameof(DataPlatformEventName.AppStartMetrics);
 }
 
+/// <summary>The player reached a step of the game's progression, with whatever the game tells of it.</summary>
+public sealed class ProgressionMilestonePayload(string progressionMilestone, Dictionary<string, object>? context = null) : IDataPlatformPayload
+{
+    public string ProgressionMilestone { get; } = progressionMilestone;
+
+    public Dictionary<string, object> Context { get; } = context ?? [];
+
+    public string GetEventName() => nameof(DataPlatformEventName.ProgressionMilestone);
+}
+
 /// <summary>The player moved from one level (or farm) to another.</summary>
 public sealed class LevelSwitchedPayload(int appPausesSinceAppStart, int levelSwitchesSinceAppStart, object? fromContext, object? toContext) : IDataPlatformPayload
 {

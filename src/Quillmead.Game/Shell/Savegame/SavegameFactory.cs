@@ -79,20 +79,24 @@ public sealed class SavegameFactory(
     });
 }
 
-/// <summary>A stand-in savegame for the container's validation pass, where nothing is loaded.</summary>
+/// <summary>The stand-ins of the container's validation pass, where nothing is loaded: an empty savegame, and no farm.</summary>
 public static class SavegameValidationHelper
 {
+    /// <summary>No farm's persistences: the farm's scope binds its contracts without them.</summary>
+    public static Farm.Farms.IFarmPersistence? CreateFarmPersistence() => null;
+
     public static Savegame CreateSavegame() => new(null!, 0, new SavegameData
     {
-        CashSavegame = new CashSavegame(),
+        // Empty, and not missing: the persistences that the dry run's installers ask for are made over them.
+        CashSavegame = new CashSavegame { Cash = [] },
         SuperCashSavegame = new SuperCashSavegame(),
-        FarmPoolSavegame = new FarmPoolSavegame(),
+        FarmPoolSavegame = new FarmPoolSavegame { Farms = [] },
         ProgressSavegame = new ProgressSavegame(),
         TutorialSavegame = new TutorialSavegame(),
-        ManagerPoolSavegame = new ManagerPoolSavegame(),
+        ManagerPoolSavegame = new ManagerPoolSavegame { Managers = [], Assignments = [], AreaTutorials = [] },
         ApplicationTimeSavegame = new ApplicationTimeSavegame(),
         SessionSavegame = new SessionSavegame(),
-        IapSavegame = new IapSavegame(),
-        ConsumableInventorySavegame = new ConsumableInventorySavegame(),
+        IapSavegame = new IapSavegame { PurchasedIapIds = [], PermanentBoostPurchasedForFarmIds = [], OfferUnlockedTimes = [] },
+        ConsumableInventorySavegame = new ConsumableInventorySavegame { Consumables = [] },
     });
 }

@@ -58,8 +58,9 @@ public sealed class SavegameSceneInstaller(ISavegameLoaderService loader, HostFa
     public override void Install(Binder binder)
     {
         binder.BindDisposers(DisposerType.Savegame);
-        // The savegame is loaded here, while the scope installs: the persistences below are made from its sections.
-        var savegame = loader.LoadLocal();
+        // The savegame is loaded here, while the scope installs: the persistences below are made from its sections. A
+        // dry run of the bindings loads nothing and works on an empty savegame.
+        var savegame = binder.IsValidating ? SavegameValidationHelper.CreateSavegame() : loader.LoadLocal();
         binder.Install(new SavegameInstaller(savegame));
         binder.Install(new PersistenceInstaller(savegame));
         binder.Install(new GenericPopupInstaller());
@@ -144,7 +145,7 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
         binder.BindMethod(r =>
         {
             var farm = r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value);
-            var view = scene.World.Add(new FarmView(r.Resolve<AssetStore>(), farm));
+            var view = scene.World.Add(new FarmView(r.Resolve<AssetStore>(), farm, r.Resolve<IFarmAssetsConfig>().BuildingSpriteConfig));
             r.Resolve<IDisposer>().Add(view);
             return view;
         });
@@ -152,14 +153,16 @@ public sealed class GameSceneInstaller(Scene scene) : Installer
         binder.Bind<FarmInitializer>().ToInterfacesAndSelf();
     }
 
-    /// <summary>The pictures of the farm's four kinds of unit, from its art folder.</summary>
+    /// <summary>The farm's own art, from its art folder: the pictures of its four kinds of unit and of its instant cash.</summary>
     private static void BindUnitSprites(Binder binder)
     {
-        static string Art(IResolver r) => r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig;
-        binder.BindMethod(r => PlantsSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
-        binder.BindMethod(r => WorkerSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
-        binder.BindMethod(r => TransporterSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
-        binder.BindMethod(r => AnimalsSpriteConfig.ForFarm(r.Resolve<AssetStore>(), Art(r))).ToInterfaces();
+        binder.BindMethod(r => new FarmAssetsConfig(
+            r.Resolve<AssetStore>(), r.Resolve<FarmConfig>().GetFarmSettings(r.Resolve<IProgressPersistence>().CurrentFarmId.Value).FarmAssetsConfig)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().PlantsSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().WorkerSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().TransporterSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().AnimalsSpriteConfig).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<IFarmAssetsConfig>().InstantCashSpriteConfig).ToInterfaces();
     }
 }
 
@@ -227,16 +230,18 @@ public sealed class FarmDataInstaller(IProgressPersistence progress, IFarmDataPr
 {
     public override void Install(Binder binder)
     {
+        // A dry run of the bindings has no farm: its data and cash are bound as stand-ins of a start's.
         var farmId = progress.CurrentFarmId.Value;
-        var plants = data.GetPlantsData(farmId);
-        var workers = data.GetWorkerData(farmId);
-        var transporters = data.GetTransporterData(farmId);
-        var animals = data.GetAnimalsData(farmId);
+        var farm = !binder.IsValidating;
+        var plants = farm ? data.GetPlantsData(farmId) : null;
+        var workers = farm ? data.GetWorkerData(farmId) : null;
+        var transporters = farm ? data.GetTransporterData(farmId) : null;
+        var animals = farm ? data.GetAnimalsData(farmId) : null;
         binder.Instance(plants).To<IPlantsData>();
         binder.Instance(workers).To<IWorkerData>();
         binder.Instance(transporters).To<ITransporterData>();
         binder.Instance(animals).To<IAnimalsData>();
-        binder.Instance(new MergeFieldData(plants, workers, transporters, animals)).ToInterfaces();
-        binder.Instance(cash.GetCashModel(farmId)).To<ICashModel>();
+        binder.Instance(farm ? new MergeFieldData(plants!, workers!, transporters!, animals!) : null).To<IMergeFieldData>();
+        binder.Instance(farm ? cash.GetCashModel(farmId) : null).To<ICashModel>();
     }
 }

@@ -8,6 +8,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Timing;
 using Quillmead.Engine.Widgets;
+using Quillmead.Foundation;
 using Quillmead.Foundation.Logging;
 using Quillmead.Foundation.Platform;
 using Quillmead.Foundation.Reactive;
@@ -39,20 +40,17 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         host.Loop.TargetFrameRate = 60;
         // Single touch: the input system follows one pointer, the desktop's left button, so there is nothing to switch off.
         // The host's edges (window, clock, input, scenes, links, log, reachability) come first: everything below uses them.
-        BindHost(binder);
-
-        binder.Bind<DefaultLogger>().ToInterfaces().NonLazy();
-        binder.Bind<Logger>().ToInterfaces();
-        binder.Bind<MainLoopDispatcher>().ToInterfaces();
-        binder.Bind<BrokerEventBus>().To<IEventBus>();
-        binder.Instance(host.Loop.ScaledTime).To<TimeProvider>();
-        binder.Bind<EngineTime>().ToInterfaces();
-        binder.Bind<SyncedCountdownTimer>().ToInterfaces().Transient();
-        binder.BindDisposers(DisposerType.Project);
-        binder.Bind<NetworkConnectionService>().ToInterfaces();
+        var secrets = new SecretMask();
+        BindHost(binder, secrets);
+        // Then the foundation's services: logging to the host's log, the dispatcher, the event bus, the scaled clock,
+        // countdown timers, the project's disposer and the online flag.
+        binder.Install(new FoundationInstaller(new HostLogSink(host.Log, secrets), new HostReachability(host.Reachability)));
         // The game's pictures, tables and configurations, read from the assets folder.
         var assets = new AssetStore();
         binder.Instance(assets).To<AssetStore>();
+        // The version record and the package list authored with each build.
+        binder.BindMethod(_ => CurrentVersion.Load(assets));
+        binder.BindMethod(_ => PackageVersionProvider.Load(assets)).ToInterfaces();
         // Widgets and inline text sprites find their pictures by name through the running game's asset store.
         WidgetServices.Current.Sprites = name => assets.HasSprite(name) ? assets.Sprite(name) : null;
         InLineSprite.InstallLookup();
@@ -77,7 +75,7 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Install<ConfigInstaller>();
     }
 
-    private void BindHost(Binder binder)
+    private void BindHost(Binder binder, SecretMask secrets)
     {
         binder.Instance(host).To<GameHost, IPlatform>();
         binder.Instance(host.Loop).To<GameLoop>();
@@ -87,12 +85,8 @@ public sealed class ProjectInstaller(GameHost host, IPreferenceStore preferenceS
         binder.Instance(host.Scenes).To<SceneManager>();
         binder.Instance(host.Facts).To<EngineFacts>();
         binder.Instance(host.Links).To<ILinkOpener>();
-        var secrets = new SecretMask();
         binder.Instance(secrets).To<SecretMask>();
-        binder.Instance(new HostLogSink(host.Log, secrets)).To<ILogSink>();
-        binder.Instance(new HostReachability(host.Reachability)).To<IFoundationReachability>();
         var version = GameVersion;
-        binder.Instance(new CurrentVersion { BundleIdentifier = K_bundleIdentifier, Version = version, BackendConfiguration = BackendConfiguration.Production });
         binder.Instance(new FoundationFacts(host.Facts.IsDebugBuild, version, K_bundleIdentifier, CurrentPlatform, host.Facts.IsEditor));
     }
 
@@ -110,21 +104,23 @@ public sealed class ConfigInstaller : Installer
     public override void Install(Binder binder)
     {
         binder.BindMethod(r => FarmConfig.Load(r.Resolve<AssetStore>())).ToInterfacesAndSelf();
-        binder.Instance(new AdBoostSpriteConfig()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<AdBoostSpriteConfig>(AdBoostSpriteConfig.AssetName)).ToInterfaces();
         binder.Instance<Services.Attribution.IAttributionConfig>(new Services.Attribution.AttributionConfig()).To<Services.Attribution.IAttributionConfig>();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
             .To<Services.PushNotifications.IPushNotificationConfig>();
         binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
-        binder.Bind<Economy.Stats.StatSpriteConfig>().ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.Stats.StatSpriteConfig>(Economy.Stats.StatSpriteConfig.AssetName)).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.StatTooltip.StatTooltipConfig>(Economy.StatTooltip.StatTooltipConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
         binder.Instance(IdleCashConfig.Load()).ToInterfaces();
-        binder.Instance(Economy.MagicBox.MagicBoxConfig.Load()).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.MagicBox.MagicBoxConfig>(Economy.MagicBox.MagicBoxConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestConfig>(Managers.Chests.ChestConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestBundleConfig>(Managers.Chests.ChestBundleConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestSpriteConfig>(Managers.Chests.ChestSpriteConfig.AssetName)).ToInterfaces();
         binder.Instance(LinksConfig.Load());
         binder.BindMethod(r => Merge.Items.MergeItemsSpriteConfig.Load(r.Resolve<AssetStore>())).ToInterfaces();
+        binder.BindMethod(r => r.Resolve<AssetStore>().Config<UI.Resources.ResourcesHudConfig>(UI.Resources.ResourcesHudConfig.AssetName)).ToInterfaces();
     }
 }
 

@@ -102,7 +102,7 @@ public sealed class ServiceInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Bind<BuildInfoProvider>().ToInterfaces();
+        binder.Install<BuildInfoInstaller>();
         binder.Bind<AppAnalyticsSdkService>().ToInterfaces().NonLazy();
         binder.Bind<AppAnalyticsProvider>().ToInterfaces();
         binder.Bind<CloudMessagingService>().ToInterfaces().NonLazy();

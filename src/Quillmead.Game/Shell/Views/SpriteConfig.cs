@@ -29,6 +29,7 @@ public abstract class SpriteConfig<TSpriteMap, TKey>
             _spriteDictionary = map;
         }
 
-        return _spriteDictionary[key];
+        return _spriteDictionary.TryGetValue(key, out var sprite) ? sprite
+            : throw new KeyNotFoundException($"{GetType().Name} has no sprite for {key}.");
     }
 }

@@ -1,4 +1,6 @@
 using Newtonsoft.Json;
+using Quillmead.Engine.Assets;
+using Quillmead.Engine.Graphics;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
 using Quillmead.Game.Economy.IdleCash;
@@ -6,6 +8,7 @@ using Quillmead.Game.Economy.SuperCash;
 using Quillmead.Game.Farm.Progress;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Privacy;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Game.Shop.ShopPanel;
 using Quillmead.Game.Shop.SuperCash;
 using Quillmead.Game.UI;
@@ -212,12 +215,20 @@ public sealed class InstantCashBundlesConfig : IInstantCashBundlesConfig
 /// <summary>The pictures of the three bundle sizes, per farm.</summary>
 public interface IInstantCashSpriteConfig
 {
-    string GetSprite(InstantCashPackageType type);
+    Sprite GetSprite(InstantCashPackageType type);
 }
 
-public sealed class InstantCashSpriteConfig(int farmId) : IInstantCashSpriteConfig
+/// <inheritdoc cref="IInstantCashSpriteConfig"/>
+public sealed class InstantCashSpriteConfig : SpriteConfig<InstantCashSpriteConfig.InstantCashSpriteMap, InstantCashPackageType>, IInstantCashSpriteConfig
 {
-    public string GetSprite(InstantCashPackageType type) => $"farm{farmId}/instant-cash-{(int)type + 1}";
+    /// <summary>The bundles of a farm whose art lives in the folder: the smallest first.</summary>
+    public static InstantCashSpriteConfig ForFarm(AssetStore assets, string farmFolder) => new()
+    {
+        _sprites = [.. Enum.GetValues<InstantCashPackageType>().Select(type => new InstantCashSpriteMap { StatType = type, Sprite = assets.Sprite($"{farmFolder}/instant-cash-{(int)type + 1}") })],
+    };
+
+    /// <summary>One bundle size's picture.</summary>
+    public sealed class InstantCashSpriteMap : SpriteMap<InstantCashPackageType>;
 }
 
 /// <summary>An instant cash bundle, sold for super cash.</summary>
@@ -293,7 +304,7 @@ public sealed class InstantCashBundleController
         var farm = progress.CurrentFarmId.Value;
         string Description() => InLineSprite.GetCashSprite(farm) + " " + NumberFormatter.MinifyFormat(model.ConsumableModel.InstantCashAmount.CurrentValue);
         model.ConsumableModel.InstantCashAmount.Subscribe(_ => view.HeaderText = Description()).AddTo(disposer);
-        var icon = sprites.GetSprite(type);
+        var icon = sprites.GetSprite(type).Name;
         view.Icon = icon;
         view.Price = InLineSprite.SuperCash + " " + NumberFormatter.FormatSuperCash(model.SuperCashCost);
         view.Button.OnButtonClicked.Subscribe(_ =>

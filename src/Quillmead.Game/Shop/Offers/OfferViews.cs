@@ -187,7 +187,7 @@ public sealed class OfferPanelView : PanelView
 
     public string BackgroundTile { set => _backgroundTile.Sprite = Kit.Sprite(value); }
 
-    public string InstantCashIcon { set => _instantCashIcon.Sprite = Kit.Sprite(value); }
+    public Sprite InstantCashIcon { set => _instantCashIcon.Sprite = value; }
 
     public string Price { get => _price.Text; set => _price.Text = value; }
 

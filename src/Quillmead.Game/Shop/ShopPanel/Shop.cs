@@ -4,6 +4,7 @@ using Quillmead.Engine.Scenes;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Tweening;
 using Quillmead.Engine.Widgets;
+using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Optionals;
 using Quillmead.Foundation.Scopes;
 using Quillmead.Game.Economy.Cash;
@@ -32,7 +33,7 @@ using SkiaSharp;
 namespace Quillmead.Game.Shop.ShopPanel;
 
 /// <summary>The player's super cash in the resource bars, shown once the shop is open; its plus opens the shop at the super cash bundles.</summary>
-public sealed class SuperCashHudItemSource(ISuperCashPersistence superCash, IShopModel shop) : UI.Resources.IResourceHudItemSource
+public sealed class SuperCashResourcesHudController(ISuperCashPersistence superCash, IShopModel shop) : UI.Resources.IResourceHudItemSource
 {
     public UI.Resources.ResourceHudType Type => UI.Resources.ResourceHudType.SuperCash;
 
@@ -208,13 +209,8 @@ public sealed class ShopPanelView : PanelView
             engine.Stage.PerformLayout();
         else
             PerformLayout();
-        var section = GetCategoryView(category).Transform;
-        var content = _scroll.Content;
-        // Offset 0 shows the top of the list; the section's distance from that top is where to go.
-        var target = Math.Clamp(content.LocalBounds.Top - (section.Y + section.LocalBounds.Top), 0, _scroll.MaxOffset);
         _scrollTween?.Kill();
-        var from = _scroll.Offset;
-        _scrollTween = Tweens.Value(from, target, 0.5f, v => _scroll.Offset = v).SetEase(Ease.OutBack);
+        _scrollTween = _scroll.TweenScrollToChildVertical(GetCategoryView(category).Transform, 0.5f).SetEase(Ease.OutBack);
     }
 }
 

@@ -121,6 +121,8 @@ public sealed class ConfirmSuperCashPurchasePopupView : PanelView
 
     public ReactiveButton ConfirmPurchaseButton { get; }
 
+    public Sprite? ItemPicture => _item.Sprite;
+
     public string ItemSprite { set => _item.Sprite = Kit.Sprite(value); }
 
     public string Description { set => _description.Text = value; }

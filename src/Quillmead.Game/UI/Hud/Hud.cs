@@ -221,11 +221,11 @@ public sealed class HudInstaller : Installer
         binder.BindMethod(r =>
         {
             var progress = r.Resolve<Farm.Progress.IProgressPersistence>();
-            return new ResourceViewPropertyProvider(r.Resolve<ResourcesHudConfig>(), () => progress.CurrentFarmId.Value);
+            return new ResourceViewPropertyProvider(r.Resolve<IResourcesHudConfig>(), () => progress.CurrentFarmId.Value);
         }).ToInterfaces();
-        binder.Bind<Economy.Cash.CashHudItemSource>().ToInterfaces();
+        binder.Bind<Economy.Cash.CashResourceHudController>().ToInterfaces();
         binder.BindMethod(_ => EngineContext.Require.Stage.Canvas.Add(new HudView()));
-        binder.BindMethod(r => ResourcesHudConfig.Load(Path.Combine(Engine.Assets.AssetPaths.Root, "config", "ResourcesHudConfig.json")));
+        binder.Bind<ResourceHudItemControllerFactory>().ToInterfaces();
         binder.Bind<ResourcesHudController.Factory>();
         binder.BindMethod<Func<ResourcesHudView, ResourcesHudController>>(r =>
         {

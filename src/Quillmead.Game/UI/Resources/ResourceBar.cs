@@ -27,9 +27,28 @@ public enum ResourcesHudContextType
     Collection = 2,
 }
 
-/// <summary>Which resources each bar shows, and their names and icons, some per farm (assets/config/ResourcesHudConfig.json).</summary>
-public sealed class ResourcesHudConfig
+/// <summary>Which resources each bar shows, and their names and icons, some per farm.</summary>
+/// <remarks>The first matching entry answers; a context or resource without one is a slip in the asset, and fails.</remarks>
+public interface IResourcesHudConfig
 {
+    IReadOnlyList<ResourceHudType> GetVisibleResources(ResourcesHudContextType context);
+
+    string GetResourceSprite(ResourceHudType type);
+
+    string GetLocalizedResourceName(ResourceHudType type);
+
+    bool IsFarmSpecificResource(ResourceHudType type);
+
+    string GetFarmResourceSprite(int farmId, ResourceHudType type);
+
+    string GetLocalizedFarmResourceName(int farmId, ResourceHudType type);
+}
+
+/// <inheritdoc cref="IResourcesHudConfig"/>
+public sealed class ResourcesHudConfig : IResourcesHudConfig
+{
+    public const string AssetName = "ResourcesHudConfig";
+
     public List<HudResourcesMapping> HudResources { get; init; } = [];
 
     public List<ResourcePropertyMapping> ResourceList { get; init; } = [];
@@ -44,15 +63,20 @@ public sealed class ResourcesHudConfig
 
     public bool IsFarmSpecificResource(ResourceHudType type) => FarmSpecificResources.Contains(type);
 
-    public ResourcePropertyMapping Get(ResourceHudType type) =>
+    public string GetResourceSprite(ResourceHudType type) => Get(type).Sprite;
+
+    public string GetLocalizedResourceName(ResourceHudType type) => Localization.Translate(Get(type).LocaKey);
+
+    public string GetFarmResourceSprite(int farmId, ResourceHudType type) => Get(farmId, type).Sprite;
+
+    public string GetLocalizedFarmResourceName(int farmId, ResourceHudType type) => Localization.Translate(Get(farmId, type).LocaKey);
+
+    private ResourcePropertyMapping Get(ResourceHudType type) =>
         ResourceList.FirstOrDefault(r => r.Type == type) ?? throw new InvalidOperationException($"No name or icon for {type}.");
 
-    public ResourcePropertyMapping Get(int farmId, ResourceHudType type) =>
+    private ResourcePropertyMapping Get(int farmId, ResourceHudType type) =>
         FarmResourceList.FirstOrDefault(f => f.FarmId == farmId)?.FarmResources.FirstOrDefault(r => r.Type == type)
         ?? throw new InvalidOperationException($"No name or icon for {type} on farm {farmId}.");
-
-    public static ResourcesHudConfig Load(string path) =>
-        JsonConvert.DeserializeObject<ResourcesHudConfig>(File.ReadAllText(path)) ?? throw new InvalidDataException($"{path} holds nothing.");
 }
 
 public sealed record HudResourcesMapping(ResourcesHudContextType Type, List<ResourceHudType> VisibleHudResources);
@@ -72,14 +96,13 @@ public interface IResourceViewPropertyProvider
 }
 
 /// <param name="currentFarmId">The id of the farm being played.</param>
-public sealed class ResourceViewPropertyProvider(ResourcesHudConfig config, Func<int> currentFarmId) : IResourceViewPropertyProvider
+public sealed class ResourceViewPropertyProvider(IResourcesHudConfig config, Func<int> currentFarmId) : IResourceViewPropertyProvider
 {
-    public string GetResourceTypeName(ResourceHudType type, int? farmId = null) => Localization.Translate(Mapping(type, farmId).LocaKey);
+    public string GetResourceTypeName(ResourceHudType type, int? farmId = null) =>
+        config.IsFarmSpecificResource(type) ? config.GetLocalizedFarmResourceName(farmId ?? currentFarmId(), type) : config.GetLocalizedResourceName(type);
 
-    public string GetResourceSprite(ResourceHudType type, int? farmId = null) => Mapping(type, farmId).Sprite;
-
-    private ResourcePropertyMapping Mapping(ResourceHudType type, int? farmId) =>
-        config.IsFarmSpecificResource(type) ? config.Get(farmId ?? currentFarmId(), type) : config.Get(type);
+    public string GetResourceSprite(ResourceHudType type, int? farmId = null) =>
+        config.IsFarmSpecificResource(type) ? config.GetFarmResourceSprite(farmId ?? currentFarmId(), type) : config.GetResourceSprite(type);
 }
 
 /// <summary>One item of the bar: icon, name above the amount on a dark plate, a boost multiplier and a plus button.</summary>
@@ -124,7 +147,7 @@ public sealed class ResourcesHudItemView : Node
 
     public ReactiveButton Button { get; }
 
-    public Sprite? IconSprite { set => _icon.Sprite = value; }
+    public Sprite? IconSprite { get => _icon.Sprite; set => _icon.Sprite = value; }
 
     public string ResourceName { get => _name.Text; set => _name.Text = value; }
 
@@ -177,6 +200,28 @@ public interface IResourceHudItemSource
     void Bind(ResourcesHudItemView item, IDisposer disposer);
 }
 
+/// <summary>Wires a bar's item to the controller of its resource: cash, idle cash, super cash or lumber.</summary>
+public interface IResourceHudItemControllerFactory
+{
+    /// <summary>Whether a feature of this scope shows the resource; a bar leaves out those that none shows.</summary>
+    bool Supplies(ResourceHudType type);
+
+    void Create(ResourceHudType type, ResourcesHudItemView itemView, IDisposer disposer);
+}
+
+/// <inheritdoc cref="IResourceHudItemControllerFactory"/>
+/// <remarks>Each resource's controller is bound by the feature that owns the resource, in that feature's installer.</remarks>
+public sealed class ResourceHudItemControllerFactory(IEnumerable<IResourceHudItemSource> controllers) : IResourceHudItemControllerFactory
+{
+    private readonly Dictionary<ResourceHudType, IResourceHudItemSource> _byType = controllers.GroupBy(c => c.Type).ToDictionary(g => g.Key, g => g.First());
+
+    public bool Supplies(ResourceHudType type) => _byType.ContainsKey(type);
+
+    public void Create(ResourceHudType type, ResourcesHudItemView itemView, IDisposer disposer) =>
+        (_byType.TryGetValue(type, out var controller) ? controller : throw new ArgumentOutOfRangeException(nameof(type), type, "No feature shows this resource here."))
+        .Bind(itemView, disposer);
+}
+
 /// <summary>The bar: a wooden strip holding one item per configured resource that a feature supplies.</summary>
 public sealed class ResourcesHudView : Node
 {
@@ -200,23 +245,26 @@ public sealed class ResourcesHudController
     public ResourcesHudController(
         ResourcesHudContextType context,
         ResourcesHudView view,
-        ResourcesHudConfig config,
+        IResourcesHudConfig config,
         IResourceViewPropertyProvider properties,
-        IEnumerable<IResourceHudItemSource> sources,
+        IResourceHudItemControllerFactory items,
         ILocalizationService localizationService,
         IDisposer disposer,
         OwnSources? own = null)
     {
-        var byType = (own?.Sources ?? []).Concat(sources).GroupBy(s => s.Type).ToDictionary(g => g.Key, g => g.First());
         foreach (var type in config.GetVisibleResources(context))
         {
-            if (!byType.TryGetValue(type, out var source))
+            var source = own?.Sources.FirstOrDefault(s => s.Type == type);
+            if (source is null && !items.Supplies(type))
                 continue;
             var item = view.Items.Add(new ResourcesHudItemView());
-            var farmId = source.FarmId;
+            var farmId = source?.FarmId;
             item.IconSprite = Kit.Sprite(properties.GetResourceSprite(type, farmId));
             localizationService.CurrentLanguageCode.Subscribe(_ => item.ResourceName = properties.GetResourceTypeName(type, farmId)).AddTo(disposer);
-            source.Bind(item, disposer);
+            if (source is null)
+                items.Create(type, item, disposer);
+            else
+                source.Bind(item, disposer);
             disposer.OnDisposal(item.Dispose);
         }
     }

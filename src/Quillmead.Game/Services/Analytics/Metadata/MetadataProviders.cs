@@ -132,11 +132,12 @@ public sealed class AbTestMetadataService : IAbTestMetadataService
 }
 
 /// <summary>The client's ids and versions.</summary>
-public sealed class ClientMetadata(IKeyValueStore preferences, HostFacts host) : IClientMetadata
+public sealed class ClientMetadata(IKeyValueStore preferences, HostFacts host, IPackageVersionProvider packages) : IClientMetadata
 {
     public const string K_savegameIdKey = "SavegameId";
     public const string K_advertisingIdKey = "AdvertisingId";
     public const string K_editorAdvertiserId = "Editor Advertiser Id";
+    public const string K_dataPlatformPackage = "com.vendrakgames.dataplatform";
 
     public string PlayFabId => preferences.GetString(K_savegameIdKey) ?? "";
 
@@ -160,12 +161,10 @@ public sealed class ClientMetadata(IKeyValueStore preferences, HostFacts host) :
 
     public string TolvaneToken => "";
 
-    public string DataPlatformVersion => PackageVersion;
+    /// <summary>The version of the analytics pipeline, sent with every event; empty while the package list doesn't name it.</summary>
+    public string DataPlatformVersion => packages.TryGetVersion(K_dataPlatformPackage, out var version) ? version.ToString() : "";
 
     public string BillingCountry => "";
-
-    /// <summary>The version of the analytics pipeline, sent with every event.</summary>
-    public static string PackageVersion => "1.0.0";
 }
 
 /// <summary>The attribution status that the attribution service stored, and its installation id.</summary>

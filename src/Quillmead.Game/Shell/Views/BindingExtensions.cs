@@ -3,8 +3,8 @@ using Quillmead.Engine.Scenes;
 
 namespace Quillmead.Game.Shell.Views;
 
-/// <summary>The installers' shorthands for views made from templates, pools and factories, and for data assets.</summary>
-public static class ViewBindings
+/// <summary>The installers' shorthands for data assets, views made from templates and panel views.</summary>
+public static class BindingExtensions
 {
     /// <summary>The template that lets the scope build the view with its constructor injected.</summary>
     public static ViewTemplate<TView> Template<TView>()
@@ -28,7 +28,11 @@ public static class ViewBindings
     /// <summary>A panel's view, one per scope.</summary>
     public static Binding<TView> BindPanelView<TView>(this Binder binder, ViewTemplate<TView> template)
         where TView : Node => binder.BindPrefab(template);
+}
 
+/// <summary>The installers' shorthands for pools and factories of views made from templates.</summary>
+public static class ViewTemplateInstallerExtensions
+{
     /// <summary>A pool of the view under <see cref="IViewPool{TView}"/> alone.</summary>
     public static Binding<ViewPool<TView>> BindViewPool<TView>(this Binder binder, ViewTemplate<TView> template, int initialSize = 0)
         where TView : Node =>

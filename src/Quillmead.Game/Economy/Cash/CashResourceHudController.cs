@@ -9,7 +9,7 @@ using R3;
 namespace Quillmead.Game.Economy.Cash;
 
 /// <summary>The farm's cash in the resource bar, with the boost it earns under; its plus opens the shop at instant cash.</summary>
-public sealed class CashHudItemSource(ICashModel cash, IBoostInformationProvider boostInfo, IShopModel shop) : IResourceHudItemSource
+public sealed class CashResourceHudController(ICashModel cash, IBoostInformationProvider boostInfo, IShopModel shop) : IResourceHudItemSource
 {
     public ResourceHudType Type => ResourceHudType.Cash;
 
@@ -36,5 +36,5 @@ public sealed class OtherFarmCashHudItemSource(int farmId, ICashModel cash) : IR
 
     public int? FarmId => farmId;
 
-    public void Bind(ResourcesHudItemView item, IDisposer disposer) => CashHudItemSource.ShowAmount(cash, item, disposer);
+    public void Bind(ResourcesHudItemView item, IDisposer disposer) => CashResourceHudController.ShowAmount(cash, item, disposer);
 }

@@ -1,3 +1,4 @@
+using Quillmead.Game.Debug.Savegames;
 using Quillmead.Game.Economy.FarmData;
 using Quillmead.Game.Economy.Idle;
 using Quillmead.Game.Economy.Tables;
@@ -10,7 +11,7 @@ using Quillmead.Game.Shell.Savegame;
 using Quillmead.Game.Shell.Time;
 using SavegameRoot = Quillmead.Game.Shell.Savegame.Savegame;
 
-namespace Quillmead.Game.Debug.Savegames;
+namespace Quillmead.Authoring.Savegames;
 
 /// <summary>
 /// Makes the stored savegames that testers, tests, pictures and benchmarks start from, with the game's own savegame
@@ -18,9 +19,6 @@ namespace Quillmead.Game.Debug.Savegames;
 /// </summary>
 public static class CheatSavegameAuthoring
 {
-    /// <summary>The moment every stored savegame was made at; a file loaded later counts the time since as offline.</summary>
-    public static readonly DateTimeOffset K_madeAt = new(2026, 1, 1, 12, 0, 0, TimeSpan.Zero);
-
     public const int K_columns = 4;
     public const int K_rows = 3;
 
@@ -71,7 +69,7 @@ public static class CheatSavegameAuthoring
 
     private static SavegameFactory Factory(out FarmSavegameFactory farms)
     {
-        var time = new FixedTime(K_madeAt);
+        var time = new FixedTime(CheatSavegamesConfig.K_madeAt);
         farms = new FarmSavegameFactory(new IdleSavegameFactory(time));
         return new SavegameFactory(new CurrentSavegameVersionProvider(), new ApplicationTimeSavegameFactory(time), farms, Parser, new FarmDataProvider(new ImportEntityProvider()));
     }
@@ -206,10 +204,10 @@ public static class CheatSavegameAuthoring
         var barrier = farm.TileBarrierPoolSavegame.BarrierSavegames.First(b => b.AreaType == GameAreaType.Plants);
         barrier.TilePos = Cells().First(cell => !plants.PurchasedMergeTiles.Contains(cell));
         barrier.IsUnlocking = TileUnlockState.Unlocking;
-        barrier.UnlockStarted = SerializableTimestamp.At(K_madeAt.UtcDateTime);
+        barrier.UnlockStarted = SerializableTimestamp.At(CheatSavegamesConfig.K_madeAt.UtcDateTime);
         var building = farm.BuildingArea.BuildingPoolSavegame.BuildingSavegames.First(b => (int)b.Type == nextBuilding);
         building.UnlockState = BuildingUnlockState.Unlocking;
-        building.ConstructionStarted = SerializableTimestamp.At(K_madeAt.UtcDateTime);
+        building.ConstructionStarted = SerializableTimestamp.At(CheatSavegamesConfig.K_madeAt.UtcDateTime);
     }
 
     /// <summary>The field's cells column by column, the order in which the player buys them.</summary>

@@ -7,7 +7,7 @@ using R3;
 namespace Quillmead.Game.Farm.Lumber;
 
 /// <summary>The farm's lumber in the resource bar, shown once the building area is bought.</summary>
-public sealed class LumberHudItemSource(ILumberPersistence lumber, IBuildingAreaModel area) : IResourceHudItemSource
+public sealed class LumberResourcesHudController(ILumberPersistence lumber, IBuildingAreaModel area) : IResourceHudItemSource
 {
     public ResourceHudType Type => ResourceHudType.Lumber;
 

@@ -8,7 +8,7 @@ namespace Quillmead.Game.Economy.IdleCash;
 
 /// <summary>The resource bar's idle cash: what the farm earns a second while away, with the boost it runs under.</summary>
 /// <remarks>A farm that earns nothing yet has no idle cash to show, so the item stays hidden.</remarks>
-public sealed class IdleCashHudItemSource(IIdleCashPerSecondProvider idleCashPerSecondProvider, IBoostInformationProvider boostInfo) : IResourceHudItemSource
+public sealed class IdleCashResourceHudController(IIdleCashPerSecondProvider idleCashPerSecondProvider, IBoostInformationProvider boostInfo) : IResourceHudItemSource
 {
     public ResourceHudType Type => ResourceHudType.IdleCash;
 
