@@ -16,7 +16,6 @@ public sealed class AnalyticsPayloadTests
     {
         { new PredictionReceivedPayload(), "PredictionReceived", "PredictionId PredictionVersion PredictionValue RequestClientTimeUtc ResponseStatusCode PredictionVector" },
         { new TechnicalHealthAlertPayload(), "TechnicalHealthAlert", "Trigger TriggerContext" },
-        { new ProgressionMilestonePayload("FirstBarrierFinished"), "ProgressionMilestone", "ProgressionMilestone Context" },
         { new UiInteractionPayload("Shop", "Close"), "UiInteraction", "ParentElement UserInteractionElement Context" },
         { new SessionStartPayload(), "SessionStart", "" },
         { new ShopOpenedPayload(), "ShopOpened", "" },

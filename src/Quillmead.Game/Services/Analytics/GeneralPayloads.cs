@@ -20,16 +20,6 @@ public sealed class PredictionReceivedPayload : IDataPlatformPayload
     public string GetEventName() => nameof(DataPlatformEventName.PredictionReceived);
 }
 
-/// <summary>A step of the player's progression, with whatever went with it.</summary>
-public sealed class ProgressionMilestonePayload(string progressionMilestone, Dictionary<string, object>? context = null) : IDataPlatformPayload
-{
-    public string ProgressionMilestone { get; } = progressionMilestone;
-
-    public Dictionary<string, object> Context { get; } = context ?? [];
-
-    public string GetEventName() => nameof(DataPlatformEventName.ProgressionMilestone);
-}
-
 /// <summary>The player touched an element of the interface.</summary>
 public sealed class UiInteractionPayload(string parentElement, string userInteractionElement, Dictionary<string, object>? context = null) : IDataPlatformPayload
 {

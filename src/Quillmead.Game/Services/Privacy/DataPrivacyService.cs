@@ -105,14 +105,6 @@ public sealed class DataPrivacyStorage(IKeyValueStore store, IMVPLogger logger) 
     }
 }
 
-/// <summary>Makes the consent records the service stores: a given answer, or the consent layer's answer for one service.</summary>
-public static class ServiceConsentStatusFactory
-{
-    public static ServiceConsentStatusDto CreateDefaultServiceConsentStatus(string serviceId, bool consent) => new(serviceId, consent);
-
-    public static ServiceConsentStatusDto Convert(Local.SdkServiceConsent consent) => new(consent.TemplateId, consent.Status);
-}
-
 /// <summary>The player's consents: who may receive data, under which regulation, and the age from the age gate.</summary>
 public interface IDataPrivacyService
 {
