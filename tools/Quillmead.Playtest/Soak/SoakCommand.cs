@@ -15,6 +15,8 @@ public static class SoakCommand
 {
     public const string NewGame = "new-game";
 
+    private const int ProcessesPerStart = 2;
+
     private const string Usage = "usage: soak [--actions N] [--seed S] [--jobs J] | soak --start NAME --seed S --actions N";
 
     public static int Run(string[] args)
@@ -107,13 +109,12 @@ public static class SoakCommand
     }
 
     /// <summary>
-    /// Shares the actions over the starts and over processes, a few per start when there are cores for them, with at
-    /// most <paramref name="jobs"/> processes running at once.
+    /// Shares the actions over the starts and over processes, the same few for each start, with at most
+    /// <paramref name="jobs"/> running at once: a seed plays the same games however many run side by side.
     /// </summary>
     private static int PlayAll(IReadOnlyList<SoakStart> starts, int seed, int actions, int jobs)
     {
-        var perStart = Math.Max(1, jobs / starts.Count);
-        var shards = (from s in starts from i in Enumerable.Range(0, perStart) select s).ToList();
+        var shards = (from s in starts from i in Enumerable.Range(0, ProcessesPerStart) select s).ToList();
         var clock = Stopwatch.StartNew();
         var running = Math.Min(jobs, shards.Count);
         Console.WriteLine($"soak: {actions} actions from {starts.Count} starts in {shards.Count} processes, {running} at a time, seed {seed}");
