@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quillmead.Engine.Injection;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Tweening;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Extensions;
 using Quillmead.Foundation.Optionals;
@@ -62,11 +63,14 @@ public sealed class ManagerCollectionCategoryView : Column
 /// <summary>Every manager of the game by rarity, and the way to the chests.</summary>
 public sealed class ManagerCollectionPanelView : PanelView
 {
+    private readonly ScrollView _scroll;
+
     public ManagerCollectionPanelView()
         : base("ManagerCollectionPanel")
     {
         CategoryViews = [.. EnumHelper<ManagerRarity>.Iterator.Reverse().Select(r => new ManagerCollectionCategoryView(r))];
-        Build(Kit.Title(() => Localization.Translate("Collection.Title")), Kit.Column(Kit.Well(Kit.ScrollList(1180, [.. CategoryViews])), OpenChestsButton));
+        _scroll = Kit.ScrollList(1180, [.. CategoryViews]);
+        Build(Kit.Title(() => Localization.Translate("Collection.Title")), Kit.Column(Kit.Well(_scroll), OpenChestsButton));
         // The player's money stays in sight at the top of the screen, above the panel.
         ResourcesHudParent = Add(new UI.Resources.ResourcesHudView { Anchoring = Anchoring.HorizontalBand(1, 0, 0) });
         ResourcesHudParent.Pivot = new Vector2(0.5f, 1);
@@ -79,6 +83,14 @@ public sealed class ManagerCollectionPanelView : PanelView
     public IReadOnlyList<ManagerCollectionCategoryView> CategoryViews { get; }
 
     public ManagerCollectionCategoryView GetCategoryView(ManagerRarity rarity) => CategoryViews.First(c => c.Rarity == rarity);
+
+    /// <summary>Glides the list so that the rarity's cards come to the top of the view, as far as the list goes.</summary>
+    /// <remarks>Nothing of the panel's own asks for it: it is there for a feature that wants to show one rarity.</remarks>
+    public Tween ScrollToCategory(ManagerRarity rarity)
+    {
+        PerformLayout();
+        return _scroll.TweenScrollToChildVertical(GetCategoryView(rarity), 0.5f).SetEase(Ease.OutBack);
+    }
 }
 
 public sealed class ManagerCollectionPanelController : PanelController<ManagerCollectionPanelView>, IInitializable
