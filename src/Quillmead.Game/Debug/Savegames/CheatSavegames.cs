@@ -229,7 +229,7 @@ public sealed class CheatSavegameInstaller(HostFacts facts) : Installer
 {
     public override void Install(Binder binder)
     {
-        binder.Instance(CheatSavegamesConfig.Load());
+        binder.BindConfig(CheatSavegamesConfig.Load());
         binder.BindPanelView(_ => PanelCanvas.Place(new CheatSavegamesView()));
         binder.BindViewFactory(_ => new CheatSavegameEntryView());
         binder.Bind<CheatSavegamesPanelController>().ToInterfacesAndSelf();
