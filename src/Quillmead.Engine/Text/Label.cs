@@ -102,6 +102,10 @@ public class Label : Node
     /// wraps) instead of the box's, so that rows and columns make room for it; a box smaller than that still shrinks the text.</summary>
     public bool PreferTextSize { get; set; }
 
+    /// <summary>How many times its style's width the outline is drawn: more where the text must stand out from a pale
+    /// face, such as a red price on a greyed button. It changes the drawing only, never the layout.</summary>
+    public float OutlineScale { get; set; } = 1;
+
     public override Vector2 PreferredSize =>
         _autoSize ? TextSize : PreferTextSize ? MeasureText(_style.Wrap && Size.X > 0 ? Size.X : float.MaxValue) : Size;
 
@@ -207,7 +211,7 @@ public class Label : Node
             _stroke.Color = outline.WithAlpha(context.AlphaByte(outline.Alpha));
             foreach (var run in layout.Runs)
             {
-                _stroke.StrokeWidth = run.FontSize * _style.OutlineWidth * 2;
+                _stroke.StrokeWidth = run.FontSize * _style.OutlineWidth * OutlineScale * 2;
                 canvas.DrawText(run.Blob, 0, 0, _stroke);
             }
         }

@@ -51,6 +51,8 @@ public sealed class AnalyticsBusTests
 
         appAnalytics.ReceiveToken("messaging-token");
         bus.Publish(new Quillmead.Game.Shop.Ads.AdWatchedPayload("AdBoost"));
+        // The mediation's own record of a watched ad is for the pipeline alone: attribution counts the game's one.
+        bus.Publish(new AdWatchedPayload { AdPlacement = "AdBoost" });
         bus.Publish(new ProgressionMilestoneEventPayload("PlantsAreaUnlocked"));
 
         Assert.True(attribution.Started);

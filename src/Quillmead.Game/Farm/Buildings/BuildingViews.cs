@@ -29,7 +29,6 @@ internal static class WorldButtons
         text = FarmLook.Text("", size.Y * 0.44f, size.X - (icon is null ? 0.16f : size.Y * 0.8f));
         text.Style = text.Style with { ShrinkToFit = true };
         button.Content.Add(text);
-        button.InactiveButtonOverlay = new ShapeNode(new SKColor(0x60, 0x60, 0x60, 0x90), size, size.Y * 0.32f) { Layout = { Ignore = true } };
         return button;
     }
 }

@@ -99,7 +99,6 @@ public sealed class UnlockFarmView : Node
         BuyButton = Add(new ReactiveButton(FarmLook.ButtonFace(FarmLook.Buy, size), size, "NextFarmButton"));
         BuyButton.Content.Padding = default;
         BuyButton.Y = -0.95f;
-        BuyButton.InactiveButtonOverlay = new Engine.Graphics.ShapeNode(new SkiaSharp.SKColor(0x60, 0x60, 0x60, 0x90), BuyButton.Size, 0.2f);
         _nameText = BuyButton.Add(FarmLook.Text("", 0.28f, 2.6f));
         _nameText.Layout.Ignore = true;
         _nameText.Y = 0.17f;

@@ -23,7 +23,7 @@ public sealed class AnalyticsService(IAttributionAnalyticsProvider attribution, 
         ArgumentNullException.ThrowIfNull(payload);
         if (string.IsNullOrEmpty(payload.GetEventName()))
             logger.Critical("GetEventName for {0} is empty or null for payload: {1}", payload.GetType(), JsonConvert.SerializeObject(payload));
-        if (payload is AdWatchedPayload or Shop.Ads.AdWatchedPayload)
+        if (payload is Shop.Ads.AdWatchedPayload)
         {
             attribution.TrackEvent(AnalyticsEventType.AdWatched, null);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillmead.Engine.Scenes;
+using Quillmead.Engine.Text;
 using Quillmead.Engine.Widgets;
 using R3;
 
@@ -60,10 +61,16 @@ public class ReactiveButton : Button, IButton
             _buttonClickedNonInteractableObservable.OnNext(Unit.Default);
     }
 
+    /// <summary>How much heavier its labels' outlines are drawn while it can't be used.</summary>
+    /// <remarks>The grey face is pale, and on it a white label, and even more a price in red, reads by its outline alone.</remarks>
+    public const float InactiveOutlineScale = 1.6f;
+
     protected override void OnInteractableChanged(bool interactable)
     {
         if (_inactiveButtonOverlay is not null)
             _inactiveButtonOverlay.Active = !interactable;
+        foreach (var label in Descendants().OfType<Label>())
+            label.OutlineScale = interactable ? 1 : InactiveOutlineScale;
     }
 
     protected override void OnDisposed()
