@@ -461,22 +461,27 @@ public sealed class FarmLookPlaytests
     [InlineData(540, 960, 0f)]
     [InlineData(540, 960, 0.8f)]
     [InlineData(1600, 900, 0f)]
-    public void Sale_numbers_fade_out_before_they_reach_the_top_hud(int width, int height, float scrolledDown)
+    [InlineData(1600, 900, null)]
+    public void Sale_numbers_fade_out_before_they_reach_the_top_hud(int width, int height, float? scrolledDown)
     {
         using var game = Playtest.Playtest.StartFrom("first-farm-late", width: width, height: height);
         game.ClosePanels();
         var stage = game.Host.Stage;
-        // From the top of the farm, where the road is in sight.
-        stage.Camera.Y = game.Farm<Game.Farm.Camera.IGameCameraModel>().TopBound - stage.Camera.OrthographicSize - scrolledDown;
+        // From the top of the farm, where the road is in sight, or where a wide window starts, with the road under the HUD.
+        if (scrolledDown is { } down)
+            stage.Camera.Y = game.Farm<Game.Farm.Camera.IGameCameraModel>().TopBound - stage.Camera.OrthographicSize - down;
         var camera = stage.Camera.Y;
         var sales = new HashSet<FloatingTextView>();
+        var spawned = new HashSet<FloatingTextView>();
         var highest = float.MinValue;
         for (var step = 0; step < 900; step++)
         {
             game.Frames(4);
             Assert.Equal(camera, stage.Camera.Y);
             var ceiling = FloatingTextSpawner.HudCeiling(stage);
-            var texts = stage.World.Descendants().OfType<FloatingTextView>().Where(text => text.IsActiveInHierarchy && text.Text.Alpha > 0.02f).ToList();
+            var active = stage.World.Descendants().OfType<FloatingTextView>().Where(text => text.IsActiveInHierarchy).ToList();
+            spawned.UnionWith(active);
+            var texts = active.Where(text => text.Text.Alpha > 0.02f).ToList();
             foreach (var text in texts)
             {
                 sales.Add(text);
@@ -490,7 +495,10 @@ public sealed class FarmLookPlaytests
                 Assert.False(a.Bounds.IntersectsWith(b.Bounds), $"\"{a.Text.Text}\" and \"{b.Text.Text}\" are shown on top of each other.");
         }
 
-        Assert.True(sales.Count > 0 && highest > MergeAreaInstaller.Road.TopLaneY, $"{sales.Count} sales seen, the highest at {highest}: none from the upper lanes.");
+        if (scrolledDown is null)
+            Assert.True(spawned.Count > 0, "no sale under the HUD");
+        else
+            Assert.True(sales.Count > 0 && highest > MergeAreaInstaller.Road.TopLaneY, $"{sales.Count} sales seen, the highest at {highest}: none from the upper lanes.");
     }
 
     private static IEnumerable<CarrierView> Carriers(Playtest.Playtest game, string group) =>
