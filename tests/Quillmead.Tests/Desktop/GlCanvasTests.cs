@@ -4,6 +4,7 @@ using Quillmead.Engine.Platform;
 using Quillmead.Engine.Platform.Headless;
 using Quillmead.Playtest.Bench;
 using Quillmead.Playtest.Shots;
+using Quillmead.Tests.Engine;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -62,21 +63,12 @@ public sealed unsafe class GlCanvasTests(ITestOutputHelper output)
         Assert.Equal(throughOpenGl, host.DrawsThroughOpenGl);
         var moving = EngineScene.Build(host);
 
-        void Frame(int i)
+        var perFrame = RenderTests.BytesPerFrame(moving, () =>
         {
-            foreach (var node in moving)
-                node.X += MathF.Sin(i * 0.1f) * 0.01f;
             host.Step(1 / 60.0);
             if (!host.DrawFrame())
                 Assert.Fail("the frame could not be drawn");
-        }
-
-        for (var i = 0; i < 30; i++)
-            Frame(i);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 30; i++)
-            Frame(i);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 30;
+        });
         Assert.True(host.NodesDrawn > 150, $"drew {host.NodesDrawn} nodes");
         Assert.True(perFrame == 0, $"allocated {perFrame} bytes a frame");
         Assert.Equal(throughOpenGl, host.DrawsThroughOpenGl);

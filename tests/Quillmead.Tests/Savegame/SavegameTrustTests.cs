@@ -144,10 +144,10 @@ public sealed class SavegameTrustTests : IDisposable
 
     /// <summary>The player hears of what the load did: the farm came from the backup, began anew, or met a newer version.</summary>
     [Theory]
-    [InlineData("main damaged", "Farm Restored", "Your last save couldn't be read", "savegame.json.")]
-    [InlineData("both damaged", "A New Farm", "so a new farm was started", "savegame.json.")]
-    [InlineData("main from a newer version", "Update the Game", "comes from a newer version", "savegame.json.")]
-    public void The_player_is_told_what_became_of_the_savegame(string how, string title, string body, string kept)
+    [InlineData("main damaged", "Farm Restored", "Your last save couldn't be read", 1)]
+    [InlineData("both damaged", "A New Farm", "so a new farm was started", 2)]
+    [InlineData("main from a newer version", "Update the Game", "comes from a newer version", 1)]
+    public void The_player_is_told_what_became_of_the_savegame(string how, string title, string body, int kept)
     {
         PlayOnce(_folder);
         var valid = File.ReadAllText(MainPath);
@@ -161,8 +161,12 @@ public sealed class SavegameTrustTests : IDisposable
         var texts = PopupTexts(game);
         Assert.Contains(title, texts);
         var description = Assert.Single(texts, text => text.Contains(body, StringComparison.Ordinal));
-        var keptAs = Path.GetFileName(Assert.Single(Directory.GetFiles(_folder, kept + "*.unreadable")));
-        Assert.Contains(keptAs, description, StringComparison.Ordinal);
+        // Each file set aside is named, the main file's first.
+        var keptAs = Directory.GetFiles(_folder, "*.unreadable").Select(path => Path.GetFileName(path)).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(kept, keptAs.Count);
+        var named = keptAs.Select(name => description.IndexOf(name, StringComparison.Ordinal)).ToList();
+        Assert.DoesNotContain(-1, named);
+        Assert.Equal(named.Order(), named);
         Assert.Contains("OK", texts);
     }
 

@@ -60,9 +60,9 @@ public static class ShotsCommand
     /// <summary>What the player is told of their savegame, with the names that the kept files get.</summary>
     private static readonly (string Name, Func<GenericPopupVto> Popup)[] SavegamePopups =
     [
-        ("savegame-restored", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.RestoredFromBackup, "savegame.json.20261229T171503Z.unreadable"))),
-        ("savegame-afresh", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.StartedAfresh, "savegame_bkp.json.20261229T171503Z.unreadable"))),
-        ("savegame-newer", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.FromNewerVersion, "savegame.json.20261229T171503Z.unreadable"))),
+        ("savegame-restored", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.RestoredFromBackup, ["savegame.json.20261229T171503Z.unreadable"]))),
+        ("savegame-afresh", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.StartedAfresh, ["savegame.json.20261229T171503Z.unreadable", "savegame_bkp.json.20261229T171503Z.unreadable"]))),
+        ("savegame-newer", () => SavegameNoticeController.PopupFor(new SavegameNotice(SavegameNoticeKind.FromNewerVersion, ["savegame.json.20261229T171503Z.unreadable"]))),
         ("savegame-not-saved", SavegameNoticeController.NotSavedPopup),
     ];
 

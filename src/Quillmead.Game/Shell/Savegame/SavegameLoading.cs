@@ -216,8 +216,8 @@ public enum SavegameNoticeKind
     FromNewerVersion,
 }
 
-/// <param name="KeptAs">The name of the copy of the file that couldn't be read, kept beside it; none when nothing was kept.</param>
-public sealed record SavegameNotice(SavegameNoticeKind Kind, string? KeptAs);
+/// <param name="Kept">The copies of the files that couldn't be read, kept beside them; empty when nothing was kept.</param>
+public sealed record SavegameNotice(SavegameNoticeKind Kind, IReadOnlyList<string> Kept);
 
 /// <summary>
 /// The load chain: main file, backup, new game; every failed source is logged, and a damaged or older file is kept before a
@@ -276,11 +276,11 @@ public sealed class SavegameLoaderService(
         foreach (var (error, keptAs) in failures)
         {
             if (error.Reason == LoadErrorReason.SavegameVersionTooHigh)
-                return new SavegameNotice(SavegameNoticeKind.FromNewerVersion, keptAs);
+                return new SavegameNotice(SavegameNoticeKind.FromNewerVersion, keptAs is null ? [] : [keptAs]);
         }
 
         var read = failures.Where(f => f.Error.Reason != LoadErrorReason.NoFile).ToList();
-        return read.Count == 0 ? null : new SavegameNotice(kind, read.Select(f => f.KeptAs).FirstOrDefault(k => k is not null));
+        return read.Count == 0 ? null : new SavegameNotice(kind, [.. read.Select(f => f.KeptAs).OfType<string>()]);
     }
 
     private static bool WrittenAfter(ISavegameFetcher later, ISavegameFetcher earlier)

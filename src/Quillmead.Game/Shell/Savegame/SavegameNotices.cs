@@ -56,12 +56,14 @@ public sealed class SavegameNoticeController(
             SavegameNoticeKind.StartedAfresh => () => TermStrings.SavegameAfreshBody,
             _ => () => TermStrings.SavegameNewerBody,
         };
-        var keptAs = notice.KeptAs is null ? null : Path.GetFileName(notice.KeptAs);
-        return new GenericPopupVto(
-            title,
-            keptAs is null ? body : () => body() + " " + ParamLocalization.SavegameKeptAs(keptAs),
-            Kit.Sprite(Picture),
-            () => TermStrings.Ok);
+        var kept = notice.Kept.Select(path => Path.GetFileName(path)).ToArray();
+        Func<string> description = kept switch
+        {
+            [] => body,
+            [var one] => () => body() + " " + ParamLocalization.SavegameKeptAs(one),
+            [var first, var second, ..] => () => body() + " " + ParamLocalization.SavegameBothKeptAs(first, second),
+        };
+        return new GenericPopupVto(title, description, Kit.Sprite(Picture), () => TermStrings.Ok);
     }
 
     private void OnWritten(SavegameWrite write)

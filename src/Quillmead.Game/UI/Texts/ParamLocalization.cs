@@ -23,6 +23,9 @@ public static class ParamLocalization
 
     public static string SavegameKeptAs(string fileName) => Format(TermStrings.SavegameKeptAs, fileName);
 
+    public static string SavegameBothKeptAs(string mainFileName, string backupFileName) =>
+        Format(TermStrings.SavegameBothKeptAs, mainFileName, backupFileName);
+
     internal static string Format(string term, params object[] args) => string.Format(CultureInfo.InvariantCulture, term, args);
 }
 

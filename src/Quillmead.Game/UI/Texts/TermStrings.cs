@@ -157,6 +157,7 @@ public static class TermStrings
     public static string SavegameNotSavedTitle => Term("Savegame.NotSaved.Title");
     public static string SavegameNotSavedBody => Term("Savegame.NotSaved.Body");
     public static string SavegameKeptAs => Term("Savegame.KeptAs");
+    public static string SavegameBothKeptAs => Term("Savegame.BothKeptAs");
 
     // consent and privacy
     public static string GdprPanelContent => Term("GdprPanelContent");
