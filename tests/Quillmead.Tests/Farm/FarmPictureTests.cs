@@ -1,5 +1,7 @@
+using System.Numerics;
 using Quillmead.Engine.Assets;
 using Quillmead.Engine.Platform.Headless;
+using Quillmead.Engine.Text;
 using Quillmead.Game.Farm.Areas;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Merge.Items;
@@ -44,6 +46,41 @@ public sealed class FarmPictureTests
         Assert.True(ground.Top >= cameraY + (seen.Y / 2) && ground.Bottom <= cameraY - (seen.Y / 2), $"The scenery runs from {ground.Bottom} to {ground.Top}, the view from {cameraY - (seen.Y / 2)} to {cameraY + (seen.Y / 2)}.");
         Assert.Empty(host.FrameErrors);
         Assert.Equal([GameAreaType.Transporter, GameAreaType.Worker, GameAreaType.Plants, GameAreaType.Animals], view.MergeAreas.Select(a => a.Type));
+    }
+
+    [Fact]
+    public void A_greyed_farm_button_shows_its_price_in_full_red()
+    {
+        // Tall enough for the animals' sign, the next farm's and the building area's at once.
+        using var game = Playtest.Playtest.StartPlaying(height: 1170);
+        game.ClosePanels().Wait(1);
+        var greyed = game.Host.Stage.World.Descendants().OfType<Game.UI.ReactiveButton>()
+            .Where(b => b.IsActiveInHierarchy && !b.Interactable && b.Descendants().OfType<Label>().Any(l => l.Text.Contains("<color=#FF0000", StringComparison.OrdinalIgnoreCase)))
+            .ToList();
+        Assert.Equal(["NextFarmButton", "UnlockBuildingsButton", "UnlockButton"], greyed.Select(b => b.Name).Order(StringComparer.Ordinal));
+
+        using var image = game.Host.Snapshot();
+        using var pixels = SkiaSharp.SKBitmap.FromImage(image);
+        game.SavePng(Path.Combine(Pictures, "greyed-buttons.png"));
+        foreach (var button in greyed)
+        {
+            // Nothing is laid over the label: some of the price's pixels are the pure red it is written in.
+            var bounds = button.LocalBounds;
+            var a = game.Host.Stage.NodeToScreen(button, new Vector2(bounds.Left, bounds.Bottom));
+            var b = game.Host.Stage.NodeToScreen(button, new Vector2(bounds.Right, bounds.Top));
+            var red = 0;
+            for (var x = (int)MathF.Min(a.X, b.X); x < (int)MathF.Max(a.X, b.X); x++)
+            {
+                for (var y = (int)MathF.Min(a.Y, b.Y); y < (int)MathF.Max(a.Y, b.Y); y++)
+                {
+                    var colour = pixels.GetPixel(x, pixels.Height - 1 - y);
+                    if (colour is { Red: > 235, Green: < 25, Blue: < 25 })
+                        red++;
+                }
+            }
+
+            Assert.True(red >= 20, $"{button.Name} shows {red} pixels of its red price");
+        }
     }
 
     private static void ShowANewFarm(FarmView view)
