@@ -70,6 +70,7 @@ public sealed class AnalyticsPayloadTests
         Assert.Equal("{}{}", Written(new IapImpressionPayload("f", null, null, null))["Content"]!.ToString() + Written(new IapImpressionPayload("f", null, null, null))["Context"]);
         Assert.Equal(JTokenType.Null, Written(new IapInitiatedPayload("f", null, null, null))["Content"]!.Type);
         Assert.Equal("Default", (string)Written(new CloudSaveSyncPayload(false))["Trigger"]!);
+        Assert.Equal(new JObject(), Written(new ProgressionMilestonePayload("SecondFarmUnlocked"))["Context"]);
 
         var extra = new Dictionary<string, object> { ["Only"] = "this" };
         Assert.Equal(new JObject { ["Only"] = "this" }, Written(new LoginRequestedEventPayload(LoginTrigger.FirstLinkAttempt, new LoginRequestedEventContext(LoginMethod.GameServices, "r", Noon, "l", extra)))["Context"]);

@@ -4,8 +4,11 @@ using Quillmead.Engine.Platform.Headless;
 using Quillmead.Engine.Text;
 using Quillmead.Engine.Widgets;
 using Quillmead.Foundation.Logging;
+using Quillmead.Foundation.Platform;
 using Quillmead.Game.Services.Analytics;
 using Quillmead.Game.Services.Analytics.Caching;
+using Quillmead.Game.Services.Analytics.Health;
+using Quillmead.Game.Services.Analytics.Metadata;
 using Quillmead.Game.Services.AppAnalytics.Local;
 using Quillmead.Game.Services.Attribution.Local;
 using Quillmead.Game.Services.Privacy;
@@ -298,6 +301,34 @@ public sealed class PrivacyFlowTests : IDisposable
         Assert.Equal(DataPrivacyRegulation.GDPR, privacy.Regulation);
         Assert.False(privacy.GetConsentStatus("App analytics"));
         Assert.Contains(game.Host.MemoryLog.Errors, e => e.Contains("Invalid format for age gate a/b testing begin date", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_initializer_times_a_flow_that_waits_for_the_player_and_asks_no_age_past_the_first_install()
+    {
+        using var game = Start("""{ "IsAgeGateEnabled": true, "ShowAgeGateOnlyAtFirstInstall": true }""");
+        var gate = game.Until(() => game.Find<DataPrivacyAgeGatePromptView>() is not null, what: "the age gate").Find<DataPrivacyAgeGatePromptView>()!;
+        SetAge(game, gate.AgeSlider!, 16);
+        game.Click(gate.ConfirmButton).UntilPlaying();
+        var project = game.Game.Project;
+        var metrics = project.Resolve<AppStartMetricsProvider>();
+        Assert.Equal(0, metrics.PrivacyFlowTimeMs);
+
+        // With the stored answers gone but a savegame id kept, the flow asks for consent again and skips the age gate.
+        DataPrivacyDebug.ClearSettings(project.Resolve<IKeyValueStore>());
+        var completed = 0;
+        var flow = new DataPrivacyInitializer(project.Resolve<IDataPrivacyProcessor>(), project.Resolve<IClientMetadata>(), metrics, () => completed++).InitializeAsync();
+        var layer = game.Until(() => game.Find<ConsentLayerView>() is { IsActiveInHierarchy: true }, what: "the consent layer").Find<ConsentLayerView>()!;
+        Assert.Null(game.Find<DataPrivacyAgeGatePromptView>());
+        game.Wait(2.5);
+        Assert.False(flow.IsCompleted);
+        game.Click(layer.AcceptButton).Frames(2);
+
+        Assert.True(flow.IsCompletedSuccessfully);
+        // The wait, and the frame or two of the click.
+        Assert.Equal(1, completed);
+        Assert.InRange(metrics.PrivacyFlowTimeMs, 2500f, 2550f);
+        Assert.True(project.Resolve<IDataPrivacyService>().HasConsentStatusStored);
     }
 
     [Theory]

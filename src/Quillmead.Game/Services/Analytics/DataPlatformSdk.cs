@@ -294,22 +294,26 @@ public sealed class DataPlatformEventQueue : IEventQueue
                 batches = [];
             }
 
-            using var enumerator = batches.GetEnumerator();
-            while (!stop.IsCancellationRequested)
+            // The cache is read one batch ahead: the next file is read while the batch before it is on its way.
+            using var next = new Subject<Unit>();
+            ProcessableEventBatch? released = null;
+            var walked = false;
+            using var paced = batches.SyncEnumerationWith(next).Subscribe(
+                batch => released = batch,
+                result =>
+                {
+                    walked = true;
+                    if (result.IsFailure)
+                        _logger.Error("Error while processing event batches", result.Exception);
+                });
+            while (!walked && !stop.IsCancellationRequested)
             {
-                try
-                {
-                    if (!enumerator.MoveNext())
-                        break;
-                }
-                catch (Exception e)
-                {
-                    _logger.Error("Error while processing event batches", e);
-                    break;
-                }
-
                 await WaitForPace(stop).ConfigureAwait(false);
-                await SendMessages(enumerator.Current, abortUpload).ConfigureAwait(false);
+                next.OnNext(Unit.Default);
+                if (released is not { } batch)
+                    break;
+                released = null;
+                await SendMessages(batch, abortUpload).ConfigureAwait(false);
             }
         }
         catch (OperationCanceledException)
