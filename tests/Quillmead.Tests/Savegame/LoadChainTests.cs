@@ -171,6 +171,7 @@ public sealed class LoadChainTests
         var migrated = Fixture("version-1.json");
         var damage = Gen.Select(Gen.Bool.Select(b => b ? valid : migrated), Gen.Int[0, 1 << 20], Gen.Int[1, 40], Gen.Char.Array[0, 6].Select(c => new string(c)));
 
+        // One thread: every sample writes the same two files and loads them through the same loader.
         damage.Sample((source, at, length, insert) =>
         {
             var start = at % source.Length;
@@ -181,6 +182,6 @@ public sealed class LoadChainTests
             var savegame = harness.Loader.LoadLocal();
             Assert.NotNull(savegame);
             SavegameValidator.Validate(savegame, (_, _) => LevelTableLength);
-        }, iter: 300);
+        }, iter: 300, threads: 1);
     }
 }
