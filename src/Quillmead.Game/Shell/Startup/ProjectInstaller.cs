@@ -20,6 +20,7 @@ using Quillmead.Game.Economy.IdleCash;
 using Quillmead.Game.Farm.Camera;
 using Quillmead.Game.Farm.Farms;
 using Quillmead.Game.Shell.Preferences;
+using Quillmead.Game.Shell.Views;
 using Quillmead.Game.UI.Settings;
 using Quillmead.Game.UI.Texts;
 using AssemblyVersion = System.Reflection.AssemblyInformationalVersionAttribute;
@@ -110,16 +111,16 @@ public sealed class ConfigInstaller : Installer
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<GameCameraConfig>(GameCameraConfig.AssetName)).ToInterfacesAndSelf();
         binder.Instance<Services.PushNotifications.IPushNotificationConfig>(new Services.PushNotifications.PushNotificationConfig())
             .To<Services.PushNotifications.IPushNotificationConfig>();
-        binder.Instance(Session.SessionConfig.Load()).ToInterfaces();
+        binder.BindInterfacesToConfig(Session.SessionConfig.Load());
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.Stats.StatSpriteConfig>(Economy.Stats.StatSpriteConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.StatTooltip.StatTooltipConfig>(Economy.StatTooltip.StatTooltipConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Data.ManagerSpriteConfig>("managers")).ToInterfaces();
-        binder.Instance(IdleCashConfig.Load()).ToInterfaces();
+        binder.BindInterfacesToConfig(IdleCashConfig.Load());
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Economy.MagicBox.MagicBoxConfig>(Economy.MagicBox.MagicBoxConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestConfig>(Managers.Chests.ChestConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestBundleConfig>(Managers.Chests.ChestBundleConfig.AssetName)).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<Managers.Chests.ChestSpriteConfig>(Managers.Chests.ChestSpriteConfig.AssetName)).ToInterfaces();
-        binder.Instance(LinksConfig.Load());
+        binder.BindConfig(LinksConfig.Load());
         binder.BindMethod(r => Merge.Items.MergeItemsSpriteConfig.Load(r.Resolve<AssetStore>())).ToInterfaces();
         binder.BindMethod(r => r.Resolve<AssetStore>().Config<UI.Resources.ResourcesHudConfig>(UI.Resources.ResourcesHudConfig.AssetName)).ToInterfaces();
     }

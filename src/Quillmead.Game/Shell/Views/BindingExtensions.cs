@@ -6,10 +6,6 @@ namespace Quillmead.Game.Shell.Views;
 /// <summary>The installers' shorthands for data assets, views made from templates and panel views.</summary>
 public static class BindingExtensions
 {
-    /// <summary>The template that lets the scope build the view with its constructor injected.</summary>
-    public static ViewTemplate<TView> Template<TView>()
-        where TView : Node => container => container.Instantiate<TView>();
-
     /// <summary>A data asset bound by its own class, one per scope.</summary>
     public static Binding<T> BindConfig<T>(this Binder binder, T config)
         where T : class => binder.Instance(config);
@@ -21,9 +17,6 @@ public static class BindingExtensions
     /// <summary>The view made from its template on first use; the caller chooses lifetime and non-laziness.</summary>
     public static Binding<TView> BindPrefab<TView>(this Binder binder, ViewTemplate<TView> template)
         where TView : Node => binder.BindMethod(r => template(r.Resolve<IInstantiator>()));
-
-    public static Binding<TView> BindInterfacesToPrefab<TView>(this Binder binder, ViewTemplate<TView> template)
-        where TView : Node => binder.BindPrefab(template).ToInterfaces();
 
     /// <summary>A panel's view, one per scope.</summary>
     public static Binding<TView> BindPanelView<TView>(this Binder binder, ViewTemplate<TView> template)
@@ -37,11 +30,6 @@ public static class ViewTemplateInstallerExtensions
     public static Binding<ViewPool<TView>> BindViewPool<TView>(this Binder binder, ViewTemplate<TView> template, int initialSize = 0)
         where TView : Node =>
         binder.BindMethod(r => MakePool(r, template, initialSize)).To<IViewPool<TView>>();
-
-    /// <summary>One of several pools of one view type, told apart by the identifier.</summary>
-    public static Binding<ViewPool<TView>> BindViewPoolWithId<TView>(this Binder binder, ViewTemplate<TView> template, object id, int initialSize = 0)
-        where TView : Node =>
-        binder.BindMethod(r => MakePool(r, template, initialSize)).To<IViewPool<TView>>().WithId(id);
 
     public static Binding<ViewFactory<TView>> BindViewFactory<TView>(this Binder binder, ViewTemplate<TView> template)
         where TView : Node =>
