@@ -252,8 +252,10 @@ public static class GameBench
     /// sixtieth of a second, or longer when its work takes longer.</summary>
     private static double SwitchFarm(Playtest game)
     {
+        // A merge just made shows its new level once its animation ends: that popup, too, is closed before the press.
         game.LeaveToFarm();
         game.Frames(30);
+        game.LeaveToFarm();
         var before = CurrentFarm(game);
         var button = game.Get("HudFarms") is HudButtonView view ? view.Button : throw new PlaytestException("The HUD has no Farms button.");
         game.Host.PointerMove(game.ScreenPositionOf(button));
