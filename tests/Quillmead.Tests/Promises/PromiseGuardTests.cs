@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Quillmead.Promises;
 using Xunit.Sdk;
@@ -15,7 +16,8 @@ public sealed class PromiseGuardTests
         var test = Assert.IsAssignableFrom<IXunitTest>(TestContext.Current.Test);
 
         var facade = new PromiseFacade<int>();
-        facade.Then(v => Assert.Equal(2, v));
+        // The listener fails as an assertion would; whether its test fails is asserted below, on the guard.
+        facade.Then(v => throw EqualException.ForMismatchedValues("2", v.ToString(CultureInfo.InvariantCulture)));
         facade.Resolve(1);
         var failure = Assert.Throws<PromiseListenerException>(() => guard.After(method, test));
         Assert.IsType<EqualException>(Assert.Single(failure.InnerExceptions));
