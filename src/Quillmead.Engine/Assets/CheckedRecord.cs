@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Quillmead.Engine.Platform;
 
 namespace Quillmead.Engine.Assets;
 
@@ -37,31 +38,22 @@ public static class CheckedRecord
     /// <summary>Keeps a record made from this source; a folder that can't be written keeps nothing.</summary>
     public static void Write(string path, ReadOnlySpan<byte> format, ReadOnlySpan<byte> source, ReadOnlySpan<byte> content)
     {
-        var temporary = path + ".tmp";
+        var header = new byte[format.Length + (2 * K_hashLength)];
+        format.CopyTo(header);
+        SHA256.HashData(source, header.AsSpan(format.Length));
+        SHA256.HashData(content, header.AsSpan(format.Length + K_hashLength));
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(format);
-                stream.Write(SHA256.HashData(source));
-                stream.Write(SHA256.HashData(content));
-                stream.Write(content);
-            }
-
             // Whole or not at all: a reader never meets a half-written record under the real name.
-            File.Move(temporary, path, overwrite: true);
+            AtomicFile.Write(path, content, (stream, body) =>
+            {
+                stream.Write(header);
+                stream.Write(body);
+            }, durable: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without its record the source is read again next time, as on a first start.
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception again) when (again is IOException or UnauthorizedAccessException)
-            {
-            }
         }
     }
 }

@@ -136,38 +136,18 @@ public sealed class Preferences
             _dirty = false;
         }
 
-        var temporary = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(new UTF8Encoding(false).GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temporary, Path, overwrite: true);
+            AtomicFile.Write(Path, stream => stream.Write(new UTF8Encoding(false).GetBytes(text)), durable: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temporary);
             lock (_gate)
                 _dirty = true;
             if (_failureReported)
                 return;
             _failureReported = true;
             _log($"The preferences couldn't be written ({e.Message}); they are kept for the next write.");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
         }
     }
 

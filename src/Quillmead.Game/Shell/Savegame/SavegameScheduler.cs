@@ -1,4 +1,5 @@
 using System.Text;
+using Quillmead.Engine.Platform;
 using Quillmead.Foundation.Logging;
 using R3;
 
@@ -24,40 +25,13 @@ public sealed class AtomicFileWriter
     /// <param name="wrap">Lets a test put a failing stream between the writer and the disk.</param>
     internal AtomicFileWriter(Func<Stream, Stream> wrap) => _wrap = wrap;
 
-    public void Write(string path, string text)
-    {
-        var temporary = path + ".tmp";
-        try
+    public void Write(string path, string text) =>
+        AtomicFile.Write(path, file =>
         {
-            using (var file = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                var stream = _wrap(file);
-                stream.Write(new UTF8Encoding(false).GetBytes(text));
-                stream.Flush();
-                file.Flush(flushToDisk: true);
-            }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+            var stream = _wrap(file);
+            stream.Write(new UTF8Encoding(false).GetBytes(text));
+            stream.Flush();
+        }, durable: true);
 }
 
 /// <summary>Writes the main file and the backup in the savegame folder, creating it when it is missing.</summary>
